@@ -1,0 +1,10 @@
+namespace Tumblefist.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Tumblefist");
+        return 0;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tumblefist.Content;
+
+internal static class AssemblyMarker { }

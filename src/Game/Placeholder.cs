@@ -1,0 +1,3 @@
+namespace Tumblefist.Game;
+
+internal static class AssemblyMarker { }

@@ -1,0 +1,75 @@
+namespace Tumblefist.Platform;
+
+/// <summary>Keyboard keys by code.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
+    Up, Down, Left, Right,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Minus, Equals, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    Count,
+}
+
+public enum GamepadButton
+{
+    South, East, West, North, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    Count,
+}
+
+/// <summary>Key names as the game writes them ("q", "space", "up", "left shift", ...), case-insensitive.</summary>
+public static class KeyNames
+{
+    static readonly Dictionary<string, Key> byName = Build();
+
+    static Dictionary<string, Key> Build()
+    {
+        var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        for (var k = Key.A; k <= Key.Z; k++) d[((char)('a' + (k - Key.A))).ToString()] = k;
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) d[((char)('0' + (k - Key.Digit0))).ToString()] = k;
+        for (var k = Key.F1; k <= Key.F12; k++) d["f" + (k - Key.F1 + 1)] = k;
+        for (var k = Key.Keypad0; k <= Key.Keypad9; k++) d["[" + (k - Key.Keypad0) + "]"] = k;
+        void Add(Key k, params string[] names) { foreach (var n in names) d[n] = k; }
+        Add(Key.Space, "space", " ");
+        Add(Key.Enter, "enter", "return");
+        Add(Key.Escape, "escape", "esc");
+        Add(Key.Tab, "tab");
+        Add(Key.Backspace, "backspace");
+        Add(Key.Delete, "delete");
+        Add(Key.Insert, "insert");
+        Add(Key.Home, "home");
+        Add(Key.End, "end");
+        Add(Key.PageUp, "page up", "pageup");
+        Add(Key.PageDown, "page down", "pagedown");
+        Add(Key.Up, "up", "up arrow", "uparrow");
+        Add(Key.Down, "down", "down arrow", "downarrow");
+        Add(Key.Left, "left", "left arrow", "leftarrow");
+        Add(Key.Right, "right", "right arrow", "rightarrow");
+        Add(Key.LeftShift, "left shift", "leftshift");
+        Add(Key.RightShift, "right shift", "rightshift");
+        Add(Key.LeftControl, "left ctrl", "left control", "leftcontrol");
+        Add(Key.RightControl, "right ctrl", "right control", "rightcontrol");
+        Add(Key.LeftAlt, "left alt", "leftalt");
+        Add(Key.RightAlt, "right alt", "rightalt");
+        Add(Key.Minus, "-", "minus");
+        Add(Key.Equals, "=", "equals");
+        Add(Key.Comma, ",", "comma");
+        Add(Key.Period, ".", "period");
+        Add(Key.Slash, "/", "slash");
+        Add(Key.Semicolon, ";", "semicolon");
+        Add(Key.Apostrophe, "'", "quote");
+        Add(Key.LeftBracket, "[", "left bracket");
+        Add(Key.RightBracket, "]", "right bracket");
+        Add(Key.Backslash, "\\", "backslash");
+        Add(Key.Grave, "`", "backquote");
+        return d;
+    }
+
+    /// <summary>The key of a name; <see cref="Key.None"/> for a name no key has.</summary>
+    public static Key Parse(string? name) => name is not null && byName.TryGetValue(name, out var k) ? k : Key.None;
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace Tumblefist.Platform;
+
+/// <summary>
+/// The frame and physics loop. One <see cref="Step"/> is one frame, in this order: poll input,
+/// start components created since the last frame, zero or more fixed physics steps (each:
+/// physics hooks, simulation, contact callbacks, physics-step routines), frame hooks, due
+/// routines and tickers, after-frame hooks, deferred destroys, then a pending scene load.
+/// Tests step it with chosen frame times; the App steps it with the window's clock.
+/// </summary>
+public sealed class GameLoop
+{
+    readonly List<SceneObject> keptOnLoad = new();
+    readonly List<ILoopTicker> tickers = new();
+    long nextObjectId;
+    double accumulator;
+    int pendingSceneIndex = -1;
+    bool hadFocus = true;
+
+    public GameLoop(int seed = 0, IInputSource? input = null)
+    {
+        Random = new GameRandom(seed);
+        Input = new InputState(input ?? new ScriptedInput());
+        Routines = new RoutineRunner(this);
+        Scene = new Scene(this, "Empty", -1);
+    }
+
+    public Time Time { get; } = new();
+    public InputState Input { get; }
+    public GameRandom Random { get; }
+    public RoutineRunner Routines { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public SceneRegistry Scenes { get; } = new();
+
+    /// <summary>The scene being played.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Physics steps beyond this many in one frame are dropped, so a long hitch cannot snowball.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 5;
+
+    /// <summary>Physics steps run by the last frame.</summary>
+    public int LastFramePhysicsSteps { get; private set; }
+
+    /// <summary>Resolves a click at a screen point (pixels from the lower-left) to the object whose collider it hit.</summary>
+    public Func<Vector2, SceneObject?>? ClickResolver { get; set; }
+
+    /// <summary>Raised after a scene has been built and become the current one.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal long NextObjectId() => ++nextObjectId;
+
+    // --- scenes ---
+
+    /// <summary>Loads a scene by name at the end of the current frame.</summary>
+    public void LoadScene(string name)
+    {
+        var i = Scenes.IndexOf(name);
+        if (i < 0) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        pendingSceneIndex = i;
+    }
+
+    /// <summary>Loads a scene by build index at the end of the current frame.</summary>
+    public void LoadScene(int index)
+    {
+        if (index < 0 || index >= Scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"no scene at index {index}");
+        pendingSceneIndex = index;
+    }
+
+    /// <summary>Loads a scene at once (start-up, tests).</summary>
+    public Scene LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplyPendingLoad();
+        return Scene;
+    }
+
+    internal void KeepOnLoad(SceneObject root)
+    {
+        if (!keptOnLoad.Contains(root)) keptOnLoad.Add(root);
+    }
+
+    void ApplyPendingLoad()
+    {
+        if (pendingSceneIndex < 0) return;
+        var index = pendingSceneIndex;
+        pendingSceneIndex = -1;
+        var old = Scene;
+        var next = new Scene(this, Scenes.NameAt(index), index);
+        keptOnLoad.RemoveAll(static o => !o.IsAlive);
+        foreach (var root in keptOnLoad)
+        {
+            if (root.Scene != old) continue;
+            old.Forget(root);
+            next.Adopt(root);
+        }
+        old.Unload();
+        Scene = next;
+        using (next.BeginBuild()) Scenes.BuilderAt(index)(next);
+        SceneLoaded?.Invoke(next);
+    }
+
+    // --- tickers (tweens and the like), resumed with the routines ---
+
+    public void AddTicker(ILoopTicker ticker)
+    {
+        if (!tickers.Contains(ticker)) tickers.Add(ticker);
+    }
+
+    public void RemoveTicker(ILoopTicker ticker) => tickers.Remove(ticker);
+
+    // --- the frame ---
+
+    /// <summary>Runs one frame that lasted frameSeconds of real time.</summary>
+    public void Step(float frameSeconds)
+    {
+        if (!float.IsFinite(frameSeconds) || frameSeconds < 0f) frameSeconds = 0f;
+        var scene = Scene;
+
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = frameSeconds;
+        Time.DeltaTime = frameSeconds * Time.TimeScale;
+        Time.RealTimeSinceStart += frameSeconds;
+        Time.TimeSinceStart += Time.DeltaTime;
+
+        PollInput(scene);
+        scene.StartPending();
+        RunPhysicsSteps(scene);
+        scene.RunFrame();
+        Routines.AfterFrame();
+        RunTickers();
+        scene.RunAfterFrame();
+        scene.EndOfFrame();
+        ApplyPendingLoad();
+    }
+
+    void PollInput(Scene scene)
+    {
+        Input.Poll();
+        if (Input.HasFocus != hadFocus)
+        {
+            hadFocus = Input.HasFocus;
+            scene.BroadcastFocus(hadFocus);
+        }
+        if (ClickResolver is not null && Input.GetMouseButtonDown(0))
+        {
+            var hit = ClickResolver(Input.MousePosition);
+            if (hit is not null) scene.SendClick(hit);
+        }
+    }
+
+    void RunPhysicsSteps(Scene scene)
+    {
+        var step = Time.PhysicsStepLength;
+        accumulator += Time.DeltaTime;
+        var steps = 0;
+        // A small slack keeps 0.02-second frames at exactly one step despite rounding.
+        while (accumulator >= step - 1e-7)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                accumulator = 0;
+                break;
+            }
+            accumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            scene.RunPhysicsStep();
+            scene.Simulation?.Step(step);
+            Time.PhysicsStepCount++;
+            Time.PhysicsTime += step;
+            scene.Simulation?.DispatchContacts();
+            Routines.AfterPhysicsStep();
+            Time.InPhysicsStep = false;
+        }
+        if (accumulator < 0) accumulator = 0;
+        LastFramePhysicsSteps = steps;
+    }
+
+    void RunTickers()
+    {
+        for (var i = tickers.Count - 1; i >= 0; i--)
+        {
+            if (i >= tickers.Count) continue;
+            try { tickers[i].Tick(Time); }
+            catch (Exception ex) { Log.Error($"{ex.GetType().Name} in {tickers[i].GetType().Name}.Tick: {ex.Message}"); }
+        }
+    }
+}
+
+/// <summary>Something advanced once a frame with the routines (tweens).</summary>
+public interface ILoopTicker
+{
+    void Tick(Time time);
+}
