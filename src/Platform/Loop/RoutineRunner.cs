@@ -49,7 +49,8 @@ public sealed class RoutineRunner
         {
             var r = routines[i];
             if (!r.IsRunning) { anyStopped = true; continue; }
-            if (!r.Owner.IsAlive) { r.Stop(); anyStopped = true; continue; }
+            // A routine whose object is about to go never resumes, even in its last frame.
+            if (!r.Owner.IsAlive || r.Owner.SceneObject.Dying) { r.Stop(); anyStopped = true; continue; }
             if (!Due(r, time, physicsPhase)) continue;
             Advance(r);
         }

@@ -33,6 +33,17 @@ public sealed class SceneObject
     public bool IsAlive { get; private set; } = true;
     internal bool DestroyPending { get; set; }
 
+    /// <summary>True once this object or one above it waits for its end-of-frame destroy.</summary>
+    internal bool Dying
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.SceneObject.DestroyPending) return true;
+            return false;
+        }
+    }
+
     /// <summary>True when the object is alive; false for none and for destroyed objects.</summary>
     public static bool Alive(SceneObject? o) => o is not null && o.IsAlive;
 
