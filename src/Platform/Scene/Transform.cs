@@ -28,6 +28,17 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Transform? Parent => parent;
+
+    /// <summary>The topmost transform of this hierarchy (itself when it has no parent).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;

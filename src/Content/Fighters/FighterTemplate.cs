@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The fighter: a human of 1.8 units and 65 kg in 13 bodies, built facing +z. Opponents are
+/// spawned turned 180° about y so the shared facing goal turns each toward the other.
+///
+/// Every joint uses axis (1, 0, 0) and secondary axis (0, 1, 0), so the joint frame is the
+/// segment's own frame and a raw target (x, 0, 0, w) turns the segment about its sideways axis:
+/// a positive x swings a thigh or an upper arm forward and a negative x folds a shin or a forearm
+/// back toward it. That makes the game's raw numbers read right: the punch wind-up (3) folds the
+/// forearm up in front of the shoulder and identity straightens it, the kick wind-up (3, -3.5)
+/// lifts the knee high with the shin tucked, the release (2, identity) shoots the leg out, and
+/// the forward step's +0.07 per step swings the stepping thigh forward.
+/// </summary>
+public static class FighterTemplate
+{
+    public const string PlayerPath = "Fighters/Player";
+    public const string EnemyPath = "Fighters/Enemy";
+    public const string BossPath = "Fighters/Boss";
+
+    // Tuning, with why.
+    // The arrow-key push on the 8 kg pelvis: about 1 m/s for the whole body, enough to make it step.
+    const float TouchForce = 70f;
+    // Upward impulse on the torso: a hop of a few centimetres for 65 kg; the down push uses it too.
+    const float JumpForce = 160f;
+    // One step lasts 0.2 s: at +0.07 per 0.02 s physics step the thigh reaches about 0.7 (70°) of swing.
+    const float TimeStep = 0.2f;
+    // Overwritten every frame by the balance (1 steady, 5 falling); 1 is the steady value.
+    const float LegsHeight = 1f;
+    // Fall tolerance along the facing: 0.3 ahead (0.5 behind) of both feet is past recovering by steps.
+    const float FallFactor = 0.3f;
+
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(PlayerPath, root => Build(root, "Player", FighterLook.Blue));
+        templates.Register(EnemyPath, root => Build(root, "Enemy", FighterLook.Red));
+        templates.Register(BossPath, root => Build(root, "Boss", FighterLook.Gold));
+    }
+
+    static readonly Vector3 Right = Vector3.UnitX, Up = Vector3.UnitY;
+
+    public static void Build(SceneObject root, string role, FighterLook look)
+    {
+        var scene = root.Scene;
+        root.Tag = role;
+
+        // Segment centres and sizes in the fighter's own space (feet on y = 0, facing +z).
+        // Legs stand in a short fighting stance: right foot ahead, left foot behind.
+        const float hipX = 0.1f, rightZ = 0.09f, leftZ = -0.09f;
+
+        var pelvis = Segment(root, "Pelvis", new Vector3(0, 1.0f, 0), 8f, Box(0.32f, 0.18f, 0.2f), look.Trousers);
+        var body = Segment(root, "Body", new Vector3(0, 1.3f, 0), 22f, Box(0.36f, 0.42f, 0.22f), look.Shirt);
+        var head = Segment(root, "Head", new Vector3(0, 1.66f, 0.01f), 4.5f, Ball(0.12f), look.Skin);
+
+        var upperRightArm = Segment(root, "UpperRightArm", new Vector3(0.24f, 1.3f, 0), 2.2f, Capsule(0.05f, 0.3f), look.Shirt);
+        var lowerRightArm = Segment(root, "LowerRightArm", new Vector3(0.24f, 1.01f, 0), 1.6f, Capsule(0.048f, 0.3f), look.Gloves);
+        var upperLeftArm = Segment(root, "UpperLeftArm", new Vector3(-0.24f, 1.3f, 0), 2.2f, Capsule(0.05f, 0.3f), look.Shirt);
+        var lowerLeftArm = Segment(root, "LowerLeftArm", new Vector3(-0.24f, 1.01f, 0), 1.6f, Capsule(0.048f, 0.3f), look.Gloves);
+
+        var upperRightLeg = Segment(root, "UpperRightLeg", new Vector3(hipX, 0.71f, rightZ), 7f, Capsule(0.075f, 0.42f), look.Trousers);
+        var lowerRightLeg = Segment(root, "LowerRightLeg", new Vector3(hipX, 0.285f, rightZ), 3.2f, Capsule(0.055f, 0.43f), look.Trousers);
+        var rightFoot = Segment(root, "RightFoot", new Vector3(hipX, 0.035f, rightZ + 0.03f), 1.2f, Box(0.1f, 0.07f, 0.24f), look.Shoes);
+        var upperLeftLeg = Segment(root, "UpperLeftLeg", new Vector3(-hipX, 0.71f, leftZ), 7f, Capsule(0.075f, 0.42f), look.Trousers);
+        var lowerLeftLeg = Segment(root, "LowerLeftLeg", new Vector3(-hipX, 0.285f, leftZ), 3.2f, Capsule(0.055f, 0.43f), look.Trousers);
+        var leftFoot = Segment(root, "LeftFoot", new Vector3(-hipX, 0.035f, leftZ + 0.03f), 1.2f, Box(0.1f, 0.07f, 0.24f), look.Shoes);
+
+        var com = scene.Create("COM", root);
+        com.Transform.LocalRotation = Quaternion.Identity;
+
+        // The pelvis hangs from the world: free to travel, held upright and turned by its drive.
+        var pelvisJoint = Joint(pelvis, null, new Vector3(0, 1.0f, 0), drive: 600f, damper: 100f);
+        pelvisJoint.xMotion = pelvisJoint.yMotion = pelvisJoint.zMotion = ConfigurableJointMotion.Free;
+        pelvisJoint.angularXMotion = pelvisJoint.angularYMotion = pelvisJoint.angularZMotion = ConfigurableJointMotion.Free;
+
+        // Limits in degrees about the joint's own axes: x is the sideways swing (forward positive
+        // for hips and shoulders), y the twist about up, z the sideways lean.
+        var bodyJoint = Joint(body, pelvis, new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
+        Limits(bodyJoint, low: -25f, high: 50f, y: 30f, z: 25f);
+
+        var rightHip = Joint(upperRightLeg, pelvis, new Vector3(hipX, 0.92f, rightZ), drive: 500f, damper: 10f);
+        Limits(rightHip, low: -30f, high: 115f, y: 20f, z: 30f);
+        var rightKnee = Joint(lowerRightLeg, upperRightLeg, new Vector3(hipX, 0.5f, rightZ), drive: 500f, damper: 10f);
+        Limits(rightKnee, low: -145f, high: 0f, y: 5f, z: 5f);
+        var rightAnkle = Joint(rightFoot, lowerRightLeg, new Vector3(hipX, 0.07f, rightZ), drive: 500f, damper: 10f);
+        Limits(rightAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
+
+        var leftHip = Joint(upperLeftLeg, pelvis, new Vector3(-hipX, 0.92f, leftZ), drive: 500f, damper: 10f);
+        Limits(leftHip, low: -30f, high: 115f, y: 20f, z: 30f);
+        var leftKnee = Joint(lowerLeftLeg, upperLeftLeg, new Vector3(-hipX, 0.5f, leftZ), drive: 500f, damper: 10f);
+        Limits(leftKnee, low: -145f, high: 0f, y: 5f, z: 5f);
+        var leftAnkle = Joint(leftFoot, lowerLeftLeg, new Vector3(-hipX, 0.07f, leftZ), drive: 500f, damper: 10f);
+        Limits(leftAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
+
+        var rightShoulder = Joint(upperRightArm, body, new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
+        Limits(rightShoulder, low: -60f, high: 170f, y: 60f, z: 90f);
+        var rightElbow = Joint(lowerRightArm, upperRightArm, new Vector3(0.24f, 1.16f, 0), drive: 500f, damper: 10f);
+        Limits(rightElbow, low: 0f, high: 150f, y: 5f, z: 5f);
+        var leftShoulder = Joint(upperLeftArm, body, new Vector3(-0.24f, 1.45f, 0), drive: 500f, damper: 10f);
+        Limits(leftShoulder, low: -60f, high: 170f, y: 60f, z: 90f);
+        var leftElbow = Joint(lowerLeftArm, upperLeftArm, new Vector3(-0.24f, 1.16f, 0), drive: 500f, damper: 10f);
+        Limits(leftElbow, low: 0f, high: 150f, y: 5f, z: 5f);
+
+        // The head rides on the torso; it is not one of the driven joints.
+        var neck = head.AddComponent<FixedJoint>();
+        neck.connectedBody = body.GetComponent<RigidBody>();
+
+        var fighter = root.AddComponent<RagdollCharacter>();
+        fighter.PlayerParts = new SceneObject?[]
+        {
+            body, pelvis, upperRightArm, upperLeftArm, upperRightLeg, lowerRightLeg, rightFoot,
+            upperLeftLeg, lowerLeftLeg, leftFoot, com, null, null, lowerRightArm, lowerLeftArm,
+        };
+        fighter.JointParts = new[]
+        {
+            bodyJoint, pelvisJoint, rightShoulder, leftShoulder, rightHip, rightKnee, rightAnkle,
+            leftHip, leftKnee, leftAnkle, rightElbow, leftElbow,
+        };
+        fighter.Head = head.GetComponent<RigidBody>();
+        fighter.RightHand = lowerRightArm.GetComponent<RigidBody>();
+        fighter.LeftHand = lowerLeftArm.GetComponent<RigidBody>();
+        fighter.RightLeg = lowerRightLeg.GetComponent<RigidBody>();
+        fighter.LeftLeg = lowerLeftLeg.GetComponent<RigidBody>();
+        fighter.TouchForce = TouchForce;
+        fighter.JumpForce = JumpForce;
+        fighter.TimeStep = TimeStep;
+        fighter.LegsHeight = LegsHeight;
+        fighter.FallFactor = FallFactor;
+
+        var hits = root.AddComponent<HitController>();
+        hits.head = head.Transform;
+        hits.pelvis = pelvis.Transform;
+        hits.hitBodyParts = new[] { head, body, pelvis, upperRightArm, upperLeftArm, upperRightLeg, upperLeftLeg, lowerRightLeg, lowerLeftLeg };
+
+        var redirector = root.AddComponent<Redirector>();
+        redirector.ragdollCharacter = fighter;
+        redirector.hitController = hits;
+
+        root.AddComponent<FighterMonitor>();
+    }
+
+    readonly record struct Shape(PrimitiveShape Kind, Vector3 Size);
+
+    static Shape Box(float x, float y, float z) => new(PrimitiveShape.Box, new Vector3(x, y, z));
+    static Shape Ball(float radius) => new(PrimitiveShape.Sphere, new Vector3(2 * radius));
+    static Shape Capsule(float radius, float height) => new(PrimitiveShape.Capsule, new Vector3(2 * radius, height, 2 * radius));
+
+    static SceneObject Segment(SceneObject root, string name, Vector3 localPosition, float mass, Shape shape, Color color)
+    {
+        var o = root.Scene.Create(name, root);
+        o.Transform.LocalPosition = localPosition;
+        var rb = o.AddComponent<RigidBody>();
+        rb.mass = mass;
+        switch (shape.Kind)
+        {
+            case PrimitiveShape.Box:
+                o.AddComponent<BoxCollider>().size = shape.Size;
+                break;
+            case PrimitiveShape.Sphere:
+                o.AddComponent<SphereCollider>().radius = shape.Size.X / 2;
+                break;
+            default:
+                var capsule = o.AddComponent<CapsuleCollider>();
+                capsule.radius = shape.Size.X / 2;
+                capsule.height = shape.Size.Y;
+                break;
+        }
+        var mesh = o.AddComponent<MeshRenderer>();
+        mesh.Shape = shape.Kind;
+        mesh.Size = shape.Size;
+        mesh.Color = color;
+        return o;
+    }
+
+    static ConfigurableJoint Joint(SceneObject segment, SceneObject? connectedTo, Vector3 anchorInFighter, float drive, float damper)
+    {
+        var joint = segment.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = connectedTo?.GetComponent<RigidBody>();
+        joint.anchor = anchorInFighter - segment.Transform.LocalPosition;
+        joint.axis = Right;
+        joint.secondaryAxis = Up;
+        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
+        var d = new JointDrive(drive, damper, float.PositiveInfinity);
+        joint.angularXDrive = d;
+        joint.angularYZDrive = d;
+        return joint;
+    }
+
+    static void Limits(ConfigurableJoint joint, float low, float high, float y, float z)
+    {
+        joint.angularXMotion = joint.angularYMotion = joint.angularZMotion = ConfigurableJointMotion.Limited;
+        joint.lowAngularXLimit = new SoftJointLimit(low);
+        joint.highAngularXLimit = new SoftJointLimit(high);
+        joint.angularYLimit = new SoftJointLimit(y);
+        joint.angularZLimit = new SoftJointLimit(z);
+    }
+}

@@ -1,3 +1,0 @@
-namespace Tumblefist.Game;
-
-internal static class AssemblyMarker { }

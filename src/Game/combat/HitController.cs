@@ -1,0 +1,140 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+/// <summary>
+/// A fighter's hit component: as the struck side it accepts or rejects a hit, pushes the body,
+/// spawns the blood effect, lowers the health through the health-bar machine and kills the
+/// fighter when the health is gone; as the striking side it remembers whom the current strike
+/// has hit, opens the victim's just-hit window and gives a haptic pulse.
+/// </summary>
+public sealed class HitController : Component
+{
+    public SceneObject[] hitBodyParts = Array.Empty<SceneObject>();
+    public Transform? head;
+    public Transform? pelvis;
+    public string? hitParticle;
+    RigidBody? rb;
+    RigidBody? _tmpRb;
+    RagdollCharacter? ragdollCharacter;
+    readonly List<HitController> hitTargets = new();
+    internal bool dead;
+    public bool receiveHit;
+    float receiveHitTimer;
+    float receiveHitTime = 2.0f;
+    int forceFactor = 100;
+    public SceneObject? healthBarFSM;
+
+    public const string BloodEffectPath = "Particles/Blood_Impact_Small";
+
+    public bool IsDead => dead;
+
+    public bool hitParticleIsActive => RemoteConfig.GetInstance().GetBool("blood_effect_is_active", false);
+
+    /// <summary>How hard hits push this fighter (doubled by the killing blow).</summary>
+    public int ForceFactor => forceFactor;
+
+    /// <summary>The body of the latest struck part.</summary>
+    public RigidBody? LastStruckBody => _tmpRb;
+
+    /// <summary>Raised after every accepted hit this fighter deals (for reports and the HUD).</summary>
+    public event Action<HitController>? HitDealt;
+
+    protected override void OnCreated() => Haptics.Of(Loop);
+
+    protected override void OnStart()
+    {
+        if (pelvis is not null) rb = pelvis.SceneObject.GetComponent<RigidBody>();
+        ragdollCharacter = GetComponent<RagdollCharacter>();
+        if (hitParticle is null && hitParticleIsActive) hitParticle = BloodEffectPath;
+    }
+
+    public bool TakeHit(SceneObject go, Vector3 point, Vector3 impulse)
+    {
+        if (dead) return false;
+        if (Array.IndexOf(hitBodyParts, go) < 0) return false;
+
+        try { ReduceHealth(); }
+        catch (Exception) { /* a fighter without a working health bar still takes the push */ }
+
+        _tmpRb = go.GetComponent<RigidBody>();
+        _tmpRb?.AddForceAtPosition(Vectors.NormalizedOrZero(impulse) * forceFactor, point, ForceMode.Impulse);
+        rb?.AddForce(Vectors.NormalizedOrZero(new Vector3(impulse.X, 0f, impulse.Z)) * forceFactor, ForceMode.Impulse);
+
+        if (hitParticle is not null)
+            Scene.Spawn(hitParticle, point, Rotations.Euler(impulse.X, impulse.Z < 0f ? 180f : 0f, impulse.Z));
+        return true;
+    }
+
+    public bool CanHitThisTarget(HitController targetHitController) => !hitTargets.Contains(targetHitController);
+
+    public void GiveHit(HitController targetHitController)
+    {
+        targetHitController.receiveHit = true;
+        hitTargets.Add(targetHitController);
+        if (GetHapticInt("hapticToggle") != 0)
+        {
+            switch (targetHitController.Tag)
+            {
+                case "Player": Haptics.Of(Loop).TransientPulse(0.85f, 0.7f, rumble: true, Haptics.AllControllers); break;
+                case "Enemy" or "Boss": Haptics.Of(Loop).TransientPulse(1.0f, 0.05f, rumble: true, Haptics.AllControllers); break;
+            }
+        }
+        HitDealt?.Invoke(targetHitController);
+    }
+
+    public void Attack()
+    {
+        if (hitTargets.Count > 0) hitTargets.Clear();
+    }
+
+    public void ReduceHealth()
+    {
+        StateMachine.Broadcast(Scene, "Play Random Sound");
+        var machine = healthBarFSM!.GetComponent<StateMachine>();
+        if (machine is null) return;
+        machine.SendEvent("Reduce Health Bar");
+        if (machine.GetFloat("tempValue") <= 0f) SetForce();
+    }
+
+    public void SetForce()
+    {
+        Log.Info(Tag + " SetForce ", this);
+        forceFactor = 200;
+        ragdollCharacter!.ActivateRagdoll();
+        Die();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!receiveHit) return;
+        receiveHitTimer -= Time.DeltaTime;
+        if (receiveHitTimer <= 0f)
+        {
+            receiveHit = false;
+            receiveHitTimer = receiveHitTime;
+        }
+    }
+
+    public void Die()
+    {
+        dead = true;
+        receiveHitTimer = receiveHitTime;
+    }
+
+    public void Revive()
+    {
+        dead = false;
+        ragdollCharacter!.AlignPlayer();
+        ragdollCharacter.DeactivateRagdoll();
+        receiveHit = false;
+        receiveHitTimer = receiveHitTime;
+    }
+
+    void ReciveHit()
+    {
+        receiveHit = false;
+        receiveHitTimer = receiveHitTime;
+    }
+
+    public int GetHapticInt(string KeyName) => GamePreferences.Of(Loop).GetInt(KeyName, 0);
+}

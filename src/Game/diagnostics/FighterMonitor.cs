@@ -1,0 +1,79 @@
+using Tumblefist.Platform;
+
+/// <summary>
+/// Watches one fighter and keeps the figures a headless run reports: how long it stood, how
+/// often it fell and got up, how many steps it took, how fast its segments moved, and whether
+/// any value of its body went non-finite.
+/// </summary>
+public sealed class FighterMonitor : Component
+{
+    RagdollCharacter? fighter;
+    HitController? hits;
+    float startPelvisHeight;
+    bool lying;
+    bool wasStepR;
+    bool wasStepL;
+    bool wasDead;
+
+    public double ObservedSeconds { get; private set; }
+    public double UprightSeconds { get; private set; }
+    public int Falls { get; private set; }
+    public int Getups { get; private set; }
+    public int Steps { get; private set; }
+    public float MaxSpeed { get; private set; }
+    public double LimpSeconds { get; private set; }
+    public int HitsDealt { get; set; }
+    public int HitsTaken { get; set; }
+    public int Deaths { get; private set; }
+    public bool NonFinite { get; private set; }
+
+    /// <summary>Share of observed time with the pelvis at least 85 % of its start height.</summary>
+    public double UprightShare => ObservedSeconds > 0 ? UprightSeconds / ObservedSeconds : 1.0;
+
+    public const float UprightFraction = 0.85f;
+
+    protected override void OnStart()
+    {
+        fighter = GetComponent<RagdollCharacter>();
+        hits = GetComponent<HitController>();
+        if (fighter?.PlayerParts[1] is { } pelvis) startPelvisHeight = pelvis.Transform.Position.Y;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (fighter is null) return;
+        // A step begins when either leg's step flag rises; a hand-over counts as a new step.
+        if (fighter.StepR && !wasStepR) Steps++;
+        if (fighter.StepL && !wasStepL) Steps++;
+        wasStepR = fighter.StepR;
+        wasStepL = fighter.StepL;
+
+        foreach (var joint in fighter.JointParts)
+        {
+            var body = joint.SceneObject.GetComponent<RigidBody>();
+            if (body is null) continue;
+            var v = body.velocity;
+            var p = joint.Transform.Position;
+            if (!Vectors.IsFinite(v) || !Vectors.IsFinite(p)) { NonFinite = true; continue; }
+            var speed = v.Length();
+            if (speed > MaxSpeed) MaxSpeed = speed;
+        }
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (fighter?.PlayerParts[1] is not { } pelvis) return;
+        var dt = Time.DeltaTime;
+        ObservedSeconds += dt;
+        var upright = pelvis.Transform.Position.Y >= UprightFraction * startPelvisHeight;
+        if (upright) UprightSeconds += dt;
+        if (fighter.IsRagdoll) LimpSeconds += dt;
+
+        if (fighter.Fall && !lying) { lying = true; Falls++; }
+        else if (lying && upright && !fighter.Fall) { lying = false; Getups++; }
+
+        var dead = hits?.IsDead ?? false;
+        if (dead && !wasDead) Deaths++;
+        wasDead = dead;
+    }
+}

@@ -1,0 +1,71 @@
+// Balance over the feet and the stand-up it drives while lying.
+public partial class RagdollCharacter
+{
+    public void Balance()
+    {
+        var f = JointParts[1].Transform.Forward.Z;
+        var m = f * Part(ComMarker).Transform.Position.Z;
+        var r = f * Part(RightFoot).Transform.Position.Z;
+        var l = f * Part(LeftFoot).Transform.Position.Z;
+
+        if (m < r && m < l)
+        {
+            WalkB = true;
+            Ease(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
+        }
+        else WalkB = false;
+
+        if (m > r && m > l)
+        {
+            WalkF = true;
+            Ease(JointParts[0], XReplaced(JointParts[0], 0f), 6f);
+        }
+        else WalkF = false;
+
+        var F = FallFactor;
+        Falling = (m > r + F && m > l + F) || (m < r - (F + 0.2f) && m < l - (F + 0.2f));
+
+        if (!Falling)
+        {
+            SetDrives(JointParts[1], PelvisStiffness);
+            LegsHeight = 1f;
+            Ease(JointParts[2], XReplaced(JointParts[2], 0f), 6f);
+            Ease(JointParts[3], XReplaced(JointParts[3], 0f), 6f);
+            JointParts[2].angularXDrive = Spring0;
+            JointParts[2].angularYZDrive = Spring150;
+            JointParts[3].angularXDrive = Spring0;
+            JointParts[3].angularYZDrive = Spring150;
+        }
+        else
+        {
+            SetDrives(JointParts[1], Spring0);
+            LegsHeight = 5f;
+        }
+
+        Fall = Part(Pelvis).Transform.Position.Y >= Part(Body).Transform.Position.Y - 0.1f;
+        if (Fall)
+        {
+            SetDrives(JointParts[1], Spring0);
+            StandUping();
+        }
+    }
+
+    public void StandUping()
+    {
+        if (WalkF)
+        {
+            SetDrives(JointParts[2], Spring320);
+            SetDrives(JointParts[3], Spring320);
+            Ease(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
+            if (JointParts[2].targetRotation.X < 1.7f) Nudge(JointParts[2], 0.07f);
+            if (JointParts[3].targetRotation.X < 1.7f) Nudge(JointParts[3], 0.07f);
+        }
+        if (WalkB)
+        {
+            SetDrives(JointParts[2], Spring320);
+            SetDrives(JointParts[3], Spring320);
+            if (JointParts[2].targetRotation.X > -1.7f) Nudge(JointParts[2], -0.09f);
+            if (JointParts[3].targetRotation.X > -1.7f) Nudge(JointParts[3], -0.09f);
+        }
+    }
+}
