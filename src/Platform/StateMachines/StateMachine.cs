@@ -14,7 +14,8 @@ namespace Tumblefist.Platform;
 /// <see cref="SendEvent"/> is processed before it returns; an event sent from inside an action
 /// is queued and processed as soon as the running transition is complete, still before the
 /// outer call returns. An event no transition takes is ignored; a transition to the state the
-/// machine is in exits and re-enters it.
+/// machine is in exits and re-enters it. A disabled machine keeps its state and still answers
+/// events sent to it by name; broadcasts and frame actions skip it.
 /// </summary>
 public sealed class StateMachine : Component
 {

@@ -322,4 +322,47 @@ public class StateMachineTests
         Assert.Null(StateMachine.Find(bar, "Shop"));
         Assert.Null(StateMachine.Find(null, "Health"));
     }
+
+    [Fact]
+    public void A_broadcast_sent_from_an_action_reaches_its_sender_once_the_running_transition_is_done()
+    {
+        var loop = new GameLoop();
+        var journal = new List<string>();
+        var flow = loop.Scene.Create("Flow").AddComponent<StateMachine>();
+        flow.State("Fight").On("Win", "Won").On("Level Done", "Next");
+        flow.State("Won").OnEnter(s =>
+        {
+            StateMachine.Broadcast(s.Scene, "Level Done");
+            journal.Add("Won entered, state " + s.CurrentStateName);
+        }).On("Level Done", "Next");
+        flow.State("Next").OnEnter(_ => journal.Add("flow Next"));
+        var shop = loop.Scene.Create("Shop").AddComponent<StateMachine>();
+        shop.State("Closed").On("Level Done", "Open");
+        shop.State("Open").OnEnter(_ => journal.Add("shop Open"));
+
+        flow.SendEvent("Win");
+
+        Assert.Equal(new[] { "shop Open", "Won entered, state Won", "flow Next" }, journal);
+    }
+
+    [Fact]
+    public void A_machine_kept_across_a_scene_load_hears_broadcasts_in_the_new_scene_and_the_old_ones_are_gone()
+    {
+        var loop = new GameLoop();
+        var heard = new List<string>();
+        void Listener(SceneObject o) =>
+            o.AddComponent<StateMachine>().State("Idle").On("Ping", "Idle").OnExit(s => heard.Add(s.SceneObject.Name));
+        loop.Scenes.Register("menu", s => Listener(s.Create("MenuFlow")));
+        loop.Scenes.Register("level", s => Listener(s.Create("LevelFlow")));
+        loop.LoadSceneNow("menu");
+        var manager = loop.Scene.Create("LevelManager");
+        Listener(manager);
+        loop.Scene.KeepOnLoad(manager);
+        loop.Step(0.02f);
+
+        loop.LoadSceneNow("level");
+        StateMachine.Broadcast(loop.Scene, "Ping");
+
+        Assert.Equal(new[] { "LevelManager", "LevelFlow" }, heard);
+    }
 }
