@@ -46,6 +46,16 @@ public sealed class ParticleBurst : Component
     /// <summary>True once the burst has been thrown.</summary>
     public bool Emitted => emitted;
 
+    /// <summary>
+    /// Every enabled burst of the loop, in the order they were enabled, for the renderer to draw
+    /// (it skips bursts on other scenes). Do not keep the list across frames.
+    /// </summary>
+    public static IReadOnlyList<ParticleBurst> AllEnabled(GameLoop loop) => ParticleBurstRegistry.Of(loop).bursts;
+
+    protected internal override void OnEnabled() => ParticleBurstRegistry.Of(Loop).bursts.Add(this);
+
+    protected internal override void OnDisabled() => ParticleBurstRegistry.Of(Loop).bursts.Remove(this);
+
     protected internal override void OnStart() => Emit();
 
     /// <summary>Throws the burst from where the object is now; a second call throws a fresh one.</summary>

@@ -128,6 +128,21 @@ public class ParticleBurstTests
         Assert.Equal(64, burst.LiveCount);
     }
 
+    [Fact]
+    public void The_renderer_sees_exactly_the_enabled_bursts()
+    {
+        var loop = new GameLoop();
+        var shown = Burst(loop, Quaternion.Identity);
+        var hidden = Burst(loop, Quaternion.Identity);
+        var done = Burst(loop, Quaternion.Identity, b => b.Count = 0);
+        hidden.Enabled = false;
+
+        loop.Step(0.02f);
+
+        Assert.Equal(new[] { shown }, ParticleBurst.AllEnabled(loop));
+        Assert.False(done.SceneObject.IsAlive);
+    }
+
     sealed class ApproxFloat(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
