@@ -1,0 +1,218 @@
+namespace Tumblefist.Platform.Tests;
+
+public class RemoteConfigTests
+{
+    [Theory]
+    [InlineData("15", 15)]
+    [InlineData("-3", -3)]
+    [InlineData(" 7 ", 7)]
+    [InlineData("15.0", 30)]
+    [InlineData("1e3", 30)]
+    [InlineData("thirty", 30)]
+    [InlineData("", 30)]
+    [InlineData("9999999999", 30)]
+    public void Int_reads_take_invariant_decimal_text_else_the_default(string text, int expected)
+    {
+        var config = new RemoteConfig();
+        config.Set("ad_interval", text);
+        Assert.Equal(expected, config.GetInt("ad_interval", 30));
+    }
+
+    [Theory]
+    [InlineData("9999999999", 9999999999L)]
+    [InlineData("-1", -1L)]
+    [InlineData("1.5", 1L)]
+    public void Long_reads_take_64_bit_decimal_text_else_the_default(string text, long expected)
+    {
+        var config = new RemoteConfig();
+        config.Set("test_long", text);
+        Assert.Equal(expected, config.GetLong("test_long", 1L));
+    }
+
+    [Theory]
+    [InlineData("true", false, true)]
+    [InlineData("TRUE", false, true)]
+    [InlineData("False", true, false)]
+    [InlineData("yes", false, false)]
+    [InlineData("yes", true, true)]
+    [InlineData("1", false, false)]
+    [InlineData("", true, true)]
+    public void Bool_reads_take_true_or_false_in_any_case_else_the_default(string text, bool defaultValue, bool expected)
+    {
+        var config = new RemoteConfig();
+        config.Set("show_ads", text);
+        Assert.Equal(expected, config.GetBool("show_ads", defaultValue));
+    }
+
+    [Fact]
+    public void Missing_keys_read_their_defaults()
+    {
+        var config = new RemoteConfig();
+        Assert.Equal(15, config.GetInt("player_damage", 15));
+        Assert.Equal(1L, config.GetLong("test_long", 1L));
+        Assert.True(config.GetBool("auto_fight", true));
+        Assert.Equal("default", config.Get("test_string", "default"));
+    }
+
+    [Fact]
+    public void File_values_of_every_kind_are_read_and_overrides_win_over_them()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("remote.json");
+        File.WriteAllText(path, """
+            {
+              // hand-written files may carry comments
+              "player_damage": 20,
+              "enemy_damage": "25",
+              "blood_effect_is_active": true,
+              "auto_fight": false,
+              "test_string": "hello",
+            }
+            """);
+        var config = new RemoteConfig();
+
+        Assert.True(config.LoadFile(path));
+        config.Set("enemy_damage", "30");
+
+        Assert.Equal(20, config.GetInt("player_damage", 15));
+        Assert.Equal(30, config.GetInt("enemy_damage", 15));
+        Assert.True(config.GetBool("blood_effect_is_active", false));
+        Assert.False(config.GetBool("auto_fight", true));
+        Assert.Equal("hello", config.Get("test_string", "default"));
+        Assert.Equal("true", config.Get("blood_effect_is_active", ""));
+    }
+
+    [Fact]
+    public void Entries_that_are_not_plain_values_fall_back_to_defaults_with_one_warning()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("remote.json");
+        File.WriteAllText(path, """{ "player_damage": 20, "ad_interval": null, "prices": [1, 2], "nested": { "a": 1 } }""");
+        var config = new RemoteConfig();
+        using var log = Log.Capture();
+
+        Assert.True(config.LoadFile(path));
+
+        Assert.Equal(20, config.GetInt("player_damage", 15));
+        Assert.Equal(30, config.GetInt("ad_interval", 30));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("ad_interval, prices, nested", line.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"player_damage\": 20 ")]
+    [InlineData("[ 1, 2 ]")]
+    [InlineData("\u0000garbage")]
+    [InlineData("")]
+    public void A_damaged_file_gives_one_warning_and_defaults_and_is_left_untouched(string damaged)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("remote.json");
+        File.WriteAllText(path, damaged);
+        var config = new RemoteConfig();
+        config.Set("auto_fight", "false");
+        using var log = Log.Capture();
+
+        Assert.False(config.LoadFile(path));
+
+        Assert.Equal(15, config.GetInt("player_damage", 15));
+        Assert.False(config.GetBool("auto_fight", true)); // overrides survive
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("remote.json is damaged", line.Message);
+        Assert.Equal(new[] { "remote.json" }, dir.Names());
+        Assert.Equal(damaged, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_one_warning_and_defaults()
+    {
+        using var dir = new TempFolder();
+        var config = new RemoteConfig();
+        using var log = Log.Capture();
+
+        Assert.False(config.LoadFile(dir.File("nowhere.json")));
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("nowhere.json could not be read"));
+        Assert.Empty(dir.Names());
+    }
+
+    [Theory]
+    [InlineData("blood_effect_is_active=true", "blood_effect_is_active", "true")]
+    [InlineData(" test_string = a=b", "test_string", " a=b")]
+    [InlineData("test_string=", "test_string", "")]
+    public void Command_line_assignments_set_overrides(string assignment, string key, string text)
+    {
+        var config = new RemoteConfig();
+        Assert.True(config.SetFromAssignment(assignment));
+        Assert.Equal(text, config.Get(key, "default"));
+    }
+
+    [Theory]
+    [InlineData("blood_effect_is_active")]
+    [InlineData("=true")]
+    public void Command_line_assignments_without_a_key_are_refused_with_a_warning(string assignment)
+    {
+        var config = new RemoteConfig();
+        using var log = Log.Capture();
+        Assert.False(config.SetFromAssignment(assignment));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("expected key=value"));
+    }
+
+    [Fact]
+    public void Reads_of_present_keys_allocate_nothing()
+    {
+        var config = new RemoteConfig();
+        config.Set("player_damage", "20");
+        config.Set("auto_fight", "True");
+        config.Set("test_long", "5");
+        var sum = config.GetInt("player_damage", 0) + (config.GetBool("auto_fight", false) ? 1 : 0) + config.GetLong("test_long", 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            sum += config.GetInt("player_damage", 0) + (config.GetBool("auto_fight", false) ? 1 : 0) + config.GetLong("test_long", 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101 * 26, sum);
+    }
+
+    [Fact]
+    public void An_isolated_flow_gets_its_own_instance_until_the_scope_ends()
+    {
+        var shared = RemoteConfig.GetInstance();
+        Assert.Same(shared, RemoteConfig.GetInstance());
+        using (RemoteConfig.Isolate())
+        {
+            var own = RemoteConfig.GetInstance();
+            Assert.NotSame(shared, own);
+            own.Set("player_damage", "40");
+            Assert.Equal(40, RemoteConfig.GetInstance().GetInt("player_damage", 15));
+        }
+        Assert.Same(shared, RemoteConfig.GetInstance());
+        Assert.False(shared.Contains("player_damage"));
+    }
+
+    [Fact]
+    public void The_shared_instance_reads_the_file_named_by_the_setting_afresh_after_a_reset()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("remote.json");
+        File.WriteAllText(path, """{ "boss_damage": 35 }""");
+        var before = Environment.GetEnvironmentVariable(RemoteConfig.FileSetting);
+        try
+        {
+            Environment.SetEnvironmentVariable(RemoteConfig.FileSetting, path);
+            RemoteConfig.Reset();
+            Assert.Equal(35, RemoteConfig.GetInstance().GetInt("boss_damage", 15));
+            Assert.Equal(path, RemoteConfig.GetInstance().FilePath);
+
+            Environment.SetEnvironmentVariable(RemoteConfig.FileSetting, null);
+            RemoteConfig.Reset();
+            Assert.Equal(15, RemoteConfig.GetInstance().GetInt("boss_damage", 15));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(RemoteConfig.FileSetting, before);
+            RemoteConfig.Reset();
+        }
+    }
+}
