@@ -136,5 +136,5 @@ public sealed class HitController : Component
         receiveHitTimer = receiveHitTime;
     }
 
-    public int GetHapticInt(string KeyName) => GamePreferences.Of(Loop).GetInt(KeyName, 0);
+    public int GetHapticInt(string KeyName) => Preferences.Of(Loop).GetInt(KeyName, 0);
 }

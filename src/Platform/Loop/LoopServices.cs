@@ -19,6 +19,10 @@ public static class LoopServices
         return made;
     }
 
+    /// <summary>Puts a service in place (replacing one made before).</summary>
+    public static void SetService<T>(this GameLoop loop, T service) where T : class =>
+        tables.GetValue(loop, static _ => new Dictionary<Type, object>())[typeof(T)] = service;
+
     public static T? GetService<T>(this GameLoop loop) where T : class =>
         tables.TryGetValue(loop, out var table) && table.TryGetValue(typeof(T), out var found) ? (T)found : null;
 }

@@ -43,6 +43,12 @@ public sealed class Preferences
 
     public static Preferences OpenDefault() => new(DefaultFolder());
 
+    /// <summary>The loop's preferences: the default file unless a test or the App put another in first.</summary>
+    public static Preferences Of(GameLoop loop) => loop.GetOrAddService(static _ => OpenDefault());
+
+    /// <summary>Makes these the loop's preferences (tests, or a folder named on the command line).</summary>
+    public void Use(GameLoop loop) => loop.SetService(this);
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
