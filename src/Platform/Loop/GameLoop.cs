@@ -32,6 +32,7 @@ public sealed class GameLoop
     public RoutineRunner Routines { get; }
     public TemplateRegistry Templates { get; } = new();
     public SceneRegistry Scenes { get; } = new();
+    public LoopServices Services { get; } = new();
 
     /// <summary>The scene being played.</summary>
     public Scene Scene { get; private set; }
