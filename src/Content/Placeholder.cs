@@ -1,3 +1,0 @@
-namespace Tumblefist.Content;
-
-internal static class AssemblyMarker { }
