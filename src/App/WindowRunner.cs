@@ -27,11 +27,28 @@ public static class WindowRunner
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(60);
 
-        using var audio = new RaylibAudio();
-        audio.Open();
-        using var fonts = new Fonts();
-        using var sceneRenderer = new SceneRenderer();
-        using var uiRenderer = new UiRenderer(fonts);
+        // GPU and audio resources must go before the window and its context do.
+        var audio = new RaylibAudio();
+        var fonts = new Fonts();
+        var sceneRenderer = new SceneRenderer();
+        var uiRenderer = new UiRenderer(fonts);
+        try
+        {
+            audio.Open();
+            return Play(options, audio, fonts, sceneRenderer, uiRenderer);
+        }
+        finally
+        {
+            uiRenderer.Dispose();
+            sceneRenderer.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Play(AppOptions options, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
+    {
         var overlay = new WindowOverlay(fonts);
         var session = new GameSession(options, new RaylibInput(), audio);
         var loop = session.Loop;
@@ -70,7 +87,6 @@ public static class WindowRunner
         }
 
         if (!session.Finish() && exit == 0) exit = 1;
-        Raylib.CloseWindow();
         return exit;
     }
 

@@ -56,11 +56,7 @@ sealed class SceneRenderer : IDisposable
             DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false);
             if (settings.ShowGrid)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(0f, settings.GroundHeight + 0.004f, 0f);
-                Raylib.DrawGrid((int)settings.GroundSize, 1f);
-                Rlgl.PopMatrix();
+                DrawGrid(settings);
             }
             DrawShadows(world, settings);
         }
@@ -88,6 +84,19 @@ sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, Convert.Mirrored(eye), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locSky, new Vector3(settings.SkyColor.R, settings.SkyColor.G, settings.SkyColor.B), ShaderUniformDataType.Vec3);
+    }
+
+    static void DrawGrid(RenderSettings settings)
+    {
+        var half = MathF.Floor(settings.GroundSize * 0.5f);
+        var y = settings.GroundHeight + 0.004f;
+        var c = settings.GridColor.ToRaylib();
+        for (var i = -half; i <= half; i++)
+        {
+            Raylib.DrawLine3D(new Vector3(i, y, -half), new Vector3(i, y, half), c);
+            Raylib.DrawLine3D(new Vector3(-half, y, i), new Vector3(half, y, i), c);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     void DrawShadows(RenderWorld world, RenderSettings settings)
