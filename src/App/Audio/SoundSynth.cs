@@ -14,10 +14,21 @@ public static class SoundSynth
     {
         var variant = name.Length > 0 && char.IsDigit(name[^1]) ? name[^1] - '1' : 0;
         var seed = 17 + variant * 31 + name.Length;
-        if (name.StartsWith("punch", StringComparison.Ordinal)) return Thud(0.16f + 0.02f * variant, 150f - 18f * variant, 0.55f, seed);
-        if (name.StartsWith("kick", StringComparison.Ordinal)) return Thud(0.26f + 0.03f * variant, 85f - 8f * variant, 0.35f, seed);
-        if (name.StartsWith("swoosh", StringComparison.Ordinal)) return Swoosh(0.3f + 0.05f * variant, seed);
+        if (name.StartsWith("punch", StringComparison.Ordinal)) return Normalise(Thud(0.16f + 0.02f * variant, 150f - 18f * variant, 0.55f, seed), 0.9f);
+        if (name.StartsWith("kick", StringComparison.Ordinal)) return Normalise(Thud(0.26f + 0.03f * variant, 85f - 8f * variant, 0.35f, seed), 0.95f);
+        if (name.StartsWith("swoosh", StringComparison.Ordinal)) return Normalise(Swoosh(0.3f + 0.05f * variant, seed), 0.6f);
         return Array.Empty<float>();
+    }
+
+    // Body and crack add up unpredictably; scale to a set peak so nothing clips.
+    static float[] Normalise(float[] s, float peak)
+    {
+        var max = 0f;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 0f) return s;
+        var k = peak / max;
+        for (var i = 0; i < s.Length; i++) s[i] *= k;
+        return s;
     }
 
     static float[] Thud(float seconds, float pitch, float crack, int seed)
@@ -56,7 +67,7 @@ public static class SoundSynth
             low += cutoff * band;
             var high = white - low - 0.5f * band;
             band += cutoff * high;
-            s[i] = Math.Clamp(0.8f * envelope * band, -1f, 1f);
+            s[i] = envelope * band;
         }
         return s;
     }
