@@ -28,8 +28,12 @@ sealed class WindowOverlay
     /// <summary>Draws whatever is open and returns the pause overlay's choice this frame.</summary>
     public Choice Draw(int width, int height)
     {
-        if (HelpShown) DrawHelp(width, height);
-        if (!Paused) return Choice.None;
+        // The pause overlay covers the middle of the screen; the help waits until it closes.
+        if (!Paused)
+        {
+            if (HelpShown) DrawHelp(width, height);
+            return Choice.None;
+        }
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 150));
         var title = "Paused";
         var m = fonts.Measure(title, 56f);
