@@ -27,6 +27,9 @@ public sealed class InputFrame
     /// <summary>Screen size in pixels, for code that needs it without a window (0 when unknown).</summary>
     public Vector2 ScreenSize;
 
+    /// <summary>Screen density in dots per inch.</summary>
+    public float ScreenDpi = 96f;
+
     internal void CopyTo(InputFrame other)
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
@@ -40,6 +43,7 @@ public sealed class InputFrame
         other.RightStick = RightStick;
         other.HasFocus = HasFocus;
         other.ScreenSize = ScreenSize;
+        other.ScreenDpi = ScreenDpi;
     }
 }
 

@@ -88,6 +88,8 @@ public sealed class InputState
 
     public Vector2 ScreenSize => current.ScreenSize;
 
+    public float ScreenDpi => current.ScreenDpi;
+
     /// <summary>A locked cursor stays at the window centre (for orbiting cameras).</summary>
     public bool CursorLocked
     {

@@ -1,0 +1,27 @@
+namespace Tumblefist.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    public string Scene { get; set; } = "";
+    public bool Headless { get; set; }
+
+    /// <summary>Seconds to run; none means until the window closes (10 when headless).</summary>
+    public double? Seconds { get; set; }
+    public int Seed { get; set; }
+    public bool Autoplay { get; set; }
+    public string? ReportPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames drawn before the screenshot is taken.</summary>
+    public int Frames { get; set; } = CommandLine.DefaultScreenshotFrames;
+
+    /// <summary>After the screenshot, check that the object with this tag shows at its projected pixel.</summary>
+    public string? CheckTag { get; set; }
+
+    public Dictionary<string, string> Config { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, string> SceneValues { get; } = new(StringComparer.Ordinal);
+    public bool ShowHelp { get; set; }
+
+    public const double HeadlessDefaultSeconds = 10.0;
+}

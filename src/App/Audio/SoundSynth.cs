@@ -1,0 +1,74 @@
+namespace Tumblefist.App;
+
+/// <summary>
+/// The game's sounds, made from noise and sine bursts so no sound file ships: punches are a
+/// short thud with a crack of noise, kicks a deeper, longer thud, swooshes a band of noise that
+/// swells and fades. Each variant shifts pitch and length a little.
+/// </summary>
+public static class SoundSynth
+{
+    public const int SampleRate = 22050;
+
+    /// <summary>The samples of a named sound (see the platform's sound names), in [-1, 1]; an unknown name gives none.</summary>
+    public static float[] Make(string name)
+    {
+        var variant = name.Length > 0 && char.IsDigit(name[^1]) ? name[^1] - '1' : 0;
+        var seed = 17 + variant * 31 + name.Length;
+        if (name.StartsWith("punch", StringComparison.Ordinal)) return Normalise(Thud(0.16f + 0.02f * variant, 150f - 18f * variant, 0.55f, seed), 0.9f);
+        if (name.StartsWith("kick", StringComparison.Ordinal)) return Normalise(Thud(0.26f + 0.03f * variant, 85f - 8f * variant, 0.35f, seed), 0.95f);
+        if (name.StartsWith("swoosh", StringComparison.Ordinal)) return Normalise(Swoosh(0.3f + 0.05f * variant, seed), 0.6f);
+        return Array.Empty<float>();
+    }
+
+    // Body and crack add up unpredictably; scale to a set peak so nothing clips.
+    static float[] Normalise(float[] s, float peak)
+    {
+        var max = 0f;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 0f) return s;
+        var k = peak / max;
+        for (var i = 0; i < s.Length; i++) s[i] *= k;
+        return s;
+    }
+
+    static float[] Thud(float seconds, float pitch, float crack, int seed)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var rng = new Random(seed);
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)SampleRate;
+            // The pitch falls quickly, as a body blow does.
+            var f = pitch * (1f + 1.5f * MathF.Exp(-t * 40f));
+            phase += 2 * Math.PI * f / SampleRate;
+            var body = MathF.Sin((float)phase) * MathF.Exp(-t * 18f);
+            var noise = ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-t * 90f) * crack;
+            var attack = Math.Min(1f, i / (0.002f * SampleRate));
+            s[i] = 0.9f * attack * (body + noise);
+        }
+        return s;
+    }
+
+    static float[] Swoosh(float seconds, int seed)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var rng = new Random(seed);
+        float low = 0f, band = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var x = i / (float)n;
+            var envelope = MathF.Sin(MathF.PI * x) * MathF.Sin(MathF.PI * x);
+            // A sweeping two-pole filter turns white noise into air.
+            var cutoff = 0.05f + 0.25f * x;
+            var white = (float)rng.NextDouble() * 2f - 1f;
+            low += cutoff * band;
+            var high = white - low - 0.5f * band;
+            band += cutoff * high;
+            s[i] = envelope * band;
+        }
+        return s;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text;
+using Tumblefist.Content;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// Reads the command line. Every problem comes back as one line that says what was wrong;
+/// the caller prints it and exits with <see cref="UsageExitCode"/>.
+/// </summary>
+public static class CommandLine
+{
+    public const int UsageExitCode = 2;
+    public const int DefaultScreenshotFrames = 30;
+
+    public readonly record struct Result(AppOptions? Options, string? Error)
+    {
+        public bool Ok => Options is not null;
+    }
+
+    public static Result Parse(IReadOnlyList<string> args, IReadOnlyList<SceneDefinition> scenes)
+    {
+        var o = new AppOptions();
+        var sceneArgs = new List<(string Flag, string? Value)>();
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? inline = null;
+            var eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq > 2 && a != "--config") { inline = a[(eq + 1)..]; a = a[..eq]; }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (a)
+                {
+                    case "--help" or "-h": o.ShowHelp = true; break;
+                    case "--scene": o.Scene = Value(); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--autoplay": o.Autoplay = true; break;
+                    case "--seconds": o.Seconds = PositiveNumber(a, Value()); break;
+                    case "--seed": o.Seed = Integer(a, Value()); break;
+                    case "--report": o.ReportPath = Path(a, Value()); break;
+                    case "--screenshot": o.ScreenshotPath = Path(a, Value()); break;
+                    case "--frames": o.Frames = PositiveInteger(a, Value()); framesGiven = true; break;
+                    case "--check": o.CheckTag = Value(); break;
+                    case "--config":
+                        var kv = Value();
+                        var split = kv.IndexOf('=');
+                        if (split <= 0) throw new UsageException($"--config needs key=value, not \"{kv}\"");
+                        o.Config[kv[..split]] = kv[(split + 1)..];
+                        break;
+                    default:
+                        if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2)
+                            throw new UsageException($"unexpected argument \"{args[i]}\" (see --help)");
+                        // Scene flags are checked once the scene is known; a switch takes no value.
+                        var next = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null);
+                        sceneArgs.Add((a[2..], next));
+                        if (inline is null && next is not null) i++;
+                        break;
+                }
+            }
+            catch (UsageException ex) { return new Result(null, ex.Message); }
+        }
+
+        if (o.ShowHelp) return new Result(o, null);
+
+        if (o.Scene.Length == 0) o.Scene = ContentCatalog.DefaultScene;
+        var scene = Find(scenes, o.Scene);
+        if (scene is null) return new Result(null, $"no scene named \"{o.Scene}\"; scenes: {SceneNames(scenes)}");
+        o.Scene = scene.Name;
+
+        foreach (var (flag, value) in sceneArgs)
+        {
+            var def = FindFlag(scene, flag);
+            if (def is null) return new Result(null, $"unknown flag --{flag} (see --help)");
+            if (def.Kind == SceneFlagKind.Switch)
+            {
+                if (value is not null) return new Result(null, $"--{flag} takes no value, not \"{value}\"");
+                o.SceneValues[def.Name] = "true";
+                continue;
+            }
+            if (value is null) return new Result(null, $"--{flag} needs a value");
+            if (!def.TryValidate(value, out var error)) return new Result(null, error);
+            o.SceneValues[def.Name] = value;
+        }
+
+        if (o.ScreenshotPath is not null && o.Headless) return new Result(null, "--screenshot draws in a window and cannot be combined with --headless");
+        if (framesGiven && o.ScreenshotPath is null) return new Result(null, "--frames goes with --screenshot PATH");
+        if (o.CheckTag is not null && o.ScreenshotPath is null) return new Result(null, "--check goes with --screenshot PATH");
+        return new Result(o, null);
+    }
+
+    public static string Help(IReadOnlyList<SceneDefinition> scenes)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Tumblefist: a physics-driven fighting game.");
+        sb.AppendLine();
+        sb.AppendLine("usage: dotnet run --project src/App -- [flags]");
+        sb.AppendLine();
+        sb.AppendLine("  --scene NAME            scene to play (default " + ContentCatalog.DefaultScene + ")");
+        sb.AppendLine("  --headless              no window: fixed frame time, as fast as possible");
+        sb.AppendLine("  --seconds N             stop after N seconds of game time (headless default 10)");
+        sb.AppendLine("  --seed N                seed of the game's random numbers (default 0)");
+        sb.AppendLine("  --autoplay              the player's fighter is steered by the opponent logic");
+        sb.AppendLine("  --report PATH           write one JSON object about the run when it ends");
+        sb.AppendLine("  --screenshot PATH       draw the frames given by --frames, save a PNG, exit");
+        sb.AppendLine($"  --frames N              frames before the screenshot (default {DefaultScreenshotFrames})");
+        sb.AppendLine("  --check TAG             after --screenshot, fail unless the object tagged TAG shows where the camera puts it");
+        sb.AppendLine("  --config key=value      override a remote-configuration value (repeatable)");
+        sb.AppendLine("  --help                  this text");
+        sb.AppendLine();
+        sb.AppendLine("scenes:");
+        foreach (var s in scenes)
+        {
+            sb.AppendLine($"  {s.Name,-22}  {s.Description}");
+            foreach (var f in s.Flags)
+                sb.AppendLine($"      {f.Usage,-20}{f.Description}{(f.DefaultValue.Length > 0 ? $" (default {f.DefaultValue})" : "")}");
+        }
+        sb.AppendLine();
+        sb.AppendLine("Without a display, use --headless, or run the window under xvfb-run.");
+        return sb.ToString();
+    }
+
+    static SceneDefinition? Find(IReadOnlyList<SceneDefinition> scenes, string name)
+    {
+        foreach (var s in scenes)
+            if (string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)) return s;
+        return null;
+    }
+
+    static SceneFlag? FindFlag(SceneDefinition scene, string name)
+    {
+        foreach (var f in scene.Flags)
+            if (string.Equals(f.Name, name, StringComparison.Ordinal)) return f;
+        return null;
+    }
+
+    static string SceneNames(IReadOnlyList<SceneDefinition> scenes)
+    {
+        var names = new string[scenes.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = scenes[i].Name;
+        return string.Join(", ", names);
+    }
+
+    static double PositiveNumber(string flag, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d > 0
+            ? d : throw new UsageException($"{flag} needs a positive number of seconds, not \"{v}\"");
+
+    static int Integer(string flag, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n : throw new UsageException($"{flag} needs a whole number, not \"{v}\"");
+
+    static int PositiveInteger(string flag, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n : throw new UsageException($"{flag} needs a whole number above 0, not \"{v}\"");
+
+    static string Path(string flag, string v) =>
+        v.Length > 0 && v.IndexOfAny(System.IO.Path.GetInvalidPathChars()) < 0 ? v : throw new UsageException($"{flag} needs a file path, not \"{v}\"");
+
+    sealed class UsageException(string message) : Exception(message);
+}

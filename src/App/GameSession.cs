@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tumblefist.Content;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>The loop with everything the command line asked for: seed, services, content, the first scene.</summary>
+public sealed class GameSession
+{
+    public GameSession(AppOptions options, IInputSource input, IAudioService audio)
+    {
+        Options = options;
+        Loop = new GameLoop(options.Seed, input);
+        Loop.SetService(new LaunchSettings
+        {
+            Seed = options.Seed,
+            Headless = options.Headless,
+            Autoplay = options.Autoplay,
+            Config = new Dictionary<string, string>(options.Config, StringComparer.Ordinal),
+            SceneValues = new Dictionary<string, string>(options.SceneValues, StringComparer.Ordinal),
+        });
+        Loop.SetService(audio);
+        Report = new RunReport { Scene = options.Scene, Seed = options.Seed };
+        Loop.SetService(Report);
+        Loop.ClickResolver = ResolveClick;
+        ContentCatalog.RegisterAll(Loop);
+        Loop.LoadSceneNow(options.Scene);
+    }
+
+    public AppOptions Options { get; }
+    public GameLoop Loop { get; }
+    public RunReport Report { get; }
+
+    // Clicks on the interface are the interface's; the rest go down a ray from the main camera.
+    SceneObject? ResolveClick(Vector2 point)
+    {
+        var scene = Loop.Scene;
+        if (UiSystem.Of(scene).IsPointerOverUi(point)) return null;
+        var camera = Camera.Main(scene);
+        var raycaster = IRaycaster.Of(scene);
+        if (camera is null || raycaster is null) return null;
+        return raycaster.Raycast(camera.ScreenPointToRay(point), camera.FarClip);
+    }
+
+    /// <summary>Ends the run: lets components fill in the report, then writes it when asked to.</summary>
+    public bool Finish()
+    {
+        if (Options.ReportPath is null) return true;
+        Report.Scene = Loop.Scene.Name;
+        Report.Seconds = Math.Round(Loop.Time.TimeSinceStart, 4);
+        Report.Collect();
+        try
+        {
+            Report.WriteTo(Options.ReportPath);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tumblefist: could not write the report to {Options.ReportPath}: {ex.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>Runs the game without a window: a fixed frame time, as fast as the machine goes.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(AppOptions options)
+    {
+        var input = new ScriptedInput();
+        input.ScreenSize(Screen.DefaultSize);
+        var session = new GameSession(options, input, new SilentAudio());
+        var seconds = options.Seconds ?? AppOptions.HeadlessDefaultSeconds;
+        var frames = (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);
+        var clock = Stopwatch.StartNew();
+        for (long f = 0; f < frames; f++) session.Loop.Step(FrameSeconds);
+        clock.Stop();
+        var wall = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+        var simulated = session.Loop.Time.TimeSinceStart;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"headless: {simulated:0.###} s of \"{session.Loop.Scene.Name}\" in {wall:0.###} s ({simulated / wall:0.#}x real time, {frames} frames)"));
+        return session.Finish() ? 0 : 1;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// The window's keyboard, mouse and first gamepad as the engine's input frame. Mouse points are
+/// turned to pixels from the lower-left corner; the first frame's delta (a jump to wherever the
+/// pointer was) is dropped.
+/// </summary>
+sealed class RaylibInput : IInputSource
+{
+    bool firstPoll = true;
+    bool cursorLocked;
+
+    public void Poll(InputFrame frame)
+    {
+        var keys = KeyMap.Keys;
+        for (var i = 1; i < keys.Length; i++)
+            frame.Keys[i] = keys[i] != KeyboardKey.Null && Raylib.IsKeyDown(keys[i]);
+
+        var h = Raylib.GetScreenHeight();
+        var w = Raylib.GetScreenWidth();
+        var m = Raylib.GetMousePosition();
+        frame.MousePosition = new Vector2(m.X, h - m.Y);
+        var d = Raylib.GetMouseDelta();
+        frame.MouseDelta = firstPoll ? Vector2.Zero : new Vector2(d.X, -d.Y);
+        firstPoll = false;
+        frame.MouseWheel = Raylib.GetMouseWheelMove();
+        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+
+        frame.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        if (frame.GamepadConnected)
+        {
+            frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            frame.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            foreach (var (game, pad) in KeyMap.Buttons) frame.GamepadButtons[(int)game] = Raylib.IsGamepadButtonDown(0, pad);
+        }
+        else
+        {
+            frame.LeftStick = Vector2.Zero;
+            frame.RightStick = Vector2.Zero;
+            Array.Clear(frame.GamepadButtons);
+        }
+
+        frame.HasFocus = Raylib.IsWindowFocused();
+        frame.ScreenSize = new Vector2(w, h);
+        frame.ScreenDpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    public void ApplyCursor(bool locked, bool visible)
+    {
+        if (locked != cursorLocked)
+        {
+            cursorLocked = locked;
+            if (locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            // Locking recentres the pointer; that jump is not a movement.
+            firstPoll = true;
+        }
+        if (!locked)
+        {
+            if (visible) Raylib.ShowCursor(); else Raylib.HideCursor();
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblefist.Platform;
+using RCamera = Raylib_cs.Camera3D;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// Draws a scene's 3D view: sky, ground and grid, a dark disc under each shape, then every
+/// enabled mesh renderer lit by the scene's light. Everything passes through the x mirror, so
+/// the left-handed world's +x shows on the right.
+/// </summary>
+sealed class SceneRenderer : IDisposable
+{
+    readonly PrimitiveMeshes meshes = new();
+    readonly Shader shader;
+    readonly Raylib_cs.Material material;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit;
+
+    public SceneRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locSky = Raylib.GetShaderLocation(shader, "skyColor");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+    }
+
+    /// <summary>Where the camera is when a scene has none.</summary>
+    public static readonly Vector3 FallbackCameraPosition = new(0f, 2f, -6f);
+
+    public void Draw(Scene scene)
+    {
+        var world = RenderWorld.Of(scene);
+        var settings = world.Settings;
+        var cam = world.MainCamera;
+        Raylib.ClearBackground((cam?.BackgroundColor ?? settings.SkyColor).ToRaylib());
+
+        var eye = cam?.Transform.Position ?? FallbackCameraPosition;
+        var rot = cam?.Transform.Rotation ?? Rotations.LookRotation(-FallbackCameraPosition with { Y = 0f });
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var rc = new RCamera(Convert.Mirrored(eye), Convert.Mirrored(eye + forward), Convert.Mirrored(up), cam?.FieldOfView ?? 60f, CameraProjection.Perspective);
+
+        Rlgl.SetClipPlanes(cam?.NearClip ?? 0.1, cam?.FarClip ?? 500.0);
+        Raylib.BeginMode3D(rc);
+        Rlgl.DisableBackfaceCulling();
+        SetLighting(world, eye, settings);
+
+        if (settings.ShowGround)
+        {
+            DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false);
+            if (settings.ShowGrid)
+            {
+                DrawGrid(settings);
+            }
+            DrawShadows(world, settings);
+        }
+
+        var list = world.Renderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.IsActiveAndEnabled) DrawRenderer(r);
+        }
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    void SetLighting(RenderWorld world, Vector3 eye, RenderSettings settings)
+    {
+        var light = world.MainLight;
+        var dir = light is not null && light.IsActiveAndEnabled
+            ? light.Transform.Forward
+            : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        var col = light is null ? new Vector3(0.75f) : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        Raylib.SetShaderValue(shader, locLightDir, Vector3.Normalize(Convert.Mirrored(dir)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, col, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, Convert.Mirrored(eye), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, new Vector3(settings.SkyColor.R, settings.SkyColor.G, settings.SkyColor.B), ShaderUniformDataType.Vec3);
+    }
+
+    static void DrawGrid(RenderSettings settings)
+    {
+        var half = MathF.Floor(settings.GroundSize * 0.5f);
+        var y = settings.GroundHeight + 0.004f;
+        var c = settings.GridColor.ToRaylib();
+        for (var i = -half; i <= half; i++)
+        {
+            Raylib.DrawLine3D(new Vector3(i, y, -half), new Vector3(i, y, half), c);
+            Raylib.DrawLine3D(new Vector3(-half, y, i), new Vector3(half, y, i), c);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawShadows(RenderWorld world, RenderSettings settings)
+    {
+        var list = world.Renderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.CastShadows || !r.IsActiveAndEnabled) continue;
+            var p = Vector3.Transform(r.Center, r.Transform.LocalToWorld);
+            var h = p.Y - settings.GroundHeight;
+            if (h < -0.05f) continue;
+            var fade = Math.Clamp(1f - h / 8f, 0f, 1f);
+            if (fade <= 0f) continue;
+            var radius = r.FootprintRadius * (0.8f + 0.2f * fade);
+            var c = new Raylib_cs.Color((byte)10, (byte)12, (byte)16, (byte)(255 * settings.ShadowStrength * fade));
+            Raylib.DrawCylinder(Convert.Mirrored(new Vector3(p.X, settings.GroundHeight + 0.01f, p.Z)), radius, radius, 0.002f, 28, c);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawRenderer(MeshRenderer r)
+    {
+        var world = r.WorldMatrix;
+        var s = r.Size;
+        var color = r.DrawColor;
+        var unlit = r.Material?.Unlit ?? false;
+        switch (r.Shape)
+        {
+            case PrimitiveShape.Box:
+                DrawMesh(meshes.Cube, Matrix4x4.CreateScale(s) * world, color, unlit);
+                break;
+            case PrimitiveShape.Sphere:
+                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(s.X) * world, color, unlit);
+                break;
+            case PrimitiveShape.Cylinder:
+                DrawMesh(meshes.Cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(s.X, s.Y, s.X) * world, color, unlit);
+                break;
+            case PrimitiveShape.Capsule:
+                var d = s.X;
+                var body = MathF.Max(0f, s.Y - d);
+                if (body > 0f)
+                    DrawMesh(meshes.Cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(d, body, d) * world, color, unlit);
+                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world, color, unlit);
+                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world, color, unlit);
+                break;
+            case PrimitiveShape.Plane:
+                DrawMesh(meshes.Plane, Matrix4x4.CreateScale(s.X, 1f, s.Z) * world, color, unlit);
+                break;
+        }
+    }
+
+    unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Platform.Color color, bool unlit)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, material, Convert.ToRaylibWorld(world));
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+}

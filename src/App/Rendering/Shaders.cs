@@ -1,0 +1,48 @@
+namespace Tumblefist.App;
+
+/// <summary>The lit shader: one directional light, hemisphere ambient and distance fog toward the sky colour.</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 skyColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPosition;
+            // The mirror flips winding, so faces are told apart by the normal, not by winding.
+            if (dot(n, toEye) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = colDiffuse.rgb * (ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse);
+            vec3 rgb = mix(lit, colDiffuse.rgb, unlit);
+            float fog = 1.0 - exp(-0.012 * length(toEye));
+            finalColor = vec4(mix(rgb, skyColor, fog * 0.6), colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// Draws what goes over the 3D view: line renderers, then every canvas in drawing order, each
+/// element before its children. The game's pixels count from the lower-left; raylib's from the top-left.
+/// </summary>
+sealed class UiRenderer : IDisposable
+{
+    readonly TextureCache textures = new();
+    readonly Fonts fonts;
+    Vector2 screen;
+
+    public UiRenderer(Fonts fonts) => this.fonts = fonts;
+
+    public void Draw(Scene scene, Vector2 screenSize)
+    {
+        screen = screenSize;
+        DrawLines(RenderWorld.Of(scene));
+        var canvases = UiSystem.Of(scene).Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) Walk(canvases[i].Transform);
+    }
+
+    void Walk(Platform.Transform t)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return;
+        var rect = o.GetComponent<RectTransform>();
+        if (rect is not null)
+        {
+            var comps = o.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (!comps[k].IsActiveAndEnabled) continue;
+                if (comps[k] is Platform.Image img) DrawImage(img, rect.GetScreenRect(screen));
+                else if (comps[k] is Text text) DrawText(text, rect.GetScreenRect(screen));
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+    }
+
+    Rectangle ToRaylib(Platform.Rect r) => new(r.X, screen.Y - r.YMax, r.Width, r.Height);
+
+    void DrawImage(Platform.Image img, Platform.Rect full)
+    {
+        var shown = img.VisibleRect(full);
+        if (shown.Width <= 0f || shown.Height <= 0f) return;
+        var color = img.DrawColor.ToRaylib();
+        if (color.A == 0) return;
+        if (img.Sprite is null)
+        {
+            Raylib.DrawRectangleRec(ToRaylib(shown), color);
+            return;
+        }
+        var sprite = img.Sprite;
+        var tex = textures.Get(sprite.Texture);
+        var (u, v) = img.VisibleUv();
+        // Source rectangles count from the texture's top row; the sprite's from its bottom row.
+        var sr = sprite.Rect;
+        var srcHeight = sr.Height * v;
+        var src = new Rectangle(sr.X, sprite.Texture.Height - (sr.Y + srcHeight), sr.Width * u, srcHeight);
+        Raylib.DrawTexturePro(tex, src, ToRaylib(shown), Vector2.Zero, 0f, color);
+    }
+
+    void DrawText(Text text, Platform.Rect r)
+    {
+        if (text.Content.Length == 0) return;
+        var size = text.FontSize;
+        var m = fonts.Measure(text.Content, size);
+        var a = (int)text.Alignment;
+        var col = a % 3;
+        var row = a / 3;
+        var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - m.X) * 0.5f : r.XMax - m.X;
+        var top = screen.Y - r.YMax;
+        var y = row == 0 ? top : row == 1 ? top + (r.Height - m.Y) * 0.5f : top + r.Height - m.Y;
+        fonts.Draw(text.Content, new Vector2(MathF.Round(x), MathF.Round(y)), size, text.DrawColor.ToRaylib());
+    }
+
+    void DrawLines(RenderWorld world)
+    {
+        var cam = world.MainCamera;
+        var lines = world.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.IsActiveAndEnabled || line.PositionCount < 2) continue;
+            var color = line.DrawColor.ToRaylib();
+            for (var k = 1; k < line.PositionCount; k++)
+            {
+                var a = line.GetDrawPoint(k - 1);
+                var b = line.GetDrawPoint(k);
+                if (line.ScreenSpace)
+                {
+                    Raylib.DrawLineEx(new Vector2(a.X, screen.Y - a.Y), new Vector2(b.X, screen.Y - b.Y), MathF.Max(1f, line.DrawWidth), color);
+                    continue;
+                }
+                if (cam is null) break;
+                var sa = cam.WorldToScreenPoint(a, screen);
+                var sb = cam.WorldToScreenPoint(b, screen);
+                if (sa.Z <= cam.NearClip || sb.Z <= cam.NearClip) continue;
+                // World width seen at the segment's mean depth.
+                var px = line.DrawWidth * Projection.FocalPixels(cam.FieldOfView, screen.Y) / (0.5f * (sa.Z + sb.Z));
+                Raylib.DrawLineEx(new Vector2(sa.X, screen.Y - sa.Y), new Vector2(sb.X, screen.Y - sb.Y), MathF.Max(1f, px), color);
+            }
+        }
+    }
+
+    public void Dispose() => textures.Dispose();
+}

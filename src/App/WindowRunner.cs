@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// Plays in a resizable window: the loop runs on the window's clock, the scene and its
+/// interface are drawn every frame. F11 toggles fullscreen, F1 the key help, Escape the pause
+/// overlay. With "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
+/// </summary>
+public static class WindowRunner
+{
+    const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(AppOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "Tumblefist");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tumblefist: the window could not be opened; run with --headless, or under xvfb-run");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(60);
+
+        // GPU and audio resources must go before the window and its context do.
+        var audio = new RaylibAudio();
+        var fonts = new Fonts();
+        var sceneRenderer = new SceneRenderer();
+        var uiRenderer = new UiRenderer(fonts);
+        try
+        {
+            audio.Open();
+            return Play(options, audio, fonts, sceneRenderer, uiRenderer);
+        }
+        finally
+        {
+            uiRenderer.Dispose();
+            sceneRenderer.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Play(AppOptions options, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
+    {
+        var overlay = new WindowOverlay(fonts);
+        var session = new GameSession(options, new RaylibInput(), audio);
+        var loop = session.Loop;
+        var exit = 0;
+        long frame = 0;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.HelpShown = !overlay.HelpShown;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) overlay.Paused = !overlay.Paused;
+
+            var shooting = options.ScreenshotPath is not null;
+            var dt = shooting ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            if (!overlay.Paused) loop.Step(dt);
+            frame++;
+
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            sceneRenderer.Draw(loop.Scene);
+            uiRenderer.Draw(loop.Scene, new Vector2(w, h));
+            var choice = overlay.Draw(w, h);
+            if (choice == WindowOverlay.Choice.Resume) overlay.Paused = false;
+
+            var done = choice == WindowOverlay.Choice.Quit;
+            if (shooting && frame >= options.Frames)
+            {
+                exit = SaveScreenshot(options, loop.Scene, w, h);
+                done = true;
+            }
+            Raylib.EndDrawing();
+
+            if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
+            if (done) break;
+        }
+
+        if (!session.Finish() && exit == 0) exit = 1;
+        return exit;
+    }
+
+    static int SaveScreenshot(AppOptions options, Scene scene, int width, int height)
+    {
+        var path = Path.GetFullPath(options.ScreenshotPath!);
+        var dir = Path.GetDirectoryName(path);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tumblefist: cannot make the folder for {path}: {ex.Message}");
+            return 1;
+        }
+        // Flush what is batched so the capture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!saved)
+        {
+            Console.Error.WriteLine($"tumblefist: could not write the screenshot {path}");
+            return 1;
+        }
+        Log.Info($"screenshot: {path} ({width}x{height})");
+        return options.CheckTag is null ? 0 : Check(path, scene, options.CheckTag, width, height);
+    }
+
+    // Reads the PNG back from disk, so the check covers the file itself.
+    static unsafe int Check(string path, Scene scene, string tag, int width, int height)
+    {
+        var target = scene.FindWithTag(tag);
+        var renderer = target?.GetComponent<MeshRenderer>();
+        var camera = Camera.Main(scene);
+        if (target is null || renderer is null || camera is null)
+        {
+            Console.Error.WriteLine($"tumblefist: check failed: the scene has no camera or no drawn object tagged \"{tag}\"");
+            return 1;
+        }
+        var p = camera.WorldToScreenPoint(Vector3.Transform(renderer.Center, target.Transform.LocalToWorld), new Vector2(width, height));
+        if (p.Z <= 0f)
+        {
+            Console.Error.WriteLine($"tumblefist: check failed: \"{tag}\" is behind the camera");
+            return 1;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Width != width || image.Height != height)
+        {
+            Raylib.UnloadImage(image);
+            Console.Error.WriteLine($"tumblefist: check failed: {path} reads back as {image.Width}x{image.Height}, not {width}x{height}");
+            return 1;
+        }
+        var verdict = ScreenshotCheck.Judge((x, y) =>
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }, width, height, new Vector2(p.X, height - p.Y), renderer.DrawColor);
+        Raylib.UnloadImage(image);
+        if (!verdict.Ok)
+        {
+            Console.Error.WriteLine($"tumblefist: check failed: {verdict.Message}");
+            return 1;
+        }
+        Log.Info($"check: {verdict.Message}");
+        return 0;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Reflection;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>Everything this assembly authors: scenes (every <see cref="SceneDefinition"/>) and templates (every <see cref="ITemplateSource"/>).</summary>
+public static class ContentCatalog
+{
+    /// <summary>The scene the game opens when none is named.</summary>
+    public const string DefaultScene = "showcase";
+
+    static readonly Lazy<IReadOnlyList<SceneDefinition>> scenes = new(FindScenes);
+
+    public static IReadOnlyList<SceneDefinition> Scenes => scenes.Value;
+
+    public static SceneDefinition? FindScene(string name)
+    {
+        foreach (var s in Scenes)
+            if (string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)) return s;
+        return null;
+    }
+
+    /// <summary>Registers every scene and template with a loop.</summary>
+    public static void RegisterAll(GameLoop loop)
+    {
+        foreach (var t in ConcreteTypes<ITemplateSource>())
+            ((ITemplateSource)Activator.CreateInstance(t)!).Register(loop.Templates);
+        foreach (var s in Scenes) loop.Scenes.Register(s.Name, s.Build);
+    }
+
+    static IReadOnlyList<SceneDefinition> FindScenes()
+    {
+        var list = new List<SceneDefinition>();
+        foreach (var t in ConcreteTypes<SceneDefinition>()) list.Add((SceneDefinition)Activator.CreateInstance(t)!);
+        list.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.Name, b.Name));
+        return list;
+    }
+
+    static List<Type> ConcreteTypes<T>()
+    {
+        var found = new List<Type>();
+        foreach (var t in typeof(ContentCatalog).Assembly.GetTypes())
+            if (!t.IsAbstract && typeof(T).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null) found.Add(t);
+        found.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        return found;
+    }
+}
+
+/// <summary>A group of object templates registered by resource path.</summary>
+public interface ITemplateSource
+{
+    void Register(TemplateRegistry templates);
+}

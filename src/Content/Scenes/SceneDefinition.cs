@@ -1,0 +1,23 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// A scene the game can load by name. Subclasses register themselves: the catalog finds every
+/// one in this assembly, so adding a scene is adding one class.
+/// </summary>
+public abstract class SceneDefinition
+{
+    public abstract string Name { get; }
+
+    /// <summary>One line for the help text.</summary>
+    public virtual string Description => "";
+
+    /// <summary>Build order; scenes load by index in this order (then by name).</summary>
+    public virtual int Order => 100;
+
+    /// <summary>Flags this scene understands beyond the common ones; "--help" lists them.</summary>
+    public virtual IReadOnlyList<SceneFlag> Flags => Array.Empty<SceneFlag>();
+
+    public abstract void Build(Scene scene);
+}

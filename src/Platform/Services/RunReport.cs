@@ -1,0 +1,102 @@
+using System.Text.Json;
+
+namespace Tumblefist.Platform;
+
+/// <summary>
+/// The one JSON object a run writes with "--report": scene, seconds, seed and one entry per
+/// fighter. Components that know something fill it in when the run ends (<see cref="Collecting"/>).
+/// </summary>
+public sealed class RunReport
+{
+    public string Scene { get; set; } = "";
+    public double Seconds { get; set; }
+    public int Seed { get; set; }
+    public List<ReportEntry> Fighters { get; } = new();
+
+    /// <summary>Raised once, when the run ends and before the report is written.</summary>
+    public event Action<RunReport>? Collecting;
+
+    public static RunReport? Of(GameLoop loop) => loop.GetService<RunReport>();
+
+    public void Collect()
+    {
+        try { Collecting?.Invoke(this); }
+        catch (Exception ex) { Log.Error($"{ex.GetType().Name} while collecting the run report: {ex.Message}"); }
+    }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", Scene);
+            WriteNumber(w, "seconds", Seconds);
+            w.WriteNumber("seed", Seed);
+            w.WriteStartArray("fighters");
+            foreach (var f in Fighters) f.Write(w);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the report through a temporary file, so a reader never sees half of it.</summary>
+    public void WriteTo(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, ToJson() + "\n");
+        File.Move(temp, full, overwrite: true);
+    }
+
+    // JSON has no NaN or infinity; such a value is written as null rather than breaking the file.
+    internal static void WriteNumber(Utf8JsonWriter w, string key, double v)
+    {
+        if (double.IsFinite(v)) w.WriteNumber(key, v);
+        else w.WriteNull(key);
+    }
+}
+
+/// <summary>One object of the report (a fighter): keys in the order they were first set.</summary>
+public sealed class ReportEntry
+{
+    readonly List<(string Key, object Value)> values = new();
+
+    public ReportEntry Set(string key, double value) => Put(key, value);
+    public ReportEntry Set(string key, long value) => Put(key, value);
+    public ReportEntry Set(string key, string value) => Put(key, value);
+    public ReportEntry Set(string key, bool value) => Put(key, value);
+
+    public object? Get(string key)
+    {
+        foreach (var (k, v) in values) if (k == key) return v;
+        return null;
+    }
+
+    ReportEntry Put(string key, object value)
+    {
+        for (var i = 0; i < values.Count; i++)
+            if (values[i].Key == key) { values[i] = (key, value); return this; }
+        values.Add((key, value));
+        return this;
+    }
+
+    internal void Write(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        foreach (var (k, v) in values)
+        {
+            switch (v)
+            {
+                case double d: RunReport.WriteNumber(w, k, d); break;
+                case long l: w.WriteNumber(k, l); break;
+                case bool b: w.WriteBoolean(k, b); break;
+                default: w.WriteString(k, (string)v); break;
+            }
+        }
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Tumblefist.Platform;
+
+/// <summary>Builders for common interface elements, so scene code reads as what is placed where.</summary>
+public static class Ui
+{
+    /// <summary>A screen-space canvas at the scene root.</summary>
+    public static Canvas Canvas(Scene scene, string name = "Canvas", int sortOrder = 0)
+    {
+        var o = scene.Create(name);
+        var c = o.AddComponent<Canvas>();
+        c.SortOrder = sortOrder;
+        return c;
+    }
+
+    /// <summary>An empty element anchored at a point of its parent (0..1), at an offset, with a size in pixels.</summary>
+    public static RectTransform Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = parent.Scene.Create(name, parent);
+        var r = o.AddComponent<RectTransform>();
+        r.Anchor(anchor);
+        r.Pivot = pivot ?? anchor;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return r;
+    }
+
+    public static Image Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
+    {
+        var r = Element(parent, name, anchor, position, size, pivot);
+        var img = r.SceneObject.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    public static Text Label(SceneObject parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 24f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var r = Element(parent, name, anchor, position, size);
+        var t = r.SceneObject.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = fontSize;
+        t.Alignment = alignment;
+        return t;
+    }
+
+    /// <summary>A button with a background image and a centred label.</summary>
+    public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var img = Panel(parent, name, anchor, position, size, color);
+        var b = img.SceneObject.AddComponent<Button>();
+        var text = Label(img.SceneObject, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, MathF.Min(28f, size.Y * 0.5f));
+        text.Color = Color.White;
+        return b;
+    }
+
+    /// <summary>
+    /// The on-screen joystick: a zone (anchored at a point of the parent, transparent but hit by the
+    /// pointer) with a base circle of the given radius at its centre and a knob on it. Tagged "Joystick".
+    /// </summary>
+    public static Joystick Joystick(SceneObject parent, Vector2 anchor, Vector2 position, Vector2 zoneSize, float radius)
+    {
+        var zone = Panel(parent, "Joystick", anchor, position, zoneSize, Color.White.WithAlpha(0.06f));
+        zone.SceneObject.Tag = Platform.Joystick.JoystickTag;
+        var baseImg = Panel(zone.SceneObject, "Base", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(radius * 2f), new Color(0.1f, 0.1f, 0.12f, 0.45f));
+        baseImg.Sprite = SpriteShapes.Disc(128);
+        baseImg.RaycastTarget = false;
+        var knobImg = Panel(baseImg.SceneObject, "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(radius * 0.8f), new Color(0.95f, 0.95f, 1f, 0.85f));
+        knobImg.Sprite = SpriteShapes.Disc(64);
+        knobImg.RaycastTarget = false;
+        var j = zone.SceneObject.AddComponent<Platform.Joystick>();
+        j.Base = baseImg.Rect;
+        j.Knob = knobImg.Rect;
+        return j;
+    }
+}

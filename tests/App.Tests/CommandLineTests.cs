@@ -1,0 +1,128 @@
+using Tumblefist.Content;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App.Tests;
+
+public class CommandLineTests
+{
+    sealed class DuelScene : SceneDefinition
+    {
+        public override string Name => "duel";
+        public override IReadOnlyList<SceneFlag> Flags => new[]
+        {
+            new SceneFlag("push-interval", SceneFlagKind.Number, "seconds between pushes", "3"),
+            new SceneFlag("rounds", SceneFlagKind.Integer, "rounds to fight"),
+            new SceneFlag("calm", SceneFlagKind.Switch, "no pushes"),
+        };
+        public override void Build(Scene scene) { }
+    }
+
+    static readonly IReadOnlyList<SceneDefinition> Scenes = new SceneDefinition[] { new DuelScene(), ContentCatalog.FindScene("showcase")! };
+
+    static AppOptions Ok(params string[] args)
+    {
+        var r = CommandLine.Parse(args, Scenes);
+        Assert.True(r.Ok, r.Error);
+        return r.Options!;
+    }
+
+    [Fact]
+    public void Every_common_flag_is_read()
+    {
+        var o = Ok("--scene", "Duel", "--headless", "--seconds", "2.5", "--seed", "-42", "--autoplay", "--report", "out/r.json",
+            "--config", "punchForce=12", "--config", "a=b=c", "--config", "punchForce=13");
+        Assert.Equal("duel", o.Scene);
+        Assert.True(o.Headless);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(-42, o.Seed);
+        Assert.True(o.Autoplay);
+        Assert.Equal("out/r.json", o.ReportPath);
+        Assert.Equal("13", o.Config["punchForce"]);
+        Assert.Equal("b=c", o.Config["a"]);
+    }
+
+    [Fact]
+    public void No_flags_open_the_default_scene_in_a_window_until_closed()
+    {
+        var o = Ok();
+        Assert.Equal(ContentCatalog.DefaultScene, o.Scene);
+        Assert.False(o.Headless);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.ReportPath);
+    }
+
+    [Fact]
+    public void A_screenshot_takes_its_frames_and_an_optional_check()
+    {
+        var o = Ok("--scene=showcase", "--screenshot", "shot.png", "--frames=12", "--check", "ShowcaseBox");
+        Assert.Equal(("shot.png", 12, "ShowcaseBox"), (o.ScreenshotPath, o.Frames, o.CheckTag));
+        Assert.Equal(CommandLine.DefaultScreenshotFrames, Ok("--screenshot", "s.png").Frames);
+    }
+
+    [Fact]
+    public void A_scene_reads_its_own_flags_after_the_command_line_checked_them()
+    {
+        var o = Ok("--scene", "duel", "--push-interval", "1.5", "--calm", "--rounds=3");
+        var settings = new LaunchSettings { SceneValues = o.SceneValues };
+        Assert.Equal(1.5, settings.GetNumber("push-interval", 3));
+        Assert.Equal(3, settings.GetInteger("rounds", 1));
+        Assert.True(settings.GetSwitch("calm"));
+        Assert.Equal(7, new LaunchSettings().GetInteger("rounds", 7));
+    }
+
+    public static TheoryData<string[], string> Bad => new()
+    {
+        { new[] { "--bogus" }, "unknown flag --bogus (see --help)" },
+        { new[] { "--push-interval", "2" }, "unknown flag --push-interval (see --help)" },
+        { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase" },
+        { new[] { "--scene" }, "--scene needs a value" },
+        { new[] { "--seconds", "ten" }, "--seconds needs a positive number of seconds, not \"ten\"" },
+        { new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds, not \"0\"" },
+        { new[] { "--seconds", "NaN" }, "--seconds needs a positive number of seconds, not \"NaN\"" },
+        { new[] { "--seed", "1.5" }, "--seed needs a whole number, not \"1.5\"" },
+        { new[] { "--seed", "99999999999" }, "--seed needs a whole number, not \"99999999999\"" },
+        { new[] { "--screenshot", "a.png", "--frames", "0" }, "--frames needs a whole number above 0, not \"0\"" },
+        { new[] { "--frames", "5" }, "--frames goes with --screenshot PATH" },
+        { new[] { "--check", "Box" }, "--check goes with --screenshot PATH" },
+        { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot draws in a window and cannot be combined with --headless" },
+        { new[] { "--config", "novalue" }, "--config needs key=value, not \"novalue\"" },
+        { new[] { "--config", "=x" }, "--config needs key=value, not \"=x\"" },
+        { new[] { "play" }, "unexpected argument \"play\" (see --help)" },
+        { new[] { "--scene", "duel", "--push-interval", "soon" }, "--push-interval needs a number, not \"soon\"" },
+        { new[] { "--scene", "duel", "--rounds" }, "--rounds needs a value" },
+        { new[] { "--scene", "duel", "--calm", "yes" }, "--calm takes no value, not \"yes\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bad))]
+    public void A_bad_command_line_gives_one_line_saying_what_is_wrong(string[] args, string error)
+    {
+        var r = CommandLine.Parse(args, Scenes);
+        Assert.False(r.Ok);
+        Assert.Equal(error, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_every_scene_and_each_scene_flag_with_its_default()
+    {
+        var r = CommandLine.Parse(new[] { "--bogus", "--help" }, Scenes);
+        Assert.True(r.Ok && r.Options!.ShowHelp);
+        var help = CommandLine.Help(Scenes);
+        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--config key=value", "--help", "showcase", "duel", "--push-interval N", "(default 3)", "--calm", "xvfb-run" })
+            Assert.Contains(flag, help);
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":99", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void A_window_needs_an_X_or_Wayland_display(string? display, string? wayland, bool available)
+    {
+        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
+        Assert.Equal(available, Display.Available(Env));
+        Assert.Contains("--headless", Display.MissingMessage);
+        Assert.Contains("xvfb-run", Display.MissingMessage);
+    }
+}
