@@ -59,6 +59,19 @@ public sealed class PhysicsWorld : ISceneSimulation
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         events = new ContactEvents(this);
+        World.IslandDeactivated += Rest;
+    }
+
+    /// <summary>A body that falls asleep is at rest: Jitter2 would keep its last velocities.</summary>
+    static void Rest(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>The scene's physics world, made on first use and installed as the scene's simulation.</summary>
@@ -171,6 +184,7 @@ public sealed class PhysicsWorld : ISceneSimulation
             jb.Velocity = v;
             jb.AngularVelocity = w;
         }
+        SeedGravity(owner);
         owner.SyncedVersion = t.Version;
         owner.ShapesDirty = true;
         bodies.Add(owner);
@@ -383,6 +397,25 @@ public sealed class PhysicsWorld : ISceneSimulation
         jb.AngularVelocity = JVector.Zero;
         owner.HasKinematicTarget = false;
         owner.SyncedVersion = owner.Object.Transform.Version;
+        SeedGravity(owner);
+    }
+
+    /// <summary>
+    /// Jitter2 turns gravity and forces into the next step's velocity change at the end of a
+    /// step; a body that just appeared, woke from kinematic or had its gravity switched gets
+    /// that change set now, so gravity acts from its very first step.
+    /// </summary>
+    internal void SeedGravity(ShapeOwner owner)
+    {
+        var jb = owner.Body;
+        ref var data = ref jb.Data;
+        if (jb.MotionType != MotionType.Dynamic) { data.DeltaVelocity = JVector.Zero; return; }
+        JVector g = jb.AffectedByGravity ? (JVector)World.Gravity * (StepLength / SubstepCount) : JVector.Zero;
+        var allowed = jb.AllowedMotion;
+        if ((allowed & MotionAxes.LinearX) == 0) g.X = 0f;
+        if ((allowed & MotionAxes.LinearY) == 0) g.Y = 0f;
+        if ((allowed & MotionAxes.LinearZ) == 0) g.Z = 0f;
+        data.DeltaVelocity = g;
     }
 
     internal void ApplyDamping(ShapeOwner owner)

@@ -50,7 +50,7 @@ public sealed class RigidBody : Component
     public bool useGravity
     {
         get => gravity;
-        set { gravity = value; if (Owner is not null) Owner.Body.AffectedByGravity = value; }
+        set { gravity = value; if (Owner is not null) { Owner.Body.AffectedByGravity = value; Owner.World.SeedGravity(Owner); } }
     }
 
     /// <summary>A kinematic body is moved by code through its transform and pushes dynamic bodies.</summary>
@@ -146,6 +146,22 @@ public sealed class RigidBody : Component
     }
 
     public Vector3 worldCenterOfMass => Transform.Position + Vector3.Transform(centerOfMass, Transform.Rotation);
+
+    /// <summary>Kinetic energy in joules, translation and rotation.</summary>
+    public float kineticEnergy
+    {
+        get
+        {
+            var b = Body;
+            if (b is null || b.MotionType != MotionType.Dynamic) return 0f;
+            Vector3 v = b.Velocity;
+            Vector3 w = b.AngularVelocity;
+            var inverse = b.Data.InverseInertiaWorld;
+            if (!JSymmetricMatrix.Inverse(inverse, out var inertia)) inertia = JSymmetricMatrix.Zero;
+            Vector3 iw = JVector.Transform((JVector)w, inertia);
+            return 0.5f * bodyMass * v.LengthSquared() + 0.5f * Vector3.Dot(w, iw);
+        }
+    }
 
     /// <summary>False while the body sleeps (bodies that carry joint drives never sleep).</summary>
     public bool IsAwake => Body?.IsActive ?? false;
