@@ -1,0 +1,146 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tumblefist.Platform;
+
+/// <summary>
+/// Turns Jitter2's arbiters into the engine's contact callbacks: a first contact once per
+/// collider pair per touch (a pair that parts and touches again within
+/// <see cref="PhysicsWorld.TouchGraceSteps"/> steps is still the same touch), and a trigger
+/// overlap when a trigger and a collider begin to overlap. Recorded during the step,
+/// delivered after it, in the order Jitter2 found them.
+/// </summary>
+internal sealed class ContactEvents
+{
+    struct Touch
+    {
+        public Collider A, B;
+        public int Count;
+        public Vector3 P0, P1, P2, P3;
+    }
+
+    readonly PhysicsWorld world;
+    readonly List<Touch> touches = new();
+    readonly Dictionary<(long, long), long> parted = new();
+    readonly List<(long, long)> partedScratch = new();
+    readonly List<(Collider, Collider)> overlaps = new();
+    HashSet<(long, long)> overlapNow = new();
+    HashSet<(long, long)> overlapBefore = new();
+    readonly Collision collision = new();
+    readonly Vector3[] points = new Vector3[4];
+
+    public ContactEvents(PhysicsWorld world)
+    {
+        this.world = world;
+        world.Filter.Events = this;
+    }
+
+    static (long, long) Key(Collider a, Collider b) =>
+        a.ColliderId < b.ColliderId ? (a.ColliderId, b.ColliderId) : (b.ColliderId, a.ColliderId);
+
+    public void Watch(JBody body)
+    {
+        body.BeginCollide += a => { if (a.Body1 == body) Began(a); };
+        body.EndCollide += a => { if (a.Body1 == body) Ended(a); };
+    }
+
+    void Began(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!world.TryGetCollider(data.Key.Key1, out var a) || !world.TryGetCollider(data.Key.Key2, out var b)) return;
+        var key = Key(a, b);
+        if (parted.TryGetValue(key, out var when))
+        {
+            parted.Remove(key);
+            if (world.StepIndex - when <= PhysicsWorld.TouchGraceSteps) return;
+        }
+        var t = new Touch { A = a, B = b };
+        Vector3 origin = arbiter.Body1.Position;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0) Add(ref t, origin + data.Contact0.RelativePosition1);
+        if ((data.UsageMask & ContactData.MaskContact1) != 0) Add(ref t, origin + data.Contact1.RelativePosition1);
+        if ((data.UsageMask & ContactData.MaskContact2) != 0) Add(ref t, origin + data.Contact2.RelativePosition1);
+        if ((data.UsageMask & ContactData.MaskContact3) != 0) Add(ref t, origin + data.Contact3.RelativePosition1);
+        touches.Add(t);
+    }
+
+    static void Add(ref Touch t, Vector3 p)
+    {
+        switch (t.Count)
+        {
+            case 0: t.P0 = p; break;
+            case 1: t.P1 = p; break;
+            case 2: t.P2 = p; break;
+            case 3: t.P3 = p; break;
+            default: return;
+        }
+        t.Count++;
+    }
+
+    void Ended(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!world.TryGetCollider(data.Key.Key1, out var a) || !world.TryGetCollider(data.Key.Key2, out var b)) return;
+        parted[Key(a, b)] = world.StepIndex;
+    }
+
+    public void Overlap(Collider a, Collider b)
+    {
+        if (overlapNow.Add(Key(a, b))) overlaps.Add((a, b));
+    }
+
+    public void Dispatch()
+    {
+        var scene = world.Scene;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (!t.A.IsAlive || !t.B.IsAlive) continue;
+            points[0] = t.P0; points[1] = t.P1; points[2] = t.P2; points[3] = t.P3;
+            var span = points.AsSpan(0, t.Count);
+            Deliver(scene, t.A, t.B, span);
+            Deliver(scene, t.B, t.A, span);
+        }
+        touches.Clear();
+
+        for (var i = 0; i < overlaps.Count; i++)
+        {
+            var (a, b) = overlaps[i];
+            if (overlapBefore.Contains(Key(a, b)) || !a.IsAlive || !b.IsAlive) continue;
+            DeliverTrigger(scene, a, b);
+            DeliverTrigger(scene, b, a);
+        }
+        overlaps.Clear();
+        (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+        overlapNow.Clear();
+
+        if (parted.Count > 64) Prune();
+    }
+
+    void Deliver(Scene scene, Collider self, Collider other, ReadOnlySpan<Vector3> at)
+    {
+        collision.Set(other, self, at);
+        scene.SendFirstContact(self.SceneObject, collision);
+        var bodyObject = self.Owner?.Rigidbody?.SceneObject;
+        if (bodyObject is not null && bodyObject != self.SceneObject)
+        {
+            collision.Set(other, self, at);
+            scene.SendFirstContact(bodyObject, collision);
+        }
+    }
+
+    static void DeliverTrigger(Scene scene, Collider self, Collider other)
+    {
+        scene.SendTrigger(self.SceneObject, other);
+        var bodyObject = self.Owner?.Rigidbody?.SceneObject;
+        if (bodyObject is not null && bodyObject != self.SceneObject) scene.SendTrigger(bodyObject, other);
+    }
+
+    void Prune()
+    {
+        partedScratch.Clear();
+        foreach (var (key, when) in parted)
+            if (world.StepIndex - when > PhysicsWorld.TouchGraceSteps) partedScratch.Add(key);
+        for (var i = 0; i < partedScratch.Count; i++) parted.Remove(partedScratch[i]);
+    }
+}

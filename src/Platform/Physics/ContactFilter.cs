@@ -1,0 +1,130 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tumblefist.Platform;
+
+/// <summary>
+/// Which pairs may touch: not two colliders set to ignore each other, not two bodies joined
+/// by a joint; and a trigger records the overlap instead of touching. Runs inside the step
+/// (single-threaded), so it only reads the sets and appends to the overlap list.
+/// </summary>
+internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    readonly PhysicsWorld world;
+    readonly INarrowPhaseFilter? inner;
+    readonly HashSet<(long, long)> ignoredColliders = new();
+    readonly Dictionary<(ulong, ulong), int> jointedBodies = new();
+    readonly List<Arbiter> scratch = new();
+
+    public ContactFilter(PhysicsWorld world, INarrowPhaseFilter? inner)
+    {
+        this.world = world;
+        this.inner = inner;
+        RayPre = RayFilter;
+    }
+
+    public ContactEvents? Events { get; set; }
+
+    // --- ignore pairs ---
+
+    static (long, long) Key(Collider a, Collider b) =>
+        a.ColliderId < b.ColliderId ? (a.ColliderId, b.ColliderId) : (b.ColliderId, a.ColliderId);
+
+    static (ulong, ulong) Key(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    public void Ignore(Collider a, Collider b, bool ignore)
+    {
+        if (ignore)
+        {
+            if (ignoredColliders.Add(Key(a, b))) RemoveArbiter(a, b);
+        }
+        else ignoredColliders.Remove(Key(a, b));
+    }
+
+    public bool IsIgnored(Collider a, Collider b) => ignoredColliders.Contains(Key(a, b));
+
+    public void AddJointedPair(JBody a, JBody b)
+    {
+        var k = Key(a, b);
+        jointedBodies.TryGetValue(k, out var n);
+        jointedBodies[k] = n + 1;
+        if (n == 0) RemoveArbiters(a, b);
+    }
+
+    public void RemoveJointedPair(JBody a, JBody b)
+    {
+        var k = Key(a, b);
+        if (!jointedBodies.TryGetValue(k, out var n)) return;
+        if (n <= 1) jointedBodies.Remove(k); else jointedBodies[k] = n - 1;
+    }
+
+    public void Forget(JBody body)
+    {
+        // Jointed pairs are removed with their joints; nothing keyed by shapes survives a rebuild.
+    }
+
+    void RemoveArbiter(Collider a, Collider b)
+    {
+        if (a.Shape is null || b.Shape is null) return;
+        var ia = a.Shape.ShapeId;
+        var ib = b.Shape.ShapeId;
+        if (ib < ia) (ia, ib) = (ib, ia);
+        if (world.World.GetArbiter(ia, ib, out var arbiter)) world.World.Remove(arbiter);
+    }
+
+    void RemoveArbiters(JBody a, JBody b)
+    {
+        scratch.Clear();
+        foreach (var arbiter in a.Contacts)
+            if (arbiter.Body1 == b || arbiter.Body2 == b) scratch.Add(arbiter);
+        for (var i = 0; i < scratch.Count; i++) world.World.Remove(scratch[i]);
+        scratch.Clear();
+    }
+
+    /// <summary>After an owner's shapes were rebuilt: pairs set to be ignored stay apart.</summary>
+    public void RemoveIgnoredArbiters(ShapeOwner owner)
+    {
+        if (ignoredColliders.Count == 0) return;
+        scratch.Clear();
+        foreach (var arbiter in owner.Body.Contacts)
+        {
+            ref var key = ref arbiter.Handle.Data.Key;
+            if (world.TryGetCollider(key.Key1, out var a) && world.TryGetCollider(key.Key2, out var b) && IsIgnored(a, b))
+                scratch.Add(arbiter);
+        }
+        for (var i = 0; i < scratch.Count; i++) world.World.Remove(scratch[i]);
+        scratch.Clear();
+    }
+
+    // --- Jitter2 filters ---
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(a.Collider, b.Collider))) return false;
+        if (jointedBodies.Count > 0 && jointedBodies.ContainsKey(Key(a.RigidBody, b.RigidBody))) return false;
+        return true;
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is ColliderShape a && shapeB is ColliderShape b && (a.Collider.isTrigger || b.Collider.isTrigger))
+        {
+            Events?.Overlap(a.Collider, b.Collider);
+            return false;
+        }
+        return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    // --- ray casts ---
+
+    public bool RayHitsTriggers;
+    public readonly DynamicTree.RayCastFilterPre RayPre;
+
+    bool RayFilter(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape cs && cs.Collider.IsActiveAndEnabled && (RayHitsTriggers || !cs.Collider.isTrigger);
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Tumblefist.Platform;
+
+/// <summary>
+/// Base of the joints: joins the rigid body on this object to a connected body, or to the
+/// world when there is none. The pose at creation (and whenever the connection, anchor or
+/// axes change) is the joint's rest pose. Bodies joined by a joint never collide with each
+/// other unless <see cref="enableCollision"/> is set. A joint whose force (or torque) passes
+/// its break value is destroyed; +∞ (the default) never breaks.
+/// </summary>
+public abstract class Joint : Component
+{
+    RigidBody? connected;
+    Vector3 anchorPoint;
+    Vector3 jointAxis = Vector3.UnitX;
+    float breakForceValue = float.PositiveInfinity;
+    float breakTorqueValue = float.PositiveInfinity;
+    bool collide;
+
+    internal bool Pending;
+    internal bool IsBuilt;
+    internal bool CollisionWasEnabled;
+    internal (ShapeOwner? self, ShapeOwner? other) BuiltOwners;
+
+    // The rest pose, captured from the transforms.
+    internal Quaternion RestBodyRotation = Quaternion.Identity;      // B0, world
+    internal Quaternion RestRelativeRotation = Quaternion.Identity;  // R0 = C0⁻¹·B0 (B0 when connected to the world)
+    internal Vector3 AnchorOffset;            // anchor from this object's origin, in its unscaled frame
+    internal Vector3 ConnectedAnchorOffset;   // the same point from the connected object's origin (world point for the world)
+    bool restCaptured;
+
+    /// <summary>The body this one is joined to; none joins it to the world. Setting it reconnects the joint.</summary>
+    public RigidBody? connectedBody
+    {
+        get => connected is not null && connected.IsAlive ? connected : null;
+        set
+        {
+            if (connected == value) return;
+            connected = value;
+            Reconfigure();
+        }
+    }
+
+    /// <summary>The joint's point in this object's space.</summary>
+    public Vector3 anchor
+    {
+        get => anchorPoint;
+        set
+        {
+            if (!Vectors.IsFinite(value)) { Reject("anchor", value); return; }
+            anchorPoint = value;
+            Reconfigure();
+        }
+    }
+
+    /// <summary>The joint's primary axis in this object's space (hinge axis, twist axis).</summary>
+    public Vector3 axis
+    {
+        get => jointAxis;
+        set
+        {
+            if (!Vectors.IsFinite(value)) { Reject("axis", value); return; }
+            jointAxis = value;
+            Reconfigure();
+        }
+    }
+
+    /// <summary>Force in newtons above which the joint breaks.</summary>
+    public float breakForce
+    {
+        get => breakForceValue;
+        set => breakForceValue = float.IsNaN(value) ? breakForceValue : MathF.Max(0f, value);
+    }
+
+    /// <summary>Torque in newton-metres above which the joint breaks.</summary>
+    public float breakTorque
+    {
+        get => breakTorqueValue;
+        set => breakTorqueValue = float.IsNaN(value) ? breakTorqueValue : MathF.Max(0f, value);
+    }
+
+    /// <summary>Lets the two joined bodies collide with each other (off by default).</summary>
+    public bool enableCollision
+    {
+        get => collide;
+        set { if (collide != value) { collide = value; Rebuild(); } }
+    }
+
+    /// <summary>True once the joint broke (it is then destroyed).</summary>
+    public bool IsBroken { get; private set; }
+
+    /// <summary>Raised once when the joint breaks, with the force that broke it.</summary>
+    public event Action<Joint, float>? Broke;
+
+    /// <summary>The body on this object.</summary>
+    public RigidBody? body => GetComponent<RigidBody>();
+
+    internal bool Touches(RigidBody rb) => rb == connected || rb.SceneObject == SceneObject;
+
+    internal bool UsesOwner(ShapeOwner o) => IsBuilt && (BuiltOwners.self == o || BuiltOwners.other == o);
+
+    /// <summary>Captures the rest pose now and rebuilds.</summary>
+    protected void Reconfigure()
+    {
+        if (!created || !IsActiveAndEnabled) { restCaptured = false; return; }
+        CaptureRest();
+        Rebuild();
+    }
+
+    /// <summary>Rebuilds the Jitter2 constraints before the next step, keeping the rest pose.</summary>
+    protected void Rebuild()
+    {
+        if (created && IsActiveAndEnabled) PhysicsWorld.Of(Scene).JointChanged(this);
+    }
+
+    internal void CaptureRest()
+    {
+        restCaptured = true;
+        var t = Transform;
+        var b0 = Rotations.SafeNormalize(t.Rotation);
+        var worldAnchor = t.TransformPoint(anchorPoint);
+        AnchorOffset = Vector3.Transform(worldAnchor - t.Position, Quaternion.Inverse(b0));
+        RestBodyRotation = b0;
+        var c = connectedBody;
+        if (c is null)
+        {
+            RestRelativeRotation = b0;
+            ConnectedAnchorOffset = worldAnchor;
+        }
+        else
+        {
+            var ct = c.Transform;
+            var c0 = Rotations.SafeNormalize(ct.Rotation);
+            RestRelativeRotation = Quaternion.Normalize(Quaternion.Inverse(c0) * b0);
+            ConnectedAnchorOffset = Vector3.Transform(worldAnchor - ct.Position, Quaternion.Inverse(c0));
+        }
+        RestCaptured();
+    }
+
+    /// <summary>Called after the rest pose was captured (configurable joints recompute their goal).</summary>
+    internal virtual void RestCaptured() { }
+
+    /// <summary>The anchor in the Jitter2 body frames (relative to each centre of mass).</summary>
+    internal (JVector local1, JVector local2) Anchors(ShapeOwner self, ShapeOwner? other)
+    {
+        JVector local2 = AnchorOffset - self.CenterOfMass;
+        JVector local1 = other is null ? ConnectedAnchorOffset : ConnectedAnchorOffset - other.CenterOfMass;
+        return (local1, local2);
+    }
+
+    internal void Build(PhysicsWorld world, ShapeOwner self, ShapeOwner? other)
+    {
+        if (!restCaptured) CaptureRest();
+        BuildConstraints(world, self, other);
+        IsBuilt = true;
+        BuiltOwners = (self, other);
+        CollisionWasEnabled = collide;
+    }
+
+    internal void Unbuild(PhysicsWorld world)
+    {
+        if (!IsBuilt) return;
+        RemoveConstraints(world);
+        IsBuilt = false;
+        BuiltOwners = (null, null);
+    }
+
+    internal abstract void BuildConstraints(PhysicsWorld world, ShapeOwner self, ShapeOwner? other);
+    internal abstract void RemoveConstraints(PhysicsWorld world);
+
+    /// <summary>The last substep's linear impulse magnitude (newton-seconds).</summary>
+    internal abstract float LinearImpulse();
+
+    /// <summary>The last substep's angular impulse magnitude.</summary>
+    internal abstract float AngularImpulse();
+
+    internal void Break()
+    {
+        if (IsBroken) return;
+        IsBroken = true;
+        var force = LinearImpulse() / (PhysicsWorld.Of(Scene).StepLength / PhysicsWorld.SubstepCount);
+        PhysicsWorld.Of(Scene).RemoveJoint(this);
+        try { Broke?.Invoke(this, force); }
+        catch (Exception ex) { Log.Error($"{ex.GetType().Name} in joint break handler: {ex.Message}", this); }
+        Scene.Destroy(this);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        CaptureRest();
+        PhysicsWorld.Of(Scene).AddJoint(this);
+    }
+
+    protected internal override void OnDisabled() => PhysicsWorld.Of(Scene).RemoveJoint(this);
+
+    protected internal override void OnDestroyed() => PhysicsWorld.Of(Scene).RemoveJoint(this);
+
+    internal void Reject(string what, object value) =>
+        Log.Warning($"physics: non-finite {what} {value} on joint of '{SceneObject.Name}' rejected", SceneObject);
+
+    internal static Jitter2.Dynamics.RigidBody BodyOf(PhysicsWorld world, ShapeOwner? owner) => owner?.Body ?? world.World.NullBody;
+}

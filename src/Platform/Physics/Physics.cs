@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Tumblefist.Platform;
+
+/// <summary>The physics operations that are not a component's: ignore pairs, ray casts, click picking.</summary>
+public static class Physics
+{
+    /// <summary>Makes two colliders pass through each other (or touch again with ignore = false).</summary>
+    public static void IgnoreCollision(Collider? a, Collider? b, bool ignore = true)
+    {
+        if (a is null || b is null || a == b || !a.IsAlive || !b.IsAlive) return;
+        PhysicsWorld.Of(a.Scene).Filter.Ignore(a, b, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) =>
+        a.Scene.GetService<PhysicsWorld>()?.Filter.IsIgnored(a, b) ?? false;
+
+    /// <summary>The nearest collider of the scene along the ray within maxDistance.</summary>
+    public static bool Raycast(Scene scene, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
+    {
+        var world = scene.GetService<PhysicsWorld>();
+        if (world is null) { hit = default; return false; }
+        return world.Raycast(ray, out hit, maxDistance, hitTriggers);
+    }
+
+    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        Raycast(scene, new Ray(origin, direction), out hit, maxDistance);
+
+    /// <summary>
+    /// A click resolver for <see cref="GameLoop.ClickResolver"/>: the App supplies how a screen
+    /// point becomes a ray (its camera); the click goes to the object of the nearest collider hit
+    /// in the loop's current scene.
+    /// </summary>
+    public static Func<Vector2, SceneObject?> ClickResolver(GameLoop loop, Func<Vector2, Ray?> screenPointToRay) => point =>
+    {
+        var ray = screenPointToRay(point);
+        if (ray is null) return null;
+        return Raycast(loop.Scene, ray.Value, out var hit) ? hit.SceneObject : null;
+    };
+}

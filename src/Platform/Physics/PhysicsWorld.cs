@@ -1,0 +1,729 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tumblefist.Platform;
+
+/// <summary>
+/// The physics of one scene: one Jitter2 world, stepped once per physics step of the loop
+/// (4 substeps, 6 solver and 4 relaxation iterations, single-threaded so runs repeat bit for
+/// bit), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
+/// Structural changes (bodies, colliders, joints added, removed or reshaped) are applied
+/// lazily before the next step or the next read that needs them.
+/// </summary>
+public sealed class PhysicsWorld : ISceneSimulation
+{
+    public const int SubstepCount = 4;
+    public const int SolverIterations = 6;
+    public const int RelaxationIterations = 4;
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>A pair that touches again within this many steps of parting is still the same touch.</summary>
+    public const int TouchGraceSteps = 3;
+
+    /// <summary>A kinematic body asked to move further than this in one step is teleported instead.</summary>
+    public const float KinematicTeleportDistance = 2f;
+
+    readonly Scene scene;
+    readonly List<ShapeOwner> bodies = new();
+    readonly List<ShapeOwner> statics = new();
+    readonly Dictionary<SceneObject, ShapeOwner> staticByObject = new();
+    readonly List<RigidBody> pendingBodies = new();
+    readonly List<Collider> pendingColliders = new();
+    readonly HashSet<Collider> pendingColliderSet = new();
+    readonly List<Joint> joints = new();
+    readonly List<Joint> pendingJoints = new();
+    readonly List<Collider> scratchColliders = new();
+    readonly Dictionary<ulong, Collider> colliderByShape = new();
+    readonly Dictionary<ulong, ShapeOwner> ownerByBody = new();
+    internal readonly ContactFilter Filter;
+    readonly ContactEvents events;
+    bool orderDirty;
+    bool stepping;
+    bool disposed;
+    long stepIndex;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        World = new World
+        {
+            SubstepCount = SubstepCount,
+            SolverIterations = (SolverIterations, RelaxationIterations),
+            Gravity = DefaultGravity,
+        };
+        Filter = new ContactFilter(this, World.NarrowPhaseFilter);
+        World.BroadPhaseFilter = Filter;
+        World.NarrowPhaseFilter = Filter;
+        events = new ContactEvents(this);
+        World.IslandDeactivated += Rest;
+    }
+
+    /// <summary>A body that falls asleep is at rest: Jitter2 would keep its last velocities.</summary>
+    static void Rest(Jitter2.Collision.Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>The scene's physics world, made on first use and installed as the scene's simulation.</summary>
+    public static PhysicsWorld Of(Scene scene) => scene.GetOrAddService(static s =>
+    {
+        var w = new PhysicsWorld(s);
+        s.Simulation = w;
+        return w;
+    });
+
+    internal static void FlushIfAny(Scene scene) => scene.GetService<PhysicsWorld>()?.Flush();
+
+    internal World World { get; }
+    public Scene Scene => scene;
+
+    public Vector3 Gravity
+    {
+        get => World.Gravity;
+        set { if (Vectors.IsFinite(value)) World.Gravity = value; }
+    }
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount => stepIndex;
+
+    internal long StepIndex => stepIndex;
+
+    internal float StepLength { get; private set; } = 0.02f;
+
+    internal bool TryGetCollider(ulong shapeId, out Collider collider) => colliderByShape.TryGetValue(shapeId, out collider!);
+
+    internal ShapeOwner? OwnerOf(JBody body) => ownerByBody.TryGetValue(body.RigidBodyId, out var o) ? o : null;
+
+    // --- registration (lazy) ---
+
+    internal void BodyChanged(RigidBody rb)
+    {
+        if (rb.Pending) return;
+        rb.Pending = true;
+        pendingBodies.Add(rb);
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        c.Registered = true;
+        if (pendingColliderSet.Add(c)) pendingColliders.Add(c);
+    }
+
+    internal void JointChanged(Joint j)
+    {
+        if (j.Pending) return;
+        j.Pending = true;
+        pendingJoints.Add(j);
+    }
+
+    /// <summary>Applies pending structural changes now (also run before every step).</summary>
+    public void Flush()
+    {
+        if (stepping || disposed) return;
+        if (pendingBodies.Count == 0 && pendingColliders.Count == 0 && pendingJoints.Count == 0) return;
+
+        for (var i = 0; i < pendingBodies.Count; i++)
+        {
+            var rb = pendingBodies[i];
+            rb.Pending = false;
+            if (rb.IsActiveAndEnabled && rb.SceneObject.Scene == scene) AddBody(rb);
+            else RemoveBody(rb);
+        }
+        pendingBodies.Clear();
+
+        for (var i = 0; i < pendingColliders.Count; i++) Reassign(pendingColliders[i]);
+        pendingColliders.Clear();
+        pendingColliderSet.Clear();
+
+        for (var i = 0; i < bodies.Count; i++)
+            if (bodies[i].ShapesDirty) RebuildShapes(bodies[i]);
+        for (var i = statics.Count - 1; i >= 0; i--)
+        {
+            var s = statics[i];
+            if (s.Colliders.Count == 0) { RemoveStatic(s); continue; }
+            if (s.ShapesDirty) RebuildShapes(s);
+        }
+
+        // Joints last: they need both bodies.
+        for (var i = 0; i < pendingJoints.Count; i++)
+        {
+            var j = pendingJoints[i];
+            j.Pending = false;
+            RebuildJoint(j);
+        }
+        pendingJoints.Clear();
+    }
+
+    void AddBody(RigidBody rb)
+    {
+        if (rb.Owner is not null) return;
+        var jb = World.CreateRigidBody();
+        var owner = new ShapeOwner(this, rb.SceneObject, rb, jb);
+        rb.Owner = owner;
+        ownerByBody[jb.RigidBodyId] = owner;
+        var t = rb.Transform;
+        jb.Position = t.Position;
+        jb.Orientation = Rotations.SafeNormalize(t.Rotation);
+        jb.Damping = (0f, 0f);
+        jb.Tag = owner;
+        events.Watch(jb);
+        ApplySettings(owner);
+        rb.TakePendingVelocities(out var v, out var w);
+        if (!rb.isKinematic)
+        {
+            jb.Velocity = v;
+            jb.AngularVelocity = w;
+        }
+        SeedGravity(owner);
+        owner.SyncedVersion = t.Version;
+        owner.ShapesDirty = true;
+        bodies.Add(owner);
+        orderDirty = true;
+
+        // Colliders below it that have no nearer body now belong to it.
+        scratchColliders.Clear();
+        CollectColliders(rb.SceneObject, scratchColliders, isRoot: true);
+        for (var i = 0; i < scratchColliders.Count; i++) ColliderChanged(scratchColliders[i]);
+        // Joints on or to this body build now.
+        for (var i = 0; i < joints.Count; i++)
+            if (joints[i].Touches(rb)) JointChanged(joints[i]);
+        var own = rb.SceneObject.Components;
+        for (var i = 0; i < own.Count; i++)
+            if (own[i] is Joint j && j.IsActiveAndEnabled) JointChanged(j);
+    }
+
+    void RemoveBody(RigidBody rb)
+    {
+        var owner = rb.Owner;
+        if (owner is null) return;
+        for (var i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.UsesOwner(owner)) { UnbuildJoint(j); JointChanged(j); }
+        }
+        for (var i = owner.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = owner.Colliders[i];
+            owner.Remove(c);
+            ColliderChanged(c);
+        }
+        ClearShapes(owner);
+        ownerByBody.Remove(owner.Body.RigidBodyId);
+        Filter.Forget(owner.Body);
+        World.Remove(owner.Body);
+        bodies.Remove(owner);
+        rb.Owner = null;
+    }
+
+    void RemoveStatic(ShapeOwner s)
+    {
+        ClearShapes(s);
+        ownerByBody.Remove(s.Body.RigidBodyId);
+        World.Remove(s.Body);
+        statics.Remove(s);
+        staticByObject.Remove(s.Object);
+    }
+
+    static void CollectColliders(SceneObject o, List<Collider> into, bool isRoot)
+    {
+        if (!isRoot && o.GetComponent<RigidBody>() is { } rb && rb.IsActiveAndEnabled) return;
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.IsActiveAndEnabled) into.Add(c);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectColliders(t.GetChild(i).SceneObject, into, false);
+    }
+
+    void Reassign(Collider c)
+    {
+        var target = c.IsAlive && c.WantsShape && c.SceneObject.Scene == scene ? ResolveOwner(c) : null;
+        if (target == c.Owner)
+        {
+            if (target is not null) target.ShapesDirty = true;
+            return;
+        }
+        c.Owner?.Remove(c);
+        target?.Add(c);
+    }
+
+    ShapeOwner ResolveOwner(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            var rb = o.GetComponent<RigidBody>();
+            if (rb is not null && rb.Owner is not null && rb.IsActiveAndEnabled) return rb.Owner;
+        }
+        if (staticByObject.TryGetValue(c.SceneObject, out var s)) return s;
+        var jb = World.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        var t = c.Transform;
+        jb.Position = t.Position;
+        jb.Orientation = Rotations.SafeNormalize(t.Rotation);
+        s = new ShapeOwner(this, c.SceneObject, null, jb) { SyncedVersion = t.Version };
+        jb.Tag = s;
+        events.Watch(jb);
+        ownerByBody[jb.RigidBodyId] = s;
+        statics.Add(s);
+        staticByObject[c.SceneObject] = s;
+        return s;
+    }
+
+    void ClearShapes(ShapeOwner owner)
+    {
+        for (var i = 0; i < owner.Shapes.Count; i++)
+        {
+            var shape = owner.Shapes[i];
+            colliderByShape.Remove(shape.ShapeId);
+            owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape.Collider.Shape == shape) shape.Collider.Shape = null;
+        }
+        owner.Shapes.Clear();
+    }
+
+    void RebuildShapes(ShapeOwner owner)
+    {
+        owner.ShapesDirty = false;
+        ClearShapes(owner);
+        var jb = owner.Body;
+        var frame = owner.Object.Transform;
+        var framePosition = frame.Position;
+        var frameRotation = Rotations.SafeNormalize(frame.Rotation);
+        var inverse = Quaternion.Inverse(frameRotation);
+
+        // Place every shape in the object's unscaled frame; the centre of mass is their mass-weighted centre.
+        Span<Vector3> centres = owner.Colliders.Count <= 32 ? stackalloc Vector3[owner.Colliders.Count] : new Vector3[owner.Colliders.Count];
+        var shapes = new RigidBodyShape[owner.Colliders.Count];
+        var rotations = new Quaternion[owner.Colliders.Count];
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        for (var i = 0; i < owner.Colliders.Count; i++)
+        {
+            var c = owner.Colliders[i];
+            var ct = c.Transform;
+            var scale = ct.LossyScale;
+            var relRotation = inverse * Rotations.SafeNormalize(ct.Rotation);
+            var relPosition = Vector3.Transform(ct.Position - framePosition, inverse);
+            shapes[i] = c.MakeShape(scale, out var shapeRotation);
+            rotations[i] = relRotation * shapeRotation;
+            centres[i] = relPosition + Vector3.Transform(c.center * scale, relRotation);
+            if (owner.Rigidbody is not null && !c.isTrigger)
+            {
+                shapes[i].CalculateMassInertia(out _, out _, out var m);
+                weighted += centres[i] * m;
+                total += m;
+            }
+        }
+        var com = owner.Rigidbody is not null && total > 0f ? weighted / total : Vector3.Zero;
+        owner.CenterOfMass = com;
+
+        var inertia = JSymmetricMatrix.Zero;
+        var shapeMass = 0f;
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var c = owner.Colliders[i];
+            var shape = new ColliderShape(c, shapes[i], (JVector)(centres[i] - com), JMatrix.CreateFromQuaternion(rotations[i]));
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Shapes.Add(shape);
+            c.Shape = shape;
+            colliderByShape[shape.ShapeId] = c;
+            if (owner.Rigidbody is not null && !c.isTrigger)
+            {
+                shape.CalculateMassInertia(out var I, out _, out var m);
+                inertia += I;
+                shapeMass += m;
+            }
+        }
+
+        if (owner.Rigidbody is not null)
+        {
+            owner.InertiaShape = shapeMass > 0f ? inertia : JSymmetricMatrix.Identity;
+            owner.InertiaShapeMass = shapeMass > 0f ? shapeMass : 1f;
+            ApplyMass(owner);
+            jb.Position = (JVector)(framePosition + Vector3.Transform(com, frameRotation));
+            jb.Orientation = frameRotation;
+        }
+        else
+        {
+            jb.Position = framePosition;
+            jb.Orientation = frameRotation;
+        }
+        ApplyMaterial(owner);
+        owner.SyncedVersion = frame.Version;
+        // Pairs set to be ignored may have touched before; they stay apart from now on.
+        Filter.RemoveIgnoredArbiters(owner);
+    }
+
+    // --- settings pushed to the Jitter2 body ---
+
+    void ApplySettings(ShapeOwner owner)
+    {
+        var rb = owner.Rigidbody!;
+        var jb = owner.Body;
+        jb.AffectedByGravity = rb.useGravity;
+        jb.AllowedMotion = RigidBody.AllowedMotion(rb.constraints);
+        jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        ApplyMotionType(owner);
+        ApplyDamping(owner);
+        ApplyDeactivation(owner);
+    }
+
+    internal void ApplyMass(ShapeOwner owner)
+    {
+        var rb = owner.Rigidbody;
+        if (rb is null) return;
+        var I = JSymmetricMatrix.Multiply(owner.InertiaShape, rb.mass / owner.InertiaShapeMass);
+        try { owner.Body.SetMassInertia(I, rb.mass); }
+        catch (ArgumentException) { owner.Body.SetMassInertia(rb.mass); }
+    }
+
+    internal void ApplyMotionType(ShapeOwner owner)
+    {
+        var kinematic = owner.Rigidbody!.isKinematic;
+        var jb = owner.Body;
+        var want = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (jb.MotionType == want) return;
+        jb.MotionType = want;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        owner.HasKinematicTarget = false;
+        owner.SyncedVersion = owner.Object.Transform.Version;
+        SeedGravity(owner);
+    }
+
+    /// <summary>
+    /// Jitter2 turns gravity and forces into the next step's velocity change at the end of a
+    /// step; a body that just appeared, woke from kinematic or had its gravity switched gets
+    /// that change set now, so gravity acts from its very first step.
+    /// </summary>
+    internal void SeedGravity(ShapeOwner owner)
+    {
+        var jb = owner.Body;
+        ref var data = ref jb.Data;
+        if (jb.MotionType != MotionType.Dynamic) { data.DeltaVelocity = JVector.Zero; return; }
+        JVector g = jb.AffectedByGravity ? (JVector)World.Gravity * (StepLength / SubstepCount) : JVector.Zero;
+        var allowed = jb.AllowedMotion;
+        if ((allowed & MotionAxes.LinearX) == 0) g.X = 0f;
+        if ((allowed & MotionAxes.LinearY) == 0) g.Y = 0f;
+        if ((allowed & MotionAxes.LinearZ) == 0) g.Z = 0f;
+        data.DeltaVelocity = g;
+    }
+
+    internal void ApplyDamping(ShapeOwner owner)
+    {
+        var rb = owner.Rigidbody!;
+        var dt = StepLength;
+        // Jitter2 damps once per step by a fraction; drag d per second gives 1 − 1 / (1 + d·dt).
+        var linear = 1f - 1f / (1f + rb.drag * dt);
+        var angular = 1f - 1f / (1f + rb.angularDrag * dt);
+        owner.Body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
+    }
+
+    internal void ApplyDeactivation(ShapeOwner owner)
+    {
+        // Bodies that carry drives must never fall asleep: a standing fighter would freeze.
+        owner.Body.DeactivationTime = owner.DriveCount > 0 ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+        if (owner.DriveCount > 0) owner.Body.SetActivationState(true);
+    }
+
+    internal void ApplyMaterial(ShapeOwner owner)
+    {
+        float friction = 0f, bounce = 0f;
+        for (var i = 0; i < owner.Colliders.Count; i++)
+        {
+            var m = owner.Colliders[i].EffectiveMaterial;
+            friction = MathF.Max(friction, m.Friction);
+            bounce = MathF.Max(bounce, m.Restitution);
+        }
+        if (owner.Colliders.Count == 0) { friction = PhysicMaterial.Default.Friction; bounce = PhysicMaterial.Default.Restitution; }
+        owner.Body.Friction = friction;
+        owner.Body.Restitution = bounce;
+    }
+
+    // --- joints ---
+
+    internal void AddJoint(Joint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+        JointChanged(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        UnbuildJoint(j);
+        joints.Remove(j);
+    }
+
+    void RebuildJoint(Joint j)
+    {
+        UnbuildJoint(j);
+        if (!j.IsActiveAndEnabled || !joints.Contains(j)) return;
+        var self = j.GetComponent<RigidBody>();
+        if (self?.Owner is null || !self.IsActiveAndEnabled) return;
+        var connected = j.connectedBody;
+        ShapeOwner? other = null;
+        if (connected is not null)
+        {
+            if (!connected.IsAlive || !connected.IsActiveAndEnabled || connected.Owner is null) return;
+            other = connected.Owner;
+            if (other == self.Owner) return;
+        }
+        j.Build(this, self.Owner, other);
+        if (other is not null && !j.enableCollision) Filter.AddJointedPair(self.Owner.Body, other.Body);
+    }
+
+    internal void UnbuildJoint(Joint j)
+    {
+        if (!j.IsBuilt) return;
+        var (a, b) = j.BuiltOwners;
+        if (a is not null && b is not null && !j.CollisionWasEnabled) Filter.RemoveJointedPair(a.Body, b.Body);
+        j.Unbuild(this);
+    }
+
+    internal void AddDrive(ShapeOwner owner)
+    {
+        owner.DriveCount++;
+        if (owner.DriveCount == 1) ApplyDeactivation(owner);
+    }
+
+    internal void RemoveDrive(ShapeOwner owner)
+    {
+        owner.DriveCount--;
+        if (owner.DriveCount == 0) ApplyDeactivation(owner);
+    }
+
+    // --- the step ---
+
+    void SortBodies()
+    {
+        orderDirty = false;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var d = 0;
+            for (var p = bodies[i].Object.Transform.Parent; p is not null; p = p.Parent) d++;
+            bodies[i].Depth = d;
+        }
+        // Insertion sort keeps creation order among equals, so the order is deterministic.
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var x = bodies[i];
+            var k = i - 1;
+            while (k >= 0 && bodies[k].Depth > x.Depth) { bodies[k + 1] = bodies[k]; k--; }
+            bodies[k + 1] = x;
+        }
+    }
+
+    public void Step(float seconds)
+    {
+        if (disposed || !(seconds > 0f) || !float.IsFinite(seconds)) return;
+        if (seconds != StepLength)
+        {
+            StepLength = seconds;
+            for (var i = 0; i < bodies.Count; i++) ApplyDamping(bodies[i]);
+        }
+        Flush();
+        if (orderDirty) SortBodies();
+        ReadTransforms(seconds);
+
+        stepping = true;
+        stepIndex++;
+        try
+        {
+            World.Step(seconds, multiThread: false);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"physics: step failed in scene '{scene.Name}': {ex.GetType().Name}: {ex.Message}");
+        }
+        finally
+        {
+            stepping = false;
+        }
+
+        WriteTransforms();
+        CheckBreaks();
+    }
+
+    void ReadTransforms(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var owner = bodies[i];
+            var t = owner.Object.Transform;
+            if (t.Version == owner.SyncedVersion) continue;
+            owner.SyncedVersion = t.Version;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (!Vectors.IsFinite(position) || !Rotations.IsFinite(rotation))
+            {
+                Log.Warning($"physics: non-finite pose on '{owner.Object.Name}' rejected", owner.Object);
+                WritePose(owner);
+                owner.SyncedVersion = t.Version;
+                continue;
+            }
+            rotation = Rotations.SafeNormalize(rotation);
+            var jb = owner.Body;
+            if (jb.MotionType == MotionType.Kinematic)
+            {
+                owner.HasKinematicTarget = true;
+                owner.KinematicPosition = position;
+                owner.KinematicRotation = rotation;
+            }
+            else
+            {
+                jb.Position = (JVector)(position + Vector3.Transform(owner.CenterOfMass, rotation));
+                jb.Orientation = rotation;
+                jb.SetActivationState(true);
+            }
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var owner = bodies[i];
+            if (!owner.HasKinematicTarget) continue;
+            var jb = owner.Body;
+            var target = (JVector)(owner.KinematicPosition + Vector3.Transform(owner.CenterOfMass, owner.KinematicRotation));
+            var move = target - jb.Position;
+            if (move.Length() > KinematicTeleportDistance)
+            {
+                jb.Position = target;
+                jb.Orientation = owner.KinematicRotation;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                owner.HasKinematicTarget = false;
+                continue;
+            }
+            jb.Velocity = move * (1f / dt);
+            jb.AngularVelocity = (JVector)AngularVelocityBetween(jb.Orientation, owner.KinematicRotation, dt);
+        }
+
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            var t = s.Object.Transform;
+            if (t.Version == s.SyncedVersion) continue;
+            s.SyncedVersion = t.Version;
+            if (!Vectors.IsFinite(t.Position) || !Rotations.IsFinite(t.Rotation)) continue;
+            s.Body.Position = t.Position;
+            s.Body.Orientation = Rotations.SafeNormalize(t.Rotation);
+        }
+    }
+
+    static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = to * Quaternion.Inverse(from);
+        if (d.W < 0f) d = -d;
+        var v = new Vector3(d.X, d.Y, d.Z);
+        var len = v.Length();
+        if (len < 1e-9f) return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(len, d.W);
+        return v / len * (angle / dt);
+    }
+
+    void WriteTransforms()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var owner = bodies[i];
+            var jb = owner.Body;
+            if (!Finite(jb))
+            {
+                Log.Warning($"physics: '{owner.Object.Name}' went non-finite; reset to its last pose", owner.Object);
+                ResetToTransform(owner);
+                continue;
+            }
+            if (owner.HasKinematicTarget)
+            {
+                owner.HasKinematicTarget = false;
+                jb.Position = (JVector)(owner.KinematicPosition + Vector3.Transform(owner.CenterOfMass, owner.KinematicRotation));
+                jb.Orientation = owner.KinematicRotation;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            if (jb.MotionType != MotionType.Dynamic || !jb.IsActive) continue;
+            WritePose(owner);
+        }
+        for (var i = 0; i < bodies.Count; i++) bodies[i].SyncedVersion = bodies[i].Object.Transform.Version;
+    }
+
+    static void WritePose(ShapeOwner owner)
+    {
+        var jb = owner.Body;
+        Quaternion rotation = jb.Orientation;
+        var position = (Vector3)jb.Position - Vector3.Transform(owner.CenterOfMass, rotation);
+        owner.Object.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    static bool Finite(JBody b)
+    {
+        ref var d = ref b.Data;
+        return Vectors.IsFinite(d.Position) && Vectors.IsFinite(d.Velocity) && Vectors.IsFinite(d.AngularVelocity)
+            && Rotations.IsFinite(d.Orientation);
+    }
+
+    void ResetToTransform(ShapeOwner owner)
+    {
+        var t = owner.Object.Transform;
+        var jb = owner.Body;
+        var rotation = Rotations.SafeNormalize(t.Rotation);
+        jb.Position = (JVector)(t.Position + Vector3.Transform(owner.CenterOfMass, rotation));
+        jb.Orientation = rotation;
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+        foreach (var c in jb.Constraints) c.ResetWarmStart();
+    }
+
+    void CheckBreaks()
+    {
+        var h = StepLength / SubstepCount;
+        for (var i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i >= joints.Count) continue;
+            var j = joints[i];
+            if (!j.IsBuilt || (float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque))) continue;
+            if (j.LinearImpulse() / h > j.breakForce || j.AngularImpulse() / h > j.breakTorque)
+                j.Break();
+        }
+    }
+
+    public void DispatchContacts() => events.Dispatch();
+
+    // --- queries ---
+
+    /// <summary>The nearest collider along a ray within maxDistance; triggers count unless told otherwise.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
+    {
+        Flush();
+        hit = default;
+        if (ray.Direction == Vector3.Zero || !Vectors.IsFinite(ray.Origin)) return false;
+        var max = float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : float.MaxValue;
+        Filter.RayHitsTriggers = hitTriggers;
+        if (!World.DynamicTree.RayCast(ray.Origin, ray.Direction, max, Filter.RayPre, null, out var proxy, out var normal, out var lambda))
+            return false;
+        if (proxy is not ColliderShape cs) return false;
+        hit = new RaycastHit(cs.Collider, ray.GetPoint(lambda), Vectors.NormalizedOrZero(normal), lambda);
+        return true;
+    }
+
+    // --- teardown ---
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        World.Dispose();
+    }
+}
