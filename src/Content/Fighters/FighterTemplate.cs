@@ -15,7 +15,7 @@ namespace Tumblefist.Content;
 /// lifts the knee high with the shin tucked, the release (2, identity) shoots the leg out, and
 /// the forward step's +0.07 per step swings the stepping thigh forward.
 /// </summary>
-public static class FighterTemplate
+public sealed class FighterTemplate : ITemplateSource
 {
     public const string PlayerPath = "Fighters/Player";
     public const string EnemyPath = "Fighters/Enemy";
@@ -33,7 +33,7 @@ public static class FighterTemplate
     // Fall tolerance along the facing: 0.3 ahead (0.5 behind) of both feet is past recovering by steps.
     const float FallFactor = 0.3f;
 
-    public static void Register(TemplateRegistry templates)
+    public void Register(TemplateRegistry templates)
     {
         templates.Register(PlayerPath, root => Build(root, "Player", FighterLook.Blue));
         templates.Register(EnemyPath, root => Build(root, "Enemy", FighterLook.Red));
@@ -75,33 +75,34 @@ public static class FighterTemplate
         pelvisJoint.xMotion = pelvisJoint.yMotion = pelvisJoint.zMotion = ConfigurableJointMotion.Free;
         pelvisJoint.angularXMotion = pelvisJoint.angularYMotion = pelvisJoint.angularZMotion = ConfigurableJointMotion.Free;
 
-        // Limits in degrees about the joint's own axes: x is the sideways swing (forward positive
-        // for hips and shoulders), y the twist about up, z the sideways lean.
+        // Limits in degrees about the joint's own axes (right-handed angles about +x): a thigh or an
+        // upper arm swings forward at negative x, a shin or a forearm folds at positive or negative
+        // x as a knee or an elbow bends, the torso leans forward at positive x.
         var bodyJoint = Joint(body, pelvis, new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
         Limits(bodyJoint, low: -25f, high: 50f, y: 30f, z: 25f);
 
         var rightHip = Joint(upperRightLeg, pelvis, new Vector3(hipX, 0.92f, rightZ), drive: 500f, damper: 10f);
-        Limits(rightHip, low: -30f, high: 115f, y: 20f, z: 30f);
+        Limits(rightHip, low: -115f, high: 30f, y: 20f, z: 30f);
         var rightKnee = Joint(lowerRightLeg, upperRightLeg, new Vector3(hipX, 0.5f, rightZ), drive: 500f, damper: 10f);
-        Limits(rightKnee, low: -145f, high: 0f, y: 5f, z: 5f);
+        Limits(rightKnee, low: 0f, high: 145f, y: 5f, z: 5f);
         var rightAnkle = Joint(rightFoot, lowerRightLeg, new Vector3(hipX, 0.07f, rightZ), drive: 500f, damper: 10f);
         Limits(rightAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
 
         var leftHip = Joint(upperLeftLeg, pelvis, new Vector3(-hipX, 0.92f, leftZ), drive: 500f, damper: 10f);
-        Limits(leftHip, low: -30f, high: 115f, y: 20f, z: 30f);
+        Limits(leftHip, low: -115f, high: 30f, y: 20f, z: 30f);
         var leftKnee = Joint(lowerLeftLeg, upperLeftLeg, new Vector3(-hipX, 0.5f, leftZ), drive: 500f, damper: 10f);
-        Limits(leftKnee, low: -145f, high: 0f, y: 5f, z: 5f);
+        Limits(leftKnee, low: 0f, high: 145f, y: 5f, z: 5f);
         var leftAnkle = Joint(leftFoot, lowerLeftLeg, new Vector3(-hipX, 0.07f, leftZ), drive: 500f, damper: 10f);
         Limits(leftAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
 
         var rightShoulder = Joint(upperRightArm, body, new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
-        Limits(rightShoulder, low: -60f, high: 170f, y: 60f, z: 90f);
+        Limits(rightShoulder, low: -170f, high: 60f, y: 60f, z: 90f);
         var rightElbow = Joint(lowerRightArm, upperRightArm, new Vector3(0.24f, 1.16f, 0), drive: 500f, damper: 10f);
-        Limits(rightElbow, low: 0f, high: 150f, y: 5f, z: 5f);
+        Limits(rightElbow, low: -150f, high: 0f, y: 5f, z: 5f);
         var leftShoulder = Joint(upperLeftArm, body, new Vector3(-0.24f, 1.45f, 0), drive: 500f, damper: 10f);
-        Limits(leftShoulder, low: -60f, high: 170f, y: 60f, z: 90f);
+        Limits(leftShoulder, low: -170f, high: 60f, y: 60f, z: 90f);
         var leftElbow = Joint(lowerLeftArm, upperLeftArm, new Vector3(-0.24f, 1.16f, 0), drive: 500f, damper: 10f);
-        Limits(leftElbow, low: 0f, high: 150f, y: 5f, z: 5f);
+        Limits(leftElbow, low: -150f, high: 0f, y: 5f, z: 5f);
 
         // The head rides on the torso; it is not one of the driven joints.
         var neck = head.AddComponent<FixedJoint>();

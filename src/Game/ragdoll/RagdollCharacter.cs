@@ -11,7 +11,9 @@ public partial class RagdollCharacter : Component
     Joystick? variableJoystick;
     SceneObject? player;
     SceneObject? enemy;
+#pragma warning disable CS0649 // filled by weapon pick-up and combo following
     SceneObject? targetWeapon;
+#pragma warning restore CS0649
     SceneObject[]? weapons;
     HitController? hitController;
 
@@ -111,7 +113,9 @@ public partial class RagdollCharacter : Component
     bool autoAttack;
     bool forceWithWeapon;
     bool isSpecialMove;
+#pragma warning disable CS0649
     bool isAnimationFollowing;
+#pragma warning restore CS0649
     float autoAttackTimer;
     float autoRotateTimer;
     float followPlayerTimer;

@@ -39,9 +39,3 @@ public static class Projection
         return screenHeight * 0.5f / MathF.Tan(half);
     }
 }
-
-/// <summary>A half-line from an origin along a unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
