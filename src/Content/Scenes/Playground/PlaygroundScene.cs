@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The player and a standing opponent on open ground, the joystick, and a side camera that
+/// follows the fight. The test keys of the fighters work here; flags add timed pushes so a
+/// headless run can measure how the body copes.
+/// </summary>
+public sealed class PlaygroundScene : SceneDefinition
+{
+    public const float StartGap = 4f;
+
+    public override string Name => "playground";
+    public override string Description => "the player and a standing opponent, the joystick and the fighters' test keys";
+    public override int Order => 800;
+
+    public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
+    {
+        new SceneFlag("opponent", SceneFlagKind.Text, "\"standing\" (default) or \"none\" for a lone player", "standing"),
+        new SceneFlag("gap", SceneFlagKind.Number, "distance between the fighters at the start", "4"),
+        new SceneFlag("push-interval", SceneFlagKind.Number, "push the player forward every N seconds (0: never)", "0"),
+        new SceneFlag("push-strength", SceneFlagKind.Number, "each push, in multiples of the fighter's TouchForce", "1"),
+    };
+
+    public override void Build(Scene scene)
+    {
+        var settings = LaunchSettings.Of(scene.Loop);
+        var gap = (float)settings.GetNumber("gap", StartGap);
+        var lone = settings.GetText("opponent", "standing") == "none";
+
+        Arena.Ground(scene);
+        var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -gap / 2), Quaternion.Identity);
+        if (!lone) scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, gap / 2), Rotations.Euler(0, 180, 0));
+
+        var interval = (float)settings.GetNumber("push-interval", 0);
+        if (interval > 0)
+        {
+            var pusher = player.AddComponent<Pusher>();
+            pusher.Interval = interval;
+            pusher.Strength = (float)settings.GetNumber("push-strength", 1);
+        }
+
+        Arena.SideCamera(scene);
+        var canvas = Ui.Canvas(scene).SceneObject;
+        Ui.Joystick(canvas, Vector2.Zero, new Vector2(30f, 30f), new Vector2(320f, 320f), 110f);
+        FighterReport.Attach(scene.Loop);
+    }
+}
