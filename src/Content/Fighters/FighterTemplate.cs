@@ -22,8 +22,9 @@ public sealed class FighterTemplate : ITemplateSource
     public const string BossPath = "Fighters/Boss";
 
     // Tuning, with why.
-    // The arrow-key push on the 8 kg pelvis: about 1 m/s for the whole body, enough to make it step.
-    const float TouchForce = 70f;
+    // The arrow-key push on the 8 kg pelvis: a shove of about 3 m/s to the pelvis (0.4 m/s for the
+    // whole body) that makes the fighter catch itself with two or three steps.
+    const float TouchForce = 50f;
     // Upward impulse on the torso: a hop of a few centimetres for 65 kg; the down push uses it too.
     const float JumpForce = 160f;
     // One step lasts 0.2 s: at +0.07 per 0.02 s physics step the thigh reaches about 0.7 (70°) of swing.

@@ -10,6 +10,7 @@ public sealed class FighterMonitor : Component
     RagdollCharacter? fighter;
     HitController? hits;
     float startPelvisHeight;
+    float startZ;
     bool lying;
     bool wasStepR;
     bool wasStepL;
@@ -27,6 +28,9 @@ public sealed class FighterMonitor : Component
     public int Deaths { get; private set; }
     public bool NonFinite { get; private set; }
 
+    /// <summary>Largest distance along the fighting line the pelvis went from where it started.</summary>
+    public float MaxDriftZ { get; private set; }
+
     /// <summary>Share of observed time with the pelvis at least 85 % of its start height.</summary>
     public double UprightShare => ObservedSeconds > 0 ? UprightSeconds / ObservedSeconds : 1.0;
 
@@ -36,7 +40,7 @@ public sealed class FighterMonitor : Component
     {
         fighter = GetComponent<RagdollCharacter>();
         hits = GetComponent<HitController>();
-        if (fighter?.PlayerParts[1] is { } pelvis) startPelvisHeight = pelvis.Transform.Position.Y;
+        if (fighter?.PlayerParts[1] is { } pelvis) (startPelvisHeight, startZ) = (pelvis.Transform.Position.Y, pelvis.Transform.Position.Z);
     }
 
     protected override void OnPhysicsStep()
@@ -68,6 +72,7 @@ public sealed class FighterMonitor : Component
         var upright = pelvis.Transform.Position.Y >= UprightFraction * startPelvisHeight;
         if (upright) UprightSeconds += dt;
         if (fighter.IsRagdoll) LimpSeconds += dt;
+        MaxDriftZ = MathF.Max(MaxDriftZ, MathF.Abs(pelvis.Transform.Position.Z - startZ));
 
         if (fighter.Fall && !lying) { lying = true; Falls++; }
         else if (lying && upright && !fighter.Fall) { lying = false; Getups++; }

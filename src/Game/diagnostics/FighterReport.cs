@@ -34,7 +34,8 @@ public sealed class FighterReport
                     .Set("hits_dealt", m.HitsDealt)
                     .Set("hits_taken", m.HitsTaken)
                     .Set("deaths", m.Deaths)
-                    .Set("non_finite", m.NonFinite));
+                    .Set("non_finite", m.NonFinite)
+                    .Set("max_drift_z", Math.Round(m.MaxDriftZ, 3)));
             }
     }
 }

@@ -22,6 +22,7 @@ public sealed class PlaygroundScene : SceneDefinition
         new SceneFlag("gap", SceneFlagKind.Number, "distance between the fighters at the start", "4"),
         new SceneFlag("push-interval", SceneFlagKind.Number, "push the player forward every N seconds (0: never)", "0"),
         new SceneFlag("push-strength", SceneFlagKind.Number, "each push, in multiples of the fighter's TouchForce", "1"),
+        new SceneFlag("push-count", SceneFlagKind.Integer, "stop after N pushes (0: keep pushing)", "0"),
     };
 
     public override void Build(Scene scene)
@@ -40,6 +41,7 @@ public sealed class PlaygroundScene : SceneDefinition
             var pusher = player.AddComponent<Pusher>();
             pusher.Interval = interval;
             pusher.Strength = (float)settings.GetNumber("push-strength", 1);
+            pusher.Count = settings.GetInteger("push-count", 0);
         }
 
         Arena.SideCamera(scene);

@@ -7,14 +7,19 @@ public sealed class Pusher : Component
 {
     public float Interval = 3f;
     public float Strength = 1f;
+    /// <summary>Pushes to give; 0 keeps pushing.</summary>
+    public int Count;
     float untilNext;
 
     public int Pushes { get; private set; }
 
-    protected override void OnStart() => untilNext = Interval;
+    // The first push comes up to half a second late, drawn from the run's seed, so seeded
+    // trials catch the body at different moments of its sway.
+    protected override void OnStart() => untilNext = Interval + Random.Range(0f, 0.5f);
 
     protected override void OnFrame()
     {
+        if (Count > 0 && Pushes >= Count) return;
         untilNext -= Time.DeltaTime;
         if (untilNext > 0f) return;
         untilNext += Interval;
