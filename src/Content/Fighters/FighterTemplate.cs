@@ -24,7 +24,7 @@ public sealed class FighterTemplate : ITemplateSource
     // Tuning, with why.
     // The arrow-key push on the 8 kg pelvis: a shove of about 3 m/s to the pelvis (0.4 m/s for the
     // whole body) that makes the fighter catch itself with two or three steps.
-    const float TouchForce = 50f;
+    const float TouchForce = 35f;
     // Upward impulse on the torso: a hop of a few centimetres for 65 kg; the down push uses it too.
     const float JumpForce = 160f;
     // One step lasts 0.2 s: at +0.07 per 0.02 s physics step the thigh reaches about 0.7 (70°) of swing.
@@ -61,12 +61,12 @@ public sealed class FighterTemplate : ITemplateSource
         var upperLeftArm = Segment(root, "UpperLeftArm", new Vector3(-0.24f, 1.3f, 0), 2.2f, Capsule(0.05f, 0.3f), look.Shirt);
         var lowerLeftArm = Segment(root, "LowerLeftArm", new Vector3(-0.24f, 1.01f, 0), 1.6f, Capsule(0.048f, 0.3f), look.Gloves);
 
-        var upperRightLeg = Segment(root, "UpperRightLeg", new Vector3(hipX, 0.71f, rightZ), 7f, Capsule(0.075f, 0.42f), look.Trousers);
-        var lowerRightLeg = Segment(root, "LowerRightLeg", new Vector3(hipX, 0.285f, rightZ), 3.2f, Capsule(0.055f, 0.43f), look.Trousers);
-        var rightFoot = Segment(root, "RightFoot", new Vector3(hipX, 0.035f, rightZ + 0.03f), 1.2f, Box(0.1f, 0.07f, 0.24f), look.Shoes);
-        var upperLeftLeg = Segment(root, "UpperLeftLeg", new Vector3(-hipX, 0.71f, leftZ), 7f, Capsule(0.075f, 0.42f), look.Trousers);
-        var lowerLeftLeg = Segment(root, "LowerLeftLeg", new Vector3(-hipX, 0.285f, leftZ), 3.2f, Capsule(0.055f, 0.43f), look.Trousers);
-        var leftFoot = Segment(root, "LeftFoot", new Vector3(-hipX, 0.035f, leftZ + 0.03f), 1.2f, Box(0.1f, 0.07f, 0.24f), look.Shoes);
+        // Knees are built a little bent (thigh 10° forward, shin 10° back) so that pressing the
+        // pelvis down folds them rather than loading straight bones.
+        var right = Leg(root, "Right", new Vector3(hipX, 0.92f, rightZ), look);
+        var left = Leg(root, "Left", new Vector3(-hipX, 0.92f, leftZ), look);
+        var (upperRightLeg, lowerRightLeg, rightFoot) = (right.Thigh, right.Shin, right.Foot);
+        var (upperLeftLeg, lowerLeftLeg, leftFoot) = (left.Thigh, left.Shin, left.Foot);
 
         var com = scene.Create("COM", root);
         com.Transform.LocalRotation = Quaternion.Identity;
@@ -82,18 +82,18 @@ public sealed class FighterTemplate : ITemplateSource
         var bodyJoint = Joint(body, pelvis, new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
         Limits(bodyJoint, low: -25f, high: 50f, y: 30f, z: 25f);
 
-        var rightHip = Joint(upperRightLeg, pelvis, new Vector3(hipX, 0.92f, rightZ), drive: 500f, damper: 10f);
-        Limits(rightHip, low: -115f, high: 30f, y: 20f, z: 30f);
-        var rightKnee = Joint(lowerRightLeg, upperRightLeg, new Vector3(hipX, 0.5f, rightZ), drive: 500f, damper: 10f);
-        Limits(rightKnee, low: 0f, high: 145f, y: 5f, z: 5f);
-        var rightAnkle = Joint(rightFoot, lowerRightLeg, new Vector3(hipX, 0.07f, rightZ), drive: 500f, damper: 10f);
+        var rightHip = Joint(upperRightLeg, pelvis, right.Hip, drive: 500f, damper: 10f);
+        Limits(rightHip, low: -105f, high: 40f, y: 20f, z: 30f);
+        var rightKnee = Joint(lowerRightLeg, upperRightLeg, right.Knee, drive: 500f, damper: 10f);
+        Limits(rightKnee, low: -18f, high: 130f, y: 5f, z: 5f);
+        var rightAnkle = Joint(rightFoot, lowerRightLeg, right.Ankle, drive: 500f, damper: 10f);
         Limits(rightAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
 
-        var leftHip = Joint(upperLeftLeg, pelvis, new Vector3(-hipX, 0.92f, leftZ), drive: 500f, damper: 10f);
-        Limits(leftHip, low: -115f, high: 30f, y: 20f, z: 30f);
-        var leftKnee = Joint(lowerLeftLeg, upperLeftLeg, new Vector3(-hipX, 0.5f, leftZ), drive: 500f, damper: 10f);
-        Limits(leftKnee, low: 0f, high: 145f, y: 5f, z: 5f);
-        var leftAnkle = Joint(leftFoot, lowerLeftLeg, new Vector3(-hipX, 0.07f, leftZ), drive: 500f, damper: 10f);
+        var leftHip = Joint(upperLeftLeg, pelvis, left.Hip, drive: 500f, damper: 10f);
+        Limits(leftHip, low: -105f, high: 40f, y: 20f, z: 30f);
+        var leftKnee = Joint(lowerLeftLeg, upperLeftLeg, left.Knee, drive: 500f, damper: 10f);
+        Limits(leftKnee, low: -18f, high: 130f, y: 5f, z: 5f);
+        var leftAnkle = Joint(leftFoot, lowerLeftLeg, left.Ankle, drive: 500f, damper: 10f);
         Limits(leftAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
 
         var rightShoulder = Joint(upperRightArm, body, new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
@@ -143,6 +143,26 @@ public sealed class FighterTemplate : ITemplateSource
         root.AddComponent<FighterMonitor>();
     }
 
+    readonly record struct LegParts(SceneObject Thigh, SceneObject Shin, SceneObject Foot, Vector3 Hip, Vector3 Knee, Vector3 Ankle);
+
+    const float ThighLength = 0.42f, ShinLength = 0.43f, KneeBendDegrees = 10f;
+
+    static LegParts Leg(SceneObject root, string side, Vector3 hip, FighterLook look)
+    {
+        var bend = KneeBendDegrees * MathF.PI / 180f;
+        var thighDirection = new Vector3(0, -MathF.Cos(bend), MathF.Sin(bend));
+        var shinDirection = new Vector3(0, -MathF.Cos(bend), -MathF.Sin(bend));
+        var knee = hip + ThighLength * thighDirection;
+        var ankle = knee + ShinLength * shinDirection;
+
+        var thigh = Segment(root, $"Upper{side}Leg", hip + 0.5f * ThighLength * thighDirection, 7f, Capsule(0.075f, ThighLength), look.Trousers);
+        thigh.Transform.LocalRotation = Rotations.Euler(-KneeBendDegrees, 0, 0);
+        var shin = Segment(root, $"Lower{side}Leg", knee + 0.5f * ShinLength * shinDirection, 3.2f, Capsule(0.055f, ShinLength), look.Trousers);
+        shin.Transform.LocalRotation = Rotations.Euler(KneeBendDegrees, 0, 0);
+        var foot = Segment(root, $"{side}Foot", new Vector3(hip.X, 0.035f, ankle.Z + 0.03f), 1.2f, Box(0.1f, 0.07f, 0.24f), look.Shoes);
+        return new LegParts(thigh, shin, foot, hip, knee, ankle);
+    }
+
     readonly record struct Shape(PrimitiveShape Kind, Vector3 Size);
 
     static Shape Box(float x, float y, float z) => new(PrimitiveShape.Box, new Vector3(x, y, z));
@@ -180,7 +200,8 @@ public sealed class FighterTemplate : ITemplateSource
     {
         var joint = segment.AddComponent<ConfigurableJoint>();
         joint.connectedBody = connectedTo?.GetComponent<RigidBody>();
-        joint.anchor = anchorInFighter - segment.Transform.LocalPosition;
+        // The anchor is in the segment's own space.
+        joint.anchor = Vector3.Transform(anchorInFighter - segment.Transform.LocalPosition, Quaternion.Inverse(segment.Transform.LocalRotation));
         joint.axis = Right;
         joint.secondaryAxis = Up;
         joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
