@@ -9,6 +9,7 @@ public static class Program
     static readonly Dictionary<string, (string About, Func<Dictionary<string, object>> Run)> Benchmarks = new()
     {
         ["loop"] = ("1,000 objects with trivial frame and physics-step work, headless", LoopBench.Run),
+        ["duel-frame"] = ("the playground's two fighters standing off, headless", DuelFrameBench.Run),
     };
 
     public static int Main(string[] args)
