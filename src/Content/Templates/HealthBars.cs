@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The health-bar widgets and the canvas that holds them. Each bar carries its fighter's
+/// `HealthTarget` and the health machine: "tempValue" starts at 100 and drops, before the
+/// sender gets control back, by the damage offered for the bar's fighter on "Reduce Health Bar".
+/// "Refill Health Bar" tops it up again when the level revives a fighter.
+/// </summary>
+public sealed class HealthBars : ITemplateSource
+{
+    public const string CanvasPath = "UI/Healthbars Canvas";
+    public const string PlayerBarPath = "UI/Player Healthbar";
+    public const string EnemyBarPath = "UI/Enemy Healthbar";
+    public const string BossBarPath = "UI/Boss Healthbar";
+
+    public const string MachineName = "Health";
+    public const float StartingHealth = 100f;
+    public static readonly Vector2 BarSize = new(380f, 46f);
+
+    public void Register(TemplateRegistry templates)
+    {
+        templates.Register(CanvasPath, root => root.AddComponent<Canvas>().SortOrder = 10);
+        templates.Register(PlayerBarPath, root => Bar(root, new Color(0.25f, 0.6f, 1f)));
+        templates.Register(EnemyBarPath, root => Bar(root, new Color(0.95f, 0.3f, 0.25f)));
+        templates.Register(BossBarPath, root => Bar(root, new Color(1f, 0.75f, 0.15f)));
+    }
+
+    static void Bar(SceneObject root, Color fillColor)
+    {
+        root.Tag = "Healthbar";
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = BarSize;
+
+        var frame = root.AddComponent<Image>();
+        frame.Color = new Color(0.05f, 0.05f, 0.07f, 0.85f);
+        frame.RaycastTarget = false;
+        var fill = Ui.Panel(root, "Fill", new Vector2(0f, 0.5f), new Vector2(4f, -6f), new Vector2(BarSize.X - 8f, 18f), fillColor);
+        fill.Filled = true;
+        fill.RaycastTarget = false;
+        var name = Ui.Label(root, "Name", "", new Vector2(0f, 1f), new Vector2(8f, -2f), new Vector2(BarSize.X - 16f, 20f), 17f, TextAnchor.UpperLeft);
+        name.Color = Color.White;
+        var damage = Ui.Label(root, "Damage", "", new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(120f, 26f), 24f);
+        damage.Color = new Color(1f, 0.85f, 0.3f, 0f);
+
+        root.AddComponent<HealthTarget>();
+        var machine = root.AddComponent<StateMachine>();
+        machine.MachineName = MachineName;
+        machine.Float("tempValue", StartingHealth);
+        machine.State("Alive")
+            .On("Reduce Health Bar", "Hurt")
+            .On("Refill Health Bar", "Refill");
+        machine.State("Hurt")
+            .OnEnter(m =>
+            {
+                var left = m.GetFloat("tempValue") - m.GetComponent<HealthTarget>()!.DamageForTarget;
+                m.SetFloat("tempValue", MathF.Max(0f, left));
+                m.SendEvent(left <= 0f ? "Empty" : "Done");
+            })
+            .On("Done", "Alive")
+            .On("Empty", "Empty");
+        machine.State("Empty")
+            .On("Refill Health Bar", "Refill");
+        machine.State("Refill")
+            .OnEnter(m =>
+            {
+                m.SetFloat("tempValue", StartingHealth);
+                m.SendEvent("Done");
+            })
+            .On("Done", "Alive");
+
+        var view = root.AddComponent<HealthBarView>();
+        view.Fill = fill;
+        view.NameLabel = name;
+        view.DamageLabel = damage;
+    }
+}

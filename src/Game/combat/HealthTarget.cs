@@ -1,0 +1,20 @@
+using Tumblefist.Platform;
+
+/// <summary>On each health-bar widget: the fighter it belongs to and the damage values its machine uses.</summary>
+public sealed class HealthTarget : Component
+{
+    public SceneObject? targetCharacter;
+
+    public int playerDamage => RemoteConfig.GetInstance().GetInt("player_damage", 15);
+    public int enemyDamage => RemoteConfig.GetInstance().GetInt("enemy_damage", 15);
+    public int bossDamage => RemoteConfig.GetInstance().GetInt("boss_damage", 15);
+    public bool damageTextIsActive => RemoteConfig.GetInstance().GetBool("damage_text_is_active", false);
+
+    /// <summary>The damage a hit on the bar's own fighter takes off, by its role.</summary>
+    public int DamageForTarget => targetCharacter?.Tag switch
+    {
+        "Player" => playerDamage,
+        "Boss" => bossDamage,
+        _ => enemyDamage,
+    };
+}
