@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Tumblefist.Bench;
 
-/// <summary>Runs one benchmark by name and prints its result as one JSON object on the last line.</summary>
+/// <summary>
+/// `dotnet run -c Release --project bench -- NAME` runs one benchmark; its last line on
+/// standard output is one JSON object. bench/README.md lists the names.
+/// </summary>
 public static class Program
 {
     // name → what it measures, and the run that returns the JSON fields.
@@ -14,14 +17,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length != 1 || !Benchmarks.TryGetValue(args[0], out var bench))
+        var name = args.Length > 0 ? args[0] : "";
+        // The physics benchmark compares against bare Jitter2 and writes its own report.
+        if (name == "physics") return PhysicsBench.Run(args[1..]);
+        if (args.Length != 1 || !Benchmarks.TryGetValue(name, out var bench))
         {
             Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME");
-            foreach (var (name, b) in Benchmarks) Console.Error.WriteLine($"  {name,-12} {b.About}");
+            Console.Error.WriteLine($"  {"physics",-12} layer against bare Jitter2 for 1, 2, 10 and 50 figures");
+            foreach (var (n, b) in Benchmarks) Console.Error.WriteLine($"  {n,-12} {b.About}");
             return 2;
         }
         var result = bench.Run();
-        result["benchmark"] = args[0];
+        result["benchmark"] = name;
         Console.WriteLine(JsonSerializer.Serialize(result));
         return 0;
     }

@@ -4,7 +4,7 @@ using Tumblefist.Platform;
 /// <summary>
 /// Converts ordinary rotations into a configurable joint's target rotation, which is
 /// expressed in the joint's own frame (built from its axis and secondary axis) and relative
-/// to the rotation the body had when the joint was set up (Part 1.2).
+/// to the rotation the body had when the joint was set up.
 /// </summary>
 public static class ConfigurableJointExtensions
 {

@@ -17,6 +17,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape MakeShape(Vector3 scale, out Quaternion shapeRotation)
     {
         shapeRotation = Quaternion.Identity;
-        return new BoxShape(Abs(extents.X * scale.X), Abs(extents.Y * scale.Y), Abs(extents.Z * scale.Z));
+        return new ColliderBox(this, Abs(extents.X * scale.X), Abs(extents.Y * scale.Y), Abs(extents.Z * scale.Z));
     }
 }

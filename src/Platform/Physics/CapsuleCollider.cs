@@ -56,6 +56,6 @@ public sealed class CapsuleCollider : Collider
         var radiusScaled = Abs(r * across);
         // Jitter2's capsule length excludes the caps.
         var length = MathF.Max(1e-4f, h * along - 2f * radiusScaled);
-        return new CapsuleShape(radiusScaled, length);
+        return new ColliderCapsule(this, radiusScaled, length);
     }
 }

@@ -17,7 +17,7 @@ public abstract class Collider : Component
 
     internal readonly long ColliderId = Interlocked.Increment(ref nextId);
     internal ShapeOwner? Owner;
-    internal ColliderShape? Shape;
+    internal RigidBodyShape? Shape;
     internal bool Registered;
 
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTrigger"/>) and has no collision response.</summary>

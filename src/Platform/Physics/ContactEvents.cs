@@ -117,24 +117,14 @@ internal sealed class ContactEvents
         if (parted.Count > 64) Prune();
     }
 
+    /// <summary>To every component of the object that carries the touching collider (a weapon's child collider forwards to its parent itself).</summary>
     void Deliver(Scene scene, Collider self, Collider other, ReadOnlySpan<Vector3> at)
     {
         collision.Set(other, self, at);
         scene.SendFirstContact(self.SceneObject, collision);
-        var bodyObject = self.Owner?.Rigidbody?.SceneObject;
-        if (bodyObject is not null && bodyObject != self.SceneObject)
-        {
-            collision.Set(other, self, at);
-            scene.SendFirstContact(bodyObject, collision);
-        }
     }
 
-    static void DeliverTrigger(Scene scene, Collider self, Collider other)
-    {
-        scene.SendTrigger(self.SceneObject, other);
-        var bodyObject = self.Owner?.Rigidbody?.SceneObject;
-        if (bodyObject is not null && bodyObject != self.SceneObject) scene.SendTrigger(bodyObject, other);
-    }
+    static void DeliverTrigger(Scene scene, Collider self, Collider other) => scene.SendTrigger(self.SceneObject, other);
 
     void Prune()
     {

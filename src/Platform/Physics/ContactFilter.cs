@@ -62,11 +62,6 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (n <= 1) jointedBodies.Remove(k); else jointedBodies[k] = n - 1;
     }
 
-    public void Forget(JBody body)
-    {
-        // Jointed pairs are removed with their joints; nothing keyed by shapes survives a rebuild.
-    }
-
     void RemoveArbiter(Collider a, Collider b)
     {
         if (a.Shape is null || b.Shape is null) return;
@@ -104,15 +99,16 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(a.Collider, b.Collider))) return false;
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (ignoredColliders.Count > 0 && a is IColliderShape ca && b is IColliderShape cb
+            && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
         if (jointedBodies.Count > 0 && jointedBodies.ContainsKey(Key(a.RigidBody, b.RigidBody))) return false;
         return true;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b && (a.Collider.isTrigger || b.Collider.isTrigger))
+        if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Collider.isTrigger || b.Collider.isTrigger))
         {
             Events?.Overlap(a.Collider, b.Collider);
             return false;
@@ -126,5 +122,5 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public readonly DynamicTree.RayCastFilterPre RayPre;
 
     bool RayFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape cs && cs.Collider.IsActiveAndEnabled && (RayHitsTriggers || !cs.Collider.isTrigger);
+        proxy is IColliderShape cs && cs.Collider.IsActiveAndEnabled && (RayHitsTriggers || !cs.Collider.isTrigger);
 }

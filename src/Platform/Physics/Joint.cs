@@ -184,7 +184,8 @@ public abstract class Joint : Component
         PhysicsWorld.Of(Scene).RemoveJoint(this);
         try { Broke?.Invoke(this, force); }
         catch (Exception ex) { Log.Error($"{ex.GetType().Name} in joint break handler: {ex.Message}", this); }
-        Scene.Destroy(this);
+        // Removed at once, as a broken joint is: code that looks for it in the same frame finds none.
+        Scene.DestroyImmediate(this);
     }
 
     protected internal override void OnEnabled()

@@ -38,7 +38,6 @@ public sealed class PhysicsWorld : ISceneSimulation
     readonly List<Joint> pendingJoints = new();
     readonly List<Collider> scratchColliders = new();
     readonly Dictionary<ulong, Collider> colliderByShape = new();
-    readonly Dictionary<ulong, ShapeOwner> ownerByBody = new();
     internal readonly ContactFilter Filter;
     readonly ContactEvents events;
     bool orderDirty;
@@ -102,26 +101,25 @@ public sealed class PhysicsWorld : ISceneSimulation
 
     internal bool TryGetCollider(ulong shapeId, out Collider collider) => colliderByShape.TryGetValue(shapeId, out collider!);
 
-    internal ShapeOwner? OwnerOf(JBody body) => ownerByBody.TryGetValue(body.RigidBodyId, out var o) ? o : null;
-
     // --- registration (lazy) ---
 
     internal void BodyChanged(RigidBody rb)
     {
-        if (rb.Pending) return;
+        if (rb.Pending || disposed) return;
         rb.Pending = true;
         pendingBodies.Add(rb);
     }
 
     internal void ColliderChanged(Collider c)
     {
+        if (disposed) return;
         c.Registered = true;
         if (pendingColliderSet.Add(c)) pendingColliders.Add(c);
     }
 
     internal void JointChanged(Joint j)
     {
-        if (j.Pending) return;
+        if (j.Pending || disposed) return;
         j.Pending = true;
         pendingJoints.Add(j);
     }
@@ -170,7 +168,6 @@ public sealed class PhysicsWorld : ISceneSimulation
         var jb = World.CreateRigidBody();
         var owner = new ShapeOwner(this, rb.SceneObject, rb, jb);
         rb.Owner = owner;
-        ownerByBody[jb.RigidBodyId] = owner;
         var t = rb.Transform;
         jb.Position = t.Position;
         jb.Orientation = Rotations.SafeNormalize(t.Rotation);
@@ -218,8 +215,6 @@ public sealed class PhysicsWorld : ISceneSimulation
             ColliderChanged(c);
         }
         ClearShapes(owner);
-        ownerByBody.Remove(owner.Body.RigidBodyId);
-        Filter.Forget(owner.Body);
         World.Remove(owner.Body);
         bodies.Remove(owner);
         rb.Owner = null;
@@ -228,7 +223,6 @@ public sealed class PhysicsWorld : ISceneSimulation
     void RemoveStatic(ShapeOwner s)
     {
         ClearShapes(s);
-        ownerByBody.Remove(s.Body.RigidBodyId);
         World.Remove(s.Body);
         statics.Remove(s);
         staticByObject.Remove(s.Object);
@@ -272,7 +266,6 @@ public sealed class PhysicsWorld : ISceneSimulation
         s = new ShapeOwner(this, c.SceneObject, null, jb) { SyncedVersion = t.Version };
         jb.Tag = s;
         events.Watch(jb);
-        ownerByBody[jb.RigidBodyId] = s;
         statics.Add(s);
         staticByObject[c.SceneObject] = s;
         return s;
@@ -285,7 +278,8 @@ public sealed class PhysicsWorld : ISceneSimulation
             var shape = owner.Shapes[i];
             colliderByShape.Remove(shape.ShapeId);
             owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            if (shape.Collider.Shape == shape) shape.Collider.Shape = null;
+            var collider = ((IColliderShape)shape).Collider;
+            if (collider.Shape == shape) collider.Shape = null;
         }
         owner.Shapes.Clear();
     }
@@ -324,6 +318,12 @@ public sealed class PhysicsWorld : ISceneSimulation
             }
         }
         var com = owner.Rigidbody is not null && total > 0f ? weighted / total : Vector3.Zero;
+        if (com != owner.CenterOfMass)
+        {
+            // Joint anchors are held relative to the centre of mass: rebuild the joints on this body.
+            for (var i = 0; i < joints.Count; i++)
+                if (joints[i].UsesOwner(owner)) JointChanged(joints[i]);
+        }
         owner.CenterOfMass = com;
 
         var inertia = JSymmetricMatrix.Zero;
@@ -331,7 +331,12 @@ public sealed class PhysicsWorld : ISceneSimulation
         for (var i = 0; i < shapes.Length; i++)
         {
             var c = owner.Colliders[i];
-            var shape = new ColliderShape(c, shapes[i], (JVector)(centres[i] - com), JMatrix.CreateFromQuaternion(rotations[i]));
+            // Centred, unturned shapes go in as they are; others are placed by a transformed shape.
+            var offset = centres[i] - com;
+            var turned = MathF.Abs(rotations[i].W) < 0.9999999f;
+            RigidBodyShape shape = offset.LengthSquared() < 1e-12f && !turned
+                ? shapes[i]
+                : new ColliderShape(c, shapes[i], (JVector)offset, JMatrix.CreateFromQuaternion(rotations[i]));
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Shapes.Add(shape);
             c.Shape = shape;
@@ -453,12 +458,14 @@ public sealed class PhysicsWorld : ISceneSimulation
 
     internal void AddJoint(Joint j)
     {
+        if (disposed) return;
         if (!joints.Contains(j)) joints.Add(j);
         JointChanged(j);
     }
 
     internal void RemoveJoint(Joint j)
     {
+        if (disposed) return;
         UnbuildJoint(j);
         joints.Remove(j);
     }
@@ -652,8 +659,17 @@ public sealed class PhysicsWorld : ISceneSimulation
             }
             if (jb.MotionType != MotionType.Dynamic || !jb.IsActive) continue;
             WritePose(owner);
+            owner.Written = true;
         }
-        for (var i = 0; i < bodies.Count; i++) bodies[i].SyncedVersion = bodies[i].Object.Transform.Version;
+        // Only the poses written here count as in sync: a body carried along by a parent written
+        // here (a kinematic hand on a moving arm) follows its transform at the next step.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var owner = bodies[i];
+            if (!owner.Written) continue;
+            owner.Written = false;
+            owner.SyncedVersion = owner.Object.Transform.Version;
+        }
     }
 
     static void WritePose(ShapeOwner owner)
@@ -713,7 +729,7 @@ public sealed class PhysicsWorld : ISceneSimulation
         Filter.RayHitsTriggers = hitTriggers;
         if (!World.DynamicTree.RayCast(ray.Origin, ray.Direction, max, Filter.RayPre, null, out var proxy, out var normal, out var lambda))
             return false;
-        if (proxy is not ColliderShape cs) return false;
+        if (proxy is not IColliderShape cs) return false;
         hit = new RaycastHit(cs.Collider, ray.GetPoint(lambda), Vectors.NormalizedOrZero(normal), lambda);
         return true;
     }

@@ -139,6 +139,12 @@ public sealed class RigidBody : Component
         set { if (Rotations.IsFinite(value)) Transform.Rotation = Rotations.SafeNormalize(value); else Reject("rotation", value); }
     }
 
+    /// <summary>Moves the body to a world position: a kinematic body travels there during the next step (pushing what it meets), a dynamic one is teleported.</summary>
+    public void MovePosition(Vector3 position) => this.position = position;
+
+    /// <summary>Turns the body to a world rotation, as <see cref="MovePosition"/> moves it.</summary>
+    public void MoveRotation(Quaternion rotation) => this.rotation = rotation;
+
     /// <summary>Centre of mass in the object's space (from the non-trigger colliders).</summary>
     public Vector3 centerOfMass
     {

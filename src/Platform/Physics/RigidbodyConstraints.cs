@@ -3,7 +3,7 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// The freeze flags of a rigid body, on world axes. The game replaces them as a whole set
 /// (<c>body.constraints = RigidbodyConstraints.FreezePositionX</c>) or names a set the way the
-/// spec writes it (<see cref="FreezeFlags.Parse"/>: "none", "freeze position on X",
+/// game writes it (<see cref="FreezeFlags.Parse"/>: "none", "freeze position on X",
 /// "freeze rotation", "freeze all position", ...).
 /// </summary>
 [Flags]

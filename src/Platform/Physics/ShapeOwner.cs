@@ -24,7 +24,7 @@ internal sealed class ShapeOwner
     public JBody Body { get; }
 
     public readonly List<Collider> Colliders = new();
-    public readonly List<ColliderShape> Shapes = new();
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes = new();
     public bool ShapesDirty;
 
     /// <summary>Centre of mass in the object's (unscaled, rotated) frame; the Jitter2 body sits there.</summary>
@@ -37,6 +37,7 @@ internal sealed class ShapeOwner
     /// <summary>The transform version last written or read; another value means code moved the object.</summary>
     public int SyncedVersion = int.MinValue;
     public int Depth;
+    public bool Written;
 
     public bool HasKinematicTarget;
     public Vector3 KinematicPosition;

@@ -18,6 +18,6 @@ public sealed class SphereCollider : Collider
     {
         shapeRotation = Quaternion.Identity;
         var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(Abs(r * s));
+        return new ColliderSphere(this, Abs(r * s));
     }
 }

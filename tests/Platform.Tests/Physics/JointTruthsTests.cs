@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblefist.Platform.Tests.Physics;
+namespace Tumblefist.Platform.Tests.PhysicsTests;
 
 /// <summary>Chains, welds and hinges under gravity, each checked by simulation.</summary>
 public class JointTruthsTests

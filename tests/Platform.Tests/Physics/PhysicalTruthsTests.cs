@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblefist.Platform.Tests.Physics;
+namespace Tumblefist.Platform.Tests.PhysicsTests;
 
 /// <summary>Each physical truth checked by simulation on the headless loop.</summary>
 public class PhysicalTruthsTests

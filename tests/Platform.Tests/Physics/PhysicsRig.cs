@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblefist.Platform.Tests.Physics;
+namespace Tumblefist.Platform.Tests.PhysicsTests;
 
 /// <summary>A headless loop with helpers to lay out bodies; every step is one 0.02 s frame.</summary>
 internal sealed class PhysicsRig

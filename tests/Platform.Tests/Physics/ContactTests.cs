@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Tumblefist.Platform.Tests.PhysicsTests;
+
+/// <summary>First contacts, ignored pairs, jointed bodies, triggers and ray casts.</summary>
+public class ContactTests
+{
+    [Fact]
+    public void first_contact_fires_once_per_pair_per_touch_on_both_objects()
+    {
+        var rig = new PhysicsRig();
+        var ground = rig.Ground();
+        var box = rig.Box("Box", new Vector3(0f, 0.5f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var onBox = box.SceneObject.AddComponent<ContactCounter>();
+        var onGround = ground.AddComponent<ContactCounter>();
+        rig.Seconds(2f);
+        Assert.Equal(1, onBox.CountWith(ground));
+        Assert.Equal(1, onGround.CountWith(box.SceneObject));
+        var (_, points) = onBox.Contacts[0];
+        Assert.NotEmpty(points);
+        Assert.All(points, p => Assert.InRange(p.Y, -0.05f, 0.05f));
+
+        // Lifted and dropped again: a second touch.
+        box.position = new Vector3(0f, 1f, 0f);
+        rig.Seconds(2f);
+        Assert.Equal(2, onBox.CountWith(ground));
+        Assert.Equal(2, onGround.CountWith(box.SceneObject));
+    }
+
+    [Fact]
+    public void an_ignored_pair_never_touches()
+    {
+        var rig = new PhysicsRig();
+        var lower = rig.Box("Lower", new Vector3(0f, 1f, 0f), new Vector3(1f, 0.2f, 1f));
+        lower.isKinematic = true;
+        var upper = rig.Box("Upper", new Vector3(0f, 2f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        var counter = upper.SceneObject.AddComponent<ContactCounter>();
+        Physics.IgnoreCollision(lower.GetComponent<Collider>(), upper.GetComponent<Collider>());
+        rig.Seconds(1.5f);
+        Assert.Empty(counter.Contacts);
+        Assert.True(upper.position.Y < 0.5f, $"the upper box rests at {upper.position.Y}");
+    }
+
+    [Fact]
+    public void ignoring_a_pair_already_touching_separates_it()
+    {
+        var rig = new PhysicsRig();
+        var lower = rig.Box("Lower", new Vector3(0f, 1f, 0f), new Vector3(1f, 0.2f, 1f));
+        lower.isKinematic = true;
+        var upper = rig.Box("Upper", new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        rig.Seconds(1f);
+        Assert.InRange(upper.position.Y, 1.2f, 1.3f);
+        Physics.IgnoreCollision(lower.GetComponent<Collider>(), upper.GetComponent<Collider>());
+        rig.Seconds(1f);
+        Assert.True(upper.position.Y < 0.5f, $"the upper box is at {upper.position.Y}");
+    }
+
+    [Fact]
+    public void jointed_bodies_never_touch_each_other()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        // Two overlapping boxes joined by a ball joint: without the rule they would fly apart.
+        var a = rig.Box("A", new Vector3(0f, 1f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var b = rig.Box("B", new Vector3(0.2f, 1f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var joint = b.SceneObject.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = a;
+        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
+        var onA = a.SceneObject.AddComponent<ContactCounter>();
+        var onB = b.SceneObject.AddComponent<ContactCounter>();
+        rig.Seconds(2f);
+        Assert.Equal(0, onA.CountWith(b.SceneObject));
+        Assert.Equal(0, onB.CountWith(a.SceneObject));
+        Assert.True(onA.CountWith(rig.Scene.Find("Ground")!) >= 1, "the pair still lands on the ground");
+    }
+
+    [Fact]
+    public void a_trigger_reports_the_overlap_and_does_not_push()
+    {
+        var rig = new PhysicsRig();
+        var zone = rig.Scene.Create("Zone");
+        zone.Transform.Position = new Vector3(0f, 5f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 1f, 2f);
+        box.isTrigger = true;
+        var onZone = zone.AddComponent<ContactCounter>();
+        var ball = rig.Sphere("Ball", new Vector3(0f, 7f, 0f), 0.2f);
+        var onBall = ball.SceneObject.AddComponent<ContactCounter>();
+        rig.Seconds(1.5f);
+        Assert.Equal(new[] { ball.GetComponent<Collider>() }, onZone.Triggers);
+        Assert.Equal(new Collider[] { box }, onBall.Triggers);
+        Assert.Empty(onZone.Contacts);
+        Assert.Empty(onBall.Contacts);
+        // It fell freely: 1.5 s of gravity.
+        Assert.InRange(7f - ball.position.Y, 11.04f * 0.99f, 11.04f * 1.01f);
+    }
+
+    [Fact]
+    public void a_child_collider_without_a_body_joins_the_body_above()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var root = rig.Scene.Create("Root");
+        root.Transform.Position = new Vector3(0f, 2f, 0f);
+        var rb = root.AddComponent<RigidBody>();
+        var child = root.CreateChild("Foot", new Vector3(0.5f, -0.5f, 0f));
+        child.AddComponent<SphereCollider>().radius = 0.25f;
+        rig.Seconds(2f);
+        Assert.Same(rb, child.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.Equal(new Vector3(0.5f, -0.5f, 0f), rb.centerOfMass);
+        // It rests on the sphere; the child stays where its parent carries it.
+        Assert.InRange(child.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void a_child_colliders_contact_goes_to_the_child_object()
+    {
+        var rig = new PhysicsRig();
+        var ground = rig.Ground();
+        var weapon = rig.Scene.Create("Weapon");
+        weapon.Transform.Position = new Vector3(0f, 1f, 0f);
+        weapon.AddComponent<RigidBody>();
+        var onWeapon = weapon.AddComponent<ContactCounter>();
+        var blade = weapon.CreateChild("Blade", new Vector3(0f, -0.3f, 0f));
+        blade.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.4f, 0.1f);
+        var onBlade = blade.AddComponent<ContactCounter>();
+        rig.Seconds(1.5f);
+        Assert.Equal(1, onBlade.CountWith(ground));
+        Assert.Empty(onWeapon.Contacts);
+    }
+
+    [Fact]
+    public void a_ray_hits_the_nearest_collider()
+    {
+        var rig = new PhysicsRig();
+        var near = rig.Box("Near", new Vector3(0f, 0f, 3f), Vector3.One);
+        near.isKinematic = true;
+        var far = rig.Box("Far", new Vector3(0f, 0f, 6f), Vector3.One);
+        far.isKinematic = true;
+        Assert.True(Physics.Raycast(rig.Scene, new Vector3(0f, 0f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(near.SceneObject, hit.SceneObject);
+        Assert.InRange(hit.Distance, 7.49f, 7.51f);
+        Assert.True(Vectors.Approximately(hit.Normal, -Vector3.UnitZ) || (hit.Normal + Vector3.UnitZ).Length() < 1e-3f);
+        Assert.False(Physics.Raycast(rig.Scene, new Vector3(0f, 0f, -5f), Vector3.UnitZ, out _, 5f));
+        Assert.False(Physics.Raycast(rig.Scene, new Vector3(0f, 3f, -5f), Vector3.UnitZ, out _));
+    }
+
+    sealed class ClickCounter : Component
+    {
+        public int Clicks;
+        protected internal override void OnClick() => Clicks++;
+    }
+
+    sealed class Mouse : IInputSource
+    {
+        public bool Down;
+        public void Poll(InputFrame frame)
+        {
+            frame.MouseButtons[0] = Down;
+            frame.MousePosition = new Vector2(10f, 20f);
+        }
+        public void ApplyCursor(bool locked, bool visible) { }
+    }
+
+    [Fact]
+    public void a_click_goes_to_the_object_whose_collider_the_ray_hits()
+    {
+        var mouse = new Mouse();
+        var loop = new GameLoop(input: mouse);
+        var target = loop.Scene.Create("Target");
+        target.Transform.Position = new Vector3(0f, 0f, 5f);
+        target.AddComponent<BoxCollider>();
+        var counter = target.AddComponent<ClickCounter>();
+        loop.ClickResolver = Physics.ClickResolver(loop, p => p == new Vector2(10f, 20f) ? new Ray(Vector3.Zero, Vector3.UnitZ) : null);
+        loop.Step(0.02f);
+        mouse.Down = true;
+        loop.Step(0.02f);
+        loop.Step(0.02f);
+        Assert.Equal(1, counter.Clicks);
+    }
+}
