@@ -20,6 +20,9 @@ public sealed class GameSession
             SceneValues = new Dictionary<string, string>(options.SceneValues, StringComparer.Ordinal),
         });
         Loop.SetService(audio);
+        // Remote values: the file named by the setting, then the command line's overrides.
+        var remote = RemoteConfig.GetInstance();
+        foreach (var (key, value) in options.Config) remote.Set(key, value);
         Report = new RunReport { Scene = options.Scene, Seed = options.Seed };
         Loop.SetService(Report);
         Loop.ClickResolver = ResolveClick;

@@ -51,6 +51,7 @@ public static class WindowRunner
     {
         var overlay = new WindowOverlay(fonts);
         var session = new GameSession(options, new RaylibInput(), audio);
+        Haptics.Of(session.Loop).RumbleSink = new RaylibRumble();
         var loop = session.Loop;
         var exit = 0;
         long frame = 0;

@@ -42,6 +42,8 @@ sealed class SceneRenderer : IDisposable
 
         var eye = cam?.Transform.Position ?? FallbackCameraPosition;
         var rot = cam?.Transform.Rotation ?? Rotations.LookRotation(-FallbackCameraPosition with { Y = 0f });
+        // Haptic pulses shake the view a little, in the camera's own plane.
+        if (scene.Loop.GetService<Haptics>() is { } haptics) eye += Vector3.Transform(haptics.ShakeOffset, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var rc = new RCamera(Convert.Mirrored(eye), Convert.Mirrored(eye + forward), Convert.Mirrored(up), cam?.FieldOfView ?? 60f, CameraProjection.Perspective);
@@ -67,9 +69,24 @@ sealed class SceneRenderer : IDisposable
             var r = list[i];
             if (r.IsActiveAndEnabled) DrawRenderer(r);
         }
+        DrawParticles(scene.Loop);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    void DrawParticles(GameLoop loop)
+    {
+        var bursts = ParticleBurst.AllEnabled(loop);
+        for (var b = 0; b < bursts.Count; b++)
+        {
+            if (bursts[b].Scene != loop.Scene) continue;
+            foreach (ref readonly var p in bursts[b].Live)
+            {
+                var c = new Platform.Color(p.Color.X, p.Color.Y, p.Color.Z, p.Color.W);
+                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), c, true);
+            }
+        }
     }
 
     void SetLighting(RenderWorld world, Vector3 eye, RenderSettings settings)

@@ -25,16 +25,4 @@ public static class Physics
 
     public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
         Raycast(scene, new Ray(origin, direction), out hit, maxDistance);
-
-    /// <summary>
-    /// A click resolver for <see cref="GameLoop.ClickResolver"/>: the App supplies how a screen
-    /// point becomes a ray (its camera); the click goes to the object of the nearest collider hit
-    /// in the loop's current scene.
-    /// </summary>
-    public static Func<Vector2, SceneObject?> ClickResolver(GameLoop loop, Func<Vector2, Ray?> screenPointToRay) => point =>
-    {
-        var ray = screenPointToRay(point);
-        if (ray is null) return null;
-        return Raycast(loop.Scene, ray.Value, out var hit) ? hit.SceneObject : null;
-    };
 }

@@ -14,7 +14,7 @@ namespace Tumblefist.Platform;
 /// Structural changes (bodies, colliders, joints added, removed or reshaped) are applied
 /// lazily before the next step or the next read that needs them.
 /// </summary>
-public sealed class PhysicsWorld : ISceneSimulation
+public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 {
     public const int SubstepCount = 4;
     public const int SolverIterations = 6;
@@ -718,6 +718,9 @@ public sealed class PhysicsWorld : ISceneSimulation
     public void DispatchContacts() => events.Dispatch();
 
     // --- queries ---
+
+    /// <summary>The object of the nearest collider along the ray (clicks on objects).</summary>
+    public SceneObject? Raycast(Ray ray, float maxDistance) => Raycast(ray, out var hit, maxDistance) ? hit.SceneObject : null;
 
     /// <summary>The nearest collider along a ray within maxDistance; triggers count unless told otherwise.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)

@@ -171,7 +171,7 @@ public class ContactTests
         target.Transform.Position = new Vector3(0f, 0f, 5f);
         target.AddComponent<BoxCollider>();
         var counter = target.AddComponent<ClickCounter>();
-        loop.ClickResolver = Physics.ClickResolver(loop, p => p == new Vector2(10f, 20f) ? new Ray(Vector3.Zero, Vector3.UnitZ) : null);
+        loop.ClickResolver = p => p == new Vector2(10f, 20f) ? IRaycaster.Of(loop.Scene)?.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), float.PositiveInfinity) : null;
         loop.Step(0.02f);
         mouse.Down = true;
         loop.Step(0.02f);
