@@ -125,6 +125,8 @@ public sealed class FighterTemplate : ITemplateSource
         fighter.LeftHand = lowerLeftArm.GetComponent<RigidBody>();
         fighter.RightLeg = lowerRightLeg.GetComponent<RigidBody>();
         fighter.LeftLeg = lowerLeftLeg.GetComponent<RigidBody>();
+        // The fists and shins strike: each turns its armed touches into hits.
+        foreach (var striker in new[] { lowerRightArm, lowerLeftArm, lowerRightLeg, lowerLeftLeg }) striker.AddComponent<Hand>();
         fighter.TouchForce = TouchForce;
         fighter.JumpForce = JumpForce;
         fighter.TimeStep = TimeStep;

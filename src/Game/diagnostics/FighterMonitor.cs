@@ -23,8 +23,8 @@ public sealed class FighterMonitor : Component
     public int Steps { get; private set; }
     public float MaxSpeed { get; private set; }
     public double LimpSeconds { get; private set; }
-    public int HitsDealt { get; set; }
-    public int HitsTaken { get; set; }
+    public int HitsDealt { get; private set; }
+    public int HitsTaken { get; private set; }
     public int Deaths { get; private set; }
     public bool NonFinite { get; private set; }
 
@@ -40,7 +40,14 @@ public sealed class FighterMonitor : Component
     {
         fighter = GetComponent<RagdollCharacter>();
         hits = GetComponent<HitController>();
+        if (hits is not null) hits.HitDealt += CountHit;
         if (fighter?.PlayerParts[1] is { } pelvis) (startPelvisHeight, startZ) = (pelvis.Transform.Position.Y, pelvis.Transform.Position.Z);
+    }
+
+    void CountHit(HitController target)
+    {
+        HitsDealt++;
+        if (target.GetComponent<FighterMonitor>() is { } victim) victim.HitsTaken++;
     }
 
     protected override void OnPhysicsStep()

@@ -137,6 +137,9 @@ public partial class RagdollCharacter : Component
     public bool HasStartedFight => startFight;
     public Vector3 CenterOfMass => COM;
 
+    /// <summary>The other fighter of the duel, as this fighter last looked it up.</summary>
+    public RagdollCharacter? Opponent => (Tag == "Player" ? enemy : player)?.GetComponent<RagdollCharacter>();
+
     static bool IsOpponentTag(string tag) => tag is "Enemy" or "Boss";
 
     protected override void OnCreated()

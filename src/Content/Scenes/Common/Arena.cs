@@ -15,6 +15,17 @@ public static class Arena
         return ground;
     }
 
+    /// <summary>One health bar per fighter, bound when the level starts.</summary>
+    public static HealthbarsController HealthBars(Scene scene)
+    {
+        var bars = scene.Create("Healthbars").AddComponent<HealthbarsController>();
+        bars.healthbarsCanvasTemplate = Content.HealthBars.CanvasPath;
+        bars.playerHealthbarTemplate = Content.HealthBars.PlayerBarPath;
+        bars.enemyHealthbarTemplate = Content.HealthBars.EnemyBarPath;
+        bars.bossHealthbarTemplate = Content.HealthBars.BossBarPath;
+        return bars;
+    }
+
     /// <summary>A camera beside the fighting line, looking across it so +z runs to the right.</summary>
     public static Camera SideCamera(Scene scene)
     {

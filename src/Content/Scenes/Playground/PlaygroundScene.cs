@@ -33,7 +33,14 @@ public sealed class PlaygroundScene : SceneDefinition
 
         Arena.Ground(scene);
         var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -gap / 2), Quaternion.Identity);
-        if (!lone) scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, gap / 2), Rotations.Euler(0, 180, 0));
+        if (!lone)
+        {
+            var enemy = scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, gap / 2), Rotations.Euler(0, 180, 0));
+            SparringMachine.Add(enemy.GetComponent<RagdollCharacter>()!, startsFight: settings.Autoplay);
+        }
+        if (settings.Autoplay) SparringMachine.Add(player.GetComponent<RagdollCharacter>()!, startsFight: true);
+        Arena.HealthBars(scene);
+        SoundMachine.Add(scene);
 
         var interval = (float)settings.GetNumber("push-interval", 0);
         if (interval > 0)
