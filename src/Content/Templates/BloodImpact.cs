@@ -7,11 +7,11 @@ namespace Tumblefist.Content;
 /// The blood effect spawned where a blow lands: a short spray of dark-red drops thrown along the
 /// spawn's forward (the blow's direction along the fight line), gone in half a second.
 /// </summary>
-public static class BloodImpact
+public sealed class BloodImpact : ITemplateSource
 {
     public const string Path = "Particles/Blood_Impact_Small";
 
-    public static void Register(TemplateRegistry templates) => templates.Register(Path, Build);
+    public void Register(TemplateRegistry templates) => templates.Register(Path, Build);
 
     static void Build(SceneObject root)
     {

@@ -11,7 +11,7 @@ public class BloodImpactTests
     public void A_blood_impact_sprays_red_drops_along_the_blow_and_is_gone_within_a_second(float ex, float ey, float ez)
     {
         var loop = new GameLoop(seed: 3);
-        BloodImpact.Register(loop.Templates);
+        ContentCatalog.RegisterAll(loop);
         // Spawned the way a hit spawns it: Euler angles from the blow's velocity.
         var rotation = Rotations.Euler(ex, ey, ez);
         var root = loop.Scene.Spawn(BloodImpact.Path, new Vector3(0f, 1.5f, 0.4f), rotation);
