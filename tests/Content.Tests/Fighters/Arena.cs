@@ -11,20 +11,27 @@ sealed class TestArena
     public readonly ScriptedInput Input = new();
     public readonly GameLoop Loop;
 
-    public TestArena(int seed = 1)
+    public TestArena(int seed = 1, bool healthBars = false)
     {
+        // Remote values and preferences stay private to the test.
+        RemoteConfig.Isolate();
         Loop = new GameLoop(seed, Input);
+        Preferences = new Preferences(Path.Combine(Path.GetTempPath(), "tumblefist-test-" + Guid.NewGuid().ToString("N")));
+        Preferences.Use(Loop);
         ContentCatalog.RegisterAll(Loop);
         Loop.Scenes.Register("arena", s =>
         {
             Tumblefist.Content.Arena.Ground(s);
             var canvas = Ui.Canvas(s).SceneObject;
             Ui.Joystick(canvas, Vector2.Zero, new Vector2(30f, 30f), new Vector2(320f, 320f), 110f);
+            if (healthBars) Tumblefist.Content.Arena.HealthBars(s);
         });
         Loop.LoadSceneNow("arena");
     }
 
     public Scene Scene => Loop.Scene;
+
+    public Preferences Preferences { get; }
 
     public RagdollCharacter Spawn(string role, float z, bool facingPlusZ = true)
     {
@@ -58,6 +65,12 @@ static class FighterProbe
     public static Vector3 PelvisPosition(this RagdollCharacter f) => f.Slot(1).Transform.Position;
 
     public static RigidBody Body(this RagdollCharacter f, int slot) => f.Slot(slot).GetComponent<RigidBody>()!;
+
+    public static HitController Hits(this RagdollCharacter f) => f.GetComponent<HitController>()!;
+
+    /// <summary>The health machine's "tempValue" of the fighter's bar.</summary>
+    public static float Health(this RagdollCharacter f) =>
+        StateMachine.Find(f.Hits().healthBarFSM, HealthBars.MachineName)!.GetFloat("tempValue");
 
     /// <summary>Angle in degrees between the pelvis's forward and the direction to a point, in the ground plane.</summary>
     public static float FacingError(this RagdollCharacter f, Vector3 toward)

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+public class HitRuleTests
+{
+    /// <summary>Two fighters a step apart with their health bars, one frame in so everything has started.</summary>
+    static (TestArena Arena, RagdollCharacter Player, RagdollCharacter Enemy) Duel()
+    {
+        var arena = new TestArena(healthBars: true);
+        var player = arena.Player(z: -0.6f);
+        var enemy = arena.Enemy(z: 0.6f);
+        arena.Run(TestArena.Frame);
+        return (arena, player, enemy);
+    }
+
+    static readonly Collision contact = new();
+
+    /// <summary>An armed limb touches a body part, as the physics would report it.</summary>
+    static void Touch(TestArena arena, RigidBody limb, SceneObject struck, bool armed = true)
+    {
+        var hand = limb.GetComponent<Hand>()!;
+        hand.attacked = armed;
+        hand.Velocity = new Vector3(0, 0, 6);
+        hand.Velocity = new Vector3(0, 0, 6);
+        contact.Set(struck.GetComponent<Collider>()!, limb.GetComponent<Collider>(), new[] { struck.Transform.Position });
+        arena.Scene.SendFirstContact(limb.SceneObject, contact);
+    }
+
+    [Fact]
+    public void A_strike_hits_each_opponent_once_until_the_next_release()
+    {
+        var (arena, player, enemy) = Duel();
+        Touch(arena, player.RightHand!, enemy.Slot(0));
+        Touch(arena, player.RightHand!, enemy.Slot(0));
+        Assert.Equal(85f, enemy.Health());
+
+        player.Hits().Attack();
+        Touch(arena, player.RightHand!, enemy.Head!.SceneObject);
+        Assert.Equal(70f, enemy.Health());
+        Assert.True(enemy.Hits().receiveHit);
+    }
+
+    [Fact]
+    public void Touches_that_are_not_hits_change_nothing()
+    {
+        var (arena, player, enemy) = Duel();
+        arena.Preferences.SetInt("hapticToggle", 1);
+        var pulses = Haptics.Of(arena.Loop).PulseCount;
+
+        Touch(arena, player.RightHand!, enemy.Slot(6));            // a foot: not a hit body part
+        Touch(arena, player.RightHand!, enemy.Slot(0), armed: false); // a disarmed fist
+        Touch(arena, player.RightHand!, player.Slot(0));           // its own body
+
+        Assert.Equal(100f, enemy.Health());
+        Assert.Equal(100f, player.Health());
+        Assert.Equal(pulses, Haptics.Of(arena.Loop).PulseCount);
+        Assert.False(enemy.Hits().receiveHit);
+    }
+
+    [Fact]
+    public void Fighters_whose_roots_share_a_tag_never_hit_each_other()
+    {
+        var arena = new TestArena(healthBars: true);
+        var first = arena.Enemy(z: -0.6f);
+        var second = arena.Spawn("Enemy", 0.6f, facingPlusZ: false);
+        arena.Run(TestArena.Frame);
+        Touch(arena, first.RightHand!, second.Slot(0));
+        Assert.Equal(100f, second.Health());
+    }
+
+    [Fact]
+    public void The_killing_blow_pushes_twice_as_hard_and_later_blows_do_nothing()
+    {
+        var (arena, player, enemy) = Duel();
+        var head = enemy.Head!;
+        float Kick()
+        {
+            var before = head.velocity;
+            player.Hits().Attack();
+            Touch(arena, player.RightHand!, head.SceneObject);
+            return (head.velocity - before).Length();
+        }
+
+        var ordinary = Kick();
+        StateMachine.Find(enemy.Hits().healthBarFSM, HealthBars.MachineName)!.SetFloat("tempValue", 10f);
+        using (var log = Log.Capture())
+        {
+            var killing = Kick();
+            Assert.InRange(killing / ordinary, 1.9f, 2.1f);
+            Assert.Contains(log.Lines, l => l.Message == "Enemy SetForce ");
+        }
+        Assert.True(enemy.Hits().IsDead);
+        Assert.True(enemy.IsRagdoll);
+        Assert.Equal(0f, Kick());
+    }
+
+    [Fact]
+    public void The_first_just_hit_window_closes_after_one_frame_and_later_ones_after_two_seconds()
+    {
+        var (arena, player, enemy) = Duel();
+        Touch(arena, player.RightHand!, enemy.Slot(0));
+        Assert.True(enemy.Hits().receiveHit);
+        arena.Run(TestArena.Frame);
+        Assert.False(enemy.Hits().receiveHit);
+
+        player.Hits().Attack();
+        Touch(arena, player.RightHand!, enemy.Slot(0));
+        arena.Run(1.9f);
+        Assert.True(enemy.Hits().receiveHit);
+        arena.Run(0.2f);
+        Assert.False(enemy.Hits().receiveHit);
+    }
+
+    [Theory]
+    [InlineData(1, "Enemy", 1.0f, 0.05f)]
+    [InlineData(1, "Player", 0.85f, 0.7f)]
+    [InlineData(0, "Enemy", -1f, -1f)]
+    public void A_hit_gives_a_haptic_pulse_by_the_target_when_haptics_are_on(int toggle, string target, float intensity, float sharpness)
+    {
+        var (arena, player, enemy) = Duel();
+        arena.Preferences.SetInt("hapticToggle", toggle);
+        var haptics = Haptics.Of(arena.Loop);
+        haptics.ClearRecord();
+
+        if (target == "Enemy") Touch(arena, player.RightHand!, enemy.Slot(0));
+        else Touch(arena, enemy.RightHand!, player.Slot(0));
+
+        if (intensity < 0) Assert.Empty(haptics.Pulses);
+        else
+        {
+            var pulse = Assert.Single(haptics.Pulses);
+            Assert.Equal((intensity, sharpness), (pulse.Intensity, pulse.Sharpness));
+            Assert.Equal(-1, pulse.ControllerId);
+        }
+    }
+}
