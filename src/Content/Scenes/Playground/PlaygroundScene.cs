@@ -22,6 +22,7 @@ public sealed class PlaygroundScene : SceneDefinition
         new SceneFlag("gap", SceneFlagKind.Number, "distance between the fighters at the start", "4"),
         new SceneFlag("push-interval", SceneFlagKind.Number, "push the player forward every N seconds (0: never)", "0"),
         new SceneFlag("push-strength", SceneFlagKind.Number, "each push, in multiples of the fighter's TouchForce", "1"),
+        new SceneFlag("start-fight", SceneFlagKind.Switch, "start the fight at once, as a level does, instead of at the first joystick touch"),
         new SceneFlag("push-count", SceneFlagKind.Integer, "stop after N pushes (0: keep pushing)", "0"),
     };
 
@@ -36,9 +37,10 @@ public sealed class PlaygroundScene : SceneDefinition
         if (!lone)
         {
             var enemy = scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, gap / 2), Rotations.Euler(0, 180, 0));
-            SparringMachine.Add(enemy.GetComponent<RagdollCharacter>()!, startsFight: settings.Autoplay);
+            SparringMachine.Add(enemy.GetComponent<RagdollCharacter>()!, startsFight: settings.Autoplay || settings.GetSwitch("start-fight"));
         }
         if (settings.Autoplay) SparringMachine.Add(player.GetComponent<RagdollCharacter>()!, startsFight: true);
+        else if (settings.GetSwitch("start-fight")) player.GetComponent<RagdollCharacter>()!.StartFight();
         Arena.HealthBars(scene);
         SoundMachine.Add(scene);
 

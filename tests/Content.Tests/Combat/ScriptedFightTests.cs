@@ -1,0 +1,56 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+public class ScriptedFightTests
+{
+    [Fact]
+    public void Right_punches_within_reach_take_fifteen_a_hit_and_the_seventh_kills()
+    {
+        var arena = new TestArena(healthBars: true);
+        var player = arena.Player(z: -0.55f);
+        var enemy = arena.Enemy(z: 0.55f);
+        player.StartFight();
+        enemy.StartFight();
+        arena.Run(0.5f);
+
+        var seen = new List<float>();
+        for (var punch = 0; punch < 30 && !enemy.Hits().IsDead; punch++)
+        {
+            arena.Input.Hold("e");
+            arena.Run(0.2f);
+            arena.Input.Release("e");
+            arena.Run(0.6f);
+            var health = enemy.Health();
+            if (seen.Count == 0 || health < seen[^1]) seen.Add(health);
+        }
+
+        Assert.True(enemy.Hits().IsDead, $"health went {string.Join(", ", seen)}");
+        Assert.Equal(new[] { 85f, 70f, 55f, 40f, 25f, 10f, 0f }, seen);
+        Assert.True(enemy.IsRagdoll);
+        Assert.Equal(7, player.GetComponent<FighterMonitor>()!.HitsDealt);
+        Assert.Equal(7, enemy.GetComponent<FighterMonitor>()!.HitsTaken);
+
+        // Both fight ticks have stopped: the player's punch key no longer winds up.
+        arena.Input.Hold("e");
+        arena.Run(0.2f);
+        Assert.False(player.punchingRight);
+        Assert.False(player.AnyNonFinite());
+    }
+
+    [Fact]
+    public void A_sparring_opponent_lands_hits_on_a_player_who_stands_still()
+    {
+        var arena = new TestArena(seed: 5, healthBars: true);
+        // The playground's start: the opponent walks up, then spars.
+        var player = arena.Player(z: -2f);
+        var enemy = arena.Enemy(z: 2f);
+        SparringMachine.Add(enemy);
+        player.StartFight();
+        enemy.StartFight();
+        arena.Run(60f);
+
+        Assert.True(enemy.GetComponent<FighterMonitor>()!.HitsDealt > 0);
+        Assert.True(player.Health() < 100f);
+    }
+}
