@@ -82,19 +82,8 @@ public sealed class FighterTemplate : ITemplateSource
         var bodyJoint = Joint(body, pelvis, new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
         Limits(bodyJoint, low: -25f, high: 50f, y: 30f, z: 25f);
 
-        var rightHip = Joint(upperRightLeg, pelvis, right.Hip, drive: 500f, damper: 10f);
-        Limits(rightHip, low: -105f, high: 40f, y: 20f, z: 30f);
-        var rightKnee = Joint(lowerRightLeg, upperRightLeg, right.Knee, drive: 500f, damper: 10f);
-        Limits(rightKnee, low: -18f, high: 130f, y: 5f, z: 5f);
-        var rightAnkle = Joint(rightFoot, lowerRightLeg, right.Ankle, drive: 500f, damper: 10f);
-        Limits(rightAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
-
-        var leftHip = Joint(upperLeftLeg, pelvis, left.Hip, drive: 500f, damper: 10f);
-        Limits(leftHip, low: -105f, high: 40f, y: 20f, z: 30f);
-        var leftKnee = Joint(lowerLeftLeg, upperLeftLeg, left.Knee, drive: 500f, damper: 10f);
-        Limits(leftKnee, low: -18f, high: 130f, y: 5f, z: 5f);
-        var leftAnkle = Joint(leftFoot, lowerLeftLeg, left.Ankle, drive: 500f, damper: 10f);
-        Limits(leftAnkle, low: -35f, high: 35f, y: 10f, z: 15f);
+        var (rightHip, rightKnee, rightAnkle) = LegJoints(right, pelvis);
+        var (leftHip, leftKnee, leftAnkle) = LegJoints(left, pelvis);
 
         var rightShoulder = Joint(upperRightArm, body, new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
         Limits(rightShoulder, low: -170f, high: 60f, y: 60f, z: 90f);
@@ -146,6 +135,17 @@ public sealed class FighterTemplate : ITemplateSource
     }
 
     readonly record struct LegParts(SceneObject Thigh, SceneObject Shin, SceneObject Foot, Vector3 Hip, Vector3 Knee, Vector3 Ankle);
+
+    static (ConfigurableJoint Hip, ConfigurableJoint Knee, ConfigurableJoint Ankle) LegJoints(LegParts leg, SceneObject pelvis)
+    {
+        var hip = Joint(leg.Thigh, pelvis, leg.Hip, drive: 500f, damper: 10f);
+        Limits(hip, low: -105f, high: 40f, y: 20f, z: 30f);
+        var knee = Joint(leg.Shin, leg.Thigh, leg.Knee, drive: 500f, damper: 10f);
+        Limits(knee, low: -18f, high: 130f, y: 5f, z: 5f);
+        var ankle = Joint(leg.Foot, leg.Shin, leg.Ankle, drive: 500f, damper: 10f);
+        Limits(ankle, low: -35f, high: 35f, y: 10f, z: 15f);
+        return (hip, knee, ankle);
+    }
 
     const float ThighLength = 0.42f, ShinLength = 0.43f, KneeBendDegrees = 10f;
 
