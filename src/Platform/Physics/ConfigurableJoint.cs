@@ -187,10 +187,7 @@ public sealed class ConfigurableJoint : Joint
         var (local1, local2) = Anchors(self, other);
         if (xm == ConfigurableJointMotion.Locked && ym == ConfigurableJointMotion.Locked && zm == ConfigurableJointMotion.Locked)
         {
-            socket = world.World.CreateConstraint<BallSocket>(b1, b2);
-            socket.Initialize(b2.Position);
-            socket.Data.LocalAnchor1 = local1;
-            socket.Data.LocalAnchor2 = local2;
+            socket = CreateSocket(world, self, other, (local1, local2));
         }
         else if (xm != ConfigurableJointMotion.Free || ym != ConfigurableJointMotion.Free || zm != ConfigurableJointMotion.Free)
         {

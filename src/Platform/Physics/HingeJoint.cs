@@ -67,11 +67,7 @@ public sealed class HingeJoint : Joint
     {
         var b1 = BodyOf(world, other);
         var b2 = self.Body;
-        var (local1, local2) = Anchors(self, other);
-        socket = world.World.CreateConstraint<BallSocket>(b1, b2);
-        socket.Initialize(b2.Position);
-        socket.Data.LocalAnchor1 = local1;
-        socket.Data.LocalAnchor2 = local2;
+        socket = CreateSocket(world, self, other, Anchors(self, other));
         angles = world.World.CreateConstraint<JointAngularLimitConstraint>(b1, b2);
         ApplyLimits();
     }

@@ -150,6 +150,17 @@ public abstract class Joint : Component
         return (local1, local2);
     }
 
+    /// <summary>A ball socket holding the two anchors together, as every joint kind starts from.</summary>
+    internal static Jitter2.Dynamics.Constraints.BallSocket CreateSocket(PhysicsWorld world, ShapeOwner self, ShapeOwner? other, (JVector local1, JVector local2) anchors)
+    {
+        var b2 = self.Body;
+        var socket = world.World.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(BodyOf(world, other), b2);
+        socket.Initialize(b2.Position);
+        socket.Data.LocalAnchor1 = anchors.local1;
+        socket.Data.LocalAnchor2 = anchors.local2;
+        return socket;
+    }
+
     internal void Build(PhysicsWorld world, ShapeOwner self, ShapeOwner? other)
     {
         if (!restCaptured) CaptureRest();
