@@ -17,7 +17,7 @@ public class CommandLineTests
         public override void Build(Scene scene) { }
     }
 
-    static readonly IReadOnlyList<SceneDefinition> Scenes = new SceneDefinition[] { new DuelScene(), ContentCatalog.FindScene("showcase")! };
+    static readonly IReadOnlyList<SceneDefinition> Scenes = new SceneDefinition[] { new DuelScene(), ContentCatalog.FindScene("showcase")!, ContentCatalog.FindScene(ContentCatalog.DefaultScene)! };
 
     static AppOptions Ok(params string[] args)
     {
@@ -73,8 +73,8 @@ public class CommandLineTests
     public static TheoryData<string[], string> Bad => new()
     {
         { new[] { "--bogus" }, "unknown flag --bogus (see --help)" },
-        { new[] { "--push-interval", "2" }, "unknown flag --push-interval (see --help)" },
-        { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase" },
+        { new[] { "--scene", "showcase", "--push-interval", "2" }, "unknown flag --push-interval (see --help)" },
+        { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase, playground" },
         { new[] { "--scene" }, "--scene needs a value" },
         { new[] { "--seconds", "ten" }, "--seconds needs a positive number of seconds, not \"ten\"" },
         { new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds, not \"0\"" },
