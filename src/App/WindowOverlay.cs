@@ -14,7 +14,8 @@ sealed class WindowOverlay
         "Keys",
         "Mouse: drag inside the joystick zone (lower left); click buttons",
         Joystick.KeyHelp,
-        "Fighter keys: q e z c k l s, space, up and down arrows",
+        "Strikes (hold, then let go): e right punch, q left punch, c right kick, z left kick",
+        "Test keys: up/down arrows push, k hop, l push down, s slow motion, space restart",
         "F1: this help    F11: fullscreen    Escape: pause",
     };
 
