@@ -59,12 +59,12 @@ public sealed class FighterMonitor : Component
         wasStepR = fighter.StepR;
         wasStepL = fighter.StepL;
 
-        foreach (var joint in fighter.JointParts)
+        for (var k = 0; k < fighter.JointParts.Length; k++)
         {
-            var body = joint.SceneObject.GetComponent<RigidBody>();
+            var body = fighter.JointBody(k);
             if (body is null) continue;
             var v = body.velocity;
-            var p = joint.Transform.Position;
+            var p = body.Transform.Position;
             if (!Vectors.IsFinite(v) || !Vectors.IsFinite(p)) { NonFinite = true; continue; }
             var speed = v.Length();
             if (speed > MaxSpeed) MaxSpeed = speed;

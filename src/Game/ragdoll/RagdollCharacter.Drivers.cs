@@ -102,10 +102,10 @@ public partial class RagdollCharacter
     {
         var weighted = Vector3.Zero;
         var total = 0f;
-        foreach (var joint in JointParts)
+        for (var k = 0; k < JointParts.Length; k++)
         {
-            var mass = joint.SceneObject.GetComponent<RigidBody>()!.mass;
-            weighted += mass * joint.Transform.Position;
+            var mass = jointBodies[k]!.mass;
+            weighted += mass * JointParts[k].Transform.Position;
             total += mass;
         }
         COM = weighted / total;

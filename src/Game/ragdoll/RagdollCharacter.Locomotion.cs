@@ -84,61 +84,38 @@ public partial class RagdollCharacter
             if (zR < zL && !StepR && !Flag_Leg_L) { StepL = true; Flag_Leg_R = Flag_Leg_L = true; }
         }
 
-        var step = Time.PhysicsStepLength;
-        if (StepR)
-        {
-            Step_R_Time += step;
-            if (WalkF)
-            {
-                Nudge(JointParts[4], LegsHeight * 0.07f);
-                Nudge(JointParts[5], LegsHeight * -0.04f * 2f);
-                Nudge(JointParts[7], LegsHeight * -0.02f * 0.5f);
-            }
-            if (WalkB)
-            {
-                Nudge(JointParts[4], LegsHeight * -0.0f);
-                Nudge(JointParts[5], LegsHeight * -0.06f * 2f);
-                Nudge(JointParts[7], LegsHeight * 0.02f * 0.5f);
-            }
-            if (Step_R_Time > TimeStep)
-            {
-                Step_R_Time = 0f;
-                StepR = false;
-                if (WalkB || WalkF) StepL = true;
-            }
-        }
-        else
-        {
-            Ease(JointParts[4], StartUpperRightLegTarget, 8f);
-            Ease(JointParts[5], StartLowerRightLegTarget, 17f);
-        }
+        // The right leg first: a left step it hands over starts in the same call.
+        StepLeg(ref StepR, ref Step_R_Time, ref StepL, UpperRightLeg, LowerRightLeg, UpperLeftLeg, StartUpperRightLegTarget, StartLowerRightLegTarget);
+        StepLeg(ref StepL, ref Step_L_Time, ref StepR, UpperLeftLeg, LowerLeftLeg, UpperRightLeg, StartUpperLeftLegTarget, StartLowerLeftLegTarget);
+    }
 
-        if (StepL)
+    /// <summary>One leg's share of a physics step: swing it while its step lasts, else ease it back to its start targets.</summary>
+    void StepLeg(ref bool stepping, ref float stepTime, ref bool otherStep, int thigh, int shin, int standingThigh, Quaternion startThigh, Quaternion startShin)
+    {
+        if (!stepping)
         {
-            Step_L_Time += step;
-            if (WalkF)
-            {
-                Nudge(JointParts[7], LegsHeight * 0.07f);
-                Nudge(JointParts[8], LegsHeight * -0.04f * 2f);
-                Nudge(JointParts[4], LegsHeight * -0.02f * 0.5f);
-            }
-            if (WalkB)
-            {
-                Nudge(JointParts[7], LegsHeight * -0.0f);
-                Nudge(JointParts[8], LegsHeight * -0.06f * 2f);
-                Nudge(JointParts[4], LegsHeight * 0.02f * 0.5f);
-            }
-            if (Step_L_Time > TimeStep)
-            {
-                Step_L_Time = 0f;
-                StepL = false;
-                if (WalkB || WalkF) StepR = true;
-            }
+            Ease(JointParts[thigh], startThigh, 8f);
+            Ease(JointParts[shin], startShin, 17f);
+            return;
         }
-        else
+        stepTime += Time.PhysicsStepLength;
+        if (WalkF)
         {
-            Ease(JointParts[7], StartUpperLeftLegTarget, 8f);
-            Ease(JointParts[8], StartLowerLeftLegTarget, 17f);
+            Nudge(JointParts[thigh], LegsHeight * 0.07f);
+            Nudge(JointParts[shin], LegsHeight * -0.04f * 2f);
+            Nudge(JointParts[standingThigh], LegsHeight * -0.02f * 0.5f);
+        }
+        if (WalkB)
+        {
+            Nudge(JointParts[thigh], LegsHeight * -0.0f);
+            Nudge(JointParts[shin], LegsHeight * -0.06f * 2f);
+            Nudge(JointParts[standingThigh], LegsHeight * 0.02f * 0.5f);
+        }
+        if (stepTime > TimeStep)
+        {
+            stepTime = 0f;
+            stepping = false;
+            if (WalkB || WalkF) otherStep = true;
         }
     }
 }

@@ -28,30 +28,36 @@ public partial class RagdollCharacter
         var contact = getHandContactComponent();
         forceWithWeapon = contact is not null && contact.weapon is not null && contact.attached;
 
-        if (RightPunch()) return;
-        LeftPunch();
+        if (Punch(right: true)) return;
+        Punch(right: false);
     }
 
-    /// <summary>One tick of the right punch; true when the whole punch tick ends here.</summary>
-    bool RightPunch()
+    /// <summary>One tick of one punch; true when the whole punch tick ends here.</summary>
+    bool Punch(bool right)
     {
-        var held = Input.GetKey(punchRight);
-        if ((!punchingRight && held) || (autoAttack && autoAttackTimer == 0f && punchingRight))
+        var key = right ? punchRight : punchLeft;
+        ref var punching = ref right ? ref punchingRight : ref punchingLeft;
+        var upperArm = SlotJoint(right ? UpperRightArm : UpperLeftArm);
+        var forearm = SlotJoint(right ? LowerRightArm : LowerLeftArm);
+        var held = Input.GetKey(key);
+
+        if ((!punching && held) || (autoAttack && autoAttackTimer == 0f && punching))
         {
-            punchingRight = true;
-            SlotJoint(UpperRightArm).targetRotation = ArmCocked;
-            SlotJoint(LowerRightArm).targetRotation = ForearmCocked;
-            if (forceWithWeapon && targetWeapon is not null)
+            punching = true;
+            upperArm.targetRotation = ArmCocked;
+            forearm.targetRotation = ForearmCocked;
+            // Only the weapon hand holds its upper arm still while cocked.
+            if (right && forceWithWeapon && targetWeapon is not null)
             {
-                SlotJoint(UpperRightArm).angularXMotion = ConfigurableJointMotion.Locked;
-                SlotJoint(UpperRightArm).angularZMotion = ConfigurableJointMotion.Locked;
+                upperArm.angularXMotion = ConfigurableJointMotion.Locked;
+                upperArm.angularZMotion = ConfigurableJointMotion.Locked;
             }
             autoAttackTimer = Random.Range(0.25f, 0.5f);
         }
-        else if (autoAttack && autoAttackTimer == 0f && !punchingRight)
-            return false;
+        else if (autoAttack && autoAttackTimer == 0f && !punching)
+            return !right;
 
-        if (!punchingRight || held) return false;
+        if (!punching || held) return false;
         if (autoAttack && autoAttackTimer > 0f)
         {
             autoAttackTimer -= Time.DeltaTime;
@@ -60,12 +66,29 @@ public partial class RagdollCharacter
 
         autoAttackTimer = 0f;
         autoAttack = false;
-        punchingRight = false;
-        SlotJoint(UpperRightArm).targetRotation = Quaternion.Identity;
-        SlotJoint(LowerRightArm).targetRotation = Quaternion.Identity;
-        SlotJoint(UpperRightArm).angularXMotion = ConfigurableJointMotion.Free;
-        SlotJoint(UpperRightArm).angularZMotion = ConfigurableJointMotion.Free;
+        punching = false;
+        upperArm.targetRotation = Quaternion.Identity;
+        forearm.targetRotation = Quaternion.Identity;
+        upperArm.angularXMotion = ConfigurableJointMotion.Free;
+        upperArm.angularZMotion = ConfigurableJointMotion.Free;
 
+        if (right) RightPunchImpulse();
+        else
+        {
+            var hand = LeftHand!;
+            hand.AddForce(punchAndKickTarget is null
+                ? StrikeForward() * punchForce
+                : Vectors.NormalizedOrZero(punchAndKickTarget.Position - hand.Transform.Position) * punchForce * 2.5f, ForceMode.Impulse);
+        }
+        hitController!.Attack();
+        // The left hand is armed even without an aim point; the right only when it aims.
+        if (!right) LeftHand!.GetComponent<Hand>()!.attacked = true;
+        StartRoutine(HandDelay(right));
+        return false;
+    }
+
+    void RightPunchImpulse()
+    {
         if (punchAndKickTarget is null)
         {
             var pushed = forceWithWeapon ? targetWeapon?.GetComponent<RigidBody>() : RightHand;
@@ -85,47 +108,6 @@ public partial class RagdollCharacter
             RightHand.AddForce(Vectors.NormalizedOrZero(d) * punchForce * 2.5f, ForceMode.Impulse);
             RightHand.GetComponent<Hand>()!.attacked = true;
         }
-        hitController!.Attack();
-        StartRoutine(RightHandDelay());
-        return false;
-    }
-
-    void LeftPunch()
-    {
-        var held = Input.GetKey(punchLeft);
-        if ((!punchingLeft && held) || (autoAttack && autoAttackTimer == 0f && punchingLeft))
-        {
-            punchingLeft = true;
-            SlotJoint(UpperLeftArm).targetRotation = ArmCocked;
-            SlotJoint(LowerLeftArm).targetRotation = ForearmCocked;
-            autoAttackTimer = Random.Range(0.25f, 0.5f);
-        }
-        else if (autoAttack && autoAttackTimer == 0f && !punchingLeft)
-            return;
-
-        if (!punchingLeft || held) return;
-        if (autoAttack && autoAttackTimer > 0f)
-        {
-            autoAttackTimer -= Time.DeltaTime;
-            return;
-        }
-
-        autoAttackTimer = 0f;
-        autoAttack = false;
-        punchingLeft = false;
-        SlotJoint(UpperLeftArm).targetRotation = Quaternion.Identity;
-        SlotJoint(LowerLeftArm).targetRotation = Quaternion.Identity;
-        SlotJoint(UpperLeftArm).angularXMotion = ConfigurableJointMotion.Free;
-        SlotJoint(UpperLeftArm).angularZMotion = ConfigurableJointMotion.Free;
-
-        var hand = LeftHand!;
-        var impulse = punchAndKickTarget is null
-            ? StrikeForward() * punchForce
-            : Vectors.NormalizedOrZero(punchAndKickTarget.Position - hand.Transform.Position) * punchForce * 2.5f;
-        hand.AddForce(impulse, ForceMode.Impulse);
-        hitController!.Attack();
-        hand.GetComponent<Hand>()!.attacked = true;
-        StartRoutine(LeftHandDelay());
     }
 
     void PlayerKick()
@@ -187,7 +169,7 @@ public partial class RagdollCharacter
         }
         hitController!.Attack();
         leg.GetComponent<Hand>()!.attacked = true;
-        StartRoutine(right ? RightLegDelay() : LeftLegDelay());
+        StartRoutine(LegDelay(right));
         return false;
     }
 
@@ -196,43 +178,25 @@ public partial class RagdollCharacter
 
     const float DisarmDelay = 0.3f;
 
-    IEnumerable<Wait> RightHandDelay()
+    IEnumerable<Wait> HandDelay(bool right)
     {
         yield return Wait.ForSeconds(DisarmDelay);
-        if (Input.GetKey(punchRight)) yield break;
-        RightHand!.GetComponent<Hand>()!.attacked = false;
-        if (targetWeapon is not null) targetWeapon.GetComponent<WeaponItem>()!.attacked = false;
-        SlotJoint(UpperRightArm).angularXMotion = ConfigurableJointMotion.Limited;
-        SlotJoint(UpperRightArm).angularZMotion = ConfigurableJointMotion.Limited;
+        if (Input.GetKey(right ? punchRight : punchLeft)) yield break;
+        (right ? RightHand : LeftHand)!.GetComponent<Hand>()!.attacked = false;
+        if (right && targetWeapon is not null) targetWeapon.GetComponent<WeaponItem>()!.attacked = false;
+        var upperArm = SlotJoint(right ? UpperRightArm : UpperLeftArm);
+        upperArm.angularXMotion = ConfigurableJointMotion.Limited;
+        upperArm.angularZMotion = ConfigurableJointMotion.Limited;
     }
 
-    IEnumerable<Wait> LeftHandDelay()
+    IEnumerable<Wait> LegDelay(bool right)
     {
         yield return Wait.ForSeconds(DisarmDelay);
-        if (Input.GetKey(punchLeft)) yield break;
-        LeftHand!.GetComponent<Hand>()!.attacked = false;
-        SlotJoint(UpperLeftArm).angularXMotion = ConfigurableJointMotion.Limited;
-        SlotJoint(UpperLeftArm).angularZMotion = ConfigurableJointMotion.Limited;
-    }
-
-    IEnumerable<Wait> RightLegDelay()
-    {
-        yield return Wait.ForSeconds(DisarmDelay);
-        if (Input.GetKey(kickRight)) yield break;
-        RightLeg!.GetComponent<Hand>()!.attacked = false;
+        if (Input.GetKey(right ? kickRight : kickLeft)) yield break;
+        (right ? RightLeg : LeftLeg)!.GetComponent<Hand>()!.attacked = false;
         Rb(Body).constraints = RigidbodyConstraints.None;
-        SlotJoint(UpperRightLeg).targetRotation = StartUpperRightLegTarget;
-        SlotJoint(LowerRightLeg).targetRotation = StartLowerRightLegTarget;
-    }
-
-    IEnumerable<Wait> LeftLegDelay()
-    {
-        yield return Wait.ForSeconds(DisarmDelay);
-        if (Input.GetKey(kickLeft)) yield break;
-        LeftLeg!.GetComponent<Hand>()!.attacked = false;
-        Rb(Body).constraints = RigidbodyConstraints.None;
-        SlotJoint(UpperLeftLeg).targetRotation = StartUpperLeftLegTarget;
-        SlotJoint(LowerLeftLeg).targetRotation = StartLowerLeftLegTarget;
+        SlotJoint(right ? UpperRightLeg : UpperLeftLeg).targetRotation = right ? StartUpperRightLegTarget : StartUpperLeftLegTarget;
+        SlotJoint(right ? LowerRightLeg : LowerLeftLeg).targetRotation = right ? StartLowerRightLegTarget : StartLowerLeftLegTarget;
     }
 
     // --- automatic strike requests, called by the scene's machines ---

@@ -132,6 +132,12 @@ public partial class RagdollCharacter : Component
     /// <summary>Jointed slots in slot order.</summary>
     static readonly int[] JointedSlots = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 13, 14 };
 
+    // The rigid bodies of the joints' objects, found once at set-up (the centre of mass reads them every frame).
+    RigidBody?[] jointBodies = Array.Empty<RigidBody?>();
+
+    /// <summary>The rigid body of joint k's segment.</summary>
+    public RigidBody? JointBody(int k) => jointBodies[k];
+
     public bool IsRagdoll => isRagdoll;
     public bool Balanced => balanced;
     public bool HasStartedFight => startFight;
@@ -171,6 +177,8 @@ public partial class RagdollCharacter : Component
         foreach (var joint in JointParts)
             if (joint.SceneObject.GetComponent<RiggedAnimationFollow>() is null)
                 joint.SceneObject.AddComponent<RiggedAnimationFollow>();
+        jointBodies = new RigidBody?[JointParts.Length];
+        for (var k = 0; k < JointParts.Length; k++) jointBodies[k] = JointParts[k].SceneObject.GetComponent<RigidBody>();
 
         RiggedRagdollAnimation ??= Scene.FindWithTag("RagdollAnimation");
 

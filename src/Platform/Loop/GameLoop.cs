@@ -20,6 +20,7 @@ public sealed class GameLoop
 
     public GameLoop(int seed = 0, IInputSource? input = null)
     {
+        services = new ServiceTable<GameLoop>(this);
         Random = new GameRandom(seed);
         Input = new InputState(input ?? new ScriptedInput());
         Routines = new RoutineRunner(this);
@@ -32,24 +33,16 @@ public sealed class GameLoop
     public RoutineRunner Routines { get; }
     public TemplateRegistry Templates { get; } = new();
     public SceneRegistry Scenes { get; } = new();
-    readonly Dictionary<Type, object> services = new();
+    readonly ServiceTable<GameLoop> services;
 
     // Services that live as long as the loop, across scene loads (audio, launch settings, the
     // report, the tweener, haptics): one per loop, so parallel test loops never share one.
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => services.Get<T>();
 
-    public T GetOrAddService<T>(Func<GameLoop, T> make) where T : class
-    {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = make(this);
-        services[typeof(T)] = made;
-        return made;
-    }
+    public T GetOrAddService<T>(Func<GameLoop, T> make) where T : class => services.GetOrAdd(make);
 
     /// <summary>Puts a service in place, replacing one made before.</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
-
-    public bool RemoveService<T>() where T : class => services.Remove(typeof(T));
+    public void SetService<T>(T service) where T : class => services.Set(service);
 
     /// <summary>The scene being played.</summary>
     public Scene Scene { get; private set; }

@@ -22,6 +22,7 @@ public sealed class Scene
 
     internal Scene(GameLoop loop, string name, int buildIndex)
     {
+        services = new ServiceTable<Scene>(this);
         Loop = loop;
         Name = name;
         BuildIndex = buildIndex;
@@ -38,17 +39,11 @@ public sealed class Scene
     public ISceneSimulation? Simulation { get; set; }
 
     /// <summary>Free-form per-scene services (the physics world, the camera registry, ...), by type.</summary>
-    readonly Dictionary<Type, object> services = new();
+    readonly ServiceTable<Scene> services;
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => services.Get<T>();
 
-    public T GetOrAddService<T>(Func<Scene, T> make) where T : class
-    {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = make(this);
-        services[typeof(T)] = made;
-        return made;
-    }
+    public T GetOrAddService<T>(Func<Scene, T> make) where T : class => services.GetOrAdd(make);
 
     /// <summary>Every live object in creation order (a snapshot-free view; do not destroy while walking it).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
