@@ -9,7 +9,8 @@ namespace Tumblefist.Platform;
 /// collider pair per touch (a pair that parts and touches again within
 /// <see cref="PhysicsWorld.TouchGraceSteps"/> steps is still the same touch), and a trigger
 /// overlap when a trigger and a collider begin to overlap. Recorded during the step,
-/// delivered after it, in the order Jitter2 found them.
+/// delivered after it, ordered by collider pair: the order Jitter2 finds pairs in follows
+/// hash sets whose seed differs per process, and hit outcomes depend on who touched first.
 /// </summary>
 internal sealed class ContactEvents
 {
@@ -92,6 +93,8 @@ internal sealed class ContactEvents
     public void Dispatch()
     {
         var scene = world.Scene;
+        if (touches.Count > 1) touches.Sort(TouchOrder.Instance);
+        if (overlaps.Count > 1) overlaps.Sort(OverlapOrder.Instance);
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
@@ -125,6 +128,18 @@ internal sealed class ContactEvents
     }
 
     static void DeliverTrigger(Scene scene, Collider self, Collider other) => scene.SendTrigger(self.SceneObject, other);
+
+    sealed class TouchOrder : IComparer<Touch>
+    {
+        public static readonly TouchOrder Instance = new();
+        public int Compare(Touch x, Touch y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
+    }
+
+    sealed class OverlapOrder : IComparer<(Collider A, Collider B)>
+    {
+        public static readonly OverlapOrder Instance = new();
+        public int Compare((Collider A, Collider B) x, (Collider A, Collider B) y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
+    }
 
     void Prune()
     {

@@ -9,8 +9,8 @@ namespace Tumblefist.Platform;
 
 /// <summary>
 /// The physics of one scene: one Jitter2 world, stepped once per physics step of the loop
-/// (4 substeps, 6 solver and 4 relaxation iterations, single-threaded so runs repeat bit for
-/// bit), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
+/// (4 substeps, 6 solver and 4 relaxation iterations, single-threaded, deterministic solve
+/// mode so a seeded run repeats bit for bit in any process), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
 /// Structural changes (bodies, colliders, joints added, removed or reshaped) are applied
 /// lazily before the next step or the next read that needs them.
 /// </summary>
@@ -53,6 +53,9 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             SubstepCount = SubstepCount,
             SolverIterations = (SolverIterations, RelaxationIterations),
             Gravity = DefaultGravity,
+            // The regular solver takes new contacts in the order of a hash set seeded per
+            // process; this mode orders them, so a seeded run repeats in any process.
+            SolveMode = SolveMode.Deterministic,
         };
         Filter = new ContactFilter(this, World.NarrowPhaseFilter);
         World.BroadPhaseFilter = Filter;
