@@ -38,16 +38,20 @@ public partial class RagdollCharacter
         if (!canKick && !(hitController?.dead ?? false)) LegsMoving();
     }
 
+    // The test keys act on the player alone, so one press acts once however many fighters
+    // the level holds; the hop request is no key and works for every fighter.
     void ServeTestKeys()
     {
         var input = Input;
-        if (input.GetKeyDown(Key.Up)) Rb(Pelvis).AddForce(TouchForce * Part(Pelvis).Transform.Forward, ForceMode.Impulse);
-        if (input.GetKeyDown(Key.Down)) Rb(Pelvis).AddForce(-TouchForce * Part(Pelvis).Transform.Forward, ForceMode.Impulse);
-        if (input.GetKeyDown(Key.K) || jumping)
+        var keys = serveTestKeys && Tag == "Player";
+        if (keys && input.GetKeyDown(Key.Up)) Rb(Pelvis).AddForce(TouchForce * Part(Pelvis).Transform.Forward, ForceMode.Impulse);
+        if (keys && input.GetKeyDown(Key.Down)) Rb(Pelvis).AddForce(-TouchForce * Part(Pelvis).Transform.Forward, ForceMode.Impulse);
+        if ((keys && input.GetKeyDown(Key.K)) || jumping)
         {
             jumping = false;
             Rb(Body).AddForce(JumpForce * Vector3.UnitY, ForceMode.Impulse);
         }
+        if (!keys) return;
         if (input.GetKeyDown(Key.L)) Rb(Body).AddForce(JumpForce * -Vector3.UnitY, ForceMode.Impulse);
         if (input.GetKeyDown(Key.Space)) Loop.LoadScene(Scene.BuildIndex);
         if (input.GetKeyDown(Key.S)) Time.TimeScale = Time.TimeScale == 1f ? 0.4f : 1f;

@@ -103,6 +103,8 @@ public partial class RagdollCharacter : Component
     public string punchRight = "e";
     public string kickLeft = "z";
     public string kickRight = "c";
+    /// <summary>Whether the player's fighter serves the test keys (pushes, hop, reload, slow motion); scenes may switch them off.</summary>
+    public bool serveTestKeys = true;
     public bool canPunch = true;
     public bool canKick;
     public float punchForce = 15f;

@@ -47,20 +47,4 @@ public class SetUpTests
         fighter.DeactivateRagdoll();
         Assert.Equal(8000f, fighter.JointParts[0].angularXDrive.positionSpring);
     }
-
-    [Fact]
-    public void The_slow_motion_key_toggles_once_per_fighter_so_two_fighters_cancel_out()
-    {
-        var arena = new TestArena();
-        arena.Player(z: -2f);
-        arena.Input.Tap("s");
-        arena.Run(TestArena.Frame);
-        Assert.Equal(0.4f, arena.Loop.Time.TimeScale);
-        arena.Run(TestArena.Frame);
-        arena.Enemy(z: 2f);
-        arena.Run(TestArena.Frame);
-        arena.Input.Tap("s");
-        arena.Run(TestArena.Frame);
-        Assert.Equal(0.4f, arena.Loop.Time.TimeScale);
-    }
 }

@@ -5,7 +5,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The player and a standing opponent on open ground, the joystick, and a side camera that
-/// follows the fight. The test keys of the fighters work here; flags add timed pushes so a
+/// follows the fight. The player's test keys work here; flags add timed pushes so a
 /// headless run can measure how the body copes.
 /// </summary>
 public sealed class PlaygroundScene : SceneDefinition
@@ -13,7 +13,7 @@ public sealed class PlaygroundScene : SceneDefinition
     public const float StartGap = 4f;
 
     public override string Name => "playground";
-    public override string Description => "the player and a standing opponent, the joystick and the fighters' test keys";
+    public override string Description => "the player and a standing opponent, the joystick and the player's test keys";
     public override int Order => 800;
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
