@@ -3,15 +3,25 @@ using System.Text.Json;
 namespace Tumblefist.Platform;
 
 /// <summary>
-/// The one JSON object a run writes with "--report": scene, seconds, seed and one entry per
-/// fighter. Components that know something fill it in when the run ends (<see cref="Collecting"/>).
+/// The one JSON object a run writes with "--report": scene, seconds, seed, one entry per
+/// fighter, then whatever top-level values and lists the game adds, in the order first set.
+/// Components that know something fill it in when the run ends (<see cref="Collecting"/>).
 /// </summary>
 public sealed class RunReport
 {
+    readonly ReportEntry more = new();
+
     public string Scene { get; set; } = "";
     public double Seconds { get; set; }
     public int Seed { get; set; }
     public List<ReportEntry> Fighters { get; } = new();
+
+    /// <summary>A top-level value, written after the fighters.</summary>
+    public RunReport Set(string key, long value) { more.Set(key, value); return this; }
+    public RunReport Set(string key, double? value) { more.Set(key, value); return this; }
+
+    /// <summary>A top-level list of objects, written after the fighters; made empty on first use.</summary>
+    public List<ReportEntry> List(string key) => more.List(key);
 
     /// <summary>Raised once, when the run ends and before the report is written.</summary>
     public event Action<RunReport>? Collecting;
@@ -36,6 +46,7 @@ public sealed class RunReport
             w.WriteStartArray("fighters");
             foreach (var f in Fighters) f.Write(w);
             w.WriteEndArray();
+            more.WriteMembers(w);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
@@ -60,15 +71,28 @@ public sealed class RunReport
     }
 }
 
-/// <summary>One object of the report (a fighter): keys in the order they were first set.</summary>
+/// <summary>One object of the report (a fighter, a fight): keys in the order they were first set.</summary>
 public sealed class ReportEntry
 {
-    readonly List<(string Key, object Value)> values = new();
+    readonly List<(string Key, object? Value)> values = new();
 
     public ReportEntry Set(string key, double value) => Put(key, value);
     public ReportEntry Set(string key, long value) => Put(key, value);
-    public ReportEntry Set(string key, string value) => Put(key, value);
     public ReportEntry Set(string key, bool value) => Put(key, value);
+    /// <summary>A text, or null for none.</summary>
+    public ReportEntry Set(string key, string? value) => Put(key, value);
+    /// <summary>A number, or null for none (a figure not known yet).</summary>
+    public ReportEntry Set(string key, double? value) => Put(key, value);
+    public ReportEntry SetNull(string key) => Put(key, null);
+
+    /// <summary>A list of objects under the key, made empty on first use.</summary>
+    public List<ReportEntry> List(string key)
+    {
+        if (Get(key) is List<ReportEntry> list) return list;
+        list = new List<ReportEntry>();
+        Put(key, list);
+        return list;
+    }
 
     public object? Get(string key)
     {
@@ -76,7 +100,7 @@ public sealed class ReportEntry
         return null;
     }
 
-    ReportEntry Put(string key, object value)
+    ReportEntry Put(string key, object? value)
     {
         for (var i = 0; i < values.Count; i++)
             if (values[i].Key == key) { values[i] = (key, value); return this; }
@@ -87,16 +111,27 @@ public sealed class ReportEntry
     internal void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();
+        WriteMembers(w);
+        w.WriteEndObject();
+    }
+
+    internal void WriteMembers(Utf8JsonWriter w)
+    {
         foreach (var (k, v) in values)
         {
             switch (v)
             {
+                case null: w.WriteNull(k); break;
                 case double d: RunReport.WriteNumber(w, k, d); break;
                 case long l: w.WriteNumber(k, l); break;
                 case bool b: w.WriteBoolean(k, b); break;
-                default: w.WriteString(k, (string)v); break;
+                case string text: w.WriteString(k, text); break;
+                case List<ReportEntry> list:
+                    w.WriteStartArray(k);
+                    foreach (var e in list) e.Write(w);
+                    w.WriteEndArray();
+                    break;
             }
         }
-        w.WriteEndObject();
     }
 }

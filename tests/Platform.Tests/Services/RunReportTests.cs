@@ -23,6 +23,32 @@ public class RunReportTests
     }
 
     [Fact]
+    public void Top_level_values_and_lists_follow_the_fighters_in_the_order_set_and_none_is_written_as_null()
+    {
+        var report = new RunReport { Scene = "duel" };
+        report.Collecting += r =>
+        {
+            r.List("fights").Add(new ReportEntry().Set("winner", "Player").Set("ko_second", 12.5));
+            r.Set("outside_arena_frames", 4);
+            r.List("fights").Add(new ReportEntry().Set("winner", (string?)null).Set("ko_second", (double?)null));
+            r.Fighters.Add(new ReportEntry().Set("tag", "Player").SetNull("note"));
+        };
+        report.Collect();
+        using var doc = JsonDocument.Parse(report.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(new[] { "scene", "seconds", "seed", "fighters", "fights", "outside_arena_frames" },
+            root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(4, root.GetProperty("outside_arena_frames").GetInt64());
+        var fights = root.GetProperty("fights");
+        Assert.Equal(2, fights.GetArrayLength());
+        Assert.Equal("Player", fights[0].GetProperty("winner").GetString());
+        Assert.Equal(12.5, fights[0].GetProperty("ko_second").GetDouble());
+        Assert.Equal(JsonValueKind.Null, fights[1].GetProperty("winner").ValueKind);
+        Assert.Equal(JsonValueKind.Null, fights[1].GetProperty("ko_second").ValueKind);
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("fighters")[0].GetProperty("note").ValueKind);
+    }
+
+    [Fact]
     public void A_collector_that_throws_is_logged_and_the_report_is_still_written()
     {
         var dir = Directory.CreateTempSubdirectory();
