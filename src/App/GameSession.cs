@@ -25,6 +25,8 @@ public sealed class GameSession
         foreach (var (key, value) in options.Config) remote.Set(key, value);
         Report = new RunReport { Scene = options.Scene, Seed = options.Seed };
         Loop.SetService(Report);
+        // From the first scene on, so every report lists the run's fights, even a run without one.
+        FighterReport.Attach(Loop);
         Loop.ClickResolver = ResolveClick;
         ContentCatalog.RegisterAll(Loop);
         Loop.LoadSceneNow(options.Scene);

@@ -2,8 +2,9 @@ using Tumblefist.Platform;
 
 /// <summary>
 /// Watches one fighter and keeps the figures a headless run reports: how long it stood, how
-/// often it fell and got up, how many steps it took, how fast its segments moved, and whether
-/// any value of its body went non-finite.
+/// often it fell and got up (and how long a knockdown kept it down), how many steps it took,
+/// how fast its segments moved, how many strikes it threw and landed, and whether any value
+/// of its body went non-finite.
 /// </summary>
 public sealed class FighterMonitor : Component
 {
@@ -15,6 +16,8 @@ public sealed class FighterMonitor : Component
     bool wasStepR;
     bool wasStepL;
     bool wasDead;
+    readonly KnockdownClock knockdowns = new();
+    StrikeTally? strikes;
 
     public double ObservedSeconds { get; private set; }
     public double UprightSeconds { get; private set; }
@@ -27,6 +30,15 @@ public sealed class FighterMonitor : Component
     public int HitsTaken { get; private set; }
     public int Deaths { get; private set; }
     public bool NonFinite { get; private set; }
+
+    /// <summary>Times it went down to lying while alive.</summary>
+    public int Knockdowns => knockdowns.Knockdowns;
+
+    /// <summary>The longest stand-up after a knockdown, one still under way counting with its time so far.</summary>
+    public double GetupSecondsMax => knockdowns.LongestGetup(Time.TimeSinceStart);
+
+    public int StrikesReleased => strikes?.Releases ?? 0;
+    public int StrikesConnected => strikes?.Connected ?? 0;
 
     /// <summary>Largest distance along the fighting line the pelvis went from where it started.</summary>
     public float MaxDriftZ { get; private set; }
@@ -41,6 +53,7 @@ public sealed class FighterMonitor : Component
         fighter = GetComponent<RagdollCharacter>();
         hits = GetComponent<HitController>();
         if (hits is not null) hits.HitDealt += CountHit;
+        if (fighter is not null) strikes = new StrikeTally(fighter, hits);
         if (fighter?.PlayerParts[1] is { } pelvis) (startPelvisHeight, startZ) = (pelvis.Transform.Position.Y, pelvis.Transform.Position.Z);
     }
 
@@ -53,6 +66,7 @@ public sealed class FighterMonitor : Component
     protected override void OnPhysicsStep()
     {
         if (fighter is null) return;
+        strikes!.Step();
         // A step begins when either leg's step flag rises; a hand-over counts as a new step.
         if (fighter.StepR && !wasStepR) Steps++;
         if (fighter.StepL && !wasStepL) Steps++;
@@ -81,10 +95,23 @@ public sealed class FighterMonitor : Component
         if (fighter.IsRagdoll) LimpSeconds += dt;
         MaxDriftZ = MathF.Max(MaxDriftZ, MathF.Abs(pelvis.Transform.Position.Z - startZ));
 
-        if (fighter.Fall && !lying) { lying = true; Falls++; }
-        else if (lying && upright && !fighter.Fall) { lying = false; Getups++; }
-
         var dead = hits?.IsDead ?? false;
+        var now = Time.TimeSinceStart;
+        if (fighter.Fall && !lying)
+        {
+            lying = true;
+            Falls++;
+            if (!dead) knockdowns.Down(now);
+        }
+        else if (lying && upright && !fighter.Fall)
+        {
+            lying = false;
+            Getups++;
+            knockdowns.Up(now);
+        }
+        // Death ends a knockdown without counting it: the fighter is not getting up.
+        if (dead) knockdowns.Abandon();
+
         if (dead && !wasDead) Deaths++;
         wasDead = dead;
     }

@@ -1,6 +1,9 @@
 using Tumblefist.Platform;
 
-/// <summary>Adds one entry per fighter of the current scene to the run report when it is written.</summary>
+/// <summary>
+/// Fills the run report when it is written: one entry per fighter of the current scene, then
+/// the fights of the whole run and the frames spent outside the arena.
+/// </summary>
 public sealed class FighterReport
 {
     static readonly string[] RoleTags = { "Player", "Enemy", "Boss" };
@@ -13,10 +16,15 @@ public sealed class FighterReport
         var report = RunReport.Of(loop);
         if (report is null || loop.GetService<FighterReport>() is not null) return;
         loop.SetService(new FighterReport());
-        report.Collecting += r => Collect(loop.Scene, r);
+        var fights = FightLog.Of(loop);
+        report.Collecting += r =>
+        {
+            CollectFighters(loop.Scene, r);
+            CollectFights(fights, r);
+        };
     }
 
-    static void Collect(Scene scene, RunReport report)
+    static void CollectFighters(Scene scene, RunReport report)
     {
         foreach (var tag in RoleTags)
             foreach (var fighter in scene.FindAllWithTag(tag))
@@ -35,7 +43,22 @@ public sealed class FighterReport
                     .Set("hits_taken", m.HitsTaken)
                     .Set("deaths", m.Deaths)
                     .Set("non_finite", m.NonFinite)
-                    .Set("max_drift_z", Math.Round(m.MaxDriftZ, 3)));
+                    .Set("max_drift_z", Math.Round(m.MaxDriftZ, 3))
+                    .Set("knockdowns", m.Knockdowns)
+                    .Set("getup_seconds_max", Math.Round(m.GetupSecondsMax, 3))
+                    .Set("strikes_released", m.StrikesReleased)
+                    .Set("strikes_connected", m.StrikesConnected));
             }
+    }
+
+    static void CollectFights(FightLog log, RunReport report)
+    {
+        var list = report.List("fights");
+        foreach (var fight in log.Fights)
+        {
+            double? ko = fight.KoSecond is { } s ? Math.Round(s, 3) : null;
+            list.Add(new ReportEntry().Set("winner", fight.Winner).Set("ko_second", ko));
+        }
+        report.Set("outside_arena_frames", log.OutsideArenaFrames);
     }
 }

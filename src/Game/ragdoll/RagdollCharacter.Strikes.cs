@@ -23,6 +23,23 @@ public partial class RagdollCharacter
 
     public void StartFight() => startFight = true;
 
+    /// <summary>Raised once at every strike release, with the striking limb (reports count them).</summary>
+    public event Action<StrikeLimb>? StrikeReleased;
+
+    /// <summary>Whether the limb's next touch of the opponent counts as a hit (the right hand through a held weapon too).</summary>
+    public bool IsArmed(StrikeLimb limb)
+    {
+        var body = limb switch
+        {
+            StrikeLimb.RightHand => RightHand,
+            StrikeLimb.LeftHand => LeftHand,
+            StrikeLimb.RightLeg => RightLeg,
+            _ => LeftLeg,
+        };
+        if (body?.GetComponent<Hand>()?.attacked ?? false) return true;
+        return limb == StrikeLimb.RightHand && (targetWeapon?.GetComponent<WeaponItem>()?.attacked ?? false);
+    }
+
     void PlayerPunch()
     {
         var contact = getHandContactComponent();
@@ -83,6 +100,7 @@ public partial class RagdollCharacter
         hitController!.Attack();
         // The left hand is armed even without an aim point; the right only when it aims.
         if (!right) LeftHand!.GetComponent<Hand>()!.attacked = true;
+        StrikeReleased?.Invoke(right ? StrikeLimb.RightHand : StrikeLimb.LeftHand);
         StartRoutine(HandDelay(right));
         return false;
     }
@@ -169,6 +187,7 @@ public partial class RagdollCharacter
         }
         hitController!.Attack();
         leg.GetComponent<Hand>()!.attacked = true;
+        StrikeReleased?.Invoke(right ? StrikeLimb.RightLeg : StrikeLimb.LeftLeg);
         StartRoutine(LegDelay(right));
         return false;
     }

@@ -1,0 +1,2 @@
+/// <summary>The limb a strike is thrown with.</summary>
+public enum StrikeLimb { RightHand, LeftHand, RightLeg, LeftLeg }
