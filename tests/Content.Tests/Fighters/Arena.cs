@@ -33,6 +33,15 @@ sealed class TestArena
 
     public Preferences Preferences { get; }
 
+    /// <summary>From now on the run keeps a report, as "--report" does.</summary>
+    public RunReport KeepReport()
+    {
+        var report = new RunReport();
+        Loop.SetService(report);
+        FighterReport.Attach(Loop);
+        return report;
+    }
+
     public RagdollCharacter Spawn(string role, float z, bool facingPlusZ = true)
     {
         var path = role switch { "Player" => FighterTemplate.PlayerPath, "Boss" => FighterTemplate.BossPath, _ => FighterTemplate.EnemyPath };
