@@ -7,7 +7,8 @@ using Tumblefist.Platform;
 /// </summary>
 public sealed class FightLog : ILoopTicker
 {
-    static readonly string[] RoleTags = { "Player", "Enemy", "Boss" };
+    /// <summary>The tags a fighter can carry.</summary>
+    internal static readonly string[] RoleTags = { "Player", "Enemy", "Boss" };
 
     readonly GameLoop loop;
     readonly List<FightResult> fights = new();

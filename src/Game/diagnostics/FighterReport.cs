@@ -6,8 +6,6 @@ using Tumblefist.Platform;
 /// </summary>
 public sealed class FighterReport
 {
-    static readonly string[] RoleTags = { "Player", "Enemy", "Boss" };
-
     FighterReport() { }
 
     /// <summary>Hooks the loop's run report once; a loop without a report (tests, play) is left alone.</summary>
@@ -26,7 +24,7 @@ public sealed class FighterReport
 
     static void CollectFighters(Scene scene, RunReport report)
     {
-        foreach (var tag in RoleTags)
+        foreach (var tag in FightLog.RoleTags)
             foreach (var fighter in scene.FindAllWithTag(tag))
             {
                 var m = fighter.GetComponent<FighterMonitor>();
