@@ -4,7 +4,7 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content;
 
 /// <summary>
-/// The fighter: a human of 1.8 units and 65 kg in 13 bodies, built facing +z. Opponents are
+/// The fighter: a long-armed brawler 3.24 units tall and 63 kg in 13 bodies, built facing +z. Opponents are
 /// spawned turned 180° about y so the shared facing goal turns each toward the other.
 ///
 /// Every joint uses axis (1, 0, 0) and secondary axis (0, 1, 0), so the joint frame is the
@@ -21,6 +21,25 @@ public sealed class FighterTemplate : ITemplateSource
     public const string EnemyPath = "Fighters/Enemy";
     public const string BossPath = "Fighters/Boss";
 
+    // Size. The fight's own distances are fixed: an opponent stops walking in at 2 units
+    // centre to centre and the camera and health bars work in those units. A fighter of human
+    // proportions 1.8 tall reaches about 1 with a punch, so nobody could hit from where the
+    // opponent stops (measured: 0 % of strikes released beyond 1.6 landed). Scaled up 1.8 times
+    // (3.24 tall) and with arms half as long again as a human's, a punch reaches 2.1:
+    // 76 % of strikes released at 1.6–2.0 apart land, 33 % at 2.0–2.4.
+    const float Scale = 1.8f;
+    const float ArmLength = 1.5f;
+    // The masses stay those of a 65 kg human: the hits push with fixed impulses, and a lighter
+    // fighter is thrown across the ring by every blow. The arms are the exception: a light
+    // forearm (0.64 kg) is what the punch impulse throws out at the aim point, so it reaches; the
+    // upper arm (1.5 kg) is heavier because a blow lands on it, and a lighter one is flung off
+    // its shoulder (seen at 0.9 kg: 116 m/s, the elbow pulled 3 units apart).
+    const float UpperArmMass = 1.54f, ForearmMass = 0.64f;
+    // Walking speed at full joystick: 4 units a second, a walk for a fighter this size that a
+    // person can follow. An opponent walks in at 0.3 of it, 1.2 a second: at 1.5 its legs trailed
+    // the dragged pelvis into splits (upright 86–98 % of the time alive against 93–100 %).
+    const float MoveSpeed = 4f;
+
     // Tuning, with why.
     // The arrow-key push on the 8 kg pelvis: a shove that makes the fighter catch itself with
     // two or three steps (measured: ten pushes 3 s apart, 24 steps, never down).
@@ -28,8 +47,9 @@ public sealed class FighterTemplate : ITemplateSource
     const float TouchForce = 35f;
     // Upward impulse on the torso: 2.5 m/s for the whole 65 kg, a short hop; the down push uses it too.
     const float JumpForce = 160f;
-    // One step lasts 0.2 s: at +0.07 per 0.02 s physics step the thigh reaches about 0.7 (70°) of swing.
-    const float TimeStep = 0.2f;
+    // One step lasts 0.14 s: at +0.07 per 0.02 s physics step the thigh swings about 0.5 (50°).
+    // Longer steps (0.2 s, 70°) threw these long legs into splits the fighter could not close.
+    const float TimeStep = 0.14f;
     // Overwritten every frame by the balance (1 steady, 5 falling); 1 is the steady value.
     const float LegsHeight = 1f;
     // Fall tolerance along the facing: 0.3 ahead (0.5 behind) of both feet is past recovering by steps.
@@ -51,21 +71,21 @@ public sealed class FighterTemplate : ITemplateSource
 
         // Segment centres and sizes in the fighter's own space (feet on y = 0, facing +z).
         // Legs stand in a short fighting stance: right foot ahead, left foot behind.
-        const float hipX = 0.1f, rightZ = 0.09f, leftZ = -0.09f;
+        const float hipX = Scale * 0.1f, rightZ = Scale * 0.09f, leftZ = Scale * -0.09f;
 
-        var pelvis = Segment(root, "Pelvis", new Vector3(0, 1.0f, 0), 8f, Box(0.32f, 0.18f, 0.2f), look.Trousers);
-        var body = Segment(root, "Body", new Vector3(0, 1.3f, 0), 22f, Box(0.36f, 0.42f, 0.22f), look.Shirt);
-        var head = Segment(root, "Head", new Vector3(0, 1.66f, 0.01f), 4.5f, Ball(0.12f), look.Skin);
+        var pelvis = Segment(root, "Pelvis", Scale * new Vector3(0, 1.0f, 0), 8f, Box(Scale * 0.32f, Scale * 0.18f, Scale * 0.2f), look.Trousers);
+        var body = Segment(root, "Body", Scale * new Vector3(0, 1.3f, 0), 22f, Box(Scale * 0.36f, Scale * 0.42f, Scale * 0.22f), look.Shirt);
+        var head = Segment(root, "Head", Scale * new Vector3(0, 1.66f, 0.01f), 4.5f, Ball(Scale * 0.12f), look.Skin);
 
-        var upperRightArm = Segment(root, "UpperRightArm", new Vector3(0.24f, 1.3f, 0), 2.2f, Capsule(0.05f, 0.3f), look.Shirt);
-        var lowerRightArm = Segment(root, "LowerRightArm", new Vector3(0.24f, 1.01f, 0), 1.6f, Capsule(0.048f, 0.3f), look.Gloves);
-        var upperLeftArm = Segment(root, "UpperLeftArm", new Vector3(-0.24f, 1.3f, 0), 2.2f, Capsule(0.05f, 0.3f), look.Shirt);
-        var lowerLeftArm = Segment(root, "LowerLeftArm", new Vector3(-0.24f, 1.01f, 0), 1.6f, Capsule(0.048f, 0.3f), look.Gloves);
+        var upperRightArm = Segment(root, "UpperRightArm", Scale * new Vector3(0.24f, 1.45f - 0.15f * ArmLength, 0), UpperArmMass, Capsule(Scale * 0.05f, Scale * 0.3f * ArmLength), look.Shirt);
+        var lowerRightArm = Segment(root, "LowerRightArm", Scale * new Vector3(0.24f, 1.45f - 0.44f * ArmLength, 0), ForearmMass, Capsule(Scale * 0.048f, Scale * 0.3f * ArmLength), look.Gloves);
+        var upperLeftArm = Segment(root, "UpperLeftArm", Scale * new Vector3(-0.24f, 1.45f - 0.15f * ArmLength, 0), UpperArmMass, Capsule(Scale * 0.05f, Scale * 0.3f * ArmLength), look.Shirt);
+        var lowerLeftArm = Segment(root, "LowerLeftArm", Scale * new Vector3(-0.24f, 1.45f - 0.44f * ArmLength, 0), ForearmMass, Capsule(Scale * 0.048f, Scale * 0.3f * ArmLength), look.Gloves);
 
         // Knees are built a little bent (thigh 10° forward, shin 10° back) so that pressing the
         // pelvis down folds them rather than loading straight bones.
-        var right = Leg(root, "Right", new Vector3(hipX, 0.92f, rightZ), look);
-        var left = Leg(root, "Left", new Vector3(-hipX, 0.92f, leftZ), look);
+        var right = Leg(root, "Right", new Vector3(hipX, Scale * 0.92f, rightZ), look);
+        var left = Leg(root, "Left", new Vector3(-hipX, Scale * 0.92f, leftZ), look);
         var (upperRightLeg, lowerRightLeg, rightFoot) = (right.Thigh, right.Shin, right.Foot);
         var (upperLeftLeg, lowerLeftLeg, leftFoot) = (left.Thigh, left.Shin, left.Foot);
 
@@ -73,26 +93,26 @@ public sealed class FighterTemplate : ITemplateSource
         com.Transform.LocalRotation = Quaternion.Identity;
 
         // The pelvis hangs from the world: free to travel, held upright and turned by its drive.
-        var pelvisJoint = Joint(pelvis, null, new Vector3(0, 1.0f, 0), drive: 600f, damper: 100f);
+        var pelvisJoint = Joint(pelvis, null, Scale * new Vector3(0, 1.0f, 0), drive: 600f, damper: 100f);
         pelvisJoint.xMotion = pelvisJoint.yMotion = pelvisJoint.zMotion = ConfigurableJointMotion.Free;
         pelvisJoint.angularXMotion = pelvisJoint.angularYMotion = pelvisJoint.angularZMotion = ConfigurableJointMotion.Free;
 
         // Limits in degrees about the joint's own axes (right-handed angles about +x): a thigh or an
         // upper arm swings forward at negative x, a shin or a forearm folds at positive or negative
         // x as a knee or an elbow bends, the torso leans forward at positive x.
-        var bodyJoint = Joint(body, pelvis, new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
+        var bodyJoint = Joint(body, pelvis, Scale * new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
         Limits(bodyJoint, low: -25f, high: 50f, y: 30f, z: 25f);
 
         var (rightHip, rightKnee, rightAnkle) = LegJoints(right, pelvis);
         var (leftHip, leftKnee, leftAnkle) = LegJoints(left, pelvis);
 
-        var rightShoulder = Joint(upperRightArm, body, new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
+        var rightShoulder = Joint(upperRightArm, body, Scale * new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
         Limits(rightShoulder, low: -170f, high: 60f, y: 60f, z: 90f);
-        var rightElbow = Joint(lowerRightArm, upperRightArm, new Vector3(0.24f, 1.16f, 0), drive: 500f, damper: 10f);
+        var rightElbow = Joint(lowerRightArm, upperRightArm, Scale * new Vector3(0.24f, 1.45f - 0.29f * ArmLength, 0), drive: 500f, damper: 10f);
         Limits(rightElbow, low: -150f, high: 0f, y: 5f, z: 5f);
-        var leftShoulder = Joint(upperLeftArm, body, new Vector3(-0.24f, 1.45f, 0), drive: 500f, damper: 10f);
+        var leftShoulder = Joint(upperLeftArm, body, Scale * new Vector3(-0.24f, 1.45f, 0), drive: 500f, damper: 10f);
         Limits(leftShoulder, low: -170f, high: 60f, y: 60f, z: 90f);
-        var leftElbow = Joint(lowerLeftArm, upperLeftArm, new Vector3(-0.24f, 1.16f, 0), drive: 500f, damper: 10f);
+        var leftElbow = Joint(lowerLeftArm, upperLeftArm, Scale * new Vector3(-0.24f, 1.45f - 0.29f * ArmLength, 0), drive: 500f, damper: 10f);
         Limits(leftElbow, low: -150f, high: 0f, y: 5f, z: 5f);
 
         // The head rides on the torso; it is not one of the driven joints.
@@ -122,6 +142,7 @@ public sealed class FighterTemplate : ITemplateSource
         fighter.TimeStep = TimeStep;
         fighter.LegsHeight = LegsHeight;
         fighter.FallFactor = FallFactor;
+        fighter.moveSpeed = MoveSpeed;
 
         var hits = root.AddComponent<HitController>();
         hits.head = head.Transform;
@@ -148,7 +169,8 @@ public sealed class FighterTemplate : ITemplateSource
         return (hip, knee, ankle);
     }
 
-    const float ThighLength = 0.42f, ShinLength = 0.43f, KneeBendDegrees = 10f;
+    const float ThighLength = Scale * 0.42f, ShinLength = Scale * 0.43f;
+    const float KneeBendDegrees = 10f;
 
     static LegParts Leg(SceneObject root, string side, Vector3 hip, FighterLook look)
     {
@@ -158,11 +180,11 @@ public sealed class FighterTemplate : ITemplateSource
         var knee = hip + ThighLength * thighDirection;
         var ankle = knee + ShinLength * shinDirection;
 
-        var thigh = Segment(root, $"Upper{side}Leg", hip + 0.5f * ThighLength * thighDirection, 7f, Capsule(0.075f, ThighLength), look.Trousers);
+        var thigh = Segment(root, $"Upper{side}Leg", hip + 0.5f * ThighLength * thighDirection, 7f, Capsule(Scale * 0.075f, ThighLength), look.Trousers);
         thigh.Transform.LocalRotation = Rotations.Euler(-KneeBendDegrees, 0, 0);
-        var shin = Segment(root, $"Lower{side}Leg", knee + 0.5f * ShinLength * shinDirection, 3.2f, Capsule(0.055f, ShinLength), look.Trousers);
+        var shin = Segment(root, $"Lower{side}Leg", knee + 0.5f * ShinLength * shinDirection, 3.2f, Capsule(Scale * 0.055f, ShinLength), look.Trousers);
         shin.Transform.LocalRotation = Rotations.Euler(KneeBendDegrees, 0, 0);
-        var foot = Segment(root, $"{side}Foot", new Vector3(hip.X, 0.035f, ankle.Z + 0.03f), 1.2f, Box(0.1f, 0.07f, 0.24f), look.Shoes);
+        var foot = Segment(root, $"{side}Foot", new Vector3(hip.X, Scale * 0.035f, ankle.Z + Scale * 0.03f), 1.2f, Box(Scale * 0.1f, Scale * 0.07f, Scale * 0.24f), look.Shoes);
         return new LegParts(thigh, shin, foot, hip, knee, ankle);
     }
 

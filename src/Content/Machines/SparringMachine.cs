@@ -11,8 +11,10 @@ namespace Tumblefist.Content;
 public static class SparringMachine
 {
     public const string Name = "Sparring";
-    public const float Reach = 1.6f;
-    public const float MinPause = 1.5f, MaxPause = 3f;
+    // An opponent stops walking in at 2 apart; the fighter's punch reaches about 2.1.
+    public const float Reach = 2.1f;
+    // One strike every 1 to 2 seconds: seven landed blows end a fight in about 40 s.
+    public const float MinPause = 1f, MaxPause = 2f;
 
     public static StateMachine Add(RagdollCharacter fighter, bool startsFight = false)
     {
@@ -32,7 +34,7 @@ public static class SparringMachine
         machine.State("Striking")
             .OnEnter(m =>
             {
-                RequestStrike(fighter, m.Random.Range(0, 100));
+                RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter));
                 m.SetFloat("pause", m.Random.Range(MinPause, MaxPause));
                 m.SendEvent("Done");
             })
@@ -40,19 +42,25 @@ public static class SparringMachine
         return machine;
     }
 
-    // Mostly punches; a kick now and then.
-    static void RequestStrike(RagdollCharacter fighter, int roll)
+    // Mostly punches; a kick now and then, when close enough to land.
+    // Kicks aim the shin at the head and reach less far than the long arms: beyond this gap
+    // the machine only punches (kicks thrown from 1.6 apart landed 0 of 6 times).
+    public const float KickGap = 1.4f;
+
+    static void RequestStrike(RagdollCharacter fighter, int roll, float gap)
     {
+        if (gap > KickGap) roll = roll % 70;
         if (roll < 35) fighter.PlayerPunchingRightFSM();
         else if (roll < 70) fighter.PlayerPunchingLefttFSM();
         else if (roll < 85) fighter.PlayerKickingRighttFSM();
         else fighter.PlayerKickingLefttFSM();
     }
 
-    static bool InReach(RagdollCharacter fighter)
+    static bool InReach(RagdollCharacter fighter) => Gap(fighter) <= Reach;
+
+    static float Gap(RagdollCharacter fighter)
     {
         var other = fighter.Opponent;
-        if (other is null) return false;
-        return Vector3.Distance(fighter.CenterOfMass, other.CenterOfMass) <= Reach;
+        return other is null ? float.PositiveInfinity : Vector3.Distance(fighter.CenterOfMass, other.CenterOfMass);
     }
 }

@@ -46,6 +46,11 @@ public sealed class FighterMonitor : Component
     /// <summary>Share of observed time with the pelvis at least 85 % of its start height.</summary>
     public double UprightShare => ObservedSeconds > 0 ? UprightSeconds / ObservedSeconds : 1.0;
 
+    double aliveSeconds, uprightAliveSeconds;
+
+    /// <summary>The same share over the time the fighter was alive: a knocked-out fighter is meant to lie.</summary>
+    public double UprightShareAlive => aliveSeconds > 0 ? uprightAliveSeconds / aliveSeconds : 1.0;
+
     public const float UprightFraction = 0.85f;
 
     protected override void OnStart()
@@ -92,6 +97,11 @@ public sealed class FighterMonitor : Component
         ObservedSeconds += dt;
         var upright = pelvis.Transform.Position.Y >= UprightFraction * startPelvisHeight;
         if (upright) UprightSeconds += dt;
+        if (!(hits?.IsDead ?? false))
+        {
+            aliveSeconds += dt;
+            if (upright) uprightAliveSeconds += dt;
+        }
         if (fighter.IsRagdoll) LimpSeconds += dt;
         MaxDriftZ = MathF.Max(MaxDriftZ, MathF.Abs(pelvis.Transform.Position.Z - startZ));
 

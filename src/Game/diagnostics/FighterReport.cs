@@ -45,7 +45,8 @@ public sealed class FighterReport
                     .Set("knockdowns", m.Knockdowns)
                     .Set("getup_seconds_max", Math.Round(m.GetupSecondsMax, 3))
                     .Set("strikes_released", m.StrikesReleased)
-                    .Set("strikes_connected", m.StrikesConnected));
+                    .Set("strikes_connected", m.StrikesConnected)
+                    .Set("upright_share_alive", Math.Round(m.UprightShareAlive, 4)));
             }
     }
 

@@ -36,6 +36,7 @@ public partial class RagdollCharacter
     protected override void OnPhysicsStep()
     {
         if (!canKick && !(hitController?.dead ?? false)) LegsMoving();
+        GetUpAssist();
     }
 
     // The test keys act on the player alone, so one press acts once however many fighters

@@ -206,6 +206,8 @@ public partial class RagdollCharacter : Component
         LegStiffness = Drive(legStrength, 0);
         CoreStiffness = Drive(coreStrength, 0);
         PelvisStiffness = Drive(pelvisStrength, 100);
+
+        SetUpGettingUp();
     }
 
     static JointDrive Drive(float spring, float damper) =>

@@ -3,16 +3,68 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
 
-/// <summary>The pieces every fighting scene shares: the ground, the light and the side camera.</summary>
+/// <summary>The pieces every fighting scene shares: the ring, the light, the health bars and the side camera.</summary>
 public static class Arena
 {
+    // The ring: 15 along the fighting line, 5 across it. Long enough for a knock-back to play out,
+    // short enough that a fighter thrown across it meets the ropes instead of the horizon.
+    public const float HalfLength = 7.5f, HalfWidth = 2.5f;
+    const float WallHeight = 10f, WallThickness = 1f, PostSize = 0.3f, PostHeight = 3.2f;
+    static readonly float[] RopeHeights = { 1.0f, 1.9f, 2.8f };
+    static readonly Color Mat = Color.FromBytes(196, 186, 160), Post = Color.FromBytes(70, 70, 80), Rope = Color.FromBytes(200, 40, 40);
+
+    /// <summary>
+    /// Ground, ring and sun. The walls are invisible colliders taller than any fighter, so nothing
+    /// leaves the ring; the ropes and posts show where they stand. The side nearest the camera
+    /// has no ropes, so they never cross the fight.
+    /// </summary>
     public static SceneObject Ground(Scene scene)
     {
         var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
-        ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 200f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+
+        var ring = scene.Create("Ring", Vector3.Zero, Quaternion.Identity);
+        var arena = ring.AddComponent<FightArena>();
+        arena.HalfLength = HalfLength;
+        arena.HalfWidth = HalfWidth;
+        Visual(scene, ring, "Mat", new Vector3(0, 0.002f, 0), new Vector3(2 * HalfWidth + 0.6f, 0.004f, 2 * HalfLength + 0.6f), Mat);
+
+        Wall(scene, ring, "WallFront", new Vector3(0, WallHeight / 2, HalfLength + WallThickness / 2), new Vector3(2 * HalfWidth + 2 * WallThickness, WallHeight, WallThickness));
+        Wall(scene, ring, "WallBack", new Vector3(0, WallHeight / 2, -HalfLength - WallThickness / 2), new Vector3(2 * HalfWidth + 2 * WallThickness, WallHeight, WallThickness));
+        Wall(scene, ring, "WallFar", new Vector3(-HalfWidth - WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * HalfLength));
+        Wall(scene, ring, "WallNear", new Vector3(HalfWidth + WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * HalfLength));
+
+        foreach (var x in new[] { -1f, 1f })
+            foreach (var z in new[] { -1f, 1f })
+                Visual(scene, ring, "Post", new Vector3(x * HalfWidth, PostHeight / 2, z * HalfLength), new Vector3(PostSize, PostHeight, PostSize), Post);
+        foreach (var y in RopeHeights)
+        {
+            Visual(scene, ring, "Rope", new Vector3(-HalfWidth, y, 0), new Vector3(0.06f, 0.06f, 2 * HalfLength), Rope);
+            Visual(scene, ring, "Rope", new Vector3(0, y, HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), Rope);
+            Visual(scene, ring, "Rope", new Vector3(0, y, -HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), Rope);
+        }
+
         var sun = scene.Create("Sun", Vector3.Zero, Rotations.Euler(50f, -30f, 0f));
         sun.AddComponent<Light>();
         return ground;
+    }
+
+    static void Wall(Scene scene, SceneObject ring, string name, Vector3 position, Vector3 size)
+    {
+        var wall = scene.Create(name, ring);
+        wall.Transform.LocalPosition = position;
+        wall.AddComponent<BoxCollider>().size = size;
+    }
+
+    static void Visual(Scene scene, SceneObject ring, string name, Vector3 position, Vector3 size, Color color)
+    {
+        var o = scene.Create(name, ring);
+        o.Transform.LocalPosition = position;
+        var mesh = o.AddComponent<MeshRenderer>();
+        mesh.Shape = PrimitiveShape.Box;
+        mesh.Size = size;
+        mesh.Color = color;
+        mesh.CastShadows = false;
     }
 
     /// <summary>One health bar per fighter, bound when the level starts.</summary>
@@ -29,7 +81,7 @@ public static class Arena
     /// <summary>A camera beside the fighting line, looking across it so +z runs to the right.</summary>
     public static Camera SideCamera(Scene scene)
     {
-        var o = scene.Create("Main Camera", new Vector3(6.5f, 1.5f, 0f), Rotations.LookRotation(new Vector3(-1f, -0.1f, 0f)));
+        var o = scene.Create("Main Camera", new Vector3(11f, 2.4f, 0f), Rotations.LookRotation(new Vector3(-1f, -0.08f, 0f)));
         o.Tag = Camera.MainCameraTag;
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = 50f;

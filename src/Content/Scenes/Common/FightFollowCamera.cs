@@ -6,8 +6,8 @@ namespace Tumblefist.Content;
 /// <summary>Keeps the camera beside the midpoint of the fighters' centres of mass, easing after it.</summary>
 public sealed class FightFollowCamera : Component
 {
-    public float Distance = 4.5f;
-    public float Height = 1.5f;
+    public float Distance = 8f;
+    public float Height = 2.6f;
     public float Ease = 3f;
     Transform? player, enemy;
 

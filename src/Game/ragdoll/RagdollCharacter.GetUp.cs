@@ -1,0 +1,96 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+// Getting up: a living fighter that stays down is lifted back onto its feet through the physics.
+// The arm swing of the stand-up alone leaves a knocked-down fighter lying for many seconds, so
+// after a short lie the pelvis is pulled up to standing height and its joint to the world turns
+// it upright again with a stand-up drive; both ramp in, so the rise is a motion, not a jump.
+public partial class RagdollCharacter
+{
+    /// <summary>Seconds a fighter stays down before it starts to get up.</summary>
+    public float getUpDelay = 0.6f;
+    /// <summary>Seconds over which the lift and the stand-up drive reach full strength.</summary>
+    public float getUpRamp = 0.5f;
+    /// <summary>Spring and damper of the pelvis's upright drive while getting up.</summary>
+    public float getUpStrength = 4000f, getUpDamper = 400f;
+
+    // Below this share of its standing height the pelvis is down (lying or sitting); below the
+    // low share for a while the fighter is stuck in a split or a squat it cannot step out of,
+    // because its planted feet hold the legs apart. It is up again above the up share.
+    const float DownShare = 0.72f, LowShare = 0.86f, UpShare = 0.92f;
+    const float LowSecondsBeforeLift = 1.2f;
+    // The lift is a soft spring toward standing height (about 3 rad/s) that also carries the weight.
+    const float LiftFrequency = 3f;
+
+    float standHeight;
+    float totalMass;
+    float downSeconds;
+    float lowSeconds;
+    float liftSeconds;
+    bool gettingUp;
+    JointDrive standUpDrive;
+
+    /// <summary>True while the fighter is being lifted back onto its feet.</summary>
+    public bool IsGettingUp => gettingUp;
+
+    /// <summary>Pelvis height above the lower foot, as a share of the height it was built standing at.</summary>
+    public float StandingShare => standHeight > 0f ? PelvisHeight() / standHeight : 1f;
+
+    void SetUpGettingUp()
+    {
+        standHeight = PelvisHeight();
+        totalMass = Head?.mass ?? 0f;
+        for (var k = 0; k < jointBodies.Length; k++) totalMass += jointBodies[k]!.mass;
+        standUpDrive = Drive(getUpStrength, getUpDamper);
+    }
+
+    float PelvisHeight() =>
+        Part(Pelvis).Transform.Position.Y - MathF.Min(Part(RightFoot).Transform.Position.Y, Part(LeftFoot).Transform.Position.Y);
+
+    /// <summary>Runs every physics step after the legs.</summary>
+    void GetUpAssist()
+    {
+        // The dead and the limp stay down: only a living, driven fighter gets up.
+        if (isRagdoll || (hitController?.dead ?? false))
+        {
+            EndGettingUp();
+            return;
+        }
+
+        var dt = Time.PhysicsStepLength;
+        var share = StandingShare;
+        // A crouch or a kick lowers the pelvis on purpose.
+        var crouching = Tag == "Player" && tmpJoystickY < -0.5f;
+        downSeconds = Fall || share < DownShare ? downSeconds + dt : 0f;
+        lowSeconds = !crouching && !canKick && share < LowShare ? lowSeconds + dt : 0f;
+        if (!gettingUp)
+        {
+            if (downSeconds < getUpDelay && lowSeconds < LowSecondsBeforeLift) return;
+            gettingUp = true;
+            liftSeconds = 0f;
+        }
+
+        if (!Fall && share >= UpShare && Part(Body).Transform.Up.Y > 0.9f)
+        {
+            EndGettingUp();
+            return;
+        }
+
+        liftSeconds += dt;
+        var ramp = Scalars.Clamp01(liftSeconds / getUpRamp);
+        var pelvis = Rb(Pelvis);
+        var w = LiftFrequency;
+        var lift = totalMass * (9.81f + w * w * (standHeight - PelvisHeight()) - 2f * w * pelvis.velocity.Y);
+        pelvis.AddForce(new Vector3(0f, ramp * MathF.Max(0f, lift), 0f));
+        var drive = standUpDrive;
+        drive.positionSpring *= ramp;
+        drive.positionDamper *= ramp;
+        SetDrives(JointParts[1], drive);
+    }
+
+    void EndGettingUp()
+    {
+        gettingUp = false;
+        downSeconds = lowSeconds = liftSeconds = 0f;
+    }
+}
