@@ -17,16 +17,21 @@ public partial class RagdollCharacter
     // Below this share of its standing height the pelvis is down (lying or sitting); below the
     // low share for a while the fighter is stuck in a split or a squat it cannot step out of,
     // because its planted feet hold the legs apart. It is up again above the up share.
-    const float DownShare = 0.72f, LowShare = 0.86f, UpShare = 0.92f;
+    const float DownShare = 0.72f, LowShare = 0.9f, UpShare = 0.96f;
     const float LowSecondsBeforeLift = 1.2f;
-    // The lift is a soft spring toward standing height (about 3 rad/s) that also carries the weight.
-    const float LiftFrequency = 3f;
+    // The lift lets go only after the fighter has stood straight this long, so legs still
+    // finding their feet are not dropped half-way.
+    const float StandSecondsBeforeRelease = 0.3f;
+    // The lift carries the weight and steers the pelvis's climb toward standing height, never
+    // faster than RiseSpeed (units a second), reaching the climb it wants within LiftResponse seconds.
+    const float RiseSpeed = 2f, LiftGain = 3f, LiftResponse = 0.15f;
 
     float standHeight;
     float totalMass;
     float downSeconds;
     float lowSeconds;
     float liftSeconds;
+    float standSeconds;
     bool gettingUp;
     JointDrive standUpDrive;
 
@@ -61,16 +66,17 @@ public partial class RagdollCharacter
         var share = StandingShare;
         // A crouch or a kick lowers the pelvis on purpose.
         var crouching = Tag == "Player" && tmpJoystickY < -0.5f;
-        downSeconds = Fall || share < DownShare ? downSeconds + dt : 0f;
+        downSeconds = !crouching && (Fall || share < DownShare) ? downSeconds + dt : 0f;
         lowSeconds = !crouching && !canKick && share < LowShare ? lowSeconds + dt : 0f;
         if (!gettingUp)
         {
             if (downSeconds < getUpDelay && lowSeconds < LowSecondsBeforeLift) return;
             gettingUp = true;
-            liftSeconds = 0f;
+            liftSeconds = standSeconds = 0f;
         }
 
-        if (!Fall && share >= UpShare && Part(Body).Transform.Up.Y > 0.9f)
+        standSeconds = !Fall && share >= UpShare && Part(Body).Transform.Up.Y > 0.9f ? standSeconds + dt : 0f;
+        if (standSeconds >= StandSecondsBeforeRelease)
         {
             EndGettingUp();
             return;
@@ -79,8 +85,8 @@ public partial class RagdollCharacter
         liftSeconds += dt;
         var ramp = Scalars.Clamp01(liftSeconds / getUpRamp);
         var pelvis = Rb(Pelvis);
-        var w = LiftFrequency;
-        var lift = totalMass * (9.81f + w * w * (standHeight - PelvisHeight()) - 2f * w * pelvis.velocity.Y);
+        var climb = Math.Clamp(LiftGain * (standHeight - PelvisHeight()), -RiseSpeed, RiseSpeed);
+        var lift = totalMass * (9.81f + (climb - pelvis.velocity.Y) / LiftResponse);
         pelvis.AddForce(new Vector3(0f, ramp * MathF.Max(0f, lift), 0f));
         var drive = standUpDrive;
         drive.positionSpring *= ramp;
@@ -91,6 +97,6 @@ public partial class RagdollCharacter
     void EndGettingUp()
     {
         gettingUp = false;
-        downSeconds = lowSeconds = liftSeconds = 0f;
+        downSeconds = lowSeconds = liftSeconds = standSeconds = 0f;
     }
 }

@@ -186,7 +186,7 @@ public class FightReportTests
     }
 
     [Fact]
-    public void Frames_with_a_segment_outside_the_arena_are_counted_and_none_without_an_arena()
+    public void Frames_with_a_segment_outside_the_arena_are_counted()
     {
         var arena = new TestArena();
         var log = FightLog.Of(arena.Loop);
@@ -194,13 +194,12 @@ public class FightReportTests
         arena.Run(0.5f);
         Assert.Equal(0, log.OutsideArenaFrames);
 
-        var floor = arena.Scene.Create("Floor", Vector3.Zero, Quaternion.Identity).AddComponent<FightArena>();
-        arena.Run(0.5f);
-        Assert.Equal(0, log.OutsideArenaFrames);
-        // Slide the floor away along the line until only the far end of the fighter hangs over it.
-        floor.Transform.Position = new Vector3(0, 0, floor.HalfLength + 0.1f);
+        // Shrink the ring's floor under the fighter for ten frames.
+        var ring = FightArena.Of(arena.Scene)!;
+        var length = ring.HalfLength;
+        ring.HalfLength = 0.01f;
         arena.Run(10 * TestArena.Frame);
-        floor.Transform.Position = Vector3.Zero;
+        ring.HalfLength = length;
         arena.Run(0.5f);
         Assert.Equal(10, log.OutsideArenaFrames);
     }

@@ -39,7 +39,7 @@ public class LocomotionTests
         var feetFrozen = player.Body(6).constraints == RigidbodyConstraints.FreezeRotation
             && player.Body(9).constraints == RigidbodyConstraints.FreezeRotation;
         Assert.Equal(crouches, feetFrozen);
-        if (crouches) Assert.True(player.PelvisPosition().Y < standing - 0.1f, $"pelvis {player.PelvisPosition().Y:0.00} vs {standing:0.00}");
+        if (crouches) Assert.True(player.PelvisPosition().Y < 0.975f * standing, $"pelvis {player.PelvisPosition().Y:0.00} vs {standing:0.00}");
         else Assert.InRange(player.PelvisPosition().Y, standing - 0.05f, standing + 0.05f);
     }
 

@@ -8,7 +8,7 @@ public class ModeTests
     [Theory]
     [InlineData("Player", true)]
     [InlineData("Enemy", false)]
-    public void A_limp_fighter_lies_within_two_seconds_and_only_the_aligned_player_stands_again(string role, bool isPlayer)
+    public void A_limp_fighter_lies_within_two_seconds_and_stands_up_through_the_physics_once_revived(string role, bool isPlayer)
     {
         var arena = new TestArena();
         var player = arena.Player(z: -2f);
@@ -23,13 +23,11 @@ public class ModeTests
         Assert.True(fighter.PelvisPosition().Y < 0.5f * standing, $"pelvis at {fighter.PelvisPosition().Y:0.00} after going limp");
         Assert.True(fighter.IsRagdoll);
 
+        // Aligning lifts only the player's torso; an opponent lies until the get-up lifts it.
         fighter.AlignPlayer();
         fighter.DeactivateRagdoll();
-        arena.Run(2f);
-        // Aligning lifts the player's torso to the opponent's height and the drives do the rest;
-        // a lying opponent has nothing that lifts it, and the stand-up only swings its arms.
-        var revived = fighter.PelvisPosition().Y > 0.85f * standing;
-        Assert.True(revived == isPlayer, $"pelvis at {fighter.PelvisPosition().Y:0.00} after revival");
+        arena.Run(3f);
+        Assert.True(fighter.PelvisPosition().Y > 0.85f * standing, $"pelvis at {fighter.PelvisPosition().Y:0.00} 3 s after revival");
         Assert.False(player.AnyNonFinite() || enemy.AnyNonFinite());
     }
 

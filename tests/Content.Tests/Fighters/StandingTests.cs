@@ -26,11 +26,14 @@ public class StandingTests
         var fighter = arena.Player(z: 0f);
         var pusher = fighter.SceneObject.AddComponent<Pusher>();
         pusher.Interval = 3f;
+        // Steps in order, a space where the fighter stopped walking (a new walk picks its first
+        // leg from the feet, so only steps within one walk must take turns).
         var order = new List<char>();
         bool wasR = false, wasL = false;
 
         arena.Run(30f, () =>
         {
+            if (!fighter.WalkF && !fighter.WalkB && order.Count > 0 && order[^1] != ' ') order.Add(' ');
             if (fighter.StepR && !wasR) order.Add('R');
             if (fighter.StepL && !wasL) order.Add('L');
             (wasR, wasL) = (fighter.StepR, fighter.StepL);
@@ -42,8 +45,8 @@ public class StandingTests
         Assert.True(monitor.UprightShare >= 0.8, $"upright {monitor.UprightShare:P1}");
         Assert.False(monitor.NonFinite);
         // Within a walk the legs take turns: two steps of the same leg in a row are rare.
-        var repeats = order.Zip(order.Skip(1)).Count(p => p.First == p.Second);
-        Assert.True(repeats * 4 < order.Count, $"step order {new string(order.ToArray())}");
+        var repeats = order.Zip(order.Skip(1)).Count(p => p.First == p.Second && p.First != ' ');
+        Assert.True(repeats * 4 < order.Count(c => c != ' '), $"step order {new string(order.ToArray())}");
     }
 
     [Fact]
