@@ -4,7 +4,7 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content;
 
 /// <summary>
-/// The fighter: a long-armed brawler 3.24 units tall and 63 kg in 13 bodies, built facing +z. Opponents are
+/// The fighter: a long-armed brawler 3.24 units tall and 62 kg in 13 bodies, built facing +z. Opponents are
 /// spawned turned 180° about y so the shared facing goal turns each toward the other.
 ///
 /// Every joint uses axis (1, 0, 0) and secondary axis (0, 1, 0), so the joint frame is the
@@ -25,16 +25,19 @@ public sealed class FighterTemplate : ITemplateSource
     // centre to centre and the camera and health bars work in those units. A fighter of human
     // proportions 1.8 tall reaches about 1 with a punch, so nobody could hit from where the
     // opponent stops (measured: 0 % of strikes released beyond 1.6 landed). Scaled up 1.8 times
-    // (3.24 tall) and with arms half as long again as a human's, a punch reaches 2.1:
-    // 76 % of strikes released at 1.6–2.0 apart land, 33 % at 2.0–2.4.
+    // (3.24 tall) and with arms 1.6 times as long as a human's, a punch reaches about 2.1:
+    // 78 % of strikes released 1.6–2.0 apart land, 25 % at 2.0–2.4 (20 sparring runs).
     const float Scale = 1.8f;
-    const float ArmLength = 1.5f;
-    // The masses stay those of a 65 kg human: the hits push with fixed impulses, and a lighter
-    // fighter is thrown across the ring by every blow. The arms are the exception: a light
-    // forearm (0.64 kg) is what the punch impulse throws out at the aim point, so it reaches; the
-    // upper arm (1.5 kg) is heavier because a blow lands on it, and a lighter one is flung off
-    // its shoulder (seen at 0.9 kg: 116 m/s, the elbow pulled 3 units apart).
+    const float ArmLength = 1.6f;
+    // The masses stay near those of a human (62 kg in all): hits push with fixed impulses, and
+    // a lighter fighter is thrown across the ring by every blow. A light forearm (0.64 kg) is
+    // what the punch impulse throws out at the aim point, so it reaches; the upper arm (1.5 kg)
+    // is heavier because blows land on it, and a lighter one was flung off its shoulder (seen
+    // at 0.9 kg: 116 m/s, the elbow pulled 3 units apart). Every hit also shoves the pelvis, so
+    // it carries more of the trunk's weight than a human's (12 of 30 kg): at 8 kg the shove
+    // yanked it out over the feet and the fighter sagged into a split after each blow.
     const float UpperArmMass = 1.54f, ForearmMass = 0.64f;
+    const float PelvisMass = 12f, TorsoMass = 18f;
     // Walking speed at full joystick: 4 units a second, a walk for a fighter this size that a
     // person can follow. An opponent walks in at 0.3 of it, 1.2 a second: at 1.5 its legs trailed
     // the dragged pelvis into splits (upright 86–98 % of the time alive against 93–100 %).
@@ -73,8 +76,8 @@ public sealed class FighterTemplate : ITemplateSource
         // Legs stand in a short fighting stance: right foot ahead, left foot behind.
         const float hipX = Scale * 0.1f, rightZ = Scale * 0.09f, leftZ = Scale * -0.09f;
 
-        var pelvis = Segment(root, "Pelvis", Scale * new Vector3(0, 1.0f, 0), 8f, Box(Scale * 0.32f, Scale * 0.18f, Scale * 0.2f), look.Trousers);
-        var body = Segment(root, "Body", Scale * new Vector3(0, 1.3f, 0), 22f, Box(Scale * 0.36f, Scale * 0.42f, Scale * 0.22f), look.Shirt);
+        var pelvis = Segment(root, "Pelvis", Scale * new Vector3(0, 1.0f, 0), PelvisMass, Box(Scale * 0.32f, Scale * 0.18f, Scale * 0.2f), look.Trousers);
+        var body = Segment(root, "Body", Scale * new Vector3(0, 1.3f, 0), TorsoMass, Box(Scale * 0.36f, Scale * 0.42f, Scale * 0.22f), look.Shirt);
         var head = Segment(root, "Head", Scale * new Vector3(0, 1.66f, 0.01f), 4.5f, Ball(Scale * 0.12f), look.Skin);
 
         var upperRightArm = Segment(root, "UpperRightArm", Scale * new Vector3(0.24f, 1.45f - 0.15f * ArmLength, 0), UpperArmMass, Capsule(Scale * 0.05f, Scale * 0.3f * ArmLength), look.Shirt);

@@ -14,7 +14,7 @@ public static class SparringMachine
     // An opponent stops walking in at 2 apart; the fighter's punch reaches about 2.1.
     public const float Reach = 2.1f;
     // One strike every 1 to 2 seconds: seven landed blows end a fight in about 40 s.
-    public const float MinPause = 1f, MaxPause = 2f;
+    public const float MinPause = 0.8f, MaxPause = 1.6f;
 
     public static StateMachine Add(RagdollCharacter fighter, bool startsFight = false)
     {

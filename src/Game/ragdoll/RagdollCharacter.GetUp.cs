@@ -8,7 +8,7 @@ using Tumblefist.Platform;
 public partial class RagdollCharacter
 {
     /// <summary>Seconds a fighter stays down before it starts to get up.</summary>
-    public float getUpDelay = 0.6f;
+    public float getUpDelay = 0.3f;
     /// <summary>Seconds over which the lift and the stand-up drive reach full strength.</summary>
     public float getUpRamp = 0.5f;
     /// <summary>Spring and damper of the pelvis's upright drive while getting up.</summary>
@@ -17,16 +17,23 @@ public partial class RagdollCharacter
     // Below this share of its standing height the pelvis is down (lying or sitting); below the
     // low share for a while the fighter is stuck in a split or a squat it cannot step out of,
     // because its planted feet hold the legs apart. It is up again above the up share.
-    const float DownShare = 0.72f, LowShare = 0.9f, UpShare = 0.96f;
-    const float LowSecondsBeforeLift = 1.2f;
+    const float DownShare = 0.72f, LowShare = 0.9f, UpShare = 0.93f;
+    const float LowSecondsBeforeLift = 0.5f;
     // The lift lets go only after the fighter has stood straight this long, so legs still
     // finding their feet are not dropped half-way.
     const float StandSecondsBeforeRelease = 0.3f;
+    // A lift that has not stood the fighter up by then (tangled with the other fighter, say)
+    // lets go, so nobody hangs from it; the fighter tries again after the usual delay.
+    const float MaxLiftSeconds = 3f;
     // The lift carries the weight and steers the pelvis's climb toward standing height, never
     // faster than RiseSpeed (units a second), reaching the climb it wants within LiftResponse seconds.
     const float RiseSpeed = 2f, LiftGain = 3f, LiftResponse = 0.15f;
 
     float standHeight;
+    // The floor the fighter was made standing on. Heights are measured from it, not from the
+    // feet: a fighter tumbling through the air with its legs tucked is not down, and a lift
+    // that measured from the feet carried two tangled fighters up into the sky.
+    float floorY;
     float totalMass;
     float downSeconds;
     float lowSeconds;
@@ -34,23 +41,26 @@ public partial class RagdollCharacter
     float standSeconds;
     bool gettingUp;
     JointDrive standUpDrive;
+    // The drives the lift took over, given back when it lets go: nothing else rewrites the
+    // torso's drive once a fight is over, and a half-ramped one left the winner lurching about.
+    JointDrive heldBodyX, heldBodyYZ, heldPelvisX, heldPelvisYZ;
 
     /// <summary>True while the fighter is being lifted back onto its feet.</summary>
     public bool IsGettingUp => gettingUp;
 
-    /// <summary>Pelvis height above the lower foot, as a share of the height it was built standing at.</summary>
+    /// <summary>Pelvis height above the floor, as a share of the height it was built standing at.</summary>
     public float StandingShare => standHeight > 0f ? PelvisHeight() / standHeight : 1f;
 
     void SetUpGettingUp()
     {
+        floorY = MathF.Min(Part(RightFoot).Transform.Position.Y, Part(LeftFoot).Transform.Position.Y);
         standHeight = PelvisHeight();
         totalMass = Head?.mass ?? 0f;
         for (var k = 0; k < jointBodies.Length; k++) totalMass += jointBodies[k]!.mass;
         standUpDrive = Drive(getUpStrength, getUpDamper);
     }
 
-    float PelvisHeight() =>
-        Part(Pelvis).Transform.Position.Y - MathF.Min(Part(RightFoot).Transform.Position.Y, Part(LeftFoot).Transform.Position.Y);
+    float PelvisHeight() => Part(Pelvis).Transform.Position.Y - floorY;
 
     /// <summary>Runs every physics step after the legs.</summary>
     void GetUpAssist()
@@ -73,10 +83,12 @@ public partial class RagdollCharacter
             if (downSeconds < getUpDelay && lowSeconds < LowSecondsBeforeLift) return;
             gettingUp = true;
             liftSeconds = standSeconds = 0f;
+            (heldBodyX, heldBodyYZ) = (JointParts[0].angularXDrive, JointParts[0].angularYZDrive);
+            (heldPelvisX, heldPelvisYZ) = (JointParts[1].angularXDrive, JointParts[1].angularYZDrive);
         }
 
         standSeconds = !Fall && share >= UpShare && Part(Body).Transform.Up.Y > 0.9f ? standSeconds + dt : 0f;
-        if (standSeconds >= StandSecondsBeforeRelease)
+        if (standSeconds >= StandSecondsBeforeRelease || liftSeconds >= MaxLiftSeconds)
         {
             EndGettingUp();
             return;
@@ -91,11 +103,19 @@ public partial class RagdollCharacter
         var drive = standUpDrive;
         drive.positionSpring *= ramp;
         drive.positionDamper *= ramp;
+        // The pelvis turns upright against the world and the torso upright over it, so the
+        // body rises as one piece instead of folding over the lifted hips.
         SetDrives(JointParts[1], drive);
+        SetDrives(JointParts[0], drive);
     }
 
     void EndGettingUp()
     {
+        if (gettingUp)
+        {
+            (JointParts[0].angularXDrive, JointParts[0].angularYZDrive) = (heldBodyX, heldBodyYZ);
+            (JointParts[1].angularXDrive, JointParts[1].angularYZDrive) = (heldPelvisX, heldPelvisYZ);
+        }
         gettingUp = false;
         downSeconds = lowSeconds = liftSeconds = standSeconds = 0f;
     }

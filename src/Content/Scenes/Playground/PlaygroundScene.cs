@@ -24,6 +24,7 @@ public sealed class PlaygroundScene : SceneDefinition
         new SceneFlag("push-strength", SceneFlagKind.Number, "each push, in multiples of the fighter's TouchForce", "1"),
         new SceneFlag("start-fight", SceneFlagKind.Switch, "start the fight at once, as a level does, instead of at the first joystick touch"),
         new SceneFlag("push-count", SceneFlagKind.Integer, "stop after N pushes (0: keep pushing)", "0"),
+        new SceneFlag("push-at", SceneFlagKind.Text, "\"pelvis\" (default, like the up arrow) or \"body\": a shove at the torso knocks the fighter over", "pelvis"),
     };
 
     public override void Build(Scene scene)
@@ -51,6 +52,7 @@ public sealed class PlaygroundScene : SceneDefinition
             pusher.Interval = interval;
             pusher.Strength = (float)settings.GetNumber("push-strength", 1);
             pusher.Count = settings.GetInteger("push-count", 0);
+            pusher.AtBody = settings.GetText("push-at", "pelvis") == "body";
         }
 
         Arena.SideCamera(scene);

@@ -9,6 +9,8 @@ public sealed class Pusher : Component
     public float Strength = 1f;
     /// <summary>Pushes to give; 0 keeps pushing.</summary>
     public int Count;
+    /// <summary>Push the torso instead of the pelvis: a shove high up topples the fighter rather than carrying it off.</summary>
+    public bool AtBody;
     float untilNext;
 
     public int Pushes { get; private set; }
@@ -25,8 +27,9 @@ public sealed class Pusher : Component
         untilNext += Interval;
         var fighter = GetComponent<RagdollCharacter>();
         var pelvis = fighter?.PlayerParts[1];
-        if (fighter is null || pelvis is null) return;
-        pelvis.GetComponent<RigidBody>()!.AddForce(fighter.TouchForce * Strength * pelvis.Transform.Forward, ForceMode.Impulse);
+        var pushed = AtBody ? fighter?.PlayerParts[0] : pelvis;
+        if (fighter is null || pelvis is null || pushed is null) return;
+        pushed.GetComponent<RigidBody>()!.AddForce(fighter.TouchForce * Strength * pelvis.Transform.Forward, ForceMode.Impulse);
         Pushes++;
     }
 }
