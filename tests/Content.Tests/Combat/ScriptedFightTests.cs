@@ -8,8 +8,8 @@ public class ScriptedFightTests
     public void Right_punches_within_reach_take_fifteen_a_hit_and_the_seventh_kills()
     {
         var arena = new TestArena(healthBars: true);
-        var player = arena.Player(z: -0.55f);
-        var enemy = arena.Enemy(z: 0.55f);
+        var player = arena.Player(z: -0.9f);
+        var enemy = arena.Enemy(z: 0.9f);
         player.StartFight();
         enemy.StartFight();
         arena.Run(0.5f);
@@ -52,5 +52,25 @@ public class ScriptedFightTests
 
         Assert.True(enemy.GetComponent<FighterMonitor>()!.HitsDealt > 0);
         Assert.True(player.Health() < 100f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void An_opponent_that_walks_in_and_stops_lands_most_of_its_strikes(int seed)
+    {
+        // No health bars: nobody dies, so the opponent keeps sparring for the whole run.
+        var arena = new TestArena(seed);
+        var player = arena.Player(z: -2f);
+        var enemy = arena.Enemy(z: 2f);
+        SparringMachine.Add(enemy);
+        player.StartFight();
+        enemy.StartFight();
+        arena.Run(40f);
+
+        var m = enemy.GetComponent<FighterMonitor>()!;
+        Assert.True(m.StrikesReleased >= 10, $"{m.StrikesReleased} strikes released");
+        Assert.True(m.StrikesConnected >= 0.6 * m.StrikesReleased, $"{m.StrikesConnected} of {m.StrikesReleased} strikes landed");
     }
 }

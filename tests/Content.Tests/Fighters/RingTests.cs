@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>Fights happen inside the ring: walking, shoving and winning all keep to it.</summary>
+public class RingTests
+{
+    static bool AllInside(FightArena ring, RagdollCharacter f)
+    {
+        foreach (var joint in f.JointParts)
+            if (!ring.Contains(joint.Transform.Position)) return false;
+        return true;
+    }
+
+    [Fact]
+    public void Full_joystick_walks_at_the_fighters_pace_and_shoves_the_opponent_to_the_ropes_without_felling_either()
+    {
+        var arena = new TestArena();
+        var ring = FightArena.Of(arena.Scene)!;
+        var player = arena.Player(z: -5f);
+        var enemy = arena.Enemy(z: 3f);
+        arena.Run(0.5f);
+
+        arena.Stick(1f, 0f);
+        var start = player.PelvisPosition().Z;
+        arena.Run(1f);
+        var pace = player.PelvisPosition().Z - start;
+        Assert.InRange(pace, 0.8f * player.moveSpeed, 1.05f * player.moveSpeed);
+
+        var felled = false;
+        var outside = 0;
+        arena.Run(5f, () =>
+        {
+            felled |= player.Fall || enemy.Fall;
+            if (!AllInside(ring, player) || !AllInside(ring, enemy)) outside++;
+        });
+        Assert.False(felled);
+        Assert.Equal(0, outside);
+        // The opponent was carried back to the far ropes and neither went through them.
+        Assert.True(enemy.PelvisPosition().Z > ring.HalfLength - 2f, $"opponent at {enemy.PelvisPosition().Z:0.00}");
+    }
+
+    [Fact]
+    public void After_a_knockout_the_winner_stands_still_inside_the_ring()
+    {
+        var arena = new TestArena(seed: 2);
+        var ring = FightArena.Of(arena.Scene)!;
+        var player = arena.Player(z: -2f);
+        var enemy = arena.Enemy(z: 2f);
+        SparringMachine.Add(enemy);
+        player.StartFight();
+        enemy.StartFight();
+        arena.Run(8f);
+        enemy.Hits().SetForce();
+        arena.Run(5f);
+
+        var monitor = player.GetComponent<FighterMonitor>()!;
+        var steps = monitor.Steps;
+        var start = player.PelvisPosition();
+        var outside = 0;
+        arena.Run(30f, () => { if (!AllInside(ring, player)) outside++; });
+
+        Assert.True(monitor.Steps - steps <= 2, $"{monitor.Steps - steps} steps after the fight");
+        Assert.True(Vector3.Distance(player.PelvisPosition(), start) < 0.5f, "the winner wandered off");
+        Assert.True(player.StandingShare >= 0.85f, $"standing share {player.StandingShare:0.00}");
+        Assert.Equal(0, outside);
+    }
+}
