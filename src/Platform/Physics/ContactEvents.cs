@@ -93,8 +93,8 @@ internal sealed class ContactEvents
     public void Dispatch()
     {
         var scene = world.Scene;
-        if (touches.Count > 1) touches.Sort(TouchOrder.Instance);
-        if (overlaps.Count > 1) overlaps.Sort(OverlapOrder.Instance);
+        SortTouches();
+        SortOverlaps();
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
@@ -129,16 +129,30 @@ internal sealed class ContactEvents
 
     static void DeliverTrigger(Scene scene, Collider self, Collider other) => scene.SendTrigger(self.SceneObject, other);
 
-    sealed class TouchOrder : IComparer<Touch>
+    // Insertion sorts: the lists hold a handful of entries a step, and List.Sort would
+    // allocate a comparison delegate every call.
+    void SortTouches()
     {
-        public static readonly TouchOrder Instance = new();
-        public int Compare(Touch x, Touch y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
+        for (var i = 1; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            var key = Key(t.A, t.B);
+            var j = i - 1;
+            for (; j >= 0 && Key(touches[j].A, touches[j].B).CompareTo(key) > 0; j--) touches[j + 1] = touches[j];
+            touches[j + 1] = t;
+        }
     }
 
-    sealed class OverlapOrder : IComparer<(Collider A, Collider B)>
+    void SortOverlaps()
     {
-        public static readonly OverlapOrder Instance = new();
-        public int Compare((Collider A, Collider B) x, (Collider A, Collider B) y) => Key(x.A, x.B).CompareTo(Key(y.A, y.B));
+        for (var i = 1; i < overlaps.Count; i++)
+        {
+            var o = overlaps[i];
+            var key = Key(o.Item1, o.Item2);
+            var j = i - 1;
+            for (; j >= 0 && Key(overlaps[j].Item1, overlaps[j].Item2).CompareTo(key) > 0; j--) overlaps[j + 1] = overlaps[j];
+            overlaps[j + 1] = o;
+        }
     }
 
     void Prune()
