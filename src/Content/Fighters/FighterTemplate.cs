@@ -44,11 +44,12 @@ public sealed class FighterTemplate : ITemplateSource
     const float MoveSpeed = 4f;
 
     // Tuning, with why.
-    // The arrow-key push on the 8 kg pelvis: a shove that makes the fighter catch itself with
-    // two or three steps (measured: ten pushes 3 s apart, 24 steps, never down).
-    // Four times this still only runs it forward five to seven steps.
+    // The arrow-key push on the 12 kg pelvis: a shove that makes the fighter catch itself with
+    // a few steps (measured: ten pushes 3 s apart, 28 to 56 steps, never down). Four times this
+    // runs it 15 steps forward and still never down; twenty times carries it into the ropes,
+    // and only at the torso (--push-at body) does that knock it over.
     const float TouchForce = 35f;
-    // Upward impulse on the torso: 2.5 m/s for the whole 65 kg, a short hop; the down push uses it too.
+    // Upward impulse on the torso: 2.6 m/s for the whole 62 kg, a short hop; the down push uses it too.
     const float JumpForce = 160f;
     // One step lasts 0.14 s: at +0.07 per 0.02 s physics step the thigh swings about 0.5 (50°).
     // Longer steps (0.2 s, 70°) threw these long legs into splits the fighter could not close.

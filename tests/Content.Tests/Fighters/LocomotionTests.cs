@@ -34,12 +34,12 @@ public class LocomotionTests
         arena.Run(1f);
         var standing = player.PelvisPosition().Y;
         arena.Stick(0f, vertical);
-        arena.Run(0.5f);
+        arena.Run(1.5f);
 
         var feetFrozen = player.Body(6).constraints == RigidbodyConstraints.FreezeRotation
             && player.Body(9).constraints == RigidbodyConstraints.FreezeRotation;
         Assert.Equal(crouches, feetFrozen);
-        if (crouches) Assert.True(player.PelvisPosition().Y < 0.975f * standing, $"pelvis {player.PelvisPosition().Y:0.00} vs {standing:0.00}");
+        if (crouches) Assert.True(player.PelvisPosition().Y < 0.9f * standing, $"pelvis {player.PelvisPosition().Y:0.00} vs {standing:0.00}");
         else Assert.InRange(player.PelvisPosition().Y, standing - 0.05f, standing + 0.05f);
     }
 
