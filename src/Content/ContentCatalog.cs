@@ -7,7 +7,7 @@ namespace Tumblefist.Content;
 public static class ContentCatalog
 {
     /// <summary>The scene the game opens when none is named.</summary>
-    public const string DefaultScene = "playground";
+    public const string DefaultScene = LevelScene.SceneName;
 
     static readonly Lazy<IReadOnlyList<SceneDefinition>> scenes = new(FindScenes);
 

@@ -74,7 +74,7 @@ public class CommandLineTests
     {
         { new[] { "--bogus" }, "unknown flag --bogus (see --help)" },
         { new[] { "--scene", "showcase", "--push-interval", "2" }, "unknown flag --push-interval (see --help)" },
-        { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase, playground" },
+        { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase, level" },
         { new[] { "--scene" }, "--scene needs a value" },
         { new[] { "--seconds", "ten" }, "--seconds needs a positive number of seconds, not \"ten\"" },
         { new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds, not \"0\"" },

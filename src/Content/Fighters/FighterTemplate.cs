@@ -42,6 +42,8 @@ public sealed class FighterTemplate : ITemplateSource
     // person can follow. An opponent walks in at 0.3 of it, 1.2 a second: at 1.5 its legs trailed
     // the dragged pelvis into splits (upright 86–98 % of the time alive against 93–100 %).
     const float MoveSpeed = 4f;
+    // The boss stands a head taller, reaches further and weighs more, so blows shift it less.
+    const float BossSize = 1.12f;
 
     // Tuning, with why.
     // The arrow-key push on the 12 kg pelvis: a shove that makes the fighter catch itself with
@@ -63,33 +65,36 @@ public sealed class FighterTemplate : ITemplateSource
     {
         templates.Register(PlayerPath, root => Build(root, "Player", FighterLook.Blue));
         templates.Register(EnemyPath, root => Build(root, "Enemy", FighterLook.Red));
-        templates.Register(BossPath, root => Build(root, "Boss", FighterLook.Gold));
+        templates.Register(BossPath, root => Build(root, "Boss", FighterLook.Gold, BossSize));
     }
 
     static readonly Vector3 Right = Vector3.UnitX, Up = Vector3.UnitY;
 
-    public static void Build(SceneObject root, string role, FighterLook look)
+    /// <summary>Builds a fighter; size scales it (and its masses with it) beyond the standard fighter.</summary>
+    public static void Build(SceneObject root, string role, FighterLook look, float size = 1f)
     {
+        var s = Scale * size;
+        var m = size;
         var scene = root.Scene;
         root.Tag = role;
 
         // Segment centres and sizes in the fighter's own space (feet on y = 0, facing +z).
         // Legs stand in a short fighting stance: right foot ahead, left foot behind.
-        const float hipX = Scale * 0.1f, rightZ = Scale * 0.09f, leftZ = Scale * -0.09f;
+        float hipX = s * 0.1f, rightZ = s * 0.09f, leftZ = s * -0.09f;
 
-        var pelvis = Segment(root, "Pelvis", Scale * new Vector3(0, 1.0f, 0), PelvisMass, Box(Scale * 0.32f, Scale * 0.18f, Scale * 0.2f), look.Trousers);
-        var body = Segment(root, "Body", Scale * new Vector3(0, 1.3f, 0), TorsoMass, Box(Scale * 0.36f, Scale * 0.42f, Scale * 0.22f), look.Shirt);
-        var head = Segment(root, "Head", Scale * new Vector3(0, 1.66f, 0.01f), 4.5f, Ball(Scale * 0.12f), look.Skin);
+        var pelvis = Segment(root, "Pelvis", s * new Vector3(0, 1.0f, 0), m * PelvisMass, Box(s * 0.32f, s * 0.18f, s * 0.2f), look.Trousers);
+        var body = Segment(root, "Body", s * new Vector3(0, 1.3f, 0), m * TorsoMass, Box(s * 0.36f, s * 0.42f, s * 0.22f), look.Shirt);
+        var head = Segment(root, "Head", s * new Vector3(0, 1.66f, 0.01f), m * 4.5f, Ball(s * 0.12f), look.Skin);
 
-        var upperRightArm = Segment(root, "UpperRightArm", Scale * new Vector3(0.24f, 1.45f - 0.15f * ArmLength, 0), UpperArmMass, Capsule(Scale * 0.05f, Scale * 0.3f * ArmLength), look.Shirt);
-        var lowerRightArm = Segment(root, "LowerRightArm", Scale * new Vector3(0.24f, 1.45f - 0.44f * ArmLength, 0), ForearmMass, Capsule(Scale * 0.048f, Scale * 0.3f * ArmLength), look.Gloves);
-        var upperLeftArm = Segment(root, "UpperLeftArm", Scale * new Vector3(-0.24f, 1.45f - 0.15f * ArmLength, 0), UpperArmMass, Capsule(Scale * 0.05f, Scale * 0.3f * ArmLength), look.Shirt);
-        var lowerLeftArm = Segment(root, "LowerLeftArm", Scale * new Vector3(-0.24f, 1.45f - 0.44f * ArmLength, 0), ForearmMass, Capsule(Scale * 0.048f, Scale * 0.3f * ArmLength), look.Gloves);
+        var upperRightArm = Segment(root, "UpperRightArm", s * new Vector3(0.24f, 1.45f - 0.15f * ArmLength, 0), m * UpperArmMass, Capsule(s * 0.05f, s * 0.3f * ArmLength), look.Shirt);
+        var lowerRightArm = Segment(root, "LowerRightArm", s * new Vector3(0.24f, 1.45f - 0.44f * ArmLength, 0), m * ForearmMass, Capsule(s * 0.048f, s * 0.3f * ArmLength), look.Gloves);
+        var upperLeftArm = Segment(root, "UpperLeftArm", s * new Vector3(-0.24f, 1.45f - 0.15f * ArmLength, 0), m * UpperArmMass, Capsule(s * 0.05f, s * 0.3f * ArmLength), look.Shirt);
+        var lowerLeftArm = Segment(root, "LowerLeftArm", s * new Vector3(-0.24f, 1.45f - 0.44f * ArmLength, 0), m * ForearmMass, Capsule(s * 0.048f, s * 0.3f * ArmLength), look.Gloves);
 
         // Knees are built a little bent (thigh 10° forward, shin 10° back) so that pressing the
         // pelvis down folds them rather than loading straight bones.
-        var right = Leg(root, "Right", new Vector3(hipX, Scale * 0.92f, rightZ), look);
-        var left = Leg(root, "Left", new Vector3(-hipX, Scale * 0.92f, leftZ), look);
+        var right = Leg(root, "Right", new Vector3(hipX, s * 0.92f, rightZ), look, s, m);
+        var left = Leg(root, "Left", new Vector3(-hipX, s * 0.92f, leftZ), look, s, m);
         var (upperRightLeg, lowerRightLeg, rightFoot) = (right.Thigh, right.Shin, right.Foot);
         var (upperLeftLeg, lowerLeftLeg, leftFoot) = (left.Thigh, left.Shin, left.Foot);
 
@@ -97,26 +102,26 @@ public sealed class FighterTemplate : ITemplateSource
         com.Transform.LocalRotation = Quaternion.Identity;
 
         // The pelvis hangs from the world: free to travel, held upright and turned by its drive.
-        var pelvisJoint = Joint(pelvis, null, Scale * new Vector3(0, 1.0f, 0), drive: 600f, damper: 100f);
+        var pelvisJoint = Joint(pelvis, null, s * new Vector3(0, 1.0f, 0), drive: 600f, damper: 100f);
         pelvisJoint.xMotion = pelvisJoint.yMotion = pelvisJoint.zMotion = ConfigurableJointMotion.Free;
         pelvisJoint.angularXMotion = pelvisJoint.angularYMotion = pelvisJoint.angularZMotion = ConfigurableJointMotion.Free;
 
         // Limits in degrees about the joint's own axes (right-handed angles about +x): a thigh or an
         // upper arm swings forward at negative x, a shin or a forearm folds at positive or negative
         // x as a knee or an elbow bends, the torso leans forward at positive x.
-        var bodyJoint = Joint(body, pelvis, Scale * new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
+        var bodyJoint = Joint(body, pelvis, s * new Vector3(0, 1.09f, 0), drive: 5000f, damper: 0f);
         Limits(bodyJoint, low: -25f, high: 50f, y: 30f, z: 25f);
 
         var (rightHip, rightKnee, rightAnkle) = LegJoints(right, pelvis);
         var (leftHip, leftKnee, leftAnkle) = LegJoints(left, pelvis);
 
-        var rightShoulder = Joint(upperRightArm, body, Scale * new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
+        var rightShoulder = Joint(upperRightArm, body, s * new Vector3(0.24f, 1.45f, 0), drive: 500f, damper: 10f);
         Limits(rightShoulder, low: -170f, high: 60f, y: 60f, z: 90f);
-        var rightElbow = Joint(lowerRightArm, upperRightArm, Scale * new Vector3(0.24f, 1.45f - 0.29f * ArmLength, 0), drive: 500f, damper: 10f);
+        var rightElbow = Joint(lowerRightArm, upperRightArm, s * new Vector3(0.24f, 1.45f - 0.29f * ArmLength, 0), drive: 500f, damper: 10f);
         Limits(rightElbow, low: -150f, high: 0f, y: 5f, z: 5f);
-        var leftShoulder = Joint(upperLeftArm, body, Scale * new Vector3(-0.24f, 1.45f, 0), drive: 500f, damper: 10f);
+        var leftShoulder = Joint(upperLeftArm, body, s * new Vector3(-0.24f, 1.45f, 0), drive: 500f, damper: 10f);
         Limits(leftShoulder, low: -170f, high: 60f, y: 60f, z: 90f);
-        var leftElbow = Joint(lowerLeftArm, upperLeftArm, Scale * new Vector3(-0.24f, 1.45f - 0.29f * ArmLength, 0), drive: 500f, damper: 10f);
+        var leftElbow = Joint(lowerLeftArm, upperLeftArm, s * new Vector3(-0.24f, 1.45f - 0.29f * ArmLength, 0), drive: 500f, damper: 10f);
         Limits(leftElbow, low: -150f, high: 0f, y: 5f, z: 5f);
 
         // The head rides on the torso; it is not one of the driven joints.
@@ -173,22 +178,22 @@ public sealed class FighterTemplate : ITemplateSource
         return (hip, knee, ankle);
     }
 
-    const float ThighLength = Scale * 0.42f, ShinLength = Scale * 0.43f;
-    const float KneeBendDegrees = 10f;
+    const float ThighShare = 0.42f, ShinShare = 0.43f, KneeBendDegrees = 10f;
 
-    static LegParts Leg(SceneObject root, string side, Vector3 hip, FighterLook look)
+    static LegParts Leg(SceneObject root, string side, Vector3 hip, FighterLook look, float s, float m)
     {
+        float thighLength = s * ThighShare, shinLength = s * ShinShare;
         var bend = KneeBendDegrees * MathF.PI / 180f;
         var thighDirection = new Vector3(0, -MathF.Cos(bend), MathF.Sin(bend));
         var shinDirection = new Vector3(0, -MathF.Cos(bend), -MathF.Sin(bend));
-        var knee = hip + ThighLength * thighDirection;
-        var ankle = knee + ShinLength * shinDirection;
+        var knee = hip + thighLength * thighDirection;
+        var ankle = knee + shinLength * shinDirection;
 
-        var thigh = Segment(root, $"Upper{side}Leg", hip + 0.5f * ThighLength * thighDirection, 7f, Capsule(Scale * 0.075f, ThighLength), look.Trousers);
+        var thigh = Segment(root, $"Upper{side}Leg", hip + 0.5f * thighLength * thighDirection, m * 7f, Capsule(s * 0.075f, thighLength), look.Trousers);
         thigh.Transform.LocalRotation = Rotations.Euler(-KneeBendDegrees, 0, 0);
-        var shin = Segment(root, $"Lower{side}Leg", knee + 0.5f * ShinLength * shinDirection, 3.2f, Capsule(Scale * 0.055f, ShinLength), look.Trousers);
+        var shin = Segment(root, $"Lower{side}Leg", knee + 0.5f * shinLength * shinDirection, m * 3.2f, Capsule(s * 0.055f, shinLength), look.Trousers);
         shin.Transform.LocalRotation = Rotations.Euler(KneeBendDegrees, 0, 0);
-        var foot = Segment(root, $"{side}Foot", new Vector3(hip.X, Scale * 0.035f, ankle.Z + Scale * 0.03f), 1.2f, Box(Scale * 0.1f, Scale * 0.07f, Scale * 0.24f), look.Shoes);
+        var foot = Segment(root, $"{side}Foot", new Vector3(hip.X, s * 0.035f, ankle.Z + s * 0.03f), m * 1.2f, Box(s * 0.1f, s * 0.07f, s * 0.24f), look.Shoes);
         return new LegParts(thigh, shin, foot, hip, knee, ankle);
     }
 

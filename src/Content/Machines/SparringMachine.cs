@@ -5,22 +5,23 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// A sparring partner's mind: once the fight has started and the other fighter is within reach,
-/// it asks its fighter for a random strike every 1.5 to 3 seconds. With startsFight set it also
-/// starts the fight itself (the autoplayed player, who never touches the joystick).
+/// it asks its fighter for a random strike now and then, at the pace of its style. With
+/// startsFight set it also starts the fight itself (the autoplayed player, who never touches
+/// the joystick).
 /// </summary>
 public static class SparringMachine
 {
     public const string Name = "Sparring";
     // An opponent stops walking in at 2 apart; the fighter's punch reaches about 2.1.
     public const float Reach = 2.1f;
-    // One strike every 1 to 2 seconds: seven landed blows end a fight in about 40 s.
-    public const float MinPause = 0.8f, MaxPause = 1.6f;
 
-    public static StateMachine Add(RagdollCharacter fighter, bool startsFight = false)
+    public static StateMachine Add(RagdollCharacter fighter, bool startsFight = false) => Add(fighter, SparringStyle.Standard, startsFight);
+
+    public static StateMachine Add(RagdollCharacter fighter, SparringStyle style, bool startsFight = false)
     {
         var machine = fighter.SceneObject.AddComponent<StateMachine>();
         machine.MachineName = Name;
-        machine.Float("pause", MinPause);
+        machine.Float("pause", style.MinPause);
         machine.State("Watching")
             .OnEnter(m => { if (startsFight) fighter.StartFight(); })
             .OnFrame(m =>
@@ -34,8 +35,8 @@ public static class SparringMachine
         machine.State("Striking")
             .OnEnter(m =>
             {
-                RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter));
-                m.SetFloat("pause", m.Random.Range(MinPause, MaxPause));
+                RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter), style.KickPercent);
+                m.SetFloat("pause", m.Random.Range(style.MinPause, style.MaxPause));
                 m.SendEvent("Done");
             })
             .On("Done", "Watching");
@@ -47,12 +48,13 @@ public static class SparringMachine
     // the machine only punches (kicks thrown from 1.6 apart landed 0 of 6 times).
     public const float KickGap = 1.4f;
 
-    static void RequestStrike(RagdollCharacter fighter, int roll, float gap)
+    static void RequestStrike(RagdollCharacter fighter, int roll, float gap, int kickPercent)
     {
-        if (gap > KickGap) roll = roll % 70;
-        if (roll < 35) fighter.PlayerPunchingRightFSM();
-        else if (roll < 70) fighter.PlayerPunchingLefttFSM();
-        else if (roll < 85) fighter.PlayerKickingRighttFSM();
+        var punches = 100 - kickPercent;
+        if (gap > KickGap) roll %= Math.Max(1, punches);
+        if (roll < punches / 2) fighter.PlayerPunchingRightFSM();
+        else if (roll < punches) fighter.PlayerPunchingLefttFSM();
+        else if (roll < punches + kickPercent / 2) fighter.PlayerKickingRighttFSM();
         else fighter.PlayerKickingLefttFSM();
     }
 

@@ -3,7 +3,8 @@ using Tumblefist.Platform;
 /// <summary>
 /// The fights of a run, kept across scene loads: a loaded scene holding a player and an
 /// opponent is one fight, ended by the first death; also the frames in which any segment of
-/// any fighter was outside the scene's arena. Looked at once a frame, after the frame updates.
+/// any fighter was outside the scene's arena, and the longest quiet spell of a fight (both
+/// fighters alive and fighting, no strike released). Looked at once a frame, after the frame updates.
 /// </summary>
 public sealed class FightLog : ILoopTicker
 {
@@ -19,9 +20,17 @@ public sealed class FightLog : ILoopTicker
     double loadedAt;
     FightResult? fight;
     RagdollCharacter? player, opponent;
+    FighterMonitor? playerFigures, opponentFigures;
+    FightArena? arena;
     double startedAt = -1;
+    double lastStrikeAt;
+    readonly Action<StrikeLimb> strikeReleased;
 
-    FightLog(GameLoop loop) => this.loop = loop;
+    FightLog(GameLoop loop)
+    {
+        this.loop = loop;
+        strikeReleased = _ => lastStrikeAt = loop.Time.TimeSinceStart;
+    }
 
     /// <summary>The loop's log, made and ticked from its first use on.</summary>
     public static FightLog Of(GameLoop loop) => loop.GetOrAddService(static l =>
@@ -35,6 +44,9 @@ public sealed class FightLog : ILoopTicker
 
     public long OutsideArenaFrames { get; private set; }
 
+    /// <summary>The longest time any fight went, both fighters alive and fighting, without a strike released.</summary>
+    public double LongestQuietSeconds { get; private set; }
+
     public void Tick(Time time)
     {
         var scene = loop.Scene;
@@ -45,7 +57,9 @@ public sealed class FightLog : ILoopTicker
             loadedAt = time.TimeSinceStart - time.DeltaTime;
             fight = null;
             player = opponent = null;
+            playerFigures = opponentFigures = null;
             startedAt = -1;
+            arena = FightArena.Of(scene);
         }
         WatchFight(scene, time.TimeSinceStart);
         if (AnySegmentOutside(scene)) OutsideArenaFrames++;
@@ -60,23 +74,38 @@ public sealed class FightLog : ILoopTicker
             if (player is null || opponent is null) return;
             fight = new FightResult();
             fights.Add(fight);
+            player.StrikeReleased += strikeReleased;
+            opponent.StrikeReleased += strikeReleased;
+            playerFigures = player.GetComponent<FighterMonitor>();
+            opponentFigures = opponent.GetComponent<FighterMonitor>();
         }
+        // The figures are copied every frame: the fighters go with their scene.
+        if (playerFigures is not null && opponentFigures is not null) fight.Copy(playerFigures, opponentFigures);
         if (fight.Finished) return;
 
-        if (startedAt < 0 && (player!.HasStartedFight || opponent!.HasStartedFight)) startedAt = now;
+        if (startedAt < 0 && (player!.HasStartedFight || opponent!.HasStartedFight)) lastStrikeAt = startedAt = now;
+        if (startedAt >= 0) LongestQuietSeconds = Math.Max(LongestQuietSeconds, now - lastStrikeAt);
         var playerDown = IsDead(player!);
         var opponentDown = IsDead(opponent!);
         if (!playerDown && !opponentDown) return;
         fight.Winner = playerDown ? (opponentDown ? null : opponent!.Tag) : player!.Tag;
         fight.KoSecond = now - (startedAt < 0 ? loadedAt : startedAt);
+        NoteLevel();
+    }
+
+    /// <summary>Stamps the watched fight with the level being played, if the game is playing levels.</summary>
+    internal void NoteLevel()
+    {
+        if (fight is null || opponent is null || StudioVeltra.LevelManager.Find(loop) is not { } levels) return;
+        fight.Level = levels.Level;
+        fight.Kind = opponent.Tag == "Boss" ? "boss" : "ordinary";
     }
 
     static bool IsDead(RagdollCharacter fighter) => fighter.GetComponent<HitController>()?.IsDead ?? false;
 
     bool AnySegmentOutside(Scene scene)
     {
-        var arena = FightArena.Of(scene);
-        if (arena is null) return false;
+        if (arena is null || !arena.IsAlive) return false;
         foreach (var tag in RoleTags)
         {
             scene.FindAllWithTag(tag, found);

@@ -52,12 +52,18 @@ public sealed class FighterReport
 
     static void CollectFights(FightLog log, RunReport report)
     {
+        log.NoteLevel();
         var list = report.List("fights");
         foreach (var fight in log.Fights)
         {
             double? ko = fight.KoSecond is { } s ? Math.Round(s, 3) : null;
-            list.Add(new ReportEntry().Set("winner", fight.Winner).Set("ko_second", ko));
+            double? level = fight.Level;
+            list.Add(new ReportEntry().Set("winner", fight.Winner).Set("ko_second", ko).Set("level", level).Set("kind", fight.Kind)
+                .Set("strikes_released", fight.StrikesReleased).Set("strikes_connected", fight.StrikesConnected)
+                .Set("upright_share_alive_min", Math.Round(fight.UprightShareAliveMin, 4))
+                .Set("knockdowns", fight.Knockdowns).Set("getup_seconds_max", Math.Round(fight.GetupSecondsMax, 3)));
         }
         report.Set("outside_arena_frames", log.OutsideArenaFrames);
+        report.Set("longest_quiet_seconds", Math.Round(log.LongestQuietSeconds, 3));
     }
 }

@@ -11,23 +11,31 @@ public static class Arena
     public const float HalfLength = 7.5f, HalfWidth = 2.5f;
     const float WallHeight = 10f, WallThickness = 1f, PostSize = 0.3f, PostHeight = 3.2f;
     static readonly float[] RopeHeights = { 1.0f, 1.9f, 2.8f };
-    static readonly Color Mat = Color.FromBytes(196, 186, 160), Post = Color.FromBytes(70, 70, 80), Rope = Color.FromBytes(200, 40, 40);
+    // The solid ground and the drawn one are the same square, so nothing stands on sky.
+    const float GroundSize = 60f;
 
     /// <summary>
     /// Ground, ring and sun. The walls are invisible colliders taller than any fighter, so nothing
     /// leaves the ring; the ropes and posts show where they stand. The side nearest the camera
     /// has no ropes, so they never cross the fight.
     /// </summary>
-    public static SceneObject Ground(Scene scene)
+    public static SceneObject Ground(Scene scene) => Ground(scene, ArenaLook.Gym);
+
+    public static SceneObject Ground(Scene scene, ArenaLook look)
     {
         var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
-        ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(GroundSize, 1f, GroundSize);
+        var settings = RenderWorld.Of(scene).Settings;
+        settings.GroundSize = GroundSize;
+        settings.SkyColor = look.Sky;
+        settings.GroundColor = look.Ground;
+        settings.GridColor = look.Ground * new Color(0.85f, 0.85f, 0.85f);
 
         var ring = scene.Create("Ring", Vector3.Zero, Quaternion.Identity);
         var arena = ring.AddComponent<FightArena>();
         arena.HalfLength = HalfLength;
         arena.HalfWidth = HalfWidth;
-        Visual(scene, ring, "Mat", new Vector3(0, 0.002f, 0), new Vector3(2 * HalfWidth + 0.6f, 0.004f, 2 * HalfLength + 0.6f), Mat);
+        Visual(scene, ring, "Mat", new Vector3(0, 0.002f, 0), new Vector3(2 * HalfWidth + 0.6f, 0.004f, 2 * HalfLength + 0.6f), look.Mat);
 
         Wall(scene, ring, "WallFront", new Vector3(0, WallHeight / 2, HalfLength + WallThickness / 2), new Vector3(2 * HalfWidth + 2 * WallThickness, WallHeight, WallThickness));
         Wall(scene, ring, "WallBack", new Vector3(0, WallHeight / 2, -HalfLength - WallThickness / 2), new Vector3(2 * HalfWidth + 2 * WallThickness, WallHeight, WallThickness));
@@ -36,12 +44,12 @@ public static class Arena
 
         foreach (var x in new[] { -1f, 1f })
             foreach (var z in new[] { -1f, 1f })
-                Visual(scene, ring, "Post", new Vector3(x * HalfWidth, PostHeight / 2, z * HalfLength), new Vector3(PostSize, PostHeight, PostSize), Post);
+                Visual(scene, ring, "Post", new Vector3(x * HalfWidth, PostHeight / 2, z * HalfLength), new Vector3(PostSize, PostHeight, PostSize), look.Post);
         foreach (var y in RopeHeights)
         {
-            Visual(scene, ring, "Rope", new Vector3(-HalfWidth, y, 0), new Vector3(0.06f, 0.06f, 2 * HalfLength), Rope);
-            Visual(scene, ring, "Rope", new Vector3(0, y, HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), Rope);
-            Visual(scene, ring, "Rope", new Vector3(0, y, -HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), Rope);
+            Visual(scene, ring, "Rope", new Vector3(-HalfWidth, y, 0), new Vector3(0.06f, 0.06f, 2 * HalfLength), look.Rope);
+            Visual(scene, ring, "Rope", new Vector3(0, y, HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), look.Rope);
+            Visual(scene, ring, "Rope", new Vector3(0, y, -HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), look.Rope);
         }
 
         var sun = scene.Create("Sun", Vector3.Zero, Rotations.Euler(50f, -30f, 0f));

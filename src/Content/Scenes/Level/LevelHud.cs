@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The level's interface over the fight: its title at the top, a big banner in the middle for
+/// the countdown and the knock-out, and the result panel with its one button.
+/// </summary>
+public sealed class LevelHud
+{
+    static readonly Color Gold = new(1f, 0.82f, 0.25f);
+    static readonly Color PanelColour = new(0.06f, 0.07f, 0.1f, 0.88f);
+
+    public required Text Title { get; init; }
+    public required Text Banner { get; init; }
+    public required SceneObject Panel { get; init; }
+    public required Text PanelTitle { get; init; }
+    public required Text PanelDetail { get; init; }
+    public required Button PanelButton { get; init; }
+    public required Text PanelButtonLabel { get; init; }
+
+    public static LevelHud Build(Scene scene, LevelInfo level)
+    {
+        var canvas = Ui.Canvas(scene, "Level Canvas", sortOrder: 20).SceneObject;
+        var title = Ui.Label(canvas, "Title", level.Title + "   " + level.OpponentName, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(640f, 34f), 26f);
+        title.Color = level.IsBoss ? Gold : Color.White;
+
+        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 140f), 110f);
+        banner.Color = Gold;
+
+        var panel = Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 260f), PanelColour);
+        var panelTitle = Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), 44f);
+        panelTitle.Color = Gold;
+        var detail = Ui.Label(panel.SceneObject, "Detail", "", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(480f, 40f), 26f);
+        detail.Color = Color.White;
+        var button = Ui.Button(panel.SceneObject, "Continue", "", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(220f, 64f), new Color(0.2f, 0.55f, 0.95f));
+        var hint = Ui.Label(panel.SceneObject, "Hint", "Enter or (A)", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(300f, 24f), 18f);
+        hint.Color = new Color(0.75f, 0.78f, 0.85f);
+        panel.SceneObject.SetActive(false);
+
+        return new LevelHud
+        {
+            Title = title,
+            Banner = banner,
+            Panel = panel.SceneObject,
+            PanelTitle = panelTitle,
+            PanelDetail = detail,
+            PanelButton = button,
+            PanelButtonLabel = button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!,
+        };
+    }
+
+    public void ShowResult(string heading, string detail, string button)
+    {
+        PanelTitle.Content = heading;
+        PanelDetail.Content = detail;
+        PanelButtonLabel.Content = button;
+        Panel.SetActive(true);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The game's levels. The first ten are authored; after them the rings and rivals come round
+/// again with a faster opponent each lap, so the game goes on. Every fifth level is a boss.
+/// </summary>
+public static class LevelTable
+{
+    public const int BossEvery = 5;
+
+    // Rival names and rings for the four ordinary levels between bosses.
+    static readonly string[] Rivals = { "SCRAPPER", "BRAWLER", "BRUISER", "SLUGGER" };
+    static readonly ArenaLook[] Rings = { ArenaLook.Gym, ArenaLook.Harbour, ArenaLook.Dusk, ArenaLook.Forest };
+    static readonly string[] Bosses = { "THE CHAMP", "IRON GRANDMA" };
+
+    /// <summary>The level with this number (1 and up; anything lower is level 1).</summary>
+    public static LevelInfo Get(int number)
+    {
+        number = Math.Max(1, number);
+        var lap = (number - 1) / BossEvery;
+        var slot = (number - 1) % BossEvery;
+        var boss = slot == BossEvery - 1;
+        return new LevelInfo(
+            number,
+            boss ? LevelKind.Boss : LevelKind.Ordinary,
+            boss ? ArenaLook.Arena : Rings[slot],
+            boss ? FighterTemplate.BossPath : FighterTemplate.EnemyPath,
+            boss ? Bosses[lap % Bosses.Length] : Rivals[slot],
+            StyleFor(lap, slot, boss),
+            Coins: boss ? 100 + 25 * lap : 20 + 5 * slot + 10 * lap);
+    }
+
+    // Level 1 strikes every 1.0–1.9 s and rarely kicks; each level is a little quicker, and
+    // each lap quicker again, down to 0.7–1.3 s. Bosses strike as fast as that from the start
+    // and kick the most.
+    static SparringStyle StyleFor(int lap, int slot, bool boss)
+    {
+        if (boss) return new SparringStyle(0.7f, 1.3f, 40);
+        var step = Math.Min(1f, (lap * 4 + slot) / 8f);
+        var min = 1.0f - 0.3f * step;
+        var max = 1.9f - 0.6f * step;
+        return new SparringStyle(min, max, 15 + 5 * slot);
+    }
+}

@@ -1,0 +1,60 @@
+using Tumblefist.Platform;
+
+namespace StudioVeltra;
+
+/// <summary>
+/// Holds the current level number that the level machine reports, and forwards level
+/// milestones to attribution and the review prompt. One per run: its object survives scene
+/// loads, and <see cref="Instance"/> is the one made last.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public static LevelManager? Instance;
+
+    public int Level;
+
+    /// <summary>The loop's manager, made (and kept across scene loads) on first use.</summary>
+    public static LevelManager Of(GameLoop loop)
+    {
+        var existing = loop.GetService<LevelManager>();
+        if (existing is not null && existing.IsAlive) return existing;
+        var o = loop.Scene.Create("LevelManager");
+        var manager = o.AddComponent<LevelManager>();
+        loop.Scene.KeepOnLoad(o);
+        loop.SetService(manager);
+        return manager;
+    }
+
+    /// <summary>The loop's manager if one was made, without making one.</summary>
+    public static LevelManager? Find(GameLoop loop) => loop.GetService<LevelManager>() is { IsAlive: true } m ? m : null;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void OnLevelLoaded(int level)
+    {
+        Level = level;
+        AdjustEvents.SendAdjust(level);
+    }
+
+    public void OnLevelStarted(int level)
+    {
+        Level = level;
+        AdjustEvents.SendAdjust(level);
+    }
+
+    public void OnLevelCompleted(int level)
+    {
+        if (level == 1) InAppReviewController.ShowRateUs();
+    }
+
+    public void OnLevelFailed(int level) { }
+
+    public void OnLevelRetry(int level) { }
+
+    public void ShowInterstitial() => AdManager.ShowInterstitial(false);
+}
