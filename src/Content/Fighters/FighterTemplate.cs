@@ -156,7 +156,7 @@ public sealed class FighterTemplate : ITemplateSource
         var hits = root.AddComponent<HitController>();
         hits.head = head.Transform;
         hits.pelvis = pelvis.Transform;
-        hits.hitBodyParts = new[] { head, body, pelvis, upperRightArm, upperLeftArm, upperRightLeg, upperLeftLeg, lowerRightLeg, lowerLeftLeg };
+        hits.hitBodyParts = new[] { head, body, pelvis, upperRightLeg, upperLeftLeg, lowerRightLeg, lowerLeftLeg };
 
         var redirector = root.AddComponent<Redirector>();
         redirector.ragdollCharacter = fighter;

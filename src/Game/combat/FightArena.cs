@@ -13,6 +13,8 @@ public sealed class FightArena : Component
     public float HalfLength = 6f;
     /// <summary>How far a body may sink below the floor's top before it counts as fallen through.</summary>
     public float FloorTolerance = 0.25f;
+    /// <summary>How far a body may press into the walls (a foot stepping against the ropes) before it counts as out.</summary>
+    public float EdgeTolerance = 0.25f;
 
     /// <summary>The height of the floor's top.</summary>
     public float FloorY => Transform.Position.Y;
@@ -21,7 +23,7 @@ public sealed class FightArena : Component
     public bool Contains(Vector3 point)
     {
         var c = Transform.Position;
-        return MathF.Abs(point.X - c.X) <= HalfWidth && MathF.Abs(point.Z - c.Z) <= HalfLength
+        return MathF.Abs(point.X - c.X) <= HalfWidth + EdgeTolerance && MathF.Abs(point.Z - c.Z) <= HalfLength + EdgeTolerance
             && point.Y >= c.Y - FloorTolerance;
     }
 

@@ -18,7 +18,7 @@ public partial class RagdollCharacter
     // low share for a while the fighter is stuck in a split or a squat it cannot step out of,
     // because its planted feet hold the legs apart. It is up again above the up share.
     const float DownShare = 0.72f, LowShare = 0.9f, UpShare = 0.93f;
-    const float LowSecondsBeforeLift = 0.5f;
+    const float LowSecondsBeforeLift = 0.3f;
     // The lift lets go only after the fighter has stood straight this long, so legs still
     // finding their feet are not dropped half-way.
     const float StandSecondsBeforeRelease = 0.3f;
@@ -27,7 +27,7 @@ public partial class RagdollCharacter
     const float MaxLiftSeconds = 3f;
     // The lift carries the weight and steers the pelvis's climb toward standing height, never
     // faster than RiseSpeed (units a second), reaching the climb it wants within LiftResponse seconds.
-    const float RiseSpeed = 2f, LiftGain = 3f, LiftResponse = 0.15f;
+    const float RiseSpeed = 3f, LiftGain = 4f, LiftResponse = 0.15f;
 
     float standHeight;
     // The floor the fighter was made standing on. Heights are measured from it, not from the

@@ -197,7 +197,7 @@ public class FightReportTests
         // Shrink the ring's floor under the fighter for ten frames.
         var ring = FightArena.Of(arena.Scene)!;
         var length = ring.HalfLength;
-        ring.HalfLength = 0.01f;
+        ring.HalfLength = -1f;
         arena.Run(10 * TestArena.Frame);
         ring.HalfLength = length;
         arena.Run(0.5f);

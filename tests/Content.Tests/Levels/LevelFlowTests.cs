@@ -1,0 +1,100 @@
+using System.Numerics;
+using StudioVeltra;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>A level starts with a countdown, is fought, ends in a knock-out and moves on.</summary>
+public class LevelFlowTests
+{
+    [Fact]
+    public void The_countdown_runs_three_two_one_then_starts_both_fighters()
+    {
+        var run = new LevelRun();
+        var seen = new List<string>();
+        run.Run(2f, () => { if (run.Banner.Length > 0 && (seen.Count == 0 || seen[^1] != run.Banner)) seen.Add(run.Banner); });
+        Assert.Equal(new[] { "3", "2", "1" }, seen);
+        Assert.False(run.Player.HasStartedFight || run.Opponent.HasStartedFight);
+
+        Assert.True(run.RunUntil("Fight", 1f));
+        run.Run(2 * LevelRun.Frame);
+        Assert.Equal("FIGHT!", run.Banner);
+        Assert.True(run.Player.HasStartedFight && run.Opponent.HasStartedFight);
+        Assert.Equal(1, LevelManager.Find(run.Loop)!.Level);
+    }
+
+    [Fact]
+    public void Touching_the_joystick_during_the_countdown_starts_the_fight_at_once()
+    {
+        var run = new LevelRun();
+        run.Run(0.5f);
+        run.Input.Gamepad(new Vector2(0.5f, 0f));
+        run.Run(3 * LevelRun.Frame);
+        Assert.Equal("Fight", run.State);
+    }
+
+    [Theory]
+    [InlineData(true, 2, "NEXT")]
+    [InlineData(false, 1, "RETRY")]
+    public void A_knockout_shows_the_result_and_enter_plays_the_next_level_or_the_same_again(bool playerWins, int nextLevel, string button)
+    {
+        var run = new LevelRun();
+        Assert.True(run.RunUntil("Fight", 4f));
+        (playerWins ? run.Opponent : run.Player).GetComponent<HitController>()!.SetForce();
+
+        run.Run(2 * LevelRun.Frame);
+        Assert.Equal("KnockOut", run.State);
+        Assert.Equal("K.O.", run.Banner);
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 0.5f));
+        var panel = run.Scene.Find("Level Canvas/Result")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(button, run.Scene.Find("Level Canvas/Result/Continue/Label")!.GetComponent<Text>()!.Content);
+
+        run.Press(Key.Enter);
+        run.Run(0.5f);
+        Assert.Equal("Intro", run.State);
+        Assert.Equal(nextLevel, LevelManager.Find(run.Loop)!.Level);
+        // Winning opens the next level and pays, in the file at once; losing changes nothing.
+        var stored = new Preferences(run.Folder);
+        Assert.Equal(playerWins ? 2 : 1, Math.Max(1, stored.GetInt(LevelProgress.ReachedKey, 1)));
+        Assert.Equal(playerWins ? LevelTable.Get(1).Coins : 0, stored.GetInt(LevelProgress.CoinsKey, 0));
+    }
+
+    [Fact]
+    public void The_game_starts_at_the_level_reached()
+    {
+        var first = new LevelRun();
+        first.Preferences.SetInt(LevelProgress.ReachedKey, 3);
+        first.Preferences.Save();
+        var again = new LevelRunAt(first.Folder);
+        again.Loop.Step(LevelRun.Frame);
+        Assert.Equal(3, LevelManager.Find(again.Loop)!.Level);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.4f)]
+    public void Test_keys_act_in_a_level_only_with_the_flag(bool testKeys, float timeScale)
+    {
+        var run = new LevelRun(testKeys: testKeys);
+        run.Run(0.2f);
+        run.Press(Key.S);
+        Assert.Equal(timeScale, run.Loop.Time.TimeScale);
+    }
+
+    /// <summary>A second run of the game on the same preferences folder.</summary>
+    sealed class LevelRunAt
+    {
+        public readonly GameLoop Loop;
+
+        public LevelRunAt(string folder)
+        {
+            var input = new ScriptedInput();
+            input.ScreenSize(Screen.DefaultSize);
+            Loop = new GameLoop(1, input);
+            new Preferences(folder).Use(Loop);
+            ContentCatalog.RegisterAll(Loop);
+            Loop.LoadSceneNow(LevelScene.SceneName);
+        }
+    }
+}

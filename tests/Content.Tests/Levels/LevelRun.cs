@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>The game's level scene on a headless loop, with its own preferences folder.</summary>
+sealed class LevelRun
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly ScriptedInput Input = new();
+    public readonly GameLoop Loop;
+    public readonly string Folder = Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
+
+    public LevelRun(int level = 0, bool testKeys = false, int seed = 1)
+    {
+        RemoteConfig.Isolate();
+        Input.ScreenSize(Screen.DefaultSize);
+        Loop = new GameLoop(seed, Input);
+        Preferences = new Preferences(Folder);
+        Preferences.Use(Loop);
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (level > 0) values["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (testKeys) values["test-keys"] = "true";
+        Loop.SetService(new LaunchSettings { Seed = seed, SceneValues = values });
+        ContentCatalog.RegisterAll(Loop);
+        Loop.LoadSceneNow(LevelScene.SceneName);
+    }
+
+    public Preferences Preferences { get; }
+
+    public Scene Scene => Loop.Scene;
+
+    public StateMachine Machine => StateMachine.Find(Scene.Find("Level Flow"), LevelMachine.Name)!;
+
+    public string State => Machine.CurrentStateName ?? "";
+
+    public RagdollCharacter Player => Scene.FindWithTag("Player")!.GetComponent<RagdollCharacter>()!;
+
+    public RagdollCharacter Opponent => (Scene.FindWithTag("Enemy") ?? Scene.FindWithTag("Boss"))!.GetComponent<RagdollCharacter>()!;
+
+    public string Banner => Scene.Find("Level Canvas/Banner")!.GetComponent<Text>()!.Content;
+
+    public void Run(float seconds, Action? eachFrame = null)
+    {
+        var frames = (int)MathF.Round(seconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            eachFrame?.Invoke();
+            Loop.Step(Frame);
+        }
+    }
+
+    /// <summary>Runs until the machine is in the state, at most the given seconds; false when it never got there.</summary>
+    public bool RunUntil(string state, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            if (State == state) return true;
+            Loop.Step(Frame);
+        }
+        return State == state;
+    }
+
+    /// <summary>A key held for a few frames, as a person presses it.</summary>
+    public void Press(Key key)
+    {
+        Input.Hold(key);
+        Run(3 * Frame);
+        Input.Release(key);
+        Run(3 * Frame);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Tumblefist.Content.Tests;
+
+public class LevelTableTests
+{
+    [Theory]
+    [InlineData(1, LevelKind.Ordinary, FighterTemplate.EnemyPath)]
+    [InlineData(4, LevelKind.Ordinary, FighterTemplate.EnemyPath)]
+    [InlineData(5, LevelKind.Boss, FighterTemplate.BossPath)]
+    [InlineData(10, LevelKind.Boss, FighterTemplate.BossPath)]
+    [InlineData(11, LevelKind.Ordinary, FighterTemplate.EnemyPath)]
+    [InlineData(0, LevelKind.Ordinary, FighterTemplate.EnemyPath)]
+    public void Every_fifth_level_is_a_boss(int number, LevelKind kind, string opponent)
+    {
+        var level = LevelTable.Get(number);
+        Assert.Equal(kind, level.Kind);
+        Assert.Equal(opponent, level.OpponentPath);
+        Assert.Equal(Math.Max(1, number), level.Number);
+    }
+
+    [Fact]
+    public void Opponents_strike_no_slower_as_the_levels_go_on_and_pay_more()
+    {
+        for (var n = 1; n < 30; n++)
+        {
+            var (a, b) = (LevelTable.Get(n), LevelTable.Get(n + 1));
+            if (a.IsBoss || b.IsBoss) continue;
+            Assert.True(b.Style.MaxPause <= a.Style.MaxPause, $"level {n + 1} is slower than level {n}");
+            Assert.True(b.Coins >= a.Coins);
+        }
+    }
+
+    [Fact]
+    public void A_boss_level_puts_a_bigger_fighter_tagged_boss_in_the_ring()
+    {
+        var run = new LevelRun(level: 5);
+        var boss = run.Scene.FindWithTag("Boss")!.GetComponent<RagdollCharacter>()!;
+        var player = run.Player;
+        var height = (RagdollCharacter f) => f.PlayerParts[0]!.Transform.Position.Y;
+        Assert.True(height(boss) > 1.08f * height(player));
+        Assert.Null(run.Scene.FindWithTag("Enemy"));
+    }
+}
