@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Tumblefist.Platform.Tests;
+
+public class ScaledPointerTests
+{
+    // Points in reference pixels around a button at (200, 100) sized 150x60: each is pressed at
+    // its scaled screen pixel. Unscaled, the near misses would land inside at 800x450 and the
+    // near hits outside at 2560x1440.
+    static readonly (string Where, Vector2 Reference, bool Hits)[] ButtonPoints =
+    {
+        ("centre", new(275, 130), true),
+        ("just inside the upper-right corner", new(349, 159), true),
+        ("on the lower-left corner", new(200.5f, 100.5f), true),
+        ("just right of it", new(351, 130), false),
+        ("just above it", new(275, 161), false),
+    };
+
+    [Theory]
+    [MemberData(nameof(UiFixture.Screens), MemberType = typeof(UiFixture))]
+    public void A_button_takes_clicks_inside_its_scaled_rectangle_only(float width, float height, float scale)
+    {
+        var ui = new UiFixture(new Vector2(width, height));
+        var clicks = 0;
+        Ui.Button(ui.Canvas, "Button", "Go", Vector2.Zero, new Vector2(200, 100), new Vector2(150, 60), Color.Gray).Clicked += () => clicks++;
+        ui.Frame();
+        foreach (var (where, reference, hits) in ButtonPoints)
+        {
+            var before = clicks;
+            ui.ClickAt(reference * scale);
+            Assert.True(clicks - before == (hits ? 1 : 0), $"{width}x{height}, {where}: {(hits ? "missed" : "clicked")}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UiFixture.Screens), MemberType = typeof(UiFixture))]
+    public void The_joystick_radius_and_drag_scale_so_a_drag_of_half_the_radius_reads_half_everywhere(float width, float height, float scale)
+    {
+        var ui = new UiFixture(new Vector2(width, height));
+        var stick = Ui.Joystick(ui.Canvas, Vector2.Zero, Vector2.Zero, new Vector2(400, 400), 120f);
+        stick.Mode = JoystickMode.Floating;
+        ui.Frame();
+        var home = stick.Base!.ScreenRect;
+        Assert.Equal(120f * scale, stick.Radius, 3);
+
+        // From the base centre, 60 reference pixels up: half the radius.
+        var centre = new Vector2(200, 200) * scale;
+        ui.Input.MoveMouse(centre);
+        ui.Input.MouseButton(0, true);
+        ui.Frame();
+        ui.Input.MoveMouse(centre + new Vector2(0, 60) * scale);
+        ui.Frame();
+        Assert.True(Vector2.Distance(stick.Direction, new Vector2(0, 0.5f)) < 1e-4f, $"{width}x{height}: {stick.Direction}");
+        Assert.True(Vector2.Distance(stick.Knob!.ScreenRect.Center, centre + new Vector2(0, 60) * scale) < 1e-3f);
+        ui.Input.MouseButton(0, false);
+        ui.Frame();
+
+        // A press in the zone's corner: the floating base jumps there; outside the zone, nothing.
+        var corner = new Vector2(20, 20) * scale;
+        ui.Input.MoveMouse(corner);
+        ui.Input.MouseButton(0, true);
+        ui.Frame();
+        ui.Input.MoveMouse(corner + new Vector2(120, 0) * scale);
+        ui.Frame();
+        Assert.True(Vector2.Distance(stick.Direction, new Vector2(1, 0)) < 1e-4f, $"{width}x{height}: {stick.Direction}");
+        ui.Input.MouseButton(0, false);
+        ui.Frame();
+        Assert.Equal(home, stick.Base.ScreenRect);
+
+        ui.Input.MoveMouse(new Vector2(401, 200) * scale);
+        ui.Input.MouseButton(0, true);
+        ui.Frame();
+        Assert.False(stick.IsDragging, $"{width}x{height}: a press right of the zone took the joystick");
+    }
+}
