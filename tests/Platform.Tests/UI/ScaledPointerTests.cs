@@ -43,30 +43,33 @@ public class ScaledPointerTests
         var home = stick.Base!.ScreenRect;
         Assert.Equal(120f * scale, stick.Radius, 3);
 
+        // Presses at one point, drags to another and lets go; the direction while held. The knob sits under the pointer then.
+        Vector2 Drag(Vector2 from, Vector2 to)
+        {
+            ui.Input.MoveMouse(from);
+            ui.Input.MouseButton(0, true);
+            ui.Frame();
+            ui.Input.MoveMouse(to);
+            ui.Frame();
+            var direction = stick.Direction;
+            Assert.True(Vector2.Distance(stick.Knob!.ScreenRect.Center, to) < 1e-3f, $"{width}x{height}: knob at {stick.Knob.ScreenRect.Center}, pointer at {to}");
+            ui.Input.MouseButton(0, false);
+            ui.Frame();
+            return direction;
+        }
+
         // From the base centre, 60 reference pixels up: half the radius.
         var centre = new Vector2(200, 200) * scale;
-        ui.Input.MoveMouse(centre);
-        ui.Input.MouseButton(0, true);
-        ui.Frame();
-        ui.Input.MoveMouse(centre + new Vector2(0, 60) * scale);
-        ui.Frame();
-        Assert.True(Vector2.Distance(stick.Direction, new Vector2(0, 0.5f)) < 1e-4f, $"{width}x{height}: {stick.Direction}");
-        Assert.True(Vector2.Distance(stick.Knob!.ScreenRect.Center, centre + new Vector2(0, 60) * scale) < 1e-3f);
-        ui.Input.MouseButton(0, false);
-        ui.Frame();
+        var up = Drag(centre, centre + new Vector2(0, 60) * scale);
+        Assert.True(Vector2.Distance(up, new Vector2(0, 0.5f)) < 1e-4f, $"{width}x{height}: {up}");
 
-        // A press in the zone's corner: the floating base jumps there; outside the zone, nothing.
+        // A press in the zone's corner: the floating base jumps there, and goes home on release.
         var corner = new Vector2(20, 20) * scale;
-        ui.Input.MoveMouse(corner);
-        ui.Input.MouseButton(0, true);
-        ui.Frame();
-        ui.Input.MoveMouse(corner + new Vector2(120, 0) * scale);
-        ui.Frame();
-        Assert.True(Vector2.Distance(stick.Direction, new Vector2(1, 0)) < 1e-4f, $"{width}x{height}: {stick.Direction}");
-        ui.Input.MouseButton(0, false);
-        ui.Frame();
+        var right = Drag(corner, corner + new Vector2(120, 0) * scale);
+        Assert.True(Vector2.Distance(right, new Vector2(1, 0)) < 1e-4f, $"{width}x{height}: {right}");
         Assert.Equal(home, stick.Base.ScreenRect);
 
+        // Outside the zone, nothing.
         ui.Input.MoveMouse(new Vector2(401, 200) * scale);
         ui.Input.MouseButton(0, true);
         ui.Frame();
