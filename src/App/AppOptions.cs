@@ -19,6 +19,9 @@ public sealed class AppOptions
     /// <summary>After the screenshot, check that the object with this tag shows at its projected pixel.</summary>
     public string? CheckTag { get; set; }
 
+    /// <summary>The window's size from --window, also the screen a headless run lays out for; none: <see cref="WindowSize.Choose"/> decides.</summary>
+    public (int Width, int Height)? Window { get; set; }
+
     public Dictionary<string, string> Config { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, string> SceneValues { get; } = new(StringComparer.Ordinal);
     public bool ShowHelp { get; set; }

@@ -53,6 +53,7 @@ public static class CommandLine
                     case "--screenshot": o.ScreenshotPath = Path(a, Value()); break;
                     case "--frames": o.Frames = PositiveInteger(a, Value()); framesGiven = true; break;
                     case "--check": o.CheckTag = Value(); break;
+                    case "--window": o.Window = Size(a, Value()); break;
                     case "--config":
                         var kv = Value();
                         var split = kv.IndexOf('=');
@@ -116,6 +117,8 @@ public static class CommandLine
         sb.AppendLine("  --screenshot PATH       draw the frames given by --frames, save a PNG, exit");
         sb.AppendLine($"  --frames N              frames before the screenshot (default {DefaultScreenshotFrames})");
         sb.AppendLine("  --check TAG             after --screenshot, fail unless the object tagged TAG shows where the camera puts it");
+        sb.AppendLine("  --window WxH            window size, e.g. 800x450 (default 1280x720 within the screen; a screenshot");
+        sb.AppendLine("                          fills the screen); headless, the screen the interface is laid out for");
         sb.AppendLine("  --config key=value      override a remote-configuration value (repeatable)");
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
@@ -163,6 +166,17 @@ public static class CommandLine
     static int PositiveInteger(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n : throw new UsageException($"{flag} needs a whole number above 0, not \"{v}\"");
+
+    static (int, int) Size(string flag, string v)
+    {
+        var x = v.IndexOfAny(new[] { 'x', 'X' });
+        if (x > 0
+            && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= WindowSize.MinWidth && h >= WindowSize.MinHeight)
+            return (w, h);
+        throw new UsageException($"{flag} needs a size like 1280x720, at least {WindowSize.MinWidth}x{WindowSize.MinHeight}, not \"{v}\"");
+    }
 
     static string Path(string flag, string v) =>
         v.Length > 0 && v.IndexOfAny(System.IO.Path.GetInvalidPathChars()) < 0 ? v : throw new UsageException($"{flag} needs a file path, not \"{v}\"");

@@ -12,7 +12,7 @@ public static class HeadlessRunner
     public static int Run(AppOptions options)
     {
         var input = new ScriptedInput();
-        input.ScreenSize(Screen.DefaultSize);
+        input.ScreenSize(options.Window is { } w ? new System.Numerics.Vector2(w.Width, w.Height) : Screen.DefaultSize);
         var session = new GameSession(options, input, new SilentAudio());
         var seconds = options.Seconds ?? AppOptions.HeadlessDefaultSeconds;
         var frames = (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);

@@ -17,14 +17,16 @@ public static class WindowRunner
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "Tumblefist");
+        var first = options.Window ?? (WindowSize.DefaultWidth, WindowSize.DefaultHeight);
+        Raylib.InitWindow(first.Width, first.Height, "Tumblefist");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tumblefist: the window could not be opened; run with --headless, or under xvfb-run");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        FitToScreen(options, first);
         Raylib.SetTargetFPS(60);
 
         // GPU and audio resources must go before the window and its context do.
@@ -45,6 +47,17 @@ public static class WindowRunner
             audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // The screen's size is known only once a window is open; resize and centre it then.
+    static void FitToScreen(AppOptions options, (int Width, int Height) opened)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var size = WindowSize.Choose(options.Window, options.ScreenshotPath is not null, screen);
+        if (size == opened) return;
+        Raylib.SetWindowSize(size.Width, size.Height);
+        Raylib.SetWindowPosition(Math.Max(0, (screen.Item1 - size.Width) / 2), Math.Max(0, (screen.Item2 - size.Height) / 2));
     }
 
     static int Play(AppOptions options, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)

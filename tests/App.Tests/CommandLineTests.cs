@@ -70,6 +70,31 @@ public class CommandLineTests
         Assert.Equal(7, new LaunchSettings().GetInteger("rounds", 7));
     }
 
+    public static TheoryData<string?, bool, int, int, int, int> WindowSizes => new()
+    {
+        // --window, screenshot, screen, opened window
+        { null, false, 1920, 1080, 1280, 720 },
+        { null, false, 800, 450, 800, 450 },
+        { null, false, 1000, 600, 1000, 600 },
+        { null, true, 2560, 1440, 2560, 1440 },
+        { null, true, 800, 450, 800, 450 },
+        { "1000x800", false, 800, 450, 1000, 800 },
+        { "640X360", true, 2560, 1440, 640, 360 },
+        // A screen that reports no size: the reference size.
+        { null, true, 0, 0, 1280, 720 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_window_opens_at_the_asked_size_else_the_screen_for_a_screenshot_else_1280x720_within_the_screen(string? window, bool screenshot, int screenW, int screenH, int w, int h)
+    {
+        var args = new List<string>();
+        if (window is not null) args.AddRange(new[] { "--window", window });
+        if (screenshot) args.AddRange(new[] { "--screenshot", "s.png" });
+        var o = Ok(args.ToArray());
+        Assert.Equal((w, h), WindowSize.Choose(o.Window, o.ScreenshotPath is not null, (screenW, screenH)));
+    }
+
     public static TheoryData<string[], string> Bad => new()
     {
         { new[] { "--bogus" }, "unknown flag --bogus (see --help)" },
@@ -85,6 +110,10 @@ public class CommandLineTests
         { new[] { "--frames", "5" }, "--frames goes with --screenshot PATH" },
         { new[] { "--check", "Box" }, "--check goes with --screenshot PATH" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot draws in a window and cannot be combined with --headless" },
+        { new[] { "--window", "big" }, "--window needs a size like 1280x720, at least 320x180, not \"big\"" },
+        { new[] { "--window", "1280x" }, "--window needs a size like 1280x720, at least 320x180, not \"1280x\"" },
+        { new[] { "--window", "300x300" }, "--window needs a size like 1280x720, at least 320x180, not \"300x300\"" },
+        { new[] { "--window", "+800x450" }, "--window needs a size like 1280x720, at least 320x180, not \"+800x450\"" },
         { new[] { "--config", "novalue" }, "--config needs key=value, not \"novalue\"" },
         { new[] { "--config", "=x" }, "--config needs key=value, not \"=x\"" },
         { new[] { "play" }, "unexpected argument \"play\" (see --help)" },
@@ -109,7 +138,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { "--bogus", "--help" }, Scenes);
         Assert.True(r.Ok && r.Options!.ShowHelp);
         var help = CommandLine.Help(Scenes);
-        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--config key=value", "--help", "showcase", "duel", "--push-interval N", "(default 3)", "--calm", "xvfb-run" })
+        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--help", "showcase", "duel", "--push-interval N", "(default 3)", "--calm", "xvfb-run" })
             Assert.Contains(flag, help);
     }
 

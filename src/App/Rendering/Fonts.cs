@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace Tumblefist.App;
 
-/// <summary>The interface font (DejaVu Sans when the system has it, else raylib's own) and text drawing without per-frame garbage.</summary>
+/// <summary>
+/// The interface font (DejaVu Sans when the system has it, else raylib's own) and text drawing
+/// without per-frame garbage. Glyphs are rasterised large and mipmapped, so text stays sharp from
+/// a 13 px label at 800x450 to a 112 px title at 2560x1440.
+/// </summary>
 sealed class Fonts : IDisposable
 {
     static readonly string[] Candidates =
@@ -14,24 +18,28 @@ sealed class Fonts : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     };
 
+    const int GlyphPixels = 96;
+
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     readonly bool loaded;
+    Font font;
 
     public Fonts()
     {
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
-            Font = Raylib.LoadFontEx(path, 48, null, 0);
-            if (Font.Texture.Id == 0) continue;
-            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            font = Raylib.LoadFontEx(path, GlyphPixels, null, 0);
+            if (font.Texture.Id == 0) continue;
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             loaded = true;
             return;
         }
-        Font = Raylib.GetFontDefault();
+        font = Raylib.GetFontDefault();
     }
 
-    public Font Font { get; }
+    public Font Font => font;
 
     public float Spacing(float size) => loaded ? 0f : size / 10f;
 

@@ -6,10 +6,20 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Draws what goes over the 3D view: line renderers, then every canvas in drawing order, each
-/// element before its children. The game's pixels count from the lower-left; raylib's from the top-left.
+/// element before its children. Rectangles come laid out in screen pixels; font sizes and outlines
+/// are reference pixels, multiplied by the canvas's scale here. The game's pixels count from the
+/// lower-left; raylib's from the top-left.
 /// </summary>
 sealed class UiRenderer : IDisposable
 {
+    // An outline is the text drawn in the outline colour at eight offsets under it: cheap, and
+    // it reads as a rim at the few pixels wide it is meant for.
+    static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    };
+
     readonly TextureCache textures = new();
     readonly Fonts fonts;
     Vector2 screen;
@@ -22,10 +32,10 @@ sealed class UiRenderer : IDisposable
         DrawLines(RenderWorld.Of(scene));
         var canvases = UiSystem.Of(scene).Canvases;
         for (var i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) Walk(canvases[i].Transform);
+            if (canvases[i].IsActiveAndEnabled) Walk(canvases[i].Transform, canvases[i].ScaleFactor(screen));
     }
 
-    void Walk(Platform.Transform t)
+    void Walk(Platform.Transform t, float scale)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -37,10 +47,10 @@ sealed class UiRenderer : IDisposable
             {
                 if (!comps[k].IsActiveAndEnabled) continue;
                 if (comps[k] is Platform.Image img) DrawImage(img, rect.GetScreenRect(screen));
-                else if (comps[k] is Text text) DrawText(text, rect.GetScreenRect(screen));
+                else if (comps[k] is Text text) DrawText(text, rect.GetScreenRect(screen), scale);
             }
         }
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), scale);
     }
 
     Rectangle ToRaylib(Platform.Rect r) => new(r.X, screen.Y - r.YMax, r.Width, r.Height);
@@ -66,10 +76,10 @@ sealed class UiRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, ToRaylib(shown), Vector2.Zero, 0f, color);
     }
 
-    void DrawText(Text text, Platform.Rect r)
+    void DrawText(Text text, Platform.Rect r, float scale)
     {
         if (text.Content.Length == 0) return;
-        var size = text.FontSize;
+        var size = text.FontSize * scale;
         var m = fonts.Measure(text.Content, size);
         var a = (int)text.Alignment;
         var col = a % 3;
@@ -77,7 +87,19 @@ sealed class UiRenderer : IDisposable
         var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - m.X) * 0.5f : r.XMax - m.X;
         var top = screen.Y - r.YMax;
         var y = row == 0 ? top : row == 1 ? top + (r.Height - m.Y) * 0.5f : top + r.Height - m.Y;
-        fonts.Draw(text.Content, new Vector2(MathF.Round(x), MathF.Round(y)), size, text.DrawColor.ToRaylib());
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        var color = text.DrawColor.ToRaylib();
+        if (color.A == 0) return;
+        if (text.HasOutline) DrawOutline(text, at, size, MathF.Max(1f, MathF.Round(text.OutlineWidth * scale)));
+        fonts.Draw(text.Content, at, size, color);
+    }
+
+    void DrawOutline(Text text, Vector2 at, float size, float width)
+    {
+        var color = text.OutlineDrawColor.ToRaylib();
+        if (color.A == 0) return;
+        for (var i = 0; i < OutlineOffsets.Length; i++)
+            fonts.Draw(text.Content, at + OutlineOffsets[i] * width, size, color);
     }
 
     void DrawLines(RenderWorld world)

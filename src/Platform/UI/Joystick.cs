@@ -46,7 +46,7 @@ public sealed class Joystick : Component, IPointerHandler
     /// <summary>True while the pointer drags the knob.</summary>
     public bool IsDragging => dragging;
 
-    /// <summary>Base radius in pixels.</summary>
+    /// <summary>Base radius in screen pixels, so it grows and shrinks with the canvas scale and so does the drag that tips the stick fully.</summary>
     public float Radius => Base is null ? 0f : Base.ScreenRect.Width * 0.5f;
 
     protected internal override void OnCreated()

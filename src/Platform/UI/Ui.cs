@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Tumblefist.Platform;
 
-/// <summary>Builders for common interface elements, so scene code reads as what is placed where.</summary>
+/// <summary>
+/// Builders for common interface elements, so scene code reads as what is placed where. Positions,
+/// sizes, radii and font sizes are reference pixels (the canvas's reference resolution, 1280x720
+/// by default), scaled with the screen.
+/// </summary>
 public static class Ui
 {
     /// <summary>A screen-space canvas at the scene root.</summary>
@@ -14,7 +18,7 @@ public static class Ui
         return c;
     }
 
-    /// <summary>An empty element anchored at a point of its parent (0..1), at an offset, with a size in pixels.</summary>
+    /// <summary>An empty element anchored at a point of its parent (0..1), at an offset, with a size in reference pixels.</summary>
     public static RectTransform Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var o = parent.Scene.Create(name, parent);
@@ -34,13 +38,15 @@ public static class Ui
         return img;
     }
 
-    public static Text Label(SceneObject parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 24f, TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>A text element; an outlined label (damage numbers, text over the world) stays readable on any background.</summary>
+    public static Text Label(SceneObject parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 24f, TextAnchor alignment = TextAnchor.MiddleCenter, bool outline = false)
     {
         var r = Element(parent, name, anchor, position, size);
         var t = r.SceneObject.AddComponent<Text>();
         t.Content = content;
         t.FontSize = fontSize;
         t.Alignment = alignment;
+        if (outline) t.OutlineWidth = Text.DefaultOutlineWidth;
         return t;
     }
 

@@ -22,8 +22,7 @@ sealed class TestArena
         Loop.Scenes.Register("arena", s =>
         {
             Tumblefist.Content.Arena.Ground(s);
-            var canvas = Ui.Canvas(s).SceneObject;
-            Ui.Joystick(canvas, Vector2.Zero, new Vector2(30f, 30f), new Vector2(320f, 320f), 110f);
+            Tumblefist.Content.Arena.Joystick(s);
             if (healthBars) Tumblefist.Content.Arena.HealthBars(s);
         });
         Loop.LoadSceneNow("arena");

@@ -86,6 +86,20 @@ public static class Arena
         return bars;
     }
 
+    // The joystick's zone, in 1280x720 reference pixels, scaled with the screen like the rest of
+    // the interface. The fighters stand in the middle third of the screen (x from 427), feet a
+    // quarter of the way up; the zone ends at x 304, so even where the screen's width decides the
+    // scale it stays a tenth of the screen's width clear of the player.
+    static readonly Vector2 JoystickMargin = new(24f, 24f), JoystickZone = new(280f, 280f);
+    const float JoystickRadius = 100f;
+
+    /// <summary>The on-screen joystick in the lower-left corner, on a canvas of its own.</summary>
+    public static Joystick Joystick(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene).SceneObject;
+        return Ui.Joystick(canvas, Vector2.Zero, JoystickMargin, JoystickZone, JoystickRadius);
+    }
+
     /// <summary>A camera beside the fighting line, looking across it so +z runs to the right.</summary>
     public static Camera SideCamera(Scene scene)
     {

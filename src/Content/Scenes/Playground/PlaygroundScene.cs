@@ -56,8 +56,7 @@ public sealed class PlaygroundScene : SceneDefinition
         }
 
         Arena.SideCamera(scene);
-        var canvas = Ui.Canvas(scene).SceneObject;
-        Ui.Joystick(canvas, Vector2.Zero, new Vector2(30f, 30f), new Vector2(320f, 320f), 110f);
+        Arena.Joystick(scene);
         FighterReport.Attach(scene.Loop);
     }
 }
