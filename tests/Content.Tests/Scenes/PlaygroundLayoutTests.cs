@@ -19,7 +19,7 @@ public class PlaygroundLayoutTests
         input.ScreenSize(screen);
         var loop = new GameLoop(3, input);
         ContentCatalog.RegisterAll(loop);
-        var scene = loop.LoadSceneNow(ContentCatalog.DefaultScene);
+        var scene = loop.LoadSceneNow("playground");
         for (var i = 0; i < 90; i++) loop.Step(1f / 60f);
         return scene;
     }

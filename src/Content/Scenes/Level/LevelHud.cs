@@ -23,10 +23,11 @@ public sealed class LevelHud
     public static LevelHud Build(Scene scene, LevelInfo level)
     {
         var canvas = Ui.Canvas(scene, "Level Canvas", sortOrder: 20).SceneObject;
-        var title = Ui.Label(canvas, "Title", level.Title + "   " + level.OpponentName, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(640f, 34f), 26f);
+        var title = Ui.Label(canvas, "Title", level.Title + "   " + level.OpponentName, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(640f, 34f), 26f, outline: true);
         title.Color = level.IsBoss ? Gold : Color.White;
 
-        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 140f), 110f);
+        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 140f), 110f, outline: true);
+        banner.OutlineWidth = 4f;
         banner.Color = Gold;
 
         var panel = Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 260f), PanelColour);

@@ -45,8 +45,7 @@ public sealed class LevelScene : SceneDefinition
         SoundMachine.Add(scene);
 
         Arena.SideCamera(scene);
-        var canvas = Ui.Canvas(scene).SceneObject;
-        Ui.Joystick(canvas, Vector2.Zero, new Vector2(30f, 30f), new Vector2(320f, 320f), 110f);
+        Arena.Joystick(scene);
         var hud = LevelHud.Build(scene, level);
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay));
         FighterReport.Attach(loop);
