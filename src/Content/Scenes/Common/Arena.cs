@@ -78,14 +78,34 @@ public static class Arena
         return bars;
     }
 
-    /// <summary>A camera beside the fighting line, looking across it so +z runs to the right.</summary>
-    public static Camera SideCamera(Scene scene)
+    /// <summary>
+    /// The main camera, beside the fighting line looking across it from +x (so +z runs to the
+    /// right) and a little down, framing every fighter that has a health bar and pinning the bars
+    /// over their heads. Close fighters fill most of the screen's height; the framer stands back as
+    /// they part, and at once should one be about to leave the screen.
+    /// </summary>
+    public static CameraMultiTarget SideCamera(Scene scene)
     {
-        var o = scene.Create("Main Camera", new Vector3(11f, 2.4f, 0f), Rotations.LookRotation(new Vector3(-1f, -0.08f, 0f)));
+        var view = new Vector3(-1f, -0.2f, 0f);
+        var o = scene.Create("Main Camera", new Vector3(11f, 2.4f, 0f), Rotations.LookRotation(view));
         o.Tag = Camera.MainCameraTag;
         var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        o.AddComponent<FightFollowCamera>();
-        return camera;
+        camera.FieldOfView = 40f;
+
+        var framer = o.AddComponent<CameraMultiTarget>();
+        framer.ViewDirection = view;
+        // The markers sit at 1.75 on bodies 3.24 tall: the margin keeps head, feet and the bars
+        // above the heads in view, and nothing more.
+        framer.Margin = 1.9f;
+        framer.LookHeight = 0.2f;
+        framer.MinDistance = 4f;
+        framer.MaxDistance = 18f;
+        framer.EaseRate = 3f;
+
+        var targets = o.AddComponent<CameraTargetAndHbController>();
+        targets.cameraMultiTarget = framer;
+        // Over the head's top (1.45 above the marker), with a little air.
+        targets.healthBarOffset = new Vector2(0f, 1.8f);
+        return framer;
     }
 }
