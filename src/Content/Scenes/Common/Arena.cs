@@ -86,7 +86,7 @@ public static class Arena
     /// </summary>
     public static CameraMultiTarget SideCamera(Scene scene)
     {
-        var view = new Vector3(-1f, -0.2f, 0f);
+        var view = new Vector3(-1f, -0.3f, 0f);
         var o = scene.Create("Main Camera", new Vector3(11f, 2.4f, 0f), Rotations.LookRotation(view));
         o.Tag = Camera.MainCameraTag;
         var camera = o.AddComponent<Camera>();
@@ -97,7 +97,7 @@ public static class Arena
         // The markers sit at 1.75 on bodies 3.24 tall: the margin keeps head, feet and the bars
         // above the heads in view, and nothing more.
         framer.Margin = 1.9f;
-        framer.LookHeight = 0.2f;
+        framer.LookHeight = 0.35f;
         framer.MinDistance = 4f;
         framer.MaxDistance = 18f;
         framer.EaseRate = 3f;

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+public class SideCameraTests
+{
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(800f, 450f)]
+    public void Close_fighters_fill_most_of_the_screen_height_with_each_bar_just_over_its_head(float width, float height)
+    {
+        var arena = new TestArena(healthBars: true);
+        arena.Input.ScreenSize(new Vector2(width, height));
+        var fighters = new[] { arena.Player(z: -1f), arena.Enemy(z: 1f) };
+        var camera = Arena.SideCamera(arena.Scene).Camera!;
+        arena.Run(2f);
+
+        foreach (var f in fighters)
+        {
+            var head = camera.WorldToScreenPoint(f.Hits().head!.Position + new Vector3(0f, 0.2f, 0f));
+            var foot = MathF.Min(camera.WorldToScreenPoint(f.Slot(6).Transform.Position).Y, camera.WorldToScreenPoint(f.Slot(9).Transform.Position).Y);
+            Assert.True(foot > 0f && head.Y - foot > 0.6f * height, $"{f.Tag} spans {foot}..{head.Y} of {height} px");
+
+            var bar = f.Hits().healthBarFSM!.GetComponent<RectTransform>()!.ScreenRect;
+            var name = f.Hits().healthBarFSM!.FindChild("Name")!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(bar.Y > head.Y && bar.Y < head.Y + 0.1f * height, $"{f.Tag}'s bar starts at {bar.Y}, the head's top is at {head.Y}");
+            Assert.True(MathF.Abs(bar.X + bar.Width / 2f - head.X) < bar.Width / 2f, $"{f.Tag}'s bar is centred at {bar.X + bar.Width / 2f}, the head at {head.X}");
+            Assert.True(name.YMax <= height, $"{f.Tag}'s name reaches {name.YMax} of {height} px");
+        }
+    }
+}
