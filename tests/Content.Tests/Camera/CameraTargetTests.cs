@@ -47,6 +47,46 @@ public class CameraTargetTests
         Assert.Equal(new[] { Marker(player), Marker(boss) }, framer.Targets);
     }
 
+    [Theory]
+    [InlineData(false, true, 2)]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 1)]
+    public void The_player_targets_are_chosen_once_at_the_start(bool onlyPlayer, bool enemyAtStart, int framed)
+    {
+        var arena = new TestArena();
+        var player = arena.Player(z: -2f);
+        if (enemyAtStart) arena.Enemy(z: 2f);
+        var framer = Framer(arena.Scene);
+        var players = framer.SceneObject.AddComponent<CameraTargetPlayers>();
+        players.cameraMultiTarget = framer;
+        players.onlyPlayer = onlyPlayer;
+        Steps(arena, 3);
+        // A later enemy is never added.
+        arena.Enemy(z: 3f);
+        Steps(arena, 3);
+
+        Assert.Equal(framed, framer.Targets.Length);
+        Assert.Same(Marker(player), framer.Targets[0]);
+    }
+
+    [Fact]
+    public void The_bonus_targets_drop_the_bonus_object_on_the_step_after_it_is_destroyed()
+    {
+        var arena = new TestArena();
+        var player = arena.Player(z: -2f);
+        var bonus = arena.Scene.Create("Bonus", new Vector3(0f, 1f, 3f), Quaternion.Identity);
+        var framer = Framer(arena.Scene);
+        var targets = framer.SceneObject.AddComponent<CameraTargetsBonus>();
+        targets.cameraMultiTarget = framer;
+        targets.bonusObject = bonus;
+        Steps(arena, 3);
+        Assert.Equal(new[] { Marker(player), bonus }, framer.Targets);
+
+        arena.Scene.Destroy(bonus);
+        Steps(arena, 2);
+        Assert.Equal(new[] { Marker(player) }, framer.Targets);
+    }
+
     [Fact]
     public void The_bar_controller_binds_the_first_bars_once_and_ignores_bars_made_later()
     {

@@ -29,4 +29,19 @@ public class SideCameraTests
             Assert.True(name.YMax <= height, $"{f.Tag}'s name reaches {name.YMax} of {height} px");
         }
     }
+
+    [Fact]
+    public void Framing_the_playground_and_pinning_its_bars_allocates_nothing_once_running()
+    {
+        var loop = new GameLoop(seed: 1);
+        ContentCatalog.RegisterAll(loop);
+        loop.LoadSceneNow("playground");
+        for (var i = 0; i < 120; i++) loop.Step(1f / 60f);
+        var framer = loop.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<CameraMultiTarget>()!;
+        Assert.Equal(2, framer.Targets.Length);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) loop.Step(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
