@@ -7,7 +7,7 @@ namespace Tumblefist.App;
 /// <summary>
 /// Plays in a resizable window: the loop runs on the window's clock, the scene and its
 /// interface are drawn every frame. F11 toggles fullscreen, F1 the key help, Escape the pause
-/// overlay. With "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
+/// overlay, which frees the cursor while it is open. With "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
 /// </summary>
 public static class WindowRunner
 {
@@ -63,7 +63,8 @@ public static class WindowRunner
     static int Play(AppOptions options, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
     {
         var overlay = new WindowOverlay(fonts);
-        var session = new GameSession(options, new RaylibInput(), audio);
+        var input = new RaylibInput();
+        var session = new GameSession(options, input, audio);
         Haptics.Of(session.Loop).RumbleSink = new RaylibRumble();
         var loop = session.Loop;
         var exit = 0;
@@ -87,6 +88,8 @@ public static class WindowRunner
             uiRenderer.Draw(loop.Scene, new Vector2(w, h));
             var choice = overlay.Draw(w, h);
             if (choice == WindowOverlay.Choice.Resume) overlay.Paused = false;
+            // The overlay's buttons need the pointer; a camera that holds it gets it back on resume.
+            input.CursorReleased = overlay.Paused;
 
             var done = choice == WindowOverlay.Choice.Quit;
             if (shooting && frame >= options.Frames)

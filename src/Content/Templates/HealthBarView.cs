@@ -5,8 +5,8 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// Shows a health bar's machine: the fill follows "tempValue", the label names the fighter, and
-/// a lost chunk pops up as a number when damage text is on. Until a camera pins bars over their
-/// fighters, the player's bar sits top left and opponents' bars stack top right.
+/// a lost chunk pops up as a number over the bar when damage text is on. Where the bar stands
+/// is the camera's business: it pins each bar over its fighter.
 /// </summary>
 public sealed class HealthBarView : Component
 {
@@ -14,6 +14,7 @@ public sealed class HealthBarView : Component
     public Text? NameLabel;
     public Text? DamageLabel;
     public float DamageShowSeconds = 0.9f;
+    public float DamageRise = 30f;
 
     StateMachine? machine;
     HealthTarget? target;
@@ -21,28 +22,15 @@ public sealed class HealthBarView : Component
     float damageAge = float.MaxValue;
     string? lastDamageText;
     int lastDamage;
+    Vector2 damageStart;
 
     protected override void OnStart()
     {
         machine = StateMachine.Find(SceneObject, HealthBars.MachineName);
         target = GetComponent<HealthTarget>();
-        PlaceInCorner();
+        if (DamageLabel?.Rect is { } r) damageStart = r.AnchoredPosition;
         if (NameLabel is not null && target?.targetCharacter is { } fighter)
             NameLabel.Content = fighter.Tag == "Player" ? "YOU" : fighter.Tag == "Boss" ? "BOSS" : "RIVAL";
-    }
-
-    void PlaceInCorner()
-    {
-        var rect = GetComponent<RectTransform>()!;
-        var isPlayer = target?.targetCharacter?.Tag == "Player";
-        var row = 0;
-        if (!isPlayer && Transform.Parent is { } canvas)
-            for (var i = 0; i < canvas.ChildCount && canvas.GetChild(i) != Transform; i++)
-                if (canvas.GetChild(i).SceneObject.GetComponent<HealthTarget>()?.targetCharacter?.Tag != "Player") row++;
-        var corner = isPlayer ? new Vector2(0f, 1f) : new Vector2(1f, 1f);
-        rect.Anchor(corner);
-        rect.Pivot = corner;
-        rect.AnchoredPosition = new Vector2(isPlayer ? 24f : -24f, -24f - row * (HealthBars.BarSize.Y + 30f));
     }
 
     protected override void OnFrame()
@@ -58,7 +46,7 @@ public sealed class HealthBarView : Component
         var t = Scalars.Clamp01(damageAge / DamageShowSeconds);
         DamageLabel.Color = DamageLabel.Color.WithAlpha(1f - t);
         var r = DamageLabel.Rect;
-        if (r is not null) r.AnchoredPosition = new Vector2(0f, -26f - 30f * t);
+        if (r is not null) r.AnchoredPosition = damageStart + new Vector2(0f, DamageRise * t);
     }
 
     void ShowDamage(int amount)

@@ -18,7 +18,12 @@ public sealed class HealthBars : ITemplateSource
 
     public const string MachineName = "Health";
     public const float StartingHealth = 100f;
-    public static readonly Vector2 BarSize = new(380f, 46f);
+
+    // A compact bar that hangs over its fighter: the anchored point is its bottom centre, the
+    // name sits small above it and a lost chunk pops up over the name.
+    public static readonly Vector2 BarSize = new(150f, 22f);
+    const float Inset = 3f, NameHeight = 18f, NameSize = 14f;
+    static readonly Vector2 DamageSize = new(80f, 26f);
 
     public void Register(TemplateRegistry templates)
     {
@@ -32,17 +37,20 @@ public sealed class HealthBars : ITemplateSource
     {
         root.Tag = "Healthbar";
         var rect = root.AddComponent<RectTransform>();
+        rect.Anchor(Vector2.Zero);
+        rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = BarSize;
 
         var frame = root.AddComponent<Image>();
         frame.Color = new Color(0.05f, 0.05f, 0.07f, 0.85f);
         frame.RaycastTarget = false;
-        var fill = Ui.Panel(root, "Fill", new Vector2(0f, 0.5f), new Vector2(4f, -6f), new Vector2(BarSize.X - 8f, 18f), fillColor);
+        var fill = Ui.Panel(root, "Fill", new Vector2(0f, 0.5f), new Vector2(Inset, 0f), BarSize - new Vector2(2f * Inset), fillColor);
         fill.Filled = true;
         fill.RaycastTarget = false;
-        var name = Ui.Label(root, "Name", "", new Vector2(0f, 1f), new Vector2(8f, -2f), new Vector2(BarSize.X - 16f, 20f), 17f, TextAnchor.UpperLeft);
+        var top = new Vector2(0.5f, 1f);
+        var name = Ui.Label(root, "Name", "", top, new Vector2(0f, NameHeight), new Vector2(BarSize.X, NameHeight), NameSize, TextAnchor.LowerCenter);
         name.Color = Color.White;
-        var damage = Ui.Label(root, "Damage", "", new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(120f, 26f), 24f);
+        var damage = Ui.Label(root, "Damage", "", top, new Vector2(0f, NameHeight + DamageSize.Y), DamageSize, 24f);
         damage.Color = new Color(1f, 0.85f, 0.3f, 0f);
 
         root.AddComponent<HealthTarget>();

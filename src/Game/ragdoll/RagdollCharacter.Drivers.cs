@@ -6,6 +6,7 @@ public partial class RagdollCharacter
 {
     protected override void OnFrame()
     {
+        TrailAnchor();
         ServeTestKeys();
         FindJoystick();
         FindParticipants();
@@ -37,6 +38,16 @@ public partial class RagdollCharacter
     {
         if (!canKick && !(hitController?.dead ?? false)) LegsMoving();
         GetUpAssist();
+    }
+
+    // A trailing anchor that carries the bar-and-camera controller drifts after the right shoulder.
+    void TrailAnchor()
+    {
+        var anchor = PlayerParts[TrailingAnchor];
+        if (anchor is null || anchor.GetComponent<CameraTargetAndHbController>() is null) return;
+        var from = anchor.Transform.Position;
+        var to = Part(UpperRightArm).Transform.Position;
+        anchor.Transform.Position = from + (to - from) * Scalars.Clamp01(2f * Time.UnscaledDeltaTime);
     }
 
     // The test keys act on the player alone, so one press acts once however many fighters

@@ -128,6 +128,9 @@ public partial class RagdollCharacter : Component
         RightFoot = 6, UpperLeftLeg = 7, LowerLeftLeg = 8, LeftFoot = 9, ComMarker = 10, LookAt = 11,
         TrailingAnchor = 12, LowerRightArm = 13, LowerLeftArm = 14;
 
+    /// <summary>The slot of the centre-of-mass marker, which stands for the fighter wherever something follows it.</summary>
+    public const int CenterOfMassSlot = ComMarker;
+
     /// <summary>Jointed slots in the order the drive switches visit them.</summary>
     static readonly int[] DriveOrder = { 0, 1, 2, 13, 3, 14, 4, 5, 6, 7, 8, 9 };
 

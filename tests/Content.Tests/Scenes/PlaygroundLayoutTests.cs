@@ -5,31 +5,39 @@ namespace Tumblefist.Content.Tests;
 
 public class PlaygroundLayoutTests
 {
-    public static TheoryData<float, float> Screens => new()
+    public static TheoryData<string, float, float> Screens
     {
-        { 800, 450 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 }, { 1000, 800 },
-    };
+        get
+        {
+            var data = new TheoryData<string, float, float>();
+            foreach (var scene in new[] { "playground", LevelScene.SceneName })
+                foreach (var (w, h) in new[] { (800f, 450f), (1280f, 720f), (1920f, 1080f), (2560f, 1440f), (1000f, 800f) })
+                    data.Add(scene, w, h);
+            return data;
+        }
+    }
 
-    // The playground as the game opens it, on a screen of the given size, once the camera has
+    // The scene as the game opens it, on a screen of the given size, once the camera has
     // settled beside the fighters.
-    static Scene Playground(Vector2 screen)
+    static Scene Load(string name, Vector2 screen)
     {
         RemoteConfig.Isolate();
         var input = new ScriptedInput();
         input.ScreenSize(screen);
         var loop = new GameLoop(3, input);
+        new Preferences(Path.Combine(Path.GetTempPath(), "tumblefist-layout-" + Guid.NewGuid().ToString("N"))).Use(loop);
         ContentCatalog.RegisterAll(loop);
-        var scene = loop.LoadSceneNow("playground");
+        var scene = loop.LoadSceneNow(name);
         for (var i = 0; i < 90; i++) loop.Step(1f / 60f);
         return scene;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_joystick_sits_in_the_lower_left_corner_clear_of_the_player_fighter(float width, float height)
+    public void The_joystick_sits_in_the_lower_left_corner_clear_of_the_player_fighter(string sceneName, float width, float height)
     {
         var screen = new Vector2(width, height);
-        var scene = Playground(screen);
+        var scene = Load(sceneName, screen);
         var zone = scene.FindWithTag(Joystick.JoystickTag)!.GetComponent<RectTransform>()!.GetScreenRect(screen);
         Assert.True(zone.X >= 0 && zone.Y >= 0 && zone.XMax <= width / 3 && zone.YMax <= height * 0.75f, $"{width}x{height}: the zone {zone} is not in the lower-left corner");
 

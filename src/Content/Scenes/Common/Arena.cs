@@ -87,11 +87,10 @@ public static class Arena
     }
 
     // The joystick's zone, in 1280x720 reference pixels, scaled with the screen like the rest of
-    // the interface. The fighters stand in the middle third of the screen (x from 427), feet a
-    // quarter of the way up; the zone ends at x 304, so even where the screen's width decides the
-    // scale it stays a tenth of the screen's width clear of the player.
-    static readonly Vector2 JoystickMargin = new(24f, 24f), JoystickZone = new(280f, 280f);
-    const float JoystickRadius = 100f;
+    // the interface. The camera stands the fighters on the upper two thirds of the screen, and
+    // the zone ends at 250 in both directions, below their feet and left of the player.
+    static readonly Vector2 JoystickMargin = new(20f, 20f), JoystickZone = new(230f, 230f);
+    const float JoystickRadius = 85f;
 
     /// <summary>The on-screen joystick in the lower-left corner, on a canvas of its own.</summary>
     public static Joystick Joystick(Scene scene)
@@ -100,14 +99,36 @@ public static class Arena
         return Ui.Joystick(canvas, Vector2.Zero, JoystickMargin, JoystickZone, JoystickRadius);
     }
 
-    /// <summary>A camera beside the fighting line, looking across it so +z runs to the right.</summary>
-    public static Camera SideCamera(Scene scene)
+    /// <summary>
+    /// The main camera, beside the fighting line looking across it from +x (so +z runs to the
+    /// right) and a little down, framing every fighter that has a health bar and pinning the bars
+    /// over their heads. Close fighters fill most of the screen's height; the framer stands back as
+    /// they part, and at once should one be about to leave the screen.
+    /// </summary>
+    public static CameraMultiTarget SideCamera(Scene scene)
     {
-        var o = scene.Create("Main Camera", new Vector3(11f, 2.4f, 0f), Rotations.LookRotation(new Vector3(-1f, -0.08f, 0f)));
+        var view = new Vector3(-1f, -0.3f, 0f);
+        var o = scene.Create("Main Camera", new Vector3(11f, 2.4f, 0f), Rotations.LookRotation(view));
         o.Tag = Camera.MainCameraTag;
         var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        o.AddComponent<FightFollowCamera>();
-        return camera;
+        camera.FieldOfView = 40f;
+
+        var framer = o.AddComponent<CameraMultiTarget>();
+        framer.ViewDirection = view;
+        // The markers sit at 1.75 on bodies 3.24 tall: the margin keeps head, feet and the bars
+        // above the heads in view, and nothing more.
+        framer.Margin = 1.9f;
+        framer.LookHeight = 0.35f;
+        // The bottom of the screen is the mat, where the joystick sits: the fighters stand above it.
+        framer.Viewport = new Rect(0f, 0.33f, 1f, 0.67f);
+        framer.MinDistance = 4f;
+        framer.MaxDistance = 18f;
+        framer.EaseRate = 3f;
+
+        var targets = o.AddComponent<CameraTargetAndHbController>();
+        targets.cameraMultiTarget = framer;
+        // Over the head's top (1.45 above the marker), with a little air.
+        targets.healthBarOffset = new Vector2(0f, 1.8f);
+        return framer;
     }
 }

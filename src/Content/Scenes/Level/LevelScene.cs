@@ -11,7 +11,7 @@ namespace Tumblefist.Content;
 public sealed class LevelScene : SceneDefinition
 {
     public const string SceneName = "level";
-    public const float StartGap = 6f;
+    public const float StartGap = 5f;
 
     public override string Name => SceneName;
     public override string Description => "the game: level after level, from the level reached";

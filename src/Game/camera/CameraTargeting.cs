@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+/// <summary>
+/// What the camera-target components share: the object that stands for a fighter in the
+/// framer's list, pinning a health bar over its fighter, and handing lists over without
+/// making a new array every step.
+/// </summary>
+static class CameraTargeting
+{
+    /// <summary>The fighter's centre-of-mass marker when the fighter and the marker are alive; none otherwise.</summary>
+    public static SceneObject? Entry(SceneObject? fighter)
+    {
+        if (!SceneObject.Alive(fighter)) return null;
+        var marker = fighter!.GetComponent<RagdollCharacter>()?.PlayerParts[RagdollCharacter.CenterOfMassSlot];
+        return SceneObject.Alive(marker) ? marker : null;
+    }
+
+    /// <summary>Adds the fighter's entry when it is alive.</summary>
+    public static void AddEntry(List<SceneObject> list, SceneObject? fighter)
+    {
+        var entry = Entry(fighter);
+        if (entry is not null) list.Add(entry);
+    }
+
+    /// <summary>
+    /// Moves a bar onto the screen point over its fighter's marker, raised by offset in world
+    /// space. Bars without a fighter, or whose fighter or marker is gone, stay where they are.
+    /// </summary>
+    public static void Anchor(SceneObject bar, Camera camera, Vector2 offset)
+    {
+        if (!SceneObject.Alive(bar)) return;
+        var entry = Entry(bar.GetComponent<HealthTarget>()?.targetCharacter);
+        var rect = bar.GetComponent<RectTransform>();
+        if (entry is null || rect is null) return;
+        var screen = camera.WorldToScreenPoint(entry.Transform.Position + new Vector3(offset.X, offset.Y, 0f));
+        rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Pins every bar over its fighter, once the framer has placed its camera for this frame.</summary>
+    public static void AnchorAll(SceneObject[] bars, CameraMultiTarget? framer, Vector2 offset)
+    {
+        if (framer is null || bars.Length == 0) return;
+        framer.Place();
+        var camera = framer.Camera;
+        if (camera is null) return;
+        for (var i = 0; i < bars.Length; i++) Anchor(bars[i], camera, offset);
+    }
+
+    /// <summary>
+    /// The list as an array: the one held when it already has these objects in this order, else
+    /// a new one. Lists change when fighters come and go, not every step.
+    /// </summary>
+    public static SceneObject[] Same(SceneObject[] held, List<SceneObject> list)
+    {
+        if (held.Length == list.Count)
+        {
+            var same = true;
+            for (var i = 0; i < held.Length && same; i++) same = held[i] == list[i];
+            if (same) return held;
+        }
+        return list.Count == 0 ? Array.Empty<SceneObject>() : list.ToArray();
+    }
+}

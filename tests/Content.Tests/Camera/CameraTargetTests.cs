@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+public class CameraTargetTests
+{
+    const float Step = 0.02f;
+
+    static CameraMultiTarget Framer(Scene scene)
+    {
+        var o = scene.Create("Camera", new Vector3(10f, 3f, 0f), Quaternion.Identity);
+        o.AddComponent<Camera>();
+        return o.AddComponent<CameraMultiTarget>();
+    }
+
+    static SceneObject Marker(RagdollCharacter f) => f.Slot(RagdollCharacter.CenterOfMassSlot);
+
+    static SceneObject BarOf(RagdollCharacter f) => f.Hits().healthBarFSM!;
+
+    static void Steps(TestArena arena, int n)
+    {
+        for (var i = 0; i < n; i++) arena.Loop.Step(Step);
+    }
+
+    [Theory]
+    [InlineData("inactive", 1)]
+    [InlineData("destroyed", 2)] // a destroy lands at the end of its frame
+    public void The_todo_targets_frame_the_enemy_over_the_boss_and_the_boss_once_the_enemy_is_gone(string how, int steps)
+    {
+        var arena = new TestArena();
+        var player = arena.Player(z: -2f);
+        var enemy = arena.Enemy(z: 2f);
+        var boss = arena.Spawn("Boss", 4f, facingPlusZ: false);
+        var framer = Framer(arena.Scene);
+        var todo = framer.SceneObject.AddComponent<CameraTargetsTodo>();
+        todo.cameraMultiTarget = framer;
+        Steps(arena, 5);
+
+        Assert.Equal(new[] { Marker(player), Marker(enemy) }, framer.Targets);
+        Assert.Equal(framer.Targets, todo.denemes);
+        Assert.NotSame(framer.Targets, todo.denemes);
+
+        if (how == "inactive") enemy.SceneObject.SetActive(false);
+        else arena.Scene.Destroy(enemy.SceneObject);
+        Steps(arena, steps);
+        Assert.Equal(new[] { Marker(player), Marker(boss) }, framer.Targets);
+    }
+
+    [Theory]
+    [InlineData(false, true, 2)]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 1)]
+    public void The_player_targets_are_chosen_once_at_the_start(bool onlyPlayer, bool enemyAtStart, int framed)
+    {
+        var arena = new TestArena();
+        var player = arena.Player(z: -2f);
+        if (enemyAtStart) arena.Enemy(z: 2f);
+        var framer = Framer(arena.Scene);
+        var players = framer.SceneObject.AddComponent<CameraTargetPlayers>();
+        players.cameraMultiTarget = framer;
+        players.onlyPlayer = onlyPlayer;
+        Steps(arena, 3);
+        // A later enemy is never added.
+        arena.Enemy(z: 3f);
+        Steps(arena, 3);
+
+        Assert.Equal(framed, framer.Targets.Length);
+        Assert.Same(Marker(player), framer.Targets[0]);
+    }
+
+    [Fact]
+    public void The_bonus_targets_drop_the_bonus_object_on_the_step_after_it_is_destroyed()
+    {
+        var arena = new TestArena();
+        var player = arena.Player(z: -2f);
+        var bonus = arena.Scene.Create("Bonus", new Vector3(0f, 1f, 3f), Quaternion.Identity);
+        var framer = Framer(arena.Scene);
+        var targets = framer.SceneObject.AddComponent<CameraTargetsBonus>();
+        targets.cameraMultiTarget = framer;
+        targets.bonusObject = bonus;
+        Steps(arena, 3);
+        Assert.Equal(new[] { Marker(player), bonus }, framer.Targets);
+
+        arena.Scene.Destroy(bonus);
+        Steps(arena, 2);
+        Assert.Equal(new[] { Marker(player) }, framer.Targets);
+    }
+
+    [Fact]
+    public void The_bar_controller_binds_the_first_bars_once_and_ignores_bars_made_later()
+    {
+        var arena = new TestArena(healthBars: true);
+        var player = arena.Player(z: -1.5f);
+        var enemy = arena.Enemy(z: 1.5f);
+        var framer = Arena.SideCamera(arena.Scene);
+        var controller = framer.GetComponent<CameraTargetAndHbController>()!;
+        arena.Run(0.3f);
+
+        var bound = framer.Targets;
+        Assert.Equal(new[] { Marker(player), Marker(enemy) }, bound);
+        Assert.Equal(new[] { BarOf(player), BarOf(enemy) }, controller.healthbars);
+
+        // A boss joins with a bar of its own, and the player's bar is hidden.
+        var boss = arena.Spawn("Boss", 4f, facingPlusZ: false);
+        var late = arena.Scene.Spawn(HealthBars.BossBarPath, Vector3.Zero, Quaternion.Identity, BarOf(player).Transform.Parent!.SceneObject);
+        late.GetComponent<HealthTarget>()!.targetCharacter = boss.SceneObject;
+        var lateRect = late.GetComponent<RectTransform>()!;
+        var lateStart = lateRect.AnchoredPosition;
+        BarOf(player).SetActive(false);
+        arena.Run(0.3f);
+
+        Assert.Same(bound, framer.Targets);
+        Assert.Equal(new[] { Marker(player), Marker(enemy) }, framer.Targets);
+        Assert.Equal(lateStart, lateRect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Without_bars_the_bar_controller_keeps_searching_and_leaves_the_framer_alone()
+    {
+        var arena = new TestArena();
+        var player = arena.Player(z: -1.5f);
+        var enemy = arena.Enemy(z: 1.5f);
+        var framer = Arena.SideCamera(arena.Scene);
+        var controller = framer.GetComponent<CameraTargetAndHbController>()!;
+        var earlier = new[] { Marker(enemy) };
+        framer.Targets = earlier;
+        arena.Run(0.5f);
+
+        Assert.Same(earlier, framer.Targets);
+        Assert.Empty(controller.healthbars);
+
+        Arena.HealthBars(arena.Scene);
+        arena.Run(0.1f);
+        Assert.Equal(new[] { Marker(player), Marker(enemy) }, framer.Targets);
+        Assert.Equal(2, controller.healthbars.Length);
+    }
+
+    public static TheoryData<Vector2> Offsets => new() { Vector2.Zero, new Vector2(0f, 1.8f), new Vector2(0.6f, -0.5f) };
+
+    [Theory]
+    [MemberData(nameof(Offsets))]
+    public void Each_frame_a_bar_sits_on_its_fighters_projected_marker_raised_by_the_offset(Vector2 offset)
+    {
+        var arena = new TestArena(healthBars: true);
+        var player = arena.Player(z: -1.5f);
+        arena.Enemy(z: 1.5f);
+        var framer = Arena.SideCamera(arena.Scene);
+        framer.GetComponent<CameraTargetAndHbController>()!.healthBarOffset = offset;
+        arena.Run(0.3f);
+
+        // Walking moves the marker and the camera every frame; the bar keeps up in the same frame.
+        arena.Stick(1f, 0f);
+        var bar = BarOf(player).GetComponent<RectTransform>()!;
+        var worst = 0f;
+        arena.Run(1f, () =>
+        {
+            var s = framer.Camera!.WorldToScreenPoint(Marker(player).Transform.Position + new Vector3(offset.X, offset.Y, 0f));
+            worst = MathF.Max(worst, Vector2.Distance(bar.ScreenPosition, new Vector2(s.X, s.Y)));
+        });
+        Assert.True(worst < 0.01f, $"a bar was {worst} px off its point");
+        Assert.True(player.PelvisPosition().Z > 0f, "the player walked");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trailing_anchor_eases_after_the_right_shoulder_only_when_it_carries_the_bar_controller(bool carries)
+    {
+        var arena = new TestArena();
+        var player = arena.Player(z: 0f);
+        var anchor = arena.Scene.Create("Trailing anchor", new Vector3(3f, 1f, 0f), Quaternion.Identity);
+        if (carries) anchor.AddComponent<CameraTargetAndHbController>();
+        player.PlayerParts[12] = anchor;
+        var start = Vector3.Distance(anchor.Transform.Position, player.Slot(2).Transform.Position);
+        arena.Run(1f);
+
+        var now = Vector3.Distance(anchor.Transform.Position, player.Slot(2).Transform.Position);
+        if (carries) Assert.True(now < 0.2f * start, $"{start} -> {now}");
+        else Assert.Equal(new Vector3(3f, 1f, 0f), anchor.Transform.Position);
+    }
+}
