@@ -48,9 +48,10 @@ public sealed class HealthBars : ITemplateSource
         fill.Filled = true;
         fill.RaycastTarget = false;
         var top = new Vector2(0.5f, 1f);
-        var name = Ui.Label(root, "Name", "", top, new Vector2(0f, NameHeight), new Vector2(BarSize.X, NameHeight), NameSize, TextAnchor.LowerCenter);
+        var name = Ui.Label(root, "Name", "", top, new Vector2(0f, NameHeight), new Vector2(BarSize.X, NameHeight), NameSize, TextAnchor.LowerCenter, outline: true);
         name.Color = Color.White;
-        var damage = Ui.Label(root, "Damage", "", top, new Vector2(0f, NameHeight + DamageSize.Y), DamageSize, 24f);
+        // Outlined, so the number reads over the sky, the mat or a fighter alike.
+        var damage = Ui.Label(root, "Damage", "", top, new Vector2(0f, NameHeight + DamageSize.Y), DamageSize, 24f, outline: true);
         damage.Color = new Color(1f, 0.85f, 0.3f, 0f);
 
         root.AddComponent<HealthTarget>();

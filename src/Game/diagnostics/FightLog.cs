@@ -22,6 +22,7 @@ public sealed class FightLog : ILoopTicker
     RagdollCharacter? player, opponent;
     FighterMonitor? playerFigures, opponentFigures;
     FightArena? arena;
+    CameraMultiTarget? framer;
     double startedAt = -1;
     double lastStrikeAt;
     readonly Action<StrikeLimb> strikeReleased;
@@ -44,6 +45,9 @@ public sealed class FightLog : ILoopTicker
 
     public long OutsideArenaFrames { get; private set; }
 
+    /// <summary>Frames in which a target of the scene's camera framer projected outside the screen.</summary>
+    public long TargetsOffScreenFrames { get; private set; }
+
     /// <summary>The longest time any fight went, both fighters alive and fighting, without a strike released.</summary>
     public double LongestQuietSeconds { get; private set; }
 
@@ -60,9 +64,12 @@ public sealed class FightLog : ILoopTicker
             playerFigures = opponentFigures = null;
             startedAt = -1;
             arena = FightArena.Of(scene);
+            framer = scene.FindComponent<CameraMultiTarget>();
         }
         WatchFight(scene, time.TimeSinceStart);
         if (AnySegmentOutside(scene)) OutsideArenaFrames++;
+        // Only while the framer frames: the knock-out view circles one fighter on purpose.
+        if (framer is not null && framer.IsActiveAndEnabled && framer.OffScreenTargets > 0) TargetsOffScreenFrames++;
     }
 
     void WatchFight(Scene scene, double now)

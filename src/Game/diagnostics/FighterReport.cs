@@ -65,5 +65,6 @@ public sealed class FighterReport
         }
         report.Set("outside_arena_frames", log.OutsideArenaFrames);
         report.Set("longest_quiet_seconds", Math.Round(log.LongestQuietSeconds, 3));
+        report.Set("targets_off_screen_frames", log.TargetsOffScreenFrames);
     }
 }

@@ -131,4 +131,29 @@ public static class Arena
         targets.healthBarOffset = new Vector2(0f, 1.8f);
         return framer;
     }
+
+    /// <summary>
+    /// The knock-out view, waiting on the side camera: the camera rig's success view, which
+    /// circles one fighter from a little above. Off until <see cref="CircleWinner"/>.
+    /// </summary>
+    public static CameraController WinnerCamera(CameraMultiTarget framer)
+    {
+        var rig = framer.SceneObject.AddComponent<CameraController>();
+        rig.rotateCamera = false;
+        rig.successCamera = false;
+        // Height above the winner's centre of mass and distance from it, for a 3.24-tall fighter.
+        rig.cameraDistance = new Vector3(0f, 2.2f, 8.5f);
+        rig.smoothness = 0.06f;
+        rig.Enabled = false;
+        return rig;
+    }
+
+    /// <summary>The fight is over: the framer lets go and the rig circles the winner.</summary>
+    public static void CircleWinner(CameraMultiTarget framer, CameraController rig, RagdollCharacter winner)
+    {
+        framer.Enabled = false;
+        rig.PlayerRoot = winner.PlayerParts[RagdollCharacter.CenterOfMassSlot]?.Transform;
+        rig.successCamera = true;
+        rig.Enabled = true;
+    }
 }

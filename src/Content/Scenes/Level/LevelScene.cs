@@ -44,10 +44,12 @@ public sealed class LevelScene : SceneDefinition
         Arena.HealthBars(scene);
         SoundMachine.Add(scene);
 
-        Arena.SideCamera(scene);
+        var framer = Arena.SideCamera(scene);
+        var circling = Arena.WinnerCamera(framer);
         Arena.Joystick(scene);
         var hud = LevelHud.Build(scene, level);
-        LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay));
+        LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
+            KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player)));
         FighterReport.Attach(loop);
     }
 }

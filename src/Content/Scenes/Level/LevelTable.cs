@@ -30,15 +30,15 @@ public static class LevelTable
             Coins: boss ? 100 + 25 * lap : 20 + 5 * slot + 10 * lap);
     }
 
-    // Level 1 strikes every 1.0–1.9 s and rarely kicks; each level is a little quicker, and
-    // each lap quicker again, down to 0.7–1.3 s. Bosses strike as fast as that from the start
-    // and kick the most.
+    // Level 1 strikes every 0.8–1.5 s and rarely kicks, so its fight is over in well under a
+    // minute; each level is a little quicker, and each lap quicker again, down to 0.6–1.1 s.
+    // Bosses strike as fast as that from the start and kick the most.
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
-        if (boss) return new SparringStyle(0.7f, 1.3f, 40);
+        if (boss) return new SparringStyle(0.6f, 1.1f, 40);
         var step = Math.Min(1f, (lap * 4 + slot) / 8f);
-        var min = 1.0f - 0.3f * step;
-        var max = 1.9f - 0.6f * step;
+        var min = 0.8f - 0.2f * step;
+        var max = 1.5f - 0.4f * step;
         return new SparringStyle(min, max, 15 + 5 * slot);
     }
 }
