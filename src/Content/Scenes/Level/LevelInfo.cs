@@ -5,6 +5,6 @@ public sealed record LevelInfo(int Number, LevelKind Kind, ArenaLook Arena, stri
 {
     public bool IsBoss => Kind == LevelKind.Boss;
 
-    /// <summary>"LEVEL 3" or "LEVEL 5 · BOSS".</summary>
-    public string Title => IsBoss ? $"LEVEL {Number} · BOSS" : $"LEVEL {Number}";
+    /// <summary>"LEVEL 3" or "LEVEL 5 - BOSS".</summary>
+    public string Title => IsBoss ? $"LEVEL {Number} - BOSS" : $"LEVEL {Number}";
 }
