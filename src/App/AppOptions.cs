@@ -26,5 +26,16 @@ public sealed class AppOptions
     public Dictionary<string, string> SceneValues { get; } = new(StringComparer.Ordinal);
     public bool ShowHelp { get; set; }
 
+    /// <summary>Where --record writes the run's input, and where --replay reads one.</summary>
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+
+    /// <summary>The command line without --record and --replay: what a recording keeps.</summary>
+    public List<string> Arguments { get; } = new();
+
+    /// <summary>Set up before the run by <see cref="ReplayLaunch"/>.</summary>
+    internal InputRecorder? Recorder { get; set; }
+    internal ReplayFile? Replay { get; set; }
+
     public const double HeadlessDefaultSeconds = 10.0;
 }

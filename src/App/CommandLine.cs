@@ -14,6 +14,9 @@ public static class CommandLine
     public const int UsageExitCode = 2;
     public const int DefaultScreenshotFrames = 30;
 
+    /// <summary>What a replay may be given anew: how it is shown and what it writes, never what is played.</summary>
+    static readonly string[] ReplayOutputFlags = { "--headless", "--report", "--screenshot", "--frames", "--check", "--window", "--record" };
+
     public readonly record struct Result(AppOptions? Options, string? Error)
     {
         public bool Ok => Options is not null;
@@ -24,8 +27,10 @@ public static class CommandLine
         var o = new AppOptions();
         var sceneArgs = new List<(string Flag, string? Value)>();
         var framesGiven = false;
+        var given = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
+            var first = i;
             var a = args[i];
             string? inline = null;
             var eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
@@ -54,6 +59,8 @@ public static class CommandLine
                     case "--frames": o.Frames = PositiveInteger(a, Value()); framesGiven = true; break;
                     case "--check": o.CheckTag = Value(); break;
                     case "--window": o.Window = Size(a, Value()); break;
+                    case "--record": o.RecordPath = Path(a, Value()); continue;
+                    case "--replay": o.ReplayPath = Path(a, Value()); continue;
                     case "--config":
                         var kv = Value();
                         var split = kv.IndexOf('=');
@@ -71,9 +78,18 @@ public static class CommandLine
                 }
             }
             catch (UsageException ex) { return new Result(null, ex.Message); }
+            given.Add(a);
+            for (var j = first; j <= i; j++) o.Arguments.Add(args[j]);
         }
 
         if (o.ShowHelp) return new Result(o, null);
+        if (o.ReplayPath is not null)
+        {
+            foreach (var flag in given)
+                if (Array.IndexOf(ReplayOutputFlags, flag) < 0)
+                    return new Result(null, $"{flag} comes from the replay; with --replay give only {string.Join(", ", ReplayOutputFlags)}");
+            return new Result(o, null);
+        }
 
         if (o.Scene.Length == 0) o.Scene = ContentCatalog.DefaultScene;
         var scene = Find(scenes, o.Scene);
@@ -120,6 +136,9 @@ public static class CommandLine
         sb.AppendLine("  --window WxH            window size, e.g. 800x450 (default 1280x720 within the screen; a screenshot");
         sb.AppendLine("                          fills the screen); headless, the screen the interface is laid out for");
         sb.AppendLine("  --config key=value      override a remote-configuration value (repeatable)");
+        sb.AppendLine("  --record FILE           write the seed, these flags and every frame's input and time step to FILE");
+        sb.AppendLine("  --replay FILE           play a recording back with its own flags; only output flags");
+        sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew");
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
         sb.AppendLine("scenes:");

@@ -10,7 +10,14 @@ public sealed class GameSession
     public GameSession(AppOptions options, IInputSource input, IAudioService audio)
     {
         Options = options;
+        if (options.Replay is { } file) input = replay = new ReplayInput(file);
+        if (options.Recorder is { } recorder)
+        {
+            recorder.Source = input;
+            input = recorder;
+        }
         Loop = new GameLoop(options.Seed, input);
+        if (options.Recorder is not null) options.Recorder.Clock = Loop.Time;
         Loop.SetService(new LaunchSettings
         {
             Seed = options.Seed,
@@ -32,6 +39,8 @@ public sealed class GameSession
         Loop.LoadSceneNow(options.Scene);
     }
 
+    readonly ReplayInput? replay;
+
     public AppOptions Options { get; }
     public GameLoop Loop { get; }
     public RunReport Report { get; }
@@ -47,8 +56,28 @@ public sealed class GameSession
         return raycaster.Raycast(camera.ScreenPointToRay(point), camera.FarClip);
     }
 
-    /// <summary>Ends the run: lets components fill in the report, then writes it when asked to.</summary>
-    public bool Finish()
+    /// <summary>Frames a replay holds; null when the run is not one.</summary>
+    public long? ReplayFrames => replay?.FrameCount;
+
+    /// <summary>
+    /// Swaps the clock's frame time for the replay's next one; false once the replay is over.
+    /// Without a replay the clock's time stands.
+    /// </summary>
+    public bool NextFrame(ref float seconds) => replay is null || replay.Advance(out seconds);
+
+    /// <summary>Ends the run: closes the recording, lets components fill in the report, then writes it when asked to.</summary>
+    public bool Finish() => FinishRecording() & FinishReport();
+
+    bool FinishRecording()
+    {
+        if (Options.Recorder is not { } recorder) return true;
+        var problem = recorder.Finish();
+        if (problem is null) return true;
+        Console.Error.WriteLine($"tumblefist: could not write the recording to {recorder.Path}: {problem}");
+        return false;
+    }
+
+    bool FinishReport()
     {
         if (Options.ReportPath is null) return true;
         Report.Scene = Loop.Scene.Name;

@@ -15,9 +15,14 @@ public static class HeadlessRunner
         input.ScreenSize(options.Window is { } w ? new System.Numerics.Vector2(w.Width, w.Height) : Screen.DefaultSize);
         var session = new GameSession(options, input, new SilentAudio());
         var seconds = options.Seconds ?? AppOptions.HeadlessDefaultSeconds;
-        var frames = (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);
+        var frames = session.ReplayFrames ?? (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);
         var clock = Stopwatch.StartNew();
-        for (long f = 0; f < frames; f++) session.Loop.Step(FrameSeconds);
+        for (long f = 0; f < frames; f++)
+        {
+            var dt = FrameSeconds;
+            if (!session.NextFrame(ref dt)) break;
+            session.Loop.Step(dt);
+        }
         clock.Stop();
         var wall = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
         var simulated = session.Loop.Time.TimeSinceStart;

@@ -19,6 +19,13 @@ public static class Program
             Console.Out.Write(CommandLine.Help(scenes));
             return 0;
         }
+        var prepared = ReplayLaunch.Prepare(options, scenes);
+        if (!prepared.Ok)
+        {
+            Console.Error.WriteLine($"tumblefist: {prepared.Error}");
+            return CommandLine.UsageExitCode;
+        }
+        options = prepared.Options!;
         if (options.Headless) return HeadlessRunner.Run(options);
         if (!Display.Available())
         {

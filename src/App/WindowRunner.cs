@@ -78,7 +78,11 @@ public static class WindowRunner
 
             var shooting = options.ScreenshotPath is not null;
             var dt = shooting ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            if (!overlay.Paused) loop.Step(dt);
+            if (!overlay.Paused)
+            {
+                if (!session.NextFrame(ref dt)) break;
+                loop.Step(dt);
+            }
             frame++;
 
             var w = Raylib.GetScreenWidth();

@@ -30,7 +30,7 @@ public sealed class InputFrame
     /// <summary>Screen density in dots per inch.</summary>
     public float ScreenDpi = 96f;
 
-    internal void CopyTo(InputFrame other)
+    public void CopyTo(InputFrame other)
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);

@@ -1,0 +1,133 @@
+using System.Buffers.Binary;
+using System.Text;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// Passes another source's input through and writes every polled frame, with the frame's time
+/// step, to a replay file. Frames go through one reused buffer into a buffered stream; the
+/// header's checksum and counts are filled in when the recording is finished, at the end of the
+/// run or when the process exits.
+/// </summary>
+sealed class InputRecorder : IInputSource
+{
+    readonly FileStream stream;
+    readonly byte[] buffer = new byte[ReplayFormat.MaxFrameBytes];
+    readonly InputFrame last = new();
+    readonly EventHandler onExit;
+    readonly object gate = new();
+    float lastSeconds;
+    uint crc = Crc32.Start;
+    long bodyLength;
+    uint frames;
+    bool closed;
+    string? failure;
+
+    InputRecorder(FileStream stream)
+    {
+        this.stream = stream;
+        onExit = (_, _) => Finish();
+        AppDomain.CurrentDomain.ProcessExit += onExit;
+    }
+
+    public string Path => stream.Name;
+
+    /// <summary>The devices being recorded.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>The loop's clock, read at each poll for the frame's time step.</summary>
+    public Time? Clock { get; set; }
+
+    /// <summary>Creates the file and writes the header; throws what creating the file throws.</summary>
+    public static InputRecorder Start(string path, int seed, IReadOnlyList<string> arguments)
+    {
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        var recorder = new InputRecorder(stream);
+        try { recorder.WriteHeader(seed, arguments); }
+        catch { recorder.Abandon(); throw; }
+        return recorder;
+    }
+
+    void WriteHeader(int seed, IReadOnlyList<string> arguments)
+    {
+        var head = new byte[ReplayFormat.HeaderLength];
+        ReplayFormat.Magic.CopyTo(head);
+        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(8), ReplayFormat.Version);
+        stream.Write(head);
+        var start = new byte[6];
+        BinaryPrimitives.WriteInt32LittleEndian(start, seed);
+        BinaryPrimitives.WriteUInt16LittleEndian(start.AsSpan(4), checked((ushort)arguments.Count));
+        Body(start);
+        foreach (var a in arguments)
+        {
+            var text = Encoding.UTF8.GetBytes(a);
+            var length = new byte[2];
+            BinaryPrimitives.WriteUInt16LittleEndian(length, checked((ushort)text.Length));
+            Body(length);
+            Body(text);
+        }
+    }
+
+    void Body(ReadOnlySpan<byte> bytes)
+    {
+        stream.Write(bytes);
+        crc = Crc32.Update(crc, bytes);
+        bodyLength += bytes.Length;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        Source?.Poll(frame);
+        var seconds = Clock?.UnscaledDeltaTime ?? 0f;
+        lock (gate)
+        {
+            if (closed || failure is not null) return;
+            var n = FrameCodec.Encode(last, lastSeconds, frame, seconds, buffer);
+            try { Body(buffer.AsSpan(0, n)); }
+            catch (IOException ex) { failure = ex.Message; return; }
+            frames++;
+            frame.CopyTo(last);
+            lastSeconds = seconds;
+        }
+    }
+
+    public void ApplyCursor(bool locked, bool visible) => Source?.ApplyCursor(locked, visible);
+
+    /// <summary>Completes the header and closes the file; null when it went well, else what went wrong.</summary>
+    public string? Finish()
+    {
+        lock (gate)
+        {
+            if (closed) return failure;
+            closed = true;
+            AppDomain.CurrentDomain.ProcessExit -= onExit;
+            try
+            {
+                if (failure is null) WriteCounts();
+            }
+            catch (IOException ex) { failure = ex.Message; }
+            finally { stream.Dispose(); }
+            return failure;
+        }
+    }
+
+    void WriteCounts()
+    {
+        var counts = new byte[ReplayFormat.HeaderLength - ReplayFormat.CrcOffset];
+        BinaryPrimitives.WriteUInt32LittleEndian(counts, Crc32.Final(crc));
+        BinaryPrimitives.WriteUInt32LittleEndian(counts.AsSpan(4), frames);
+        BinaryPrimitives.WriteInt64LittleEndian(counts.AsSpan(8), bodyLength);
+        stream.Flush();
+        stream.Seek(ReplayFormat.CrcOffset, SeekOrigin.Begin);
+        stream.Write(counts);
+        stream.Flush(flushToDisk: true);
+    }
+
+    void Abandon()
+    {
+        closed = true;
+        AppDomain.CurrentDomain.ProcessExit -= onExit;
+        stream.Dispose();
+    }
+}
