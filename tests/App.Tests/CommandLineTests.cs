@@ -52,6 +52,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_recording_keeps_the_whole_command_line_but_its_own_file()
+    {
+        var o = Ok("--scene", "duel", "--record", "r.rec", "--seed=4", "--rounds", "3", "--record=s.rec", "--calm");
+        Assert.Equal("s.rec", o.RecordPath);
+        Assert.Equal(new[] { "--scene", "duel", "--seed=4", "--rounds", "3", "--calm" }, o.Arguments);
+    }
+
+    [Fact]
     public void A_screenshot_takes_its_frames_and_an_optional_check()
     {
         var o = Ok("--scene=showcase", "--screenshot", "shot.png", "--frames=12", "--check", "ShowcaseBox");
@@ -120,6 +128,9 @@ public class CommandLineTests
         { new[] { "--scene", "duel", "--push-interval", "soon" }, "--push-interval needs a number, not \"soon\"" },
         { new[] { "--scene", "duel", "--rounds" }, "--rounds needs a value" },
         { new[] { "--scene", "duel", "--calm", "yes" }, "--calm takes no value, not \"yes\"" },
+        { new[] { "--replay", "r.rec", "--headless", "--seed", "3" }, "--seed comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
+        { new[] { "--replay", "r.rec", "--push-interval", "3" }, "--push-interval comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
+        { new[] { "--replay" }, "--replay needs a value" },
     };
 
     [Theory]

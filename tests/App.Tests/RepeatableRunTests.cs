@@ -1,31 +1,10 @@
-using System.Diagnostics;
-
 namespace Tumblefist.App.Tests;
 
 /// <summary>A seeded run is the same fight in every process, not only within one.</summary>
 public class RepeatableRunTests
 {
-    static async Task<string> RunProcess(int seed, string reportPath)
-    {
-        var app = Path.Combine(AppContext.BaseDirectory, "Tumblefist.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { app, "--scene", "playground", "--headless", "--autoplay", "--seconds", "25",
-                     "--seed", seed.ToString(), "--report", reportPath })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(timeout.Token);
-        await stdout;
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {await stderr}");
-        return await File.ReadAllTextAsync(reportPath);
-    }
+    static Task<string> RunProcess(int seed, string reportPath) =>
+        AppProcess.Report(reportPath, "--scene", "playground", "--headless", "--autoplay", "--seconds", "25", "--seed", seed.ToString());
 
     [Fact]
     public async Task Two_processes_with_the_same_seed_write_identical_reports()

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Tumblefist.App.Tests;
+
+/// <summary>Runs the built game in a child process, each with its own config folder so stored progress starts empty.</summary>
+static class AppProcess
+{
+    public readonly record struct Outcome(int ExitCode, string Stdout, string Stderr);
+
+    public static async Task<Outcome> Run(params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Tumblefist.dll");
+        var config = Directory.CreateTempSubdirectory("tumblefist-config-");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.Environment["TUMBLEFIST_CONFIG_DIR"] = config.FullName;
+            start.ArgumentList.Add(app);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await process.WaitForExitAsync(timeout.Token);
+            return new Outcome(process.ExitCode, await stdout, await stderr);
+        }
+        finally { config.Delete(recursive: true); }
+    }
+
+    /// <summary>Runs to the end, fails the test unless the run succeeded, and returns the report it wrote.</summary>
+    public static async Task<string> Report(string reportPath, params string[] args)
+    {
+        var run = await Run([.. args, "--report", reportPath]);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+        return await File.ReadAllTextAsync(reportPath);
+    }
+}

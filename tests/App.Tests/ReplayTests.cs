@@ -1,0 +1,155 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Tumblefist.Content;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App.Tests;
+
+/// <summary>A recording played back is the same run: the same report, byte for byte.</summary>
+public class ReplayTests
+{
+    static AppOptions Prepared(params string[] args)
+    {
+        var parsed = CommandLine.Parse(args, ContentCatalog.Scenes);
+        Assert.True(parsed.Ok, parsed.Error);
+        var prepared = ReplayLaunch.Prepare(parsed.Options!, ContentCatalog.Scenes);
+        Assert.True(prepared.Ok, prepared.Error);
+        return prepared.Options!;
+    }
+
+    [Fact]
+    public async Task A_headless_fight_recorded_in_one_process_replays_to_the_same_report_in_another()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
+        try
+        {
+            var rec = Path.Combine(dir.FullName, "fight.rec");
+            var recorded = await AppProcess.Report(Path.Combine(dir.FullName, "a.json"),
+                "--headless", "--autoplay", "--seconds", "20", "--seed", "7", "--record", rec);
+            var replayed = await AppProcess.Report(Path.Combine(dir.FullName, "b.json"), "--replay", rec, "--headless");
+            Assert.Equal(recorded, replayed);
+            Assert.Contains("\"seed\": 7", replayed);
+            // Fixed headless frames change nothing after the first, so each costs a byte.
+            Assert.InRange(new FileInfo(rec).Length, 1200, 1200 + 400);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Scripted_input_a_held_key_and_a_joystick_push_replays_to_the_same_report()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
+        try
+        {
+            var rec = Path.Combine(dir.FullName, "scripted.rec");
+            var a = Path.Combine(dir.FullName, "a.json");
+            var b = Path.Combine(dir.FullName, "b.json");
+            var input = new ScriptedInput();
+            input.ScreenSize(Screen.DefaultSize);
+            var session = new GameSession(Prepared("--scene", "playground", "--headless", "--seed", "3", "--record", rec, "--report", a),
+                input, new SilentAudio());
+            for (var f = 0; f < 240; f++)
+            {
+                if (f == 20) input.Hold("h");
+                if (f == 90) input.Release("h");
+                if (f == 120) input.Gamepad(new Vector2(-0.8f, 0.3f));
+                if (f == 200) input.Gamepad(Vector2.Zero);
+                // A window's frame time wanders; the replay must step by the same amounts.
+                session.Loop.Step(f % 3 == 0 ? 1f / 50f : 1f / 70f);
+            }
+            Assert.True(session.Finish());
+
+            Assert.Equal(0, HeadlessRunner.Run(Prepared("--replay", rec, "--headless", "--report", b)));
+            Assert.Equal(File.ReadAllText(a), File.ReadAllText(b));
+
+            // The recording holds what was scripted, so the equality above is not that of two idle runs.
+            var player = new ReplayInput(ReplayFile.Load(rec).File!);
+            var frame = new InputFrame();
+            bool sawKey = false, sawStick = false;
+            while (player.Advance(out _))
+            {
+                player.Poll(frame);
+                sawKey |= frame.Keys[(int)Key.H];
+                sawStick |= frame.LeftStick == new Vector2(-0.8f, 0.3f);
+            }
+            Assert.True(sawKey && sawStick, $"key {sawKey}, stick {sawStick}");
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    // A short recording to damage: a second of the showcase.
+    static byte[] GoodRecording(string dir)
+    {
+        var rec = Path.Combine(dir, "good.rec");
+        Assert.Equal(0, HeadlessRunner.Run(Prepared("--scene", "showcase", "--headless", "--seconds", "1", "--record", rec)));
+        return File.ReadAllBytes(rec);
+    }
+
+    static byte[] Version(byte[] good, uint version)
+    {
+        var b = (byte[])good.Clone();
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(8), version);
+        return b;
+    }
+
+    static byte[] Flip(byte[] good, int at)
+    {
+        var b = (byte[])good.Clone();
+        b[at] ^= 0x10;
+        return b;
+    }
+
+    static byte[] Unfinished(byte[] good)
+    {
+        var b = (byte[])good.Clone();
+        Array.Clear(b, 12, 16);
+        return b;
+    }
+
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "empty", "is empty, or not a regular file" },
+        { "wrong magic", "is not a Tumblefist replay (wrong magic)" },
+        { "truncated in the header", "is truncated in the header" },
+        { "truncated in the frames", "is truncated in the frames (" },
+        { "a flipped byte", "fails its checksum (the file is damaged)" },
+        { "a newer version", "is a version 2 replay; this build reads version 1" },
+        { "never finished", "was never finished (the recording stopped before it closed the file)" },
+        { "a folder", "is a folder, not a replay file" },
+        { "too large", "more than a replay may be (64 MiB)" },
+        { "missing", "does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task A_damaged_or_foreign_replay_is_refused_with_one_line_and_exit_code_2(string damage, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-damaged-");
+        try
+        {
+            var good = GoodRecording(dir.FullName);
+            var path = Path.Combine(dir.FullName, "damaged.rec");
+            switch (damage)
+            {
+                case "empty": File.WriteAllBytes(path, []); break;
+                case "wrong magic": File.WriteAllBytes(path, "PK\x03\x04 not a replay at all"u8.ToArray()); break;
+                case "truncated in the header": File.WriteAllBytes(path, good[..20]); break;
+                case "truncated in the frames": File.WriteAllBytes(path, good[..^3]); break;
+                case "a flipped byte": File.WriteAllBytes(path, Flip(good, good.Length - 10)); break;
+                case "a newer version": File.WriteAllBytes(path, Version(good, 2)); break;
+                case "never finished": File.WriteAllBytes(path, Unfinished(good)); break;
+                case "a folder": Directory.CreateDirectory(path); break;
+                case "too large":
+                    using (var f = File.Create(path)) f.SetLength((64L << 20) + 1);
+                    break;
+                case "missing": break;
+            }
+            var run = await AppProcess.Run("--replay", path, "--headless");
+            Assert.Equal(2, run.ExitCode);
+            Assert.Equal($"tumblefist: replay {path} ", run.Stderr[..$"tumblefist: replay {path} ".Length]);
+            Assert.Contains(message, run.Stderr);
+            Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+}
