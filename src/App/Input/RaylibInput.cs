@@ -41,7 +41,8 @@ sealed class RaylibInput : IInputSource
         var m = Raylib.GetMousePosition();
         frame.MousePosition = new Vector2(m.X, h - m.Y);
         var d = Raylib.GetMouseDelta();
-        frame.MouseDelta = firstPoll ? Vector2.Zero : new Vector2(d.X, -d.Y);
+        // 0 - y, not -y: a still mouse reads +0, not -0, and so records as no motion.
+        frame.MouseDelta = firstPoll ? Vector2.Zero : new Vector2(d.X, 0f - d.Y);
         firstPoll = false;
         frame.MouseWheel = Raylib.GetMouseWheelMove();
         frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
