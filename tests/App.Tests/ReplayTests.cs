@@ -77,6 +77,16 @@ public class ReplayTests
         finally { dir.Delete(recursive: true); }
     }
 
+    [Fact]
+    public async Task A_recording_that_cannot_be_created_stops_the_run_before_it_starts()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tumblefist-no-such-folder", Guid.NewGuid().ToString(), "r.rec");
+        var run = await AppProcess.Run("--scene", "showcase", "--headless", "--record", path);
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"tumblefist: cannot record to {path}: ", run.Stderr);
+        Assert.DoesNotContain("headless:", run.Stdout + run.Stderr);
+    }
+
     // A short recording to damage: a second of the showcase.
     static byte[] GoodRecording(string dir)
     {

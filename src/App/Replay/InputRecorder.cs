@@ -67,6 +67,8 @@ sealed class InputRecorder : IInputSource
             Body(length);
             Body(text);
         }
+        // On disk at once: a run killed before it finishes leaves a file that says so, not an empty one.
+        stream.Flush();
     }
 
     void Body(ReadOnlySpan<byte> bytes)
