@@ -149,7 +149,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { "--bogus", "--help" }, Scenes);
         Assert.True(r.Ok && r.Options!.ShowHelp);
         var help = CommandLine.Help(Scenes);
-        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--help", "showcase", "duel", "--push-interval N", "(default 3)", "--calm", "xvfb-run" })
+        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--record FILE", "--replay FILE", "--help", "showcase", "duel", "--push-interval N", "(default 3)", "--calm", "xvfb-run" })
             Assert.Contains(flag, help);
     }
 
