@@ -16,7 +16,7 @@ public class PreferencesTests
         Assert.Equal(0.75f, again.GetFloat("volume"));
         Assert.Equal("Rocky \"The\" Ragdoll", again.GetString("name"));
         Assert.Equal(7, again.GetInt("volume", 7)); // a float key read as int gives the default
-        Assert.Equal(new[] { Preferences.FileName }, dir.Names());
+        Assert.Equal(new[] { Preferences.FileName, Preferences.FileName + ".lock" }, dir.Names());
     }
 
     [Theory]
