@@ -42,6 +42,51 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(Preferences.FileName), "{ \"int\": { \"coins\": 250 } }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var log = Log.Capture();
+        Assert.Equal(250, new Preferences(dir.Path).GetInt("coins"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_sound_file_that_cannot_be_read_stays_in_place_and_is_never_overwritten()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(Preferences.FileName);
+        var text = "{ \"int\": { \"coins\": 250 } }";
+        File.WriteAllText(path, text);
+        Preferences prefs;
+        using var log = Log.Capture();
+        // Held exclusively, the file cannot be opened, even by root, which file modes would not stop.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            prefs = new Preferences(dir.Path);
+
+        Assert.Equal(3, prefs.GetInt("coins", 3));
+        Assert.True(prefs.ReadOnly);
+        prefs.SetInt("coins", 1);
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Equal(new[] { Preferences.FileName }, dir.Names());
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("leaves the file as it is"));
+    }
+
+    [Fact]
+    public void A_failed_save_leaves_no_temporary_file_and_keeps_the_value_for_the_next()
+    {
+        using var dir = new TempFolder();
+        var prefs = new Preferences(dir.Path);
+        // A folder in the file's place: the rename fails after the temporary file was written.
+        Directory.CreateDirectory(prefs.FilePath);
+        using (Log.Capture()) prefs.SetInt("coins", 5);
+        Assert.Equal(new[] { Preferences.FileName + ".lock" }, dir.Names());
+        Directory.Delete(prefs.FilePath);
+        Assert.True(prefs.Save());
+        Assert.Equal(5, new Preferences(dir.Path).GetInt("coins"));
+    }
+
+    [Fact]
     public void Unreadable_entries_are_skipped_the_rest_kept_and_the_original_copied_aside()
     {
         using var dir = new TempFolder();
