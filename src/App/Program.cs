@@ -19,12 +19,18 @@ public static class Program
             Console.Out.Write(CommandLine.Help(scenes));
             return 0;
         }
-        if (options.Headless) return HeadlessRunner.Run(options);
-        if (!Display.Available())
+        if (options.ReportPath is not null && ReportTarget.Problem(options.ReportPath) is { } problem)
         {
-            Console.Error.WriteLine(Display.MissingMessage);
+            Console.Error.WriteLine($"tumblefist: {problem}");
             return CommandLine.UsageExitCode;
         }
-        return WindowRunner.Run(options);
+        using var stop = new StopSignal();
+        if (options.Headless) return HeadlessRunner.Run(options, stop);
+        if (Display.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return CommandLine.UsageExitCode;
+        }
+        return WindowRunner.Run(options, stop);
     }
 }

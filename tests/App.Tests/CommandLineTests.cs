@@ -181,16 +181,29 @@ public class CommandLineTests
             Assert.Contains(flag, help);
     }
 
-    [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":99", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_window_needs_an_X_or_Wayland_display(string? display, string? wayland, bool available)
+    public static TheoryData<string?, string?, string?> DisplayNames => new()
     {
-        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
-        Assert.Equal(available, Display.Available(Env));
-        Assert.Contains("--headless", Display.MissingMessage);
-        Assert.Contains("xvfb-run", Display.MissingMessage);
+        // DISPLAY, WAYLAND_DISPLAY, where the first server is tried
+        { null, null, null },
+        { "", "", null },
+        { ":99", null, "/tmp/.X11-unix/X99" },
+        { ":0.1", null, "/tmp/.X11-unix/X0" },
+        { "unix:3", null, "/tmp/.X11-unix/X3" },
+        { "localhost:10.0", null, "localhost:6010" },
+        { null, "wayland-0", "/run/user/1000/wayland-0" },
+        { "nonsense", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DisplayNames))]
+    public void A_window_needs_an_X_or_Wayland_display_that_answers(string? display, string? wayland, string? tried)
+    {
+        string? Env(string name) => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, "XDG_RUNTIME_DIR" => "/run/user/1000", _ => null };
+        var addresses = Display.Addresses(Env);
+        Assert.Equal(tried, addresses.Count == 0 ? null : addresses[0].SocketPath ?? $"{addresses[0].Host}:{addresses[0].Port}");
+        Assert.Null(tried is null ? null : Display.Problem(Env, _ => true));
+        var problem = Display.Problem(Env, _ => false)!;
+        foreach (var hint in new[] { "--headless", "xvfb-run" }) Assert.Contains(hint, problem);
+        Assert.DoesNotContain('\n', problem);
     }
 }
