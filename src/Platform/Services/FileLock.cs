@@ -6,7 +6,8 @@ namespace Tumblefist.Platform;
 /// </summary>
 public static class FileLock
 {
-    public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(10);
+    // Long enough for any save another writer is making, short enough not to stall a frame for long.
+    public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(3);
 
     /// <summary>Waits for the lock; an IOException says it stayed taken for the whole wait.</summary>
     public static FileStream Acquire(string path, TimeSpan wait)
