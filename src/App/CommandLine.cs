@@ -137,7 +137,10 @@ public static class CommandLine
         {
             sb.AppendLine($"  {s.Name,-22}  {s.Description}");
             foreach (var f in s.Flags)
-                sb.AppendLine($"      {f.Usage,-20}{f.Description}{(f.DefaultValue.Length > 0 ? $" (default {f.DefaultValue})" : "")}");
+            {
+                var range = f.Range.Length > 0 ? $", a number{f.Range}" : "";
+                sb.AppendLine($"      {f.Usage,-20}{f.Description}{range}{(f.DefaultValue.Length > 0 ? $" (default {f.DefaultValue})" : "")}");
+            }
         }
         sb.AppendLine();
         sb.AppendLine("Without a display, use --headless, or run the window under xvfb-run.");

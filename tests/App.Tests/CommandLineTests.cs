@@ -177,7 +177,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { "--bogus", "--help" }, Scenes);
         Assert.True(r.Ok && r.Options!.ShowHelp);
         var help = CommandLine.Help(Scenes);
-        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--help", "showcase", "duel", "--push-interval N", "(default 3)", "--calm", "xvfb-run" })
+        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--help", "showcase", "duel", "--push-interval N", "a number from 0 to 60 (default 3)", "--calm", "--NAME=no", "xvfb-run" })
             Assert.Contains(flag, help);
     }
 

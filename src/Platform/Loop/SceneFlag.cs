@@ -20,10 +20,10 @@ public sealed record SceneFlag(string Name, SceneFlagKind Kind, string Descripti
         switch (Kind)
         {
             case SceneFlagKind.Number when !TryNumber(value, out _):
-                error = $"--{Name} needs a number{RangeText}, not \"{value}\"";
+                error = $"--{Name} needs a number{Range}, not \"{value}\"";
                 return false;
             case SceneFlagKind.Integer when !TryInteger(value, out _):
-                error = $"--{Name} needs a whole number{RangeText}, not \"{value}\"";
+                error = $"--{Name} needs a whole number{Range}, not \"{value}\"";
                 return false;
             default:
                 return true;
@@ -39,7 +39,8 @@ public sealed record SceneFlag(string Name, SceneFlagKind Kind, string Descripti
     public bool TryInteger(string value, out int number) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out number) && number >= Min && number <= Max;
 
-    string RangeText => (double.IsFinite(Min), double.IsFinite(Max)) switch
+    /// <summary>The accepted range as it reads after "a number", e.g. " from 0 to 20"; empty for none.</summary>
+    public string Range => (double.IsFinite(Min), double.IsFinite(Max)) switch
     {
         (true, true) => string.Create(CultureInfo.InvariantCulture, $" from {Min} to {Max}"),
         (true, false) => string.Create(CultureInfo.InvariantCulture, $" of at least {Min}"),
