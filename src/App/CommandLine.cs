@@ -17,6 +17,9 @@ public static class CommandLine
     /// <summary>What a replay may be given anew: how it is shown and what it writes, never what is played.</summary>
     static readonly string[] ReplayOutputFlags = { "--headless", "--report", "--screenshot", "--frames", "--check", "--window", "--record" };
 
+    /// <summary>Longest run --seconds takes: eleven and a half days of game time.</summary>
+    public const double MaxSeconds = 1e6;
+
     public readonly record struct Result(AppOptions? Options, string? Error)
     {
         public bool Ok => Options is not null;
@@ -25,7 +28,7 @@ public static class CommandLine
     public static Result Parse(IReadOnlyList<string> args, IReadOnlyList<SceneDefinition> scenes)
     {
         var o = new AppOptions();
-        var sceneArgs = new List<(string Flag, string? Value)>();
+        var sceneArgs = new List<(string Flag, string? Value, bool Inline)>();
         var framesGiven = false;
         var given = new List<string>();
         for (var i = 0; i < args.Count; i++)
@@ -50,8 +53,8 @@ public static class CommandLine
                 {
                     case "--help" or "-h": o.ShowHelp = true; break;
                     case "--scene": o.Scene = Value(); break;
-                    case "--headless": o.Headless = true; break;
-                    case "--autoplay": o.Autoplay = true; break;
+                    case "--headless": o.Headless = Switch(a, inline); break;
+                    case "--autoplay": o.Autoplay = Switch(a, inline); break;
                     case "--seconds": o.Seconds = PositiveNumber(a, Value()); break;
                     case "--seed": o.Seed = Integer(a, Value()); break;
                     case "--report": o.ReportPath = Path(a, Value()); break;
@@ -72,7 +75,7 @@ public static class CommandLine
                             throw new UsageException($"unexpected argument \"{args[i]}\" (see --help)");
                         // Scene flags are checked once the scene is known; a switch takes no value.
                         var next = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null);
-                        sceneArgs.Add((a[2..], next));
+                        sceneArgs.Add((a[2..], next, inline is not null));
                         if (inline is null && next is not null) i++;
                         break;
                 }
@@ -96,14 +99,19 @@ public static class CommandLine
         if (scene is null) return new Result(null, $"no scene named \"{o.Scene}\"; scenes: {SceneNames(scenes)}");
         o.Scene = scene.Name;
 
-        foreach (var (flag, value) in sceneArgs)
+        foreach (var (flag, value, isInline) in sceneArgs)
         {
             var def = FindFlag(scene, flag);
             if (def is null) return new Result(null, $"unknown flag --{flag} (see --help)");
             if (def.Kind == SceneFlagKind.Switch)
             {
-                if (value is not null) return new Result(null, $"--{flag} takes no value, not \"{value}\"");
-                o.SceneValues[def.Name] = "true";
+                if (value is not null && !isInline) return new Result(null, $"--{flag} takes no value, not \"{value}\"");
+                try
+                {
+                    if (Switch("--" + flag, value)) o.SceneValues[def.Name] = "true";
+                    else o.SceneValues.Remove(def.Name);
+                }
+                catch (UsageException ex) { return new Result(null, ex.Message); }
                 continue;
             }
             if (value is null) return new Result(null, $"--{flag} needs a value");
@@ -126,7 +134,7 @@ public static class CommandLine
         sb.AppendLine();
         sb.AppendLine("  --scene NAME            scene to play (default " + ContentCatalog.DefaultScene + ")");
         sb.AppendLine("  --headless              no window: fixed frame time, as fast as possible");
-        sb.AppendLine("  --seconds N             stop after N seconds of game time (headless default 10)");
+        sb.AppendLine("  --seconds N             stop after N seconds of game time, at most 1e6 (headless default 10)");
         sb.AppendLine("  --seed N                seed of the game's random numbers (default 0)");
         sb.AppendLine("  --autoplay              the player's fighter is steered by the opponent logic");
         sb.AppendLine("  --report PATH           write one JSON object about the run when it ends");
@@ -141,12 +149,17 @@ public static class CommandLine
         sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew");
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
+        sb.AppendLine("A switch (--headless, --autoplay, a scene's switch) is on when given; --NAME=no turns it off.");
+        sb.AppendLine();
         sb.AppendLine("scenes:");
         foreach (var s in scenes)
         {
             sb.AppendLine($"  {s.Name,-22}  {s.Description}");
             foreach (var f in s.Flags)
-                sb.AppendLine($"      {f.Usage,-20}{f.Description}{(f.DefaultValue.Length > 0 ? $" (default {f.DefaultValue})" : "")}");
+            {
+                var range = f.Range.Length > 0 ? $", a number{f.Range}" : "";
+                sb.AppendLine($"      {f.Usage,-20}{f.Description}{range}{(f.DefaultValue.Length > 0 ? $" (default {f.DefaultValue})" : "")}");
+            }
         }
         sb.AppendLine();
         sb.AppendLine("Without a display, use --headless, or run the window under xvfb-run.");
@@ -175,8 +188,16 @@ public static class CommandLine
     }
 
     static double PositiveNumber(string flag, string v) =>
-        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d > 0
-            ? d : throw new UsageException($"{flag} needs a positive number of seconds, not \"{v}\"");
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && d <= MaxSeconds
+            ? d : throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"{flag} needs a positive number of seconds up to {MaxSeconds}, not \"{v}\""));
+
+    // A bare switch is on; "--flag=no" turns it off, and a value that is no yes or no is refused.
+    static bool Switch(string flag, string? inline) => inline?.ToLowerInvariant() switch
+    {
+        null or "true" or "yes" or "1" => true,
+        "false" or "no" or "0" => false,
+        _ => throw new UsageException($"{flag} is on or off: give it no value, or one of true/false, yes/no, 1/0, not \"{inline}\""),
+    };
 
     static int Integer(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)

@@ -1,13 +1,86 @@
+using System.Net.Sockets;
+
 namespace Tumblefist.App;
 
-/// <summary>Whether a window can open here; raylib crashes the process outright when it cannot.</summary>
+/// <summary>
+/// Whether a window can open here; raylib crashes the process outright when it cannot, so a
+/// display named in the environment is also tried: its server's socket must take a connection.
+/// </summary>
 public static class Display
 {
+    const string Hint = "run with --headless, or under xvfb-run -a -s \"-screen 0 1280x720x24\"";
+
     public const string MissingMessage =
-        "tumblefist: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run -a -s \"-screen 0 1280x720x24\"";
+        "tumblefist: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); " + Hint;
 
-    public static bool Available(Func<string, string?> env) =>
-        !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+    static readonly TimeSpan ConnectWait = TimeSpan.FromSeconds(2);
 
-    public static bool Available() => Available(Environment.GetEnvironmentVariable);
+    /// <summary>Where a display server named by the environment listens: a Unix socket path, or a host and port.</summary>
+    public readonly record struct Address(string Variable, string Value, string? SocketPath, string? Host, int Port);
+
+    /// <summary>The servers the environment names, X first; none when neither variable is set or they do not parse.</summary>
+    public static List<Address> Addresses(Func<string, string?> env)
+    {
+        var found = new List<Address>();
+        if (env("DISPLAY") is { Length: > 0 } x && X11(x) is { } a) found.Add(a);
+        if (env("WAYLAND_DISPLAY") is { Length: > 0 } w)
+        {
+            var path = Path.IsPathRooted(w) ? w : Path.Combine(env("XDG_RUNTIME_DIR") ?? "/run/user/0", w);
+            found.Add(new Address("WAYLAND_DISPLAY", w, path, null, 0));
+        }
+        return found;
+    }
+
+    // "[host]:N[.screen]": no host (or "unix") is the local socket of display N, a host its TCP port 6000 + N.
+    static Address? X11(string value)
+    {
+        var colon = value.LastIndexOf(':');
+        if (colon < 0) return null;
+        var number = value[(colon + 1)..];
+        var dot = number.IndexOf('.');
+        if (dot >= 0) number = number[..dot];
+        if (!int.TryParse(number, out var n) || n < 0 || n > 59535) return null;
+        var host = value[..colon];
+        return host.Length == 0 || host == "unix" || host.StartsWith('/')
+            ? new Address("DISPLAY", value, host.StartsWith('/') ? host : $"/tmp/.X11-unix/X{n}", null, 0)
+            : new Address("DISPLAY", value, null, host, 6000 + n);
+    }
+
+    /// <summary>Null when a display answers; else the one line that says none does and what to do.</summary>
+    public static string? Problem(Func<string, string?> env, Func<Address, bool> answers)
+    {
+        var addresses = Addresses(env);
+        if (addresses.Count == 0)
+            return env("DISPLAY") is { Length: > 0 } d ? $"tumblefist: DISPLAY={d} names no display; {Hint}" : MissingMessage;
+        foreach (var a in addresses)
+            if (answers(a)) return null;
+        var named = string.Join(" and ", addresses.Select(a => $"{a.Variable}={a.Value}"));
+        return $"tumblefist: no display answers at {named}; {Hint}";
+    }
+
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, Answers);
+
+    // X servers on Linux also listen on an abstract socket of the same name, which works where /tmp is private.
+    static bool Answers(Address a) =>
+        Connects(a, a.SocketPath) || (a.SocketPath is not null && Connects(a, "\0" + a.SocketPath));
+
+    static bool Connects(Address a, string? socketPath)
+    {
+        try
+        {
+            using var socket = socketPath is not null
+                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+                : new Socket(SocketType.Stream, ProtocolType.Tcp);
+            using var timeout = new CancellationTokenSource(ConnectWait);
+            if (socketPath is not null)
+                socket.ConnectAsync(new UnixDomainSocketEndPoint(socketPath), timeout.Token).AsTask().GetAwaiter().GetResult();
+            else
+                socket.ConnectAsync(a.Host!, a.Port, timeout.Token).AsTask().GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception ex) when (ex is SocketException or OperationCanceledException or IOException or ArgumentException)
+        {
+            return false;
+        }
+    }
 }

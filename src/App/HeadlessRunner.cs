@@ -9,20 +9,24 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options, StopSignal? stop = null)
     {
         var input = new ScriptedInput();
         input.ScreenSize(options.Window is { } w ? new System.Numerics.Vector2(w.Width, w.Height) : Screen.DefaultSize);
         var session = new GameSession(options, input, new SilentAudio());
         var seconds = options.Seconds ?? AppOptions.HeadlessDefaultSeconds;
         var frames = session.ReplayFrames ?? (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"headless: playing {seconds:0.###} s of \"{session.Loop.Scene.Name}\"; Ctrl-C ends it early{(options.ReportPath is null ? "" : " and still writes the report")}"));
         var clock = Stopwatch.StartNew();
-        for (long f = 0; f < frames; f++)
+        long f = 0;
+        for (; f < frames && stop?.Requested != true; f++)
         {
             var dt = FrameSeconds;
             if (!session.NextFrame(ref dt)) break;
             session.Loop.Step(dt);
         }
+        frames = f;
         clock.Stop();
         var wall = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
         var simulated = session.Loop.Time.TimeSinceStart;

@@ -26,12 +26,18 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
         options = prepared.Options!;
-        if (options.Headless) return HeadlessRunner.Run(options);
-        if (!Display.Available())
+        if (options.ReportPath is not null && ReportTarget.Problem(options.ReportPath) is { } problem)
         {
-            Console.Error.WriteLine(Display.MissingMessage);
+            Console.Error.WriteLine($"tumblefist: {problem}");
             return CommandLine.UsageExitCode;
         }
-        return WindowRunner.Run(options);
+        using var stop = new StopSignal();
+        if (options.Headless) return HeadlessRunner.Run(options, stop);
+        if (Display.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return CommandLine.UsageExitCode;
+        }
+        return WindowRunner.Run(options, stop);
     }
 }

@@ -13,7 +13,7 @@ public static class WindowRunner
 {
     const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options, StopSignal stop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -37,7 +37,7 @@ public static class WindowRunner
         try
         {
             audio.Open();
-            return Play(options, audio, fonts, sceneRenderer, uiRenderer);
+            return Play(options, stop, audio, fonts, sceneRenderer, uiRenderer);
         }
         finally
         {
@@ -60,7 +60,7 @@ public static class WindowRunner
         Raylib.SetWindowPosition(Math.Max(0, (screen.Item1 - size.Width) / 2), Math.Max(0, (screen.Item2 - size.Height) / 2));
     }
 
-    static int Play(AppOptions options, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
+    static int Play(AppOptions options, StopSignal stop, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
     {
         var overlay = new WindowOverlay(fonts);
         var input = new RaylibInput();
@@ -104,7 +104,7 @@ public static class WindowRunner
             Raylib.EndDrawing();
 
             if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
-            if (done) break;
+            if (done || stop.Requested) break;
         }
 
         if (!session.Finish() && exit == 0) exit = 1;

@@ -10,8 +10,9 @@ public class CommandLineTests
         public override string Name => "duel";
         public override IReadOnlyList<SceneFlag> Flags => new[]
         {
-            new SceneFlag("push-interval", SceneFlagKind.Number, "seconds between pushes", "3"),
-            new SceneFlag("rounds", SceneFlagKind.Integer, "rounds to fight"),
+            new SceneFlag("push-interval", SceneFlagKind.Number, "seconds between pushes", "3", Min: 0, Max: 60),
+            new SceneFlag("rounds", SceneFlagKind.Integer, "rounds to fight", Min: 1),
+            new SceneFlag("pull", SceneFlagKind.Number, "any number a float holds"),
             new SceneFlag("calm", SceneFlagKind.Switch, "no pushes"),
         };
         public override void Build(Scene scene) { }
@@ -39,6 +40,37 @@ public class CommandLineTests
         Assert.Equal("out/r.json", o.ReportPath);
         Assert.Equal("13", o.Config["punchForce"]);
         Assert.Equal("b=c", o.Config["a"]);
+    }
+
+    public static TheoryData<string[], bool, bool, bool> Switches => new()
+    {
+        // arguments, headless, autoplay, the scene's calm switch
+        { new[] { "--headless", "--autoplay", "--calm" }, true, true, true },
+        { new[] { "--headless=no", "--autoplay=NO", "--calm=false" }, false, false, false },
+        { new[] { "--headless=yes", "--autoplay=1", "--calm=true" }, true, true, true },
+        { new[] { "--headless=0", "--autoplay=False", "--calm", "--calm=0" }, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_switch_given_a_value_is_on_or_off_by_that_value(string[] args, bool headless, bool autoplay, bool calm)
+    {
+        var o = Ok(args.Prepend("duel").Prepend("--scene").ToArray());
+        Assert.Equal((headless, autoplay, calm), (o.Headless, o.Autoplay, new LaunchSettings { SceneValues = o.SceneValues }.GetSwitch("calm")));
+    }
+
+    [Theory]
+    [InlineData("1e39", 3.0)]
+    [InlineData("-1", 3.0)]
+    [InlineData("61", 3.0)]
+    [InlineData("2.5", 2.5)]
+    public void A_scene_reads_its_default_for_a_number_outside_the_flags_range(string given, double read)
+    {
+        var flag = new DuelScene().Flags[0];
+        var settings = new LaunchSettings { SceneValues = { [flag.Name] = given } };
+        Assert.Equal(read, settings.GetNumber(flag, 3));
+        // Read by name, only what does not fit a float is refused.
+        Assert.Equal(given == "1e39" ? 7 : double.Parse(given, System.Globalization.CultureInfo.InvariantCulture), settings.GetNumber(flag.Name, 7));
     }
 
     [Fact]
@@ -109,9 +141,16 @@ public class CommandLineTests
         { new[] { "--scene", "showcase", "--push-interval", "2" }, "unknown flag --push-interval (see --help)" },
         { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase, level" },
         { new[] { "--scene" }, "--scene needs a value" },
-        { new[] { "--seconds", "ten" }, "--seconds needs a positive number of seconds, not \"ten\"" },
-        { new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds, not \"0\"" },
-        { new[] { "--seconds", "NaN" }, "--seconds needs a positive number of seconds, not \"NaN\"" },
+        { new[] { "--seconds", "ten" }, "--seconds needs a positive number of seconds up to 1000000, not \"ten\"" },
+        { new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds up to 1000000, not \"0\"" },
+        { new[] { "--seconds", "NaN" }, "--seconds needs a positive number of seconds up to 1000000, not \"NaN\"" },
+        { new[] { "--seconds", "1e300" }, "--seconds needs a positive number of seconds up to 1000000, not \"1e300\"" },
+        { new[] { "--headless=maybe" }, "--headless is on or off: give it no value, or one of true/false, yes/no, 1/0, not \"maybe\"" },
+        { new[] { "--scene", "duel", "--calm=often" }, "--calm is on or off: give it no value, or one of true/false, yes/no, 1/0, not \"often\"" },
+        { new[] { "--scene", "duel", "--push-interval", "1e39" }, "--push-interval needs a number from 0 to 60, not \"1e39\"" },
+        { new[] { "--scene", "duel", "--push-interval", "-1" }, "--push-interval needs a number from 0 to 60, not \"-1\"" },
+        { new[] { "--scene", "duel", "--rounds", "0" }, "--rounds needs a whole number of at least 1, not \"0\"" },
+        { new[] { "--scene", "duel", "--pull", "3.5e38" }, "--pull needs a number, not \"3.5e38\"" },
         { new[] { "--seed", "1.5" }, "--seed needs a whole number, not \"1.5\"" },
         { new[] { "--seed", "99999999999" }, "--seed needs a whole number, not \"99999999999\"" },
         { new[] { "--screenshot", "a.png", "--frames", "0" }, "--frames needs a whole number above 0, not \"0\"" },
@@ -125,7 +164,7 @@ public class CommandLineTests
         { new[] { "--config", "novalue" }, "--config needs key=value, not \"novalue\"" },
         { new[] { "--config", "=x" }, "--config needs key=value, not \"=x\"" },
         { new[] { "play" }, "unexpected argument \"play\" (see --help)" },
-        { new[] { "--scene", "duel", "--push-interval", "soon" }, "--push-interval needs a number, not \"soon\"" },
+        { new[] { "--scene", "duel", "--push-interval", "soon" }, "--push-interval needs a number from 0 to 60, not \"soon\"" },
         { new[] { "--scene", "duel", "--rounds" }, "--rounds needs a value" },
         { new[] { "--scene", "duel", "--calm", "yes" }, "--calm takes no value, not \"yes\"" },
         { new[] { "--replay", "r.rec", "--headless", "--seed", "3" }, "--seed comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
@@ -149,20 +188,33 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { "--bogus", "--help" }, Scenes);
         Assert.True(r.Ok && r.Options!.ShowHelp);
         var help = CommandLine.Help(Scenes);
-        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--record FILE", "--replay FILE", "--help", "showcase", "duel", "--push-interval N", "(default 3)", "--calm", "xvfb-run" })
+        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--record FILE", "--replay FILE", "--help", "showcase", "duel", "--push-interval N", "a number from 0 to 60 (default 3)", "--calm", "--NAME=no", "xvfb-run" })
             Assert.Contains(flag, help);
     }
 
-    [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":99", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_window_needs_an_X_or_Wayland_display(string? display, string? wayland, bool available)
+    public static TheoryData<string?, string?, string?> DisplayNames => new()
     {
-        string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
-        Assert.Equal(available, Display.Available(Env));
-        Assert.Contains("--headless", Display.MissingMessage);
-        Assert.Contains("xvfb-run", Display.MissingMessage);
+        // DISPLAY, WAYLAND_DISPLAY, where the first server is tried
+        { null, null, null },
+        { "", "", null },
+        { ":99", null, "/tmp/.X11-unix/X99" },
+        { ":0.1", null, "/tmp/.X11-unix/X0" },
+        { "unix:3", null, "/tmp/.X11-unix/X3" },
+        { "localhost:10.0", null, "localhost:6010" },
+        { null, "wayland-0", "/run/user/1000/wayland-0" },
+        { "nonsense", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DisplayNames))]
+    public void A_window_needs_an_X_or_Wayland_display_that_answers(string? display, string? wayland, string? tried)
+    {
+        string? Env(string name) => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, "XDG_RUNTIME_DIR" => "/run/user/1000", _ => null };
+        var addresses = Display.Addresses(Env);
+        Assert.Equal(tried, addresses.Count == 0 ? null : addresses[0].SocketPath ?? $"{addresses[0].Host}:{addresses[0].Port}");
+        Assert.Null(tried is null ? null : Display.Problem(Env, _ => true));
+        var problem = Display.Problem(Env, _ => false)!;
+        foreach (var hint in new[] { "--headless", "xvfb-run" }) Assert.Contains(hint, problem);
+        Assert.DoesNotContain('\n', problem);
     }
 }

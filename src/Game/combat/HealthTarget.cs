@@ -5,9 +5,12 @@ public sealed class HealthTarget : Component
 {
     public SceneObject? targetCharacter;
 
-    public int playerDamage => RemoteConfig.GetInstance().GetInt("player_damage", 15);
-    public int enemyDamage => RemoteConfig.GetInstance().GetInt("enemy_damage", 15);
-    public int bossDamage => RemoteConfig.GetInstance().GetInt("boss_damage", 15);
+    // Negative damage would heal and a huge one end every fight at the first touch.
+    public const int MaxDamage = 100;
+
+    public int playerDamage => RemoteConfig.GetInstance().GetInt("player_damage", 15, 0, MaxDamage);
+    public int enemyDamage => RemoteConfig.GetInstance().GetInt("enemy_damage", 15, 0, MaxDamage);
+    public int bossDamage => RemoteConfig.GetInstance().GetInt("boss_damage", 15, 0, MaxDamage);
     public bool damageTextIsActive => RemoteConfig.GetInstance().GetBool("damage_text_is_active", false);
 
     /// <summary>The damage a hit on the bar's own fighter takes off, by its role.</summary>

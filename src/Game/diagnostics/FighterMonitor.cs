@@ -29,7 +29,23 @@ public sealed class FighterMonitor : Component
     public int HitsDealt { get; private set; }
     public int HitsTaken { get; private set; }
     public int Deaths { get; private set; }
-    public bool NonFinite { get; private set; }
+    bool nonFiniteSeen;
+
+    /// <summary>A value of its body was seen non-finite, or the physics reset one of its segments for it.</summary>
+    public bool NonFinite => nonFiniteSeen || NonFiniteResets > 0;
+
+    /// <summary>Times the physics reset one of its segments after it went non-finite.</summary>
+    public int NonFiniteResets
+    {
+        get
+        {
+            var resets = 0;
+            if (fighter is null) return 0;
+            for (var k = 0; k < fighter.JointParts.Length; k++)
+                if (fighter.JointBody(k) is { } body) resets += body.NonFiniteResets;
+            return resets;
+        }
+    }
 
     /// <summary>Times it went down to lying while alive.</summary>
     public int Knockdowns => knockdowns.Knockdowns;
@@ -84,8 +100,9 @@ public sealed class FighterMonitor : Component
             if (body is null) continue;
             var v = body.velocity;
             var p = body.Transform.Position;
-            if (!Vectors.IsFinite(v) || !Vectors.IsFinite(p)) { NonFinite = true; continue; }
             var speed = v.Length();
+            // A huge but finite velocity can still have an infinite length; such samples say nothing of speed.
+            if (!Vectors.IsFinite(p) || !float.IsFinite(speed)) { nonFiniteSeen = true; continue; }
             if (speed > MaxSpeed) MaxSpeed = speed;
         }
     }

@@ -41,6 +41,7 @@ public sealed class FighterReport
                     .Set("hits_taken", m.HitsTaken)
                     .Set("deaths", m.Deaths)
                     .Set("non_finite", m.NonFinite)
+                    .Set("non_finite_resets", m.NonFiniteResets)
                     .Set("max_drift_z", Math.Round(m.MaxDriftZ, 3))
                     .Set("knockdowns", m.Knockdowns)
                     .Set("getup_seconds_max", Math.Round(m.GetupSecondsMax, 3))

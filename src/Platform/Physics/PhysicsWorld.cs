@@ -639,6 +639,9 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         return v / len * (angle / dt);
     }
 
+    /// <summary>Times a body went non-finite in the solver and was put back to its last pose.</summary>
+    public int NonFiniteResets { get; private set; }
+
     void WriteTransforms()
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -649,6 +652,8 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             {
                 Log.Warning($"physics: '{owner.Object.Name}' went non-finite; reset to its last pose", owner.Object);
                 ResetToTransform(owner);
+                NonFiniteResets++;
+                if (owner.Rigidbody is { } rb) rb.NonFiniteResets++;
                 continue;
             }
             if (owner.HasKinematicTarget)

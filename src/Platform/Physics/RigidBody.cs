@@ -24,6 +24,9 @@ public sealed class RigidBody : Component
     Vector3 pendingAngularVelocity;
 
     internal ShapeOwner? Owner;
+
+    /// <summary>Times the solver left this body non-finite and the world reset it to its last pose.</summary>
+    public int NonFiniteResets { get; internal set; }
     internal bool Pending;
 
     internal Jitter2.Dynamics.RigidBody? Body

@@ -27,11 +27,20 @@ public sealed class LaunchSettings
 
     public bool HasSceneValue(string flag) => SceneValues.ContainsKey(flag);
 
+    /// <summary>A number that fits a float, else the default: scenes use these values as floats.</summary>
     public double GetNumber(string flag, double defaultValue) =>
-        SceneValues.TryGetValue(flag, out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : defaultValue;
+        SceneValues.TryGetValue(flag, out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && float.IsFinite((float)d) ? d : defaultValue;
+
+    /// <summary>The flag's value when it lies in the flag's range, else the default.</summary>
+    public double GetNumber(SceneFlag flag, double defaultValue) =>
+        SceneValues.TryGetValue(flag.Name, out var s) && flag.TryNumber(s, out var d) ? d : defaultValue;
 
     public int GetInteger(string flag, int defaultValue) =>
         SceneValues.TryGetValue(flag, out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
+
+    /// <summary>The flag's whole number when it lies in the flag's range, else the default.</summary>
+    public int GetInteger(SceneFlag flag, int defaultValue) =>
+        SceneValues.TryGetValue(flag.Name, out var s) && flag.TryInteger(s, out var i) ? i : defaultValue;
 
     public string GetText(string flag, string defaultValue) => SceneValues.TryGetValue(flag, out var s) ? s : defaultValue;
 

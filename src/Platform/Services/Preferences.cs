@@ -6,8 +6,9 @@ namespace Tumblefist.Platform;
 
 /// <summary>
 /// Persistent int, float and string values by key, in one JSON file. Every write goes to a
-/// temporary file that then replaces the old one, so a crash never leaves half a file. A file
-/// that cannot be read is renamed aside (nothing is deleted) with a warning, and reads as empty.
+/// temporary file that then replaces the old one, so a crash never leaves half a file. A damaged
+/// file is renamed aside (nothing is deleted) with a warning, and reads as empty; one that cannot
+/// be read at all is left alone and never overwritten.
 /// </summary>
 public sealed class Preferences
 {
@@ -16,9 +17,12 @@ public sealed class Preferences
     /// <summary>Environment setting that names another folder for the preferences file.</summary>
     public const string FolderSetting = "TUMBLEFIST_CONFIG_DIR";
 
-    enum Kind { Int, Float, String }
+    readonly Dictionary<string, (PreferenceKind Kind, object Value)> values = new(StringComparer.Ordinal);
 
-    readonly Dictionary<string, (Kind Kind, object Value)> values = new(StringComparer.Ordinal);
+    // What this instance changed since its last save: a value, or none for a deleted key. A save
+    // merges only these into the file as it is then, so writers in other processes keep theirs.
+    readonly Dictionary<string, (PreferenceKind Kind, object Value)?> changes = new(StringComparer.Ordinal);
+    bool clearedAll;
 
     public Preferences(string folder)
     {
@@ -52,117 +56,125 @@ public sealed class Preferences
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Value : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? (int)v.Value : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.Value : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? (float)v.Value : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == Kind.String ? (string)v.Value : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? (string)v.Value : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, Kind.Int, value);
+    public void SetInt(string key, int value) => Set(key, PreferenceKind.Int, value);
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value)) { Log.Warning($"preference \"{key}\" not saved: {value} is not a finite number"); return; }
-        Set(key, Kind.Float, value);
+        Set(key, PreferenceKind.Float, value);
     }
-    public void SetString(string key, string value) => Set(key, Kind.String, value ?? "");
+    public void SetString(string key, string value) => Set(key, PreferenceKind.String, value ?? "");
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Save();
+        if (!values.Remove(key)) return;
+        changes[key] = null;
+        Save();
     }
 
     public void DeleteAll()
     {
         values.Clear();
+        changes.Clear();
+        clearedAll = true;
         Save();
     }
 
-    void Set(string key, Kind kind, object value)
+    void Set(string key, PreferenceKind kind, object value)
     {
         if (values.TryGetValue(key, out var old) && old.Kind == kind && old.Value.Equals(value)) return;
         values[key] = (kind, value);
+        changes[key] = (kind, value);
         Save();
     }
 
-    /// <summary>Writes the file atomically. A failure to write is logged and keeps the values in memory.</summary>
+    /// <summary>
+    /// Writes the file atomically, under the lock: the file is read afresh and this instance's
+    /// changes merged into it, so two writers never lose each other's keys. A failure to write is
+    /// logged and keeps the values in memory, to be tried again at the next save.
+    /// </summary>
     public bool Save()
     {
         if (readOnly) return false;
-        var temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temp, Serialize());
-            File.Move(temp, FilePath, overwrite: true);
+            using var held = FileLock.Acquire(FilePath + ".lock", FileLock.DefaultWait);
+            RemoveStaleTemporaries();
+            var merged = new Dictionary<string, (PreferenceKind Kind, object Value)>(StringComparer.Ordinal);
+            if (!clearedAll) ReadCurrent(merged);
+            foreach (var (key, change) in changes)
+            {
+                if (change is { } v) merged[key] = v;
+                else merged.Remove(key);
+            }
+            AtomicFile.Write(FilePath, PreferencesJson.Serialize(merged));
+            changes.Clear();
+            clearedAll = false;
+            values.Clear();
+            foreach (var kv in merged) values[kv.Key] = kv.Value;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"preferences not saved to {FilePath}: {ex.Message}");
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
 
-    byte[] Serialize()
+    // Temporary files are only made under the lock, so one found on taking it was left by a writer that died.
+    void RemoveStaleTemporaries()
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            foreach (var (section, kind) in Sections)
-            {
-                w.WriteStartObject(section);
-                foreach (var kv in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                {
-                    if (kv.Value.Kind != kind) continue;
-                    switch (kind)
-                    {
-                        case Kind.Int: w.WriteNumber(kv.Key, (int)kv.Value.Value); break;
-                        case Kind.Float: w.WriteNumber(kv.Key, (float)kv.Value.Value); break;
-                        default: w.WriteString(kv.Key, (string)kv.Value.Value); break;
-                    }
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-        }
-        return stream.ToArray();
+        foreach (var stale in Directory.EnumerateFiles(Folder, FileName + ".*.tmp"))
+            try { File.Delete(stale); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    static readonly (string Section, Kind Kind)[] Sections = { ("int", Kind.Int), ("float", Kind.Float), ("string", Kind.String) };
+    // The file as another writer may have left it. One that cannot be read stops the save, which would lose its keys.
+    void ReadCurrent(Dictionary<string, (PreferenceKind Kind, object Value)> into)
+    {
+        switch (SettingsFile.TryRead(FilePath, out var bytes, out var problem))
+        {
+            case SettingsFile.Outcome.Missing: return;
+            case SettingsFile.Outcome.Read:
+                try { PreferencesJson.Parse(bytes, into); }
+                catch (JsonException ex)
+                {
+                    into.Clear();
+                    SetAside($"is damaged ({ex.Message})");
+                    if (readOnly) throw new IOException("the damaged file could not be moved aside");
+                }
+                return;
+            default:
+                throw new IOException($"the file {problem}");
+        }
+    }
 
     void Load()
     {
-        byte[] bytes;
-        try
+        switch (SettingsFile.TryRead(FilePath, out var bytes, out var problem))
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"could not be read ({ex.Message})");
-            return;
+            case SettingsFile.Outcome.Missing:
+                return;
+            case SettingsFile.Outcome.Read:
+                break;
+            default:
+                // Nothing says the file is damaged, so it is neither moved nor overwritten.
+                Log.Warning($"preferences file {FilePath} {problem}; the game runs on defaults and leaves the file as it is");
+                readOnly = true;
+                return;
         }
 
-        var skipped = 0;
+        int skipped;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            foreach (var section in doc.RootElement.EnumerateObject())
-            {
-                var kind = Sections.FirstOrDefault(s => s.Section == section.Name);
-                if (kind.Section is null || section.Value.ValueKind != JsonValueKind.Object) { skipped++; continue; }
-                foreach (var p in section.Value.EnumerateObject())
-                {
-                    if (TryRead(p.Value, kind.Kind, out var v)) values[p.Name] = (kind.Kind, v);
-                    else skipped++;
-                }
-            }
+            skipped = PreferencesJson.Parse(bytes, values);
         }
         catch (JsonException ex)
         {
@@ -177,18 +189,6 @@ public sealed class Preferences
             var aside = AsidePath();
             try { File.Copy(FilePath, aside); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Log.Warning($"preferences file {FilePath} had {skipped} unreadable entries; they were skipped and the file was copied to {aside}");
-        }
-    }
-
-    static bool TryRead(JsonElement e, Kind kind, out object value)
-    {
-        value = 0;
-        switch (kind)
-        {
-            case Kind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i): value = i; return true;
-            case Kind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f): value = f; return true;
-            case Kind.String when e.ValueKind == JsonValueKind.String: value = e.GetString() ?? ""; return true;
-            default: return false;
         }
     }
 
@@ -209,7 +209,7 @@ public sealed class Preferences
 
     bool readOnly;
 
-    /// <summary>True when a damaged file could not be moved aside: saving would destroy it, so nothing is saved.</summary>
+    /// <summary>True when the file could not be read, or was damaged and could not be moved aside: saving would destroy it, so nothing is saved.</summary>
     public bool ReadOnly => readOnly;
 
     string AsidePath()
@@ -220,5 +220,5 @@ public sealed class Preferences
         return path;
     }
 
-    public override string ToString() => Encoding.UTF8.GetString(Serialize());
+    public override string ToString() => Encoding.UTF8.GetString(PreferencesJson.Serialize(values));
 }

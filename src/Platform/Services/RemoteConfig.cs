@@ -82,14 +82,9 @@ public sealed class RemoteConfig
     {
         fileValues.Clear();
         FilePath = null;
-        byte[] bytes;
-        try
+        if (SettingsFile.TryRead(path, out var bytes, out var problem) != SettingsFile.Outcome.Read)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"remote configuration file {path} could not be read ({ex.Message}); built-in defaults are used");
+            Log.Warning($"remote configuration file {path} {problem}; built-in defaults are used");
             return false;
         }
 
@@ -171,6 +166,21 @@ public sealed class RemoteConfig
 
     public int GetInt(string key, int defaultValue) =>
         TryGetText(key, out var t) && int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+
+    /// <summary>
+    /// An integer in [min, max]; a value outside it, or one that does not convert, gives the
+    /// default and one warning per key, so a bad file cannot turn damage into healing.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!TryGetText(key, out var t)) return defaultValue;
+        if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
+        if (warned.Add(key))
+            Log.Warning($"remote configuration \"{key}\" = \"{t}\" is not a whole number from {min} to {max}; {defaultValue} is used");
+        return defaultValue;
+    }
+
+    readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     public long GetLong(string key, long defaultValue) =>
         TryGetText(key, out var t) && long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;

@@ -58,9 +58,7 @@ public sealed class RunReport
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, ToJson() + "\n");
-        File.Move(temp, full, overwrite: true);
+        AtomicFile.Write(full, System.Text.Encoding.UTF8.GetBytes(ToJson() + "\n"));
     }
 
     // JSON has no NaN or infinity; such a value is written as null rather than breaking the file.

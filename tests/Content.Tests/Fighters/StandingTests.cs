@@ -20,6 +20,22 @@ public class StandingTests
     }
 
     [Fact]
+    public void A_push_too_strong_for_the_solver_is_reported_as_non_finite_resets_with_a_finite_top_speed()
+    {
+        var arena = new TestArena();
+        var fighter = arena.Player(z: 0f);
+        var pusher = fighter.SceneObject.AddComponent<Pusher>();
+        pusher.Interval = 0.5f;
+        pusher.Strength = 1e30f;
+        using (Log.Capture()) arena.Run(2f);
+
+        var monitor = fighter.GetComponent<FighterMonitor>()!;
+        Assert.True(monitor.NonFiniteResets > 0);
+        Assert.True(monitor.NonFinite);
+        Assert.True(float.IsFinite(monitor.MaxSpeed));
+    }
+
+    [Fact]
     public void Pushed_every_three_seconds_it_catches_itself_with_alternating_steps()
     {
         var arena = new TestArena();

@@ -302,4 +302,21 @@ public class BodyTests
         Assert.True(Vectors.IsFinite(body.position));
         Assert.True(other.position.Y < 5f);
     }
+
+    [Fact]
+    public void a_body_the_solver_leaves_non_finite_is_reset_and_counted()
+    {
+        var rig = new PhysicsRig();
+        var body = rig.Sphere("Ball", new Vector3(0f, 5f, 0f));
+        var other = rig.Sphere("Other", new Vector3(3f, 5f, 0f));
+        rig.Step();
+        // Finite, so accepted, but the position runs past float range within the second.
+        body.position = new Vector3(3e38f, 5f, 0f);
+        body.velocity = new Vector3(1e38f, 0f, 0f);
+        using (Log.Capture()) rig.Seconds(1f);
+        Assert.True(body.NonFiniteResets >= 1);
+        Assert.Equal(0, other.NonFiniteResets);
+        Assert.Equal(body.NonFiniteResets, rig.World.NonFiniteResets);
+        Assert.True(Vectors.IsFinite(body.position));
+    }
 }

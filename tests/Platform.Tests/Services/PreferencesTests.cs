@@ -16,7 +16,7 @@ public class PreferencesTests
         Assert.Equal(0.75f, again.GetFloat("volume"));
         Assert.Equal("Rocky \"The\" Ragdoll", again.GetString("name"));
         Assert.Equal(7, again.GetInt("volume", 7)); // a float key read as int gives the default
-        Assert.Equal(new[] { Preferences.FileName }, dir.Names());
+        Assert.Equal(new[] { Preferences.FileName, Preferences.FileName + ".lock" }, dir.Names());
     }
 
     [Theory]
@@ -39,6 +39,51 @@ public class PreferencesTests
         prefs.SetInt("hapticToggle", 0);
         Assert.Equal(0, new Preferences(dir.Path).GetInt("hapticToggle", 3));
         Assert.Equal(damaged, File.ReadAllText(dir.File(aside)));
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(Preferences.FileName), "{ \"int\": { \"coins\": 250 } }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var log = Log.Capture();
+        Assert.Equal(250, new Preferences(dir.Path).GetInt("coins"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_sound_file_that_cannot_be_read_stays_in_place_and_is_never_overwritten()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(Preferences.FileName);
+        var text = "{ \"int\": { \"coins\": 250 } }";
+        File.WriteAllText(path, text);
+        Preferences prefs;
+        using var log = Log.Capture();
+        // Held exclusively, the file cannot be opened, even by root, which file modes would not stop.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            prefs = new Preferences(dir.Path);
+
+        Assert.Equal(3, prefs.GetInt("coins", 3));
+        Assert.True(prefs.ReadOnly);
+        prefs.SetInt("coins", 1);
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.Equal(new[] { Preferences.FileName }, dir.Names());
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("leaves the file as it is"));
+    }
+
+    [Fact]
+    public void A_failed_save_leaves_no_temporary_file_and_keeps_the_value_for_the_next()
+    {
+        using var dir = new TempFolder();
+        var prefs = new Preferences(dir.Path);
+        // A folder in the file's place: the rename fails after the temporary file was written.
+        Directory.CreateDirectory(prefs.FilePath);
+        using (Log.Capture()) prefs.SetInt("coins", 5);
+        Assert.Equal(new[] { Preferences.FileName + ".lock" }, dir.Names());
+        Directory.Delete(prefs.FilePath);
+        Assert.True(prefs.Save());
+        Assert.Equal(5, new Preferences(dir.Path).GetInt("coins"));
     }
 
     [Fact]

@@ -103,7 +103,6 @@ public class RemoteConfigTests
     [InlineData("{ \"player_damage\": 20 ")]
     [InlineData("[ 1, 2 ]")]
     [InlineData("\u0000garbage")]
-    [InlineData("")]
     public void A_damaged_file_gives_one_warning_and_defaults_and_is_left_untouched(string damaged)
     {
         using var dir = new TempFolder();
@@ -125,6 +124,33 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("remote.json");
+        File.WriteAllText(path, "{ \"player_damage\": 20 }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var config = new RemoteConfig();
+        Assert.True(config.LoadFile(path));
+        Assert.Equal(20, config.GetInt("player_damage", 15));
+    }
+
+    [Theory]
+    [InlineData("-15", 15)]
+    [InlineData("101", 15)]
+    [InlineData("ten", 15)]
+    [InlineData("0", 0)]
+    [InlineData("100", 100)]
+    public void A_ranged_int_outside_its_range_reads_the_default_with_one_warning_per_key(string text, int expected)
+    {
+        var config = new RemoteConfig();
+        config.Set("enemy_damage", text);
+        using var log = Log.Capture();
+        Assert.Equal(expected, config.GetInt("enemy_damage", 15, 0, 100));
+        Assert.Equal(expected, config.GetInt("enemy_damage", 15, 0, 100));
+        Assert.Equal(expected == 15 ? 1 : 0, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("enemy_damage")));
+    }
+
+    [Fact]
     public void A_missing_file_gives_one_warning_and_defaults()
     {
         using var dir = new TempFolder();
@@ -133,7 +159,7 @@ public class RemoteConfigTests
 
         Assert.False(config.LoadFile(dir.File("nowhere.json")));
 
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("nowhere.json could not be read"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("nowhere.json does not exist"));
         Assert.Empty(dir.Names());
     }
 

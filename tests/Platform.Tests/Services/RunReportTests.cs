@@ -66,4 +66,18 @@ public class RunReportTests
         }
         finally { dir.Delete(true); }
     }
+
+    [Fact]
+    public void A_failed_write_leaves_no_temporary_file()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            var path = Path.Combine(dir.FullName, "report.json");
+            Directory.CreateDirectory(path);
+            Assert.ThrowsAny<IOException>(() => new RunReport().WriteTo(path));
+            Assert.Equal(new[] { "report.json" }, dir.GetFileSystemInfos().Select(f => f.Name).ToArray());
+        }
+        finally { dir.Delete(true); }
+    }
 }

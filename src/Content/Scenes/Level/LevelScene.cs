@@ -17,9 +17,11 @@ public sealed class LevelScene : SceneDefinition
     public override string Description => "the game: level after level, from the level reached";
     public override int Order => 100;
 
+    static readonly SceneFlag StartLevel = new("level", SceneFlagKind.Integer, "start at this level instead of the level reached", Min: 1);
+
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
-        new SceneFlag("level", SceneFlagKind.Integer, "start at this level instead of the level reached"),
+        StartLevel,
         new SceneFlag("test-keys", SceneFlagKind.Switch, "serve the player's test keys (pushes, hop, slow motion, restart)"),
     };
 
@@ -31,7 +33,7 @@ public sealed class LevelScene : SceneDefinition
         if (!progress.StartChosen)
         {
             progress.StartChosen = true;
-            if (settings.GetInteger("level", 0) is > 0 and var start) progress.Current = start;
+            if (settings.GetInteger(StartLevel, 0) is > 0 and var start) progress.Current = start;
         }
         var level = LevelTable.Get(progress.Current);
 

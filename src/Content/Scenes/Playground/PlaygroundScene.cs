@@ -16,21 +16,27 @@ public sealed class PlaygroundScene : SceneDefinition
     public override string Description => "the player and a standing opponent, the joystick and the player's test keys";
     public override int Order => 800;
 
+    // Ranges keep the fighters on the mat and the pushes within what the solver holds.
+    static readonly SceneFlag Gap = new("gap", SceneFlagKind.Number, "distance between the fighters at the start", "4", Min: 0.5, Max: 20);
+    static readonly SceneFlag PushInterval = new("push-interval", SceneFlagKind.Number, "push the player forward every N seconds (0: never)", "0", Min: 0, Max: 3600);
+    static readonly SceneFlag PushStrength = new("push-strength", SceneFlagKind.Number, "each push, in multiples of the fighter's TouchForce", "1", Min: 0, Max: 1000);
+    static readonly SceneFlag PushCount = new("push-count", SceneFlagKind.Integer, "stop after N pushes (0: keep pushing)", "0", Min: 0);
+
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
         new SceneFlag("opponent", SceneFlagKind.Text, "\"standing\" (default) or \"none\" for a lone player", "standing"),
-        new SceneFlag("gap", SceneFlagKind.Number, "distance between the fighters at the start", "4"),
-        new SceneFlag("push-interval", SceneFlagKind.Number, "push the player forward every N seconds (0: never)", "0"),
-        new SceneFlag("push-strength", SceneFlagKind.Number, "each push, in multiples of the fighter's TouchForce", "1"),
+        Gap,
+        PushInterval,
+        PushStrength,
         new SceneFlag("start-fight", SceneFlagKind.Switch, "start the fight at once, as a level does, instead of at the first joystick touch"),
-        new SceneFlag("push-count", SceneFlagKind.Integer, "stop after N pushes (0: keep pushing)", "0"),
+        PushCount,
         new SceneFlag("push-at", SceneFlagKind.Text, "\"pelvis\" (default, like the up arrow) or \"body\": a shove at the torso knocks the fighter over", "pelvis"),
     };
 
     public override void Build(Scene scene)
     {
         var settings = LaunchSettings.Of(scene.Loop);
-        var gap = (float)settings.GetNumber("gap", StartGap);
+        var gap = (float)settings.GetNumber(Gap, StartGap);
         var lone = settings.GetText("opponent", "standing") == "none";
 
         Arena.Ground(scene);
@@ -45,13 +51,13 @@ public sealed class PlaygroundScene : SceneDefinition
         Arena.HealthBars(scene);
         SoundMachine.Add(scene);
 
-        var interval = (float)settings.GetNumber("push-interval", 0);
+        var interval = (float)settings.GetNumber(PushInterval, 0);
         if (interval > 0)
         {
             var pusher = player.AddComponent<Pusher>();
             pusher.Interval = interval;
-            pusher.Strength = (float)settings.GetNumber("push-strength", 1);
-            pusher.Count = settings.GetInteger("push-count", 0);
+            pusher.Strength = (float)settings.GetNumber(PushStrength, 1);
+            pusher.Count = settings.GetInteger(PushCount, 0);
             pusher.AtBody = settings.GetText("push-at", "pelvis") == "body";
         }
 
