@@ -12,11 +12,13 @@ namespace Tumblefist.App;
 public static class WindowRunner
 {
     const float MaxFrameSeconds = 0.1f;
+    const double TargetFramesPerSecond = 60.0;
 
     public static int Run(AppOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software rasteriser it costs fill and shows no difference.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var first = options.Window ?? (WindowSize.DefaultWidth, WindowSize.DefaultHeight);
         Raylib.InitWindow(first.Width, first.Height, "Tumblefist");
         if (!Raylib.IsWindowReady())
@@ -27,7 +29,8 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         FitToScreen(options, first);
-        Raylib.SetTargetFPS(60);
+        // The game paces itself (FramePacer); raylib's limiter would wait as well.
+        Raylib.SetTargetFPS(0);
 
         // GPU and audio resources must go before the window and its context do.
         var audio = new RaylibAudio();
@@ -69,6 +72,8 @@ public static class WindowRunner
         var loop = session.Loop;
         var exit = 0;
         long frame = 0;
+        var rate = new FrameRate();
+        var pacer = new FramePacer(TargetFramesPerSecond);
 
         while (!Raylib.WindowShouldClose())
         {
@@ -98,11 +103,15 @@ public static class WindowRunner
                 done = true;
             }
             Raylib.EndDrawing();
+            rate.Tick();
 
             if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
             if (done) break;
+            // A screenshot run's frames have a fixed length of game time; waiting would only slow it.
+            if (!shooting) pacer.Wait();
         }
 
+        Log.Info($"window: {rate.Frames} frames in {rate.ElapsedSeconds:F1} s, {rate.Average:F1} frames per second");
         if (!session.Finish() && exit == 0) exit = 1;
         return exit;
     }
