@@ -6,7 +6,7 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Plays in a resizable window: the loop runs on the window's clock, the scene and its
-/// interface are drawn every frame. F11 toggles fullscreen, F1 the key help, Escape the pause
+/// interface are drawn every frame. F11 toggles fullscreen, F1 the key help, F3 the frame rate, Escape the pause
 /// overlay, which frees the cursor while it is open. With "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
 /// </summary>
 public static class WindowRunner
@@ -66,6 +66,7 @@ public static class WindowRunner
     static int Play(AppOptions options, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
     {
         var overlay = new WindowOverlay(fonts);
+        var fps = new FpsCounter(fonts);
         var input = new RaylibInput();
         var session = new GameSession(options, input, audio);
         Haptics.Of(session.Loop).RumbleSink = new RaylibRumble();
@@ -79,6 +80,7 @@ public static class WindowRunner
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.HelpShown = !overlay.HelpShown;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) fps.Shown = !fps.Shown;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) overlay.Paused = !overlay.Paused;
 
             var shooting = options.ScreenshotPath is not null;
@@ -91,6 +93,7 @@ public static class WindowRunner
             Raylib.BeginDrawing();
             sceneRenderer.Draw(loop.Scene);
             uiRenderer.Draw(loop.Scene, new Vector2(w, h));
+            fps.Draw(w, h, rate.Current);
             var choice = overlay.Draw(w, h);
             if (choice == WindowOverlay.Choice.Resume) overlay.Paused = false;
             // The overlay's buttons need the pointer; a camera that holds it gets it back on resume.
