@@ -26,7 +26,7 @@ sealed class FramePacer
     public static double NextDeadline(double deadline, double now, double period)
     {
         var next = deadline + period;
-        return double.IsNaN(deadline) || now > next ? now + period : next;
+        return double.IsNaN(deadline) || now > next + period ? now + period : next;
     }
 
     /// <summary>Waits until the end of this frame's period.</summary>
