@@ -114,7 +114,8 @@ public static class WindowRunner
             if (!shooting) pacer.Wait();
         }
 
-        Log.Info($"window: {rate.Frames} frames in {rate.ElapsedSeconds:F1} s, {rate.Average:F1} frames per second");
+        var settled = rate.Settled is { } r ? $", {r:F1} after the first 2 s" : "";
+        Log.Info($"window: {rate.Frames} frames in {rate.ElapsedSeconds:F1} s, {rate.Average:F1} frames per second{settled}");
         if (!session.Finish() && exit == 0) exit = 1;
         return exit;
     }
