@@ -16,7 +16,7 @@ sealed class WindowOverlay
         Joystick.KeyHelp,
         "Strikes (hold, then let go): e right punch, q left punch, c right kick, z left kick",
         "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart",
-        "F1: this help    F11: fullscreen    Escape: pause",
+        "F1: this help    F3: frame rate    F11: fullscreen    Escape: pause",
     };
 
     readonly Fonts fonts;

@@ -6,17 +6,19 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Plays in a resizable window: the loop runs on the window's clock, the scene and its
-/// interface are drawn every frame. F11 toggles fullscreen, F1 the key help, Escape the pause
+/// interface are drawn every frame. F11 toggles fullscreen, F1 the key help, F3 the frame rate, Escape the pause
 /// overlay, which frees the cursor while it is open. With "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
 /// </summary>
 public static class WindowRunner
 {
     const float MaxFrameSeconds = 0.1f;
+    const double TargetFramesPerSecond = 60.0;
 
     public static int Run(AppOptions options, StopSignal stop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software rasteriser it costs fill and shows no difference.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var first = options.Window ?? (WindowSize.DefaultWidth, WindowSize.DefaultHeight);
         Raylib.InitWindow(first.Width, first.Height, "Tumblefist");
         if (!Raylib.IsWindowReady())
@@ -27,7 +29,8 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         FitToScreen(options, first);
-        Raylib.SetTargetFPS(60);
+        // The game paces itself (FramePacer); raylib's limiter would wait as well.
+        Raylib.SetTargetFPS(0);
 
         // GPU and audio resources must go before the window and its context do.
         var audio = new RaylibAudio();
@@ -63,17 +66,21 @@ public static class WindowRunner
     static int Play(AppOptions options, StopSignal stop, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
     {
         var overlay = new WindowOverlay(fonts);
+        var fps = new FpsCounter(fonts);
         var input = new RaylibInput();
         var session = new GameSession(options, input, audio);
         Haptics.Of(session.Loop).RumbleSink = new RaylibRumble();
         var loop = session.Loop;
         var exit = 0;
         long frame = 0;
+        var rate = new FrameRate();
+        var pacer = new FramePacer(TargetFramesPerSecond);
 
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.HelpShown = !overlay.HelpShown;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) fps.Shown = !fps.Shown;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) overlay.Paused = !overlay.Paused;
 
             var shooting = options.ScreenshotPath is not null;
@@ -90,6 +97,7 @@ public static class WindowRunner
             Raylib.BeginDrawing();
             sceneRenderer.Draw(loop.Scene);
             uiRenderer.Draw(loop.Scene, new Vector2(w, h));
+            fps.Draw(w, h, rate.Current);
             var choice = overlay.Draw(w, h);
             if (choice == WindowOverlay.Choice.Resume) overlay.Paused = false;
             // The overlay's buttons need the pointer; a camera that holds it gets it back on resume.
@@ -102,11 +110,16 @@ public static class WindowRunner
                 done = true;
             }
             Raylib.EndDrawing();
+            rate.Tick();
 
             if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
             if (done || stop.Requested) break;
+            // A screenshot run's frames have a fixed length of game time; waiting would only slow it.
+            if (!shooting) pacer.Wait();
         }
 
+        var settled = rate.Settled is { } r ? $", {r:F1} after the first 2 s" : "";
+        Log.Info($"window: {rate.Frames} frames in {rate.ElapsedSeconds:F1} s, {rate.Average:F1} frames per second{settled}");
         if (!session.Finish() && exit == 0) exit = 1;
         return exit;
     }

@@ -15,7 +15,12 @@ sealed class SceneRenderer : IDisposable
     readonly PrimitiveMeshes meshes = new();
     readonly Shader shader;
     readonly Raylib_cs.Material material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit, locPush;
+    // Uniforms change only when a draw needs other values than the last one.
+    float lastUnlit = float.NaN, lastPush = float.NaN;
+    // This frame's eye, for the detail of round shapes.
+    Vector3 eyePosition, eyeForward;
+    float focalPixels;
 
     public SceneRenderer()
     {
@@ -28,6 +33,7 @@ sealed class SceneRenderer : IDisposable
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locSky = Raylib.GetShaderLocation(shader, "skyColor");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locPush = Raylib.GetShaderLocation(shader, "push");
     }
 
     /// <summary>Where the camera is when a scene has none.</summary>
@@ -46,16 +52,21 @@ sealed class SceneRenderer : IDisposable
         if (scene.Loop.GetService<Haptics>() is { } haptics) eye += Vector3.Transform(haptics.ShakeOffset, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var rc = new RCamera(Convert.Mirrored(eye), Convert.Mirrored(eye + forward), Convert.Mirrored(up), cam?.FieldOfView ?? 60f, CameraProjection.Perspective);
+        var fov = cam?.FieldOfView ?? 60f;
+        var rc = new RCamera(Convert.Mirrored(eye), Convert.Mirrored(eye + forward), Convert.Mirrored(up), fov, CameraProjection.Perspective);
+        eyePosition = eye;
+        eyeForward = forward;
+        focalPixels = Projection.FocalPixels(fov, Raylib.GetScreenHeight());
 
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.1, cam?.FarClip ?? 500.0);
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
         SetLighting(world, eye, settings);
+        lastUnlit = lastPush = float.NaN;
 
         if (settings.ShowGround)
         {
-            DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false);
+            DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
             if (settings.ShowGrid)
             {
                 DrawGrid(settings);
@@ -84,7 +95,7 @@ sealed class SceneRenderer : IDisposable
             foreach (ref readonly var p in bursts[b].Live)
             {
                 var c = new Platform.Color(p.Color.X, p.Color.Y, p.Color.Z, p.Color.W);
-                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), c, true);
+                DrawMesh(RoundFor(p.Position, 0.5f * p.Size), Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), c, true, 0f);
             }
         }
     }
@@ -116,9 +127,12 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    // One batch of flat fans on the ground: a draw call for all of them, and a tenth of the
+    // vertices a closed cylinder per disc would take.
     void DrawShadows(RenderWorld world, RenderSettings settings)
     {
         var list = world.Renderers;
+        var y = settings.GroundHeight + 0.01f;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -129,8 +143,7 @@ sealed class SceneRenderer : IDisposable
             var fade = Math.Clamp(1f - h / 8f, 0f, 1f);
             if (fade <= 0f) continue;
             var radius = r.FootprintRadius * (0.8f + 0.2f * fade);
-            var c = new Raylib_cs.Color((byte)10, (byte)12, (byte)16, (byte)(255 * settings.ShadowStrength * fade));
-            Raylib.DrawCylinder(Convert.Mirrored(new Vector3(p.X, settings.GroundHeight + 0.01f, p.Z)), radius, radius, 0.002f, 28, c);
+            ShadowDisc.Add(Convert.Mirrored(new Vector3(p.X, y, p.Z)), radius, (byte)(255 * settings.ShadowStrength * fade));
         }
         Rlgl.DrawRenderBatchActive();
     }
@@ -144,32 +157,44 @@ sealed class SceneRenderer : IDisposable
         switch (r.Shape)
         {
             case PrimitiveShape.Box:
-                DrawMesh(meshes.Cube, Matrix4x4.CreateScale(s) * world, color, unlit);
+                DrawMesh(meshes.Cube, Matrix4x4.CreateScale(s) * world, color, unlit, 0f);
                 break;
             case PrimitiveShape.Sphere:
-                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(s.X) * world, color, unlit);
+                DrawMesh(RoundFor(world, s.X), Matrix4x4.CreateScale(s.X) * world, color, unlit, 0f);
                 break;
             case PrimitiveShape.Cylinder:
-                DrawMesh(meshes.Cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(s.X, s.Y, s.X) * world, color, unlit);
+                DrawMesh(meshes.Cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(s.X, s.Y, s.X) * world, color, unlit, 0f);
                 break;
             case PrimitiveShape.Capsule:
+                // The ball's halves pushed apart by the straight part, in units of the diameter.
                 var d = s.X;
                 var body = MathF.Max(0f, s.Y - d);
-                if (body > 0f)
-                    DrawMesh(meshes.Cylinder, Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(d, body, d) * world, color, unlit);
-                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * world, color, unlit);
-                DrawMesh(meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * world, color, unlit);
+                DrawMesh(RoundFor(world, d), Matrix4x4.CreateScale(d) * world, color, unlit, d > 0f ? 0.5f * body / d : 0f);
                 break;
             case PrimitiveShape.Plane:
-                DrawMesh(meshes.Plane, Matrix4x4.CreateScale(s.X, 1f, s.Z) * world, color, unlit);
+                DrawMesh(meshes.Plane, Matrix4x4.CreateScale(s.X, 1f, s.Z) * world, color, unlit, 0f);
                 break;
         }
     }
 
-    unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Platform.Color color, bool unlit)
+    Mesh RoundFor(Matrix4x4 world, float diameter)
+    {
+        var scale = new Vector3(world.M11, world.M12, world.M13).Length();
+        return RoundFor(world.Translation, 0.5f * diameter * scale);
+    }
+
+    Mesh RoundFor(Vector3 centre, float radius)
+    {
+        var depth = Vector3.Dot(centre - eyePosition, eyeForward);
+        return meshes.Round(MeshDetail.LevelFor(MeshDetail.RadiusPixels(radius, depth, focalPixels)));
+    }
+
+    unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Platform.Color color, bool unlit, float push)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        Raylib.SetShaderValue(shader, locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var u = unlit ? 1f : 0f;
+        if (u != lastUnlit) Raylib.SetShaderValue(shader, locUnlit, lastUnlit = u, ShaderUniformDataType.Float);
+        if (push != lastPush) Raylib.SetShaderValue(shader, locPush, lastPush = push, ShaderUniformDataType.Float);
         Raylib.DrawMesh(mesh, material, Convert.ToRaylibWorld(world));
     }
 

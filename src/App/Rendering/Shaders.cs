@@ -7,16 +7,21 @@ static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        // Round meshes carry their half's side (+1, -1) in the first texture coordinate: pushing
+        // the halves apart makes a ball a capsule. Zero for every other shape.
+        uniform float push;
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 p = vertexPosition + vec3(0.0, vertexTexCoord.x * push, 0.0);
+            fragPosition = vec3(matModel * vec4(p, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>The frame rate in the top-right corner while F3 has it on, laid out for 1280x720 and scaled like the interface.</summary>
+sealed class FpsCounter
+{
+    const float Size = 20f, Margin = 10f, Pad = 6f;
+
+    readonly Fonts fonts;
+    // The label changes at most twice a second; it is built only then.
+    int shownValue = -1;
+    string label = "";
+
+    public FpsCounter(Fonts fonts) => this.fonts = fonts;
+
+    public bool Shown { get; set; }
+
+    public void Draw(int width, int height, double framesPerSecond)
+    {
+        if (!Shown) return;
+        var value = (int)Math.Round(framesPerSecond);
+        if (value != shownValue)
+        {
+            shownValue = value;
+            label = $"{value} FPS";
+        }
+        var s = Canvas.ScaleFor(new Vector2(width, height), Canvas.DefaultReferenceResolution);
+        var m = fonts.Measure(label, Size * s);
+        var box = new Rectangle(width - m.X - (Margin + 2f * Pad) * s, Margin * s, m.X + 2f * Pad * s, m.Y + 2f * Pad * s);
+        Raylib.DrawRectangleRec(box, new Raylib_cs.Color(12, 14, 20, 170));
+        fonts.Draw(label, new Vector2(MathF.Round(box.X + Pad * s), MathF.Round(box.Y + Pad * s)), Size * s, Raylib_cs.Color.White);
+    }
+}
