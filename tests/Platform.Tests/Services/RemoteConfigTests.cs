@@ -192,13 +192,21 @@ public class RemoteConfigTests
         config.Set("player_damage", "20");
         config.Set("auto_fight", "True");
         config.Set("test_long", "5");
-        var sum = config.GetInt("player_damage", 0) + (config.GetBool("auto_fight", false) ? 1 : 0) + config.GetLong("test_long", 0);
+        var sum = Reads(config, 1000);
 
+        // Measured after a warm-up, so the loop's own recompilation is not counted as the reads'.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            sum += config.GetInt("player_damage", 0) + (config.GetBool("auto_fight", false) ? 1 : 0) + config.GetLong("test_long", 0);
+        sum += Reads(config, 100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(101 * 26, sum);
+        Assert.Equal(1100 * 26, sum);
+    }
+
+    static long Reads(RemoteConfig config, int times)
+    {
+        long sum = 0;
+        for (var i = 0; i < times; i++)
+            sum += config.GetInt("player_damage", 0) + (config.GetBool("auto_fight", false) ? 1 : 0) + config.GetLong("test_long", 0);
+        return sum;
     }
 
     [Fact]
