@@ -23,6 +23,8 @@ public static class LevelMachine
     {
         var (level, hud, player, opponent, autoplay, knockedOut) = setup;
         var manager = LevelManager.Of(scene.Loop);
+        var playerHits = player.GetComponent<HitController>()!;
+        var opponentHits = opponent.GetComponent<HitController>()!;
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);
@@ -55,8 +57,8 @@ public static class LevelMachine
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
-                var playerDown = player.GetComponent<HitController>()!.IsDead;
-                var opponentDown = opponent.GetComponent<HitController>()!.IsDead;
+                var playerDown = playerHits.IsDead;
+                var opponentDown = opponentHits.IsDead;
                 if (!playerDown && !opponentDown) return;
                 m.SetBool("won", !playerDown);
                 knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);

@@ -114,7 +114,8 @@ public sealed class FighterMonitor : Component
         ObservedSeconds += dt;
         var upright = pelvis.Transform.Position.Y >= UprightFraction * startPelvisHeight;
         if (upright) UprightSeconds += dt;
-        if (!(hits?.IsDead ?? false))
+        var dead = hits?.IsDead ?? false;
+        if (!dead)
         {
             aliveSeconds += dt;
             if (upright) uprightAliveSeconds += dt;
@@ -122,7 +123,6 @@ public sealed class FighterMonitor : Component
         if (fighter.IsRagdoll) LimpSeconds += dt;
         MaxDriftZ = MathF.Max(MaxDriftZ, MathF.Abs(pelvis.Transform.Position.Z - startZ));
 
-        var dead = hits?.IsDead ?? false;
         var now = Time.TimeSinceStart;
         if (fighter.Fall && !lying)
         {

@@ -93,8 +93,8 @@ internal sealed class ContactEvents
     public void Dispatch()
     {
         var scene = world.Scene;
-        SortTouches();
-        SortOverlaps();
+        SortByPair(touches, static t => Key(t.A, t.B));
+        SortByPair(overlaps, static o => Key(o.Item1, o.Item2));
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
@@ -129,29 +129,17 @@ internal sealed class ContactEvents
 
     static void DeliverTrigger(Scene scene, Collider self, Collider other) => scene.SendTrigger(self.SceneObject, other);
 
-    // Insertion sorts: the lists hold a handful of entries a step, and List.Sort would
-    // allocate a comparison delegate every call.
-    void SortTouches()
+    // An insertion sort: the lists hold a handful of entries a step, and List.Sort would
+    // allocate a comparison delegate every call (the key selectors are static, so made once).
+    static void SortByPair<T>(List<T> list, Func<T, (long, long)> pair)
     {
-        for (var i = 1; i < touches.Count; i++)
+        for (var i = 1; i < list.Count; i++)
         {
-            var t = touches[i];
-            var key = Key(t.A, t.B);
+            var item = list[i];
+            var key = pair(item);
             var j = i - 1;
-            for (; j >= 0 && Key(touches[j].A, touches[j].B).CompareTo(key) > 0; j--) touches[j + 1] = touches[j];
-            touches[j + 1] = t;
-        }
-    }
-
-    void SortOverlaps()
-    {
-        for (var i = 1; i < overlaps.Count; i++)
-        {
-            var o = overlaps[i];
-            var key = Key(o.Item1, o.Item2);
-            var j = i - 1;
-            for (; j >= 0 && Key(overlaps[j].Item1, overlaps[j].Item2).CompareTo(key) > 0; j--) overlaps[j + 1] = overlaps[j];
-            overlaps[j + 1] = o;
+            for (; j >= 0 && pair(list[j]).CompareTo(key) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
         }
     }
 
