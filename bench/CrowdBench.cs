@@ -105,30 +105,18 @@ static class CrowdBench
     /// <summary>One crowd scene, headless, its physics steps timed.</summary>
     sealed class Crowd : IDisposable
     {
-        readonly GameLoop loop;
-        readonly DirectoryInfo folder;
-        readonly TimedSimulation timed;
+        readonly HeadlessGame game;
 
         public Crowd(int fighters)
         {
-            var input = new ScriptedInput();
-            input.ScreenSize(Screen.DefaultSize);
-            loop = new GameLoop(seed: 1, input);
-            folder = Directory.CreateTempSubdirectory("tumblefist-bench-");
-            new Preferences(folder.FullName).Use(loop);
             var settings = new LaunchSettings { Seed = 1, Headless = true };
             settings.SceneValues["pairs"] = (fighters / 2).ToString(CultureInfo.InvariantCulture);
-            loop.SetService(settings);
-            ContentCatalog.RegisterAll(loop);
-            loop.LoadSceneNow(CrowdScene.SceneName);
-            World = loop.Scene.GetService<PhysicsWorld>()!;
-            timed = new TimedSimulation(loop.Scene.Simulation!);
-            loop.Scene.Simulation = timed;
+            game = new HeadlessGame(CrowdScene.SceneName, settings);
         }
 
-        public PhysicsWorld World { get; }
+        public PhysicsWorld World => game.World;
 
-        void Step() => loop.Step(StepTime);
+        void Step() => game.Loop.Step(StepTime);
 
         // One thread is Jitter2's single-threaded step; more are its workers in deterministic mode.
         void Use(int threads)
@@ -151,7 +139,7 @@ static class CrowdBench
             foreach (var t in threads)
             {
                 Use(t);
-                warmup += JitWarmup.Run(Step, () => loop.Time.PhysicsTime >= WalkInSeconds);
+                warmup += JitWarmup.Run(Step, () => game.Loop.Time.PhysicsTime >= WalkInSeconds);
             }
             var jitBefore = JitWarmup.CompiledMethods;
             var single = new List<double>();
@@ -196,17 +184,13 @@ static class CrowdBench
         double Round(bool threaded, out double alloc)
         {
             World.MultiThreaded = threaded;
-            timed.Reset();
+            game.Timed.Reset();
             var before = GC.GetTotalAllocatedBytes(precise: true);
             for (var s = 0; s < StepsPerRound; s++) Step();
             alloc = (GC.GetTotalAllocatedBytes(precise: true) - before) / (double)StepsPerRound;
-            return timed.MsPerStep;
+            return game.Timed.MsPerStep;
         }
 
-        public void Dispose()
-        {
-            loop.Scene.Simulation?.Dispose();
-            folder.Delete(recursive: true);
-        }
+        public void Dispose() => game.Dispose();
     }
 }

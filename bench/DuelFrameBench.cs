@@ -18,19 +18,18 @@ static class DuelFrameBench
         BenchOptions.NoneExpected(args);
         // A throwaway fight first, as long as the measured one will be: rare paths (a kick, a
         // fall, a get-up) are compiled before the measurement instead of inside it.
-        var rehearsal = Level(out var rehearsalFolder);
-        var rehearsed = JitWarmup.Run(() => rehearsal.Step(FrameTime), () => FightStarted(rehearsal.Scene));
-        for (var i = 0; i < Frames; i++) rehearsal.Step(FrameTime);
-        rehearsal.Scene.Simulation?.Dispose();
-        rehearsalFolder.Delete(recursive: true);
+        int rehearsed;
+        using (var rehearsal = Level())
+        {
+            rehearsed = JitWarmup.Run(() => rehearsal.Loop.Step(FrameTime), () => FightStarted(rehearsal.Loop.Scene));
+            for (var i = 0; i < Frames; i++) rehearsal.Loop.Step(FrameTime);
+        }
 
-        var loop = Level(out var folder);
-        var timed = new TimedSimulation(loop.Scene.Simulation!);
-        loop.Scene.Simulation = timed;
-
+        using var game = Level();
+        var loop = game.Loop;
         // Until the JIT has settled and the countdown is over: the measured frames are the fight's.
         var warmup = JitWarmup.Run(() => loop.Step(FrameTime), () => FightStarted(loop.Scene));
-        timed.Reset();
+        game.Timed.Reset();
         var scene = loop.Scene;
         var jitBefore = JitWarmup.CompiledMethods;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -43,39 +42,26 @@ static class DuelFrameBench
         if (loop.Scene != scene) Console.Error.WriteLine("duel-frame: the fight ended inside the measurement; a scene load was measured");
 
         var wall = clock.Elapsed.TotalSeconds;
-        var world = scene.GetService<PhysicsWorld>()!;
-        var level = StudioVeltra.LevelManager.Find(loop)?.Level ?? 0;
-        folder.Delete(recursive: true);
-
+        var world = game.World;
+        var ms = game.Timed.MsPerStep;
         var result = new BenchResult("duel-frame");
         result["fighters"] = 2;
         result["bodies"] = world.BodyCount;
-        result["level"] = level;
+        result["level"] = StudioVeltra.LevelManager.Find(loop)?.Level ?? 0;
         result["warmup_frames"] = warmup;
         result["rehearsal_frames"] = rehearsed + Frames;
         result["frames"] = Frames;
         result["jit_methods_in_measure"] = jitted;
         result["ms_per_frame"] = Math.Round(wall * 1000 / Frames, 4);
-        result["ms_per_physics_step"] = Math.Round(timed.MsPerStep, 4);
-        result["us_per_body_second"] = BodyCost.UsPerBodySecond(timed.MsPerStep, world.BodyCount, world.StepLength);
+        result["ms_per_physics_step"] = Math.Round(ms, 4);
+        result["us_per_body_second"] = BodyCost.UsPerBodySecond(ms, world.BodyCount, world.StepLength);
         result["alloc_bytes_per_frame"] = Math.Round((double)allocated / Frames, 2);
         result["realtime_factor"] = Math.Round(Frames * FrameTime / wall, 1);
         result.CompareWithAnchor(result.Fields, threads: 1);
         return result;
     }
 
-    static GameLoop Level(out DirectoryInfo folder)
-    {
-        var input = new ScriptedInput();
-        input.ScreenSize(Screen.DefaultSize);
-        var loop = new GameLoop(seed: 1, input);
-        folder = Directory.CreateTempSubdirectory("tumblefist-bench-");
-        new Preferences(folder.FullName).Use(loop);
-        loop.SetService(new LaunchSettings { Seed = 1, Headless = true, Autoplay = true });
-        ContentCatalog.RegisterAll(loop);
-        loop.LoadSceneNow(LevelScene.SceneName);
-        return loop;
-    }
+    static HeadlessGame Level() => new(LevelScene.SceneName, new LaunchSettings { Seed = 1, Headless = true, Autoplay = true });
 
     static bool FightStarted(Scene scene) =>
         scene.FindWithTag("Player")?.GetComponent<RagdollCharacter>() is { HasStartedFight: true }

@@ -115,7 +115,7 @@ static class SpeedAnchor
         {
             if (!byThreads.TryGetValue(c.Threads, out var anchor))
             {
-                Console.Error.WriteLine($"speed anchor: running {path} {c.Threads} (about 30 s)");
+                Console.Error.WriteLine($"speed anchor: running {path} {c.Threads}");
                 anchor = Run(path, c.Threads, out var error);
                 if (anchor is null) Console.Error.WriteLine($"speed anchor skipped: {error}");
                 else Console.Error.WriteLine($"speed anchor on {c.Threads} thread(s): {anchor:F1} µs per body-second");

@@ -29,9 +29,9 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     public const float KinematicTeleportDistance = 2f;
 
     /// <summary>
-    /// From this many bodies on, a step runs on Jitter2's worker threads. Waking the workers costs
-    /// about 0.1 ms a step, which a duel (26 bodies) never wins back; six fighters (78) already
-    /// step faster threaded (bench `crowd --sweep`, bench/README.md).
+    /// From this many bodies on, a step runs on Jitter2's worker threads. Handing a step to the
+    /// workers has a fixed cost: a duel (26 bodies) steps 5–25 % slower threaded, four fighters
+    /// (52) break even, six (78) step 1.3–1.7 times as fast (bench `crowd --sweep`, bench/README.md).
     /// </summary>
     public const int MultiThreadBodies = 78;
 
