@@ -109,7 +109,6 @@ static class SpeedAnchor
             Console.Error.WriteLine($"speed anchor skipped: {why}");
             return;
         }
-        result["anchor"] = path;
         var byThreads = new Dictionary<int, double?>();
         foreach (var c in result.Comparisons)
         {
@@ -122,6 +121,7 @@ static class SpeedAnchor
                 byThreads[c.Threads] = anchor;
             }
             if (anchor is not { } us || c.Entry[c.CostKey] is not double cost) continue;
+            result["anchor"] = path;
             c.Entry["anchor_us_per_body_second"] = us;
             c.Entry[c.RatioKey] = Math.Round(cost / us, 3);
         }
