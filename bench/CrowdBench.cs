@@ -74,13 +74,15 @@ static class CrowdBench
         result["threshold_bodies"] = PhysicsWorld.MultiThreadBodies;
         var byFighters = new Dictionary<string, object>();
         result["fighters"] = byFighters;
-        int? firstFaster = null;
+        int? fasterFrom = null;
         foreach (var n in SweepFighters)
         {
             using var crowd = new Crowd(n);
             var m = crowd.Measure(counts);
             var speedup = m.Speedup[1];
-            if (speedup > 1 && firstFaster is null) firstFaster = crowd.World.BodyCount;
+            // The fewest bodies from which every larger crowd stepped faster threaded.
+            if (speedup <= 1) fasterFrom = null;
+            else fasterFrom ??= crowd.World.BodyCount;
             byFighters[n.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object>
             {
                 ["bodies"] = crowd.World.BodyCount,
@@ -90,7 +92,7 @@ static class CrowdBench
             };
             Console.Error.WriteLine($"crowd {n,2} fighters: one thread {m.Ms[0]:F4} ms, {counts[1]} threads {m.Ms[1]:F4} ms, {speedup:F2}x");
         }
-        if (firstFaster is { } b) result["first_faster_bodies"] = b;
+        if (fasterFrom is { } b) result["faster_from_bodies"] = b;
         return result;
     }
 
@@ -172,6 +174,12 @@ static class CrowdBench
                 m.Ms[i] = Stats.Median(many);
                 m.Alloc[i] = Stats.Median(manyAlloc);
                 m.Speedup[i] = Stats.Median(one) / m.Ms[i];
+            }
+            // A one-core machine has no other count: one-thread rounds alone.
+            while (single.Count < Rounds)
+            {
+                single.Add(Round(threaded: false, out var a));
+                singleAlloc.Add(a);
             }
             m.Ms[0] = Stats.Median(single.ToArray());
             m.Alloc[0] = Stats.Median(singleAlloc.ToArray());
