@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Tumblefist.Content;
 using Tumblefist.Platform;
 
@@ -11,63 +10,60 @@ namespace Tumblefist.Bench;
 /// </summary>
 static class DuelFrameBench
 {
-    /// <summary>Times the simulation's steps without touching what it does.</summary>
-    sealed class TimedSimulation(ISceneSimulation inner) : ISceneSimulation
-    {
-        public long Ticks;
-        public int Steps;
+    const float FrameTime = 1f / 60f;
+    const int Frames = 1800;
 
-        public void Step(float seconds)
+    public static BenchResult Run(string[] args)
+    {
+        BenchOptions.NoneExpected(args);
+        // A throwaway fight first, as long as the measured one will be: rare paths (a kick, a
+        // fall, a get-up) are compiled before the measurement instead of inside it.
+        int rehearsed;
+        using (var rehearsal = Level())
         {
-            var start = Stopwatch.GetTimestamp();
-            inner.Step(seconds);
-            Ticks += Stopwatch.GetTimestamp() - start;
-            Steps++;
+            rehearsed = JitWarmup.Run(() => rehearsal.Loop.Step(FrameTime), () => FightStarted(rehearsal.Loop.Scene));
+            for (var i = 0; i < Frames; i++) rehearsal.Loop.Step(FrameTime);
         }
 
-        public void DispatchContacts() => inner.DispatchContacts();
-        public void Dispose() => inner.Dispose();
-    }
-
-    public static Dictionary<string, object> Run()
-    {
-        // The countdown and the first second of the fight are warm-up; seed 1's first fight lasts
-        // well past the measured 30 s, so no scene load falls inside the measurement.
-        const int warmupFrames = 200, frames = 1800;
-        const float frameTime = 1f / 60f;
-        var input = new ScriptedInput();
-        input.ScreenSize(Screen.DefaultSize);
-        var loop = new GameLoop(seed: 1, input);
-        var folder = Directory.CreateTempSubdirectory("tumblefist-bench-");
-        new Preferences(folder.FullName).Use(loop);
-        loop.SetService(new LaunchSettings { Seed = 1, Headless = true, Autoplay = true });
-        ContentCatalog.RegisterAll(loop);
-        loop.LoadSceneNow(LevelScene.SceneName);
-        var timed = new TimedSimulation(loop.Scene.Simulation!);
-        loop.Scene.Simulation = timed;
-
-        for (var i = 0; i < warmupFrames; i++) loop.Step(frameTime);
-        timed.Ticks = 0;
-        timed.Steps = 0;
-
+        using var game = Level();
+        var loop = game.Loop;
+        // Until the JIT has settled and the countdown is over: the measured frames are the fight's.
+        var warmup = JitWarmup.Run(() => loop.Step(FrameTime), () => FightStarted(loop.Scene));
+        game.Timed.Reset();
+        var scene = loop.Scene;
+        var jitBefore = JitWarmup.CompiledMethods;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) loop.Step(frameTime);
+        for (var i = 0; i < Frames; i++) loop.Step(FrameTime);
         clock.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var jitted = JitWarmup.CompiledMethods - jitBefore;
+        // Seed 1's first fight lasts well past the measured 30 s: no scene load falls inside.
+        if (loop.Scene != scene) Console.Error.WriteLine("duel-frame: the fight ended inside the measurement; a scene load was measured");
 
         var wall = clock.Elapsed.TotalSeconds;
-        var level = StudioVeltra.LevelManager.Find(loop)?.Level ?? 0;
-        folder.Delete(recursive: true);
-        return new Dictionary<string, object>
-        {
-            ["fighters"] = 2,
-            ["level"] = level,
-            ["frames"] = frames,
-            ["ms_per_frame"] = Math.Round(wall * 1000 / frames, 4),
-            ["ms_per_physics_step"] = Math.Round(timed.Ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, timed.Steps), 4),
-            ["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2),
-            ["realtime_factor"] = Math.Round(frames * frameTime / wall, 1),
-        };
+        var world = game.World;
+        var ms = game.Timed.MsPerStep;
+        var result = new BenchResult("duel-frame");
+        result["fighters"] = 2;
+        result["bodies"] = world.BodyCount;
+        result["level"] = StudioVeltra.LevelManager.Find(loop)?.Level ?? 0;
+        result["warmup_frames"] = warmup;
+        result["rehearsal_frames"] = rehearsed + Frames;
+        result["frames"] = Frames;
+        result["jit_methods_in_measure"] = jitted;
+        result["ms_per_frame"] = Math.Round(wall * 1000 / Frames, 4);
+        result["ms_per_physics_step"] = Math.Round(ms, 4);
+        result["us_per_body_second"] = BodyCost.UsPerBodySecond(ms, world.BodyCount, world.StepLength);
+        result["alloc_bytes_per_frame"] = Math.Round((double)allocated / Frames, 2);
+        result["realtime_factor"] = Math.Round(Frames * FrameTime / wall, 1);
+        result.CompareWithAnchor(result.Fields, threads: 1);
+        return result;
     }
+
+    static HeadlessGame Level() => new(LevelScene.SceneName, new LaunchSettings { Seed = 1, Headless = true, Autoplay = true });
+
+    static bool FightStarted(Scene scene) =>
+        scene.FindWithTag("Player")?.GetComponent<RagdollCharacter>() is { HasStartedFight: true }
+        && scene.FindWithTag("Enemy")?.GetComponent<RagdollCharacter>() is { HasStartedFight: true };
 }

@@ -21,8 +21,9 @@ static class LoopBench
         }
     }
 
-    public static Dictionary<string, object> Run()
+    public static BenchResult Run(string[] args)
     {
+        BenchOptions.NoneExpected(args);
         const int objects = 1000, warmupFrames = 300, frames = 3000;
         const float frameTime = 1f / 60f;
         var loop = new GameLoop(seed: 1);
@@ -37,12 +38,11 @@ static class LoopBench
         clock.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        return new Dictionary<string, object>
-        {
-            ["objects"] = objects,
-            ["frames"] = frames,
-            ["frames_per_second"] = Math.Round(frames / clock.Elapsed.TotalSeconds, 1),
-            ["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2),
-        };
+        var result = new BenchResult("loop");
+        result["objects"] = objects;
+        result["frames"] = frames;
+        result["frames_per_second"] = Math.Round(frames / clock.Elapsed.TotalSeconds, 1);
+        result["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2);
+        return result;
     }
 }

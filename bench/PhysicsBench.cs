@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -24,15 +23,17 @@ internal static class PhysicsBench
     const int Warmup = 300;
     const int Rounds = 31;
     const int StepsPerRound = 20;
+    const float Step = 0.02f;
 
-    public static int Run(string[] args)
+    public static BenchResult Run(string[] args)
     {
+        BenchOptions.NoneExpected(args);
         Log.ConsoleEnabled = false;
-        var results = new StringBuilder();
-        results.Append("{\"benchmark\":\"physics\",\"substeps\":").Append(PhysicsWorld.SubstepCount)
-            .Append(",\"iterations\":[").Append(PhysicsWorld.SolverIterations).Append(',').Append(PhysicsWorld.RelaxationIterations)
-            .Append("],\"figures\":{");
-        var first = true;
+        var result = new BenchResult("physics");
+        result["substeps"] = PhysicsWorld.SubstepCount;
+        result["iterations"] = new[] { PhysicsWorld.SolverIterations, PhysicsWorld.RelaxationIterations };
+        var figures = new Dictionary<string, object>();
+        result["figures"] = figures;
         // One throwaway pass so that every measured count runs fully compiled code.
         Measure(2);
         foreach (var n in Counts)
@@ -40,17 +41,24 @@ internal static class PhysicsBench
             BareAllocated = 0;
             var (layer, bare, ratio, alloc) = Measure(n);
             var bareAlloc = BareAllocated / (double)(Rounds * StepsPerRound);
-            var line = string.Format(CultureInfo.InvariantCulture,
-                "\"{0}\":{{\"layer_ms_per_step\":{1:F4},\"bare_ms_per_step\":{2:F4},\"ratio\":{3:F3},\"alloc_bytes_per_step\":{4:F1},\"bare_alloc_bytes_per_step\":{5:F1},\"layer_added_alloc_bytes_per_step\":{6:F1}}}",
-                n, layer, bare, ratio, alloc, bareAlloc, alloc - bareAlloc);
+            var bodies = n * Figure.Segments.Length;
+            var entry = new Dictionary<string, object>
+            {
+                ["layer_ms_per_step"] = Math.Round(layer, 4),
+                ["bare_ms_per_step"] = Math.Round(bare, 4),
+                ["ratio"] = Math.Round(ratio, 3),
+                ["us_per_body_second"] = BodyCost.UsPerBodySecond(layer, bodies, Step),
+                ["bare_us_per_body_second"] = BodyCost.UsPerBodySecond(bare, bodies, Step),
+                ["alloc_bytes_per_step"] = Math.Round(alloc, 1),
+                ["bare_alloc_bytes_per_step"] = Math.Round(bareAlloc, 1),
+                ["layer_added_alloc_bytes_per_step"] = Math.Round(alloc - bareAlloc, 1),
+            };
+            figures[n.ToString(CultureInfo.InvariantCulture)] = entry;
+            result.CompareWithAnchor(entry, threads: 1);
+            result.CompareWithAnchor(entry, threads: 1, "bare_us_per_body_second", "bare_ratio_to_anchor");
             Console.Error.WriteLine($"physics {n,2} figures: layer {layer:F4} ms, bare {bare:F4} ms, ratio {ratio:F3}, {alloc:F1} B/step (bare Jitter2 alone {bareAlloc:F1})");
-            if (!first) results.Append(',');
-            results.Append(line);
-            first = false;
         }
-        results.Append("}}");
-        Console.WriteLine(results.ToString());
-        return 0;
+        return result;
     }
 
     static (double layer, double bare, double ratio, double alloc) Measure(int figures)
@@ -61,8 +69,8 @@ internal static class PhysicsBench
 
         for (var i = 0; i < Warmup; i++)
         {
-            loop.Step(0.02f);
-            bare.Step(0.02f, multiThread: false);
+            loop.Step(Step);
+            bare.Step(Step, multiThread: false);
         }
 
         var layerTimes = new double[Rounds];
@@ -86,14 +94,14 @@ internal static class PhysicsBench
         bare.Dispose();
         var ratios = new double[Rounds];
         for (var r = 0; r < Rounds; r++) ratios[r] = layerTimes[r] / bareTimes[r];
-        return (Median(layerTimes), Median(bareTimes), Median(ratios), allocated / (double)(Rounds * StepsPerRound));
+        return (Stats.Median(layerTimes), Stats.Median(bareTimes), Stats.Median(ratios), allocated / (double)(Rounds * StepsPerRound));
     }
 
     static double TimeLayer(GameLoop loop, Stopwatch watch, ref long allocated)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
-        for (var i = 0; i < StepsPerRound; i++) loop.Step(0.02f);
+        for (var i = 0; i < StepsPerRound; i++) loop.Step(Step);
         watch.Stop();
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         return watch.Elapsed.TotalMilliseconds / StepsPerRound;
@@ -111,16 +119,9 @@ internal static class PhysicsBench
     static double TimeBareInner(World world, Stopwatch watch)
     {
         watch.Restart();
-        for (var i = 0; i < StepsPerRound; i++) world.Step(0.02f, multiThread: false);
+        for (var i = 0; i < StepsPerRound; i++) world.Step(Step, multiThread: false);
         watch.Stop();
         return watch.Elapsed.TotalMilliseconds / StepsPerRound;
-    }
-
-    static double Median(double[] values)
-    {
-        var copy = (double[])values.Clone();
-        Array.Sort(copy);
-        return copy[copy.Length / 2];
     }
 
     // --- through the engine layer: a scene built as a template would build it ---
@@ -130,6 +131,8 @@ internal static class PhysicsBench
         var ground = scene.Create("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+        // Like with like: bare Jitter2 steps on one thread here, so the layer does too.
+        PhysicsWorld.Of(scene).MultiThreaded = false;
         for (var f = 0; f < figures; f++)
         {
             var root = scene.Create($"Figure{f}");
@@ -201,7 +204,7 @@ internal static class PhysicsBench
         ground.Friction = 0.6f;
         ground.Restitution = 0f;
 
-        var angularDamping = 1f - 1f / (1f + 0.05f * 0.02f);
+        var angularDamping = 1f - 1f / (1f + 0.05f * Step);
         for (var f = 0; f < figures; f++)
         {
             var bodies = new JBody[Figure.Segments.Length];

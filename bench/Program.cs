@@ -3,33 +3,40 @@ using System.Text.Json;
 namespace Tumblefist.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench -- NAME` runs one benchmark; its last line on
-/// standard output is one JSON object. bench/README.md lists the names.
+/// `dotnet run -c Release --project bench -- NAME [options]` runs one benchmark; its last line on
+/// standard output is one JSON object. bench/README.md lists the names and options.
 /// </summary>
 public static class Program
 {
-    // name → what it measures, and the run that returns the JSON fields.
-    static readonly Dictionary<string, (string About, Func<Dictionary<string, object>> Run)> Benchmarks = new()
+    // name → what it measures, and the run that returns the report.
+    static readonly Dictionary<string, (string About, Func<string[], BenchResult> Run)> Benchmarks = new()
     {
+        ["physics"] = ("layer against bare Jitter2 for 1, 2, 10 and 50 figures", PhysicsBench.Run),
         ["loop"] = ("1,000 objects with trivial frame and physics-step work, headless", LoopBench.Run),
-        ["duel-frame"] = ("the playground's two fighters standing off, headless", DuelFrameBench.Run),
+        ["duel-frame"] = ("a level-1 fight of two sparring fighters, headless", DuelFrameBench.Run),
+        ["crowd"] = ("20 fighters sparring in pairs in one ring, on 1 to N threads [--fighters N] [--sweep]", CrowdBench.Run),
     };
 
     public static int Main(string[] args)
     {
         var name = args.Length > 0 ? args[0] : "";
-        // The physics benchmark compares against bare Jitter2 and writes its own report.
-        if (name == "physics") return PhysicsBench.Run(args[1..]);
-        if (args.Length != 1 || !Benchmarks.TryGetValue(name, out var bench))
+        var options = args.Length > 0 ? args[1..] : args;
+        var anchor = SpeedAnchor.Locate(ref options, out var why);
+        if (!Benchmarks.TryGetValue(name, out var bench))
         {
-            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME");
-            Console.Error.WriteLine($"  {"physics",-12} layer against bare Jitter2 for 1, 2, 10 and 50 figures");
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME [--anchor PATH | --no-anchor]");
             foreach (var (n, b) in Benchmarks) Console.Error.WriteLine($"  {n,-12} {b.About}");
             return 2;
         }
-        var result = bench.Run();
-        result["benchmark"] = name;
-        Console.WriteLine(JsonSerializer.Serialize(result));
+        BenchResult result;
+        try { result = bench.Run(options); }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"{name}: {ex.Message}");
+            return 2;
+        }
+        SpeedAnchor.Compare(result, anchor, why);
+        Console.WriteLine(JsonSerializer.Serialize(result.Fields));
         return 0;
     }
 }

@@ -86,6 +86,20 @@ public partial class RagdollCharacter
         hitController = GetComponent<HitController>();
     }
 
+    /// <summary>
+    /// Pins this fighter's duel to one opponent of the other role, for scenes that hold several
+    /// pairs: looked up by tag, every fighter would face the first player or opponent found.
+    /// </summary>
+    public void SparWith(RagdollCharacter opponent)
+    {
+        var playerSide = Tag == "Player";
+        player = playerSide ? SceneObject : opponent.SceneObject;
+        enemy = playerSide ? opponent.SceneObject : SceneObject;
+        weapons = Scene.FindAllWithTag("Weapon");
+        hitController = GetComponent<HitController>();
+        punchAndKickTarget = null;
+    }
+
     void FindAimPoint()
     {
         if (punchAndKickTarget is not null) return;

@@ -7,9 +7,12 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Tumblefist.Platform;
 
 /// <summary>
-/// Which pairs may touch: not two bodies of one collision group (unless both meet within it),
-/// not two colliders set to ignore each other, not two bodies joined by a joint; and a trigger records the overlap instead of touching. Runs inside the step
-/// (single-threaded), so it only reads the sets and appends to the overlap list.
+/// Which pairs may touch: not two bodies of one collision group whose layers do not meet, not
+/// two colliders set to ignore each other, not two bodies joined by a joint; and a trigger
+/// records the overlap instead of touching. Both filters run inside the step, on Jitter2's
+/// worker threads when it is multithreaded: they only read the sets and the bodies' group
+/// settings (changed between steps alone), and overlaps are recorded under a lock. The order
+/// they arrive in then varies from run to run; the events sort them by collider pair before delivery.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -18,6 +21,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     readonly HashSet<(long, long)> ignoredColliders = new();
     readonly Dictionary<(ulong, ulong), int> jointedBodies = new();
     readonly List<Arbiter> scratch = new();
+    readonly Lock overlapGate = new();
 
     public ContactFilter(PhysicsWorld world, INarrowPhaseFilter? inner)
     {
@@ -125,7 +129,9 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Collider.isTrigger || b.Collider.isTrigger))
         {
-            Events?.Overlap(a.Collider, b.Collider);
+            // Trigger pairs are few, so the lock is rarely taken and never contended for long.
+            if (Events is { } events)
+                lock (overlapGate) events.Overlap(a.Collider, b.Collider);
             return false;
         }
         return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);

@@ -9,8 +9,9 @@ namespace Tumblefist.Platform;
 
 /// <summary>
 /// The physics of one scene: one Jitter2 world, stepped once per physics step of the loop
-/// (4 substeps, 6 solver and 4 relaxation iterations, single-threaded, deterministic solve
-/// mode so a seeded run repeats bit for bit in any process), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
+/// (4 substeps, 6 solver and 4 relaxation iterations, deterministic solve mode so a seeded run
+/// repeats bit for bit in any process, on Jitter2's worker threads once the scene holds enough
+/// bodies to gain from them), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
 /// Structural changes (bodies, colliders, joints added, removed or reshaped) are applied
 /// lazily before the next step or the next read that needs them.
 /// </summary>
@@ -34,6 +35,13 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 
     /// <summary>A kinematic body asked to move further than this in one step is teleported instead.</summary>
     public const float KinematicTeleportDistance = 2f;
+
+    /// <summary>
+    /// From this many bodies on, a step runs on Jitter2's worker threads. Handing a step to the
+    /// workers has a fixed cost: a duel (26 bodies) steps 5–25 % slower threaded, four fighters
+    /// (52) break even, six (78) step 1.3–1.7 times as fast (bench `crowd --sweep`, bench/README.md).
+    /// </summary>
+    public const int MultiThreadBodies = 78;
 
     readonly Scene scene;
     readonly List<ShapeOwner> bodies = new();
@@ -102,6 +110,19 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         get => World.Gravity;
         set { if (Vectors.IsFinite(value)) World.Gravity = value; }
     }
+
+    /// <summary>Bodies that move (dynamic or kinematic); static colliders are not counted.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>
+    /// Whether steps use Jitter2's worker threads: unset, from <see cref="MultiThreadBodies"/>
+    /// bodies on; a scene may decide for itself. Either way the results are the same bit for bit,
+    /// so this only changes how fast a step runs.
+    /// </summary>
+    public bool? MultiThreaded { get; set; }
+
+    /// <summary>Whether the next step runs threaded.</summary>
+    public bool StepsMultiThreaded => MultiThreaded ?? bodies.Count >= MultiThreadBodies;
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount => stepIndex;
@@ -564,7 +585,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         stepIndex++;
         try
         {
-            World.Step(seconds, multiThread: false);
+            World.Step(seconds, multiThread: StepsMultiThreaded);
         }
         catch (Exception ex)
         {

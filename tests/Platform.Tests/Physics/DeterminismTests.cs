@@ -11,33 +11,41 @@ public class DeterminismTests
         var rig = new PhysicsRig();
         rig.Ground();
         var bodies = new List<RigidBody>();
-        for (var f = 0; f < 2; f++)
-        {
-            var x = f * 0.6f;
-            var pelvis = rig.Box($"Pelvis{f}", new Vector3(x, 1f, 0f), new Vector3(0.3f, 0.2f, 0.2f), 8f);
-            bodies.Add(pelvis);
-            var torso = Segment(rig, bodies, $"Torso{f}", pelvis, new Vector3(x, 1.35f, 0f), new Vector3(0.3f, 0.5f, 0.2f), 20f, new Vector3(0f, -0.25f, 0f), 5000f);
-            Segment(rig, bodies, $"Head{f}", torso, new Vector3(x, 1.75f, 0f), new Vector3(0.2f, 0.2f, 0.2f), 4f, new Vector3(0f, -0.15f, 0f), 500f);
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var upper = Segment(rig, bodies, $"Thigh{f}{side}", pelvis, new Vector3(x + side * 0.1f, 0.7f, 0f), new Vector3(0.12f, 0.4f, 0.12f), 6f, new Vector3(0f, 0.2f, 0f), 500f);
-                Segment(rig, bodies, $"Shin{f}{side}", upper, new Vector3(x + side * 0.1f, 0.3f, 0f), new Vector3(0.1f, 0.4f, 0.1f), 4f, new Vector3(0f, 0.2f, 0f), 500f);
-            }
-        }
-        var steps = new List<float>();
+        for (var f = 0; f < 2; f++) Figure(rig, bodies, f, new Vector3(f * 0.6f, 0f, 0f));
         for (var i = 0; i < 300; i++)
         {
             if (i == 20) bodies[1].AddForce(new Vector3(0f, 0f, 30f), ForceMode.Impulse);
             if (i == 60) bodies[7].AddForceAtPosition(new Vector3(-20f, 10f, 0f), bodies[7].position + Vector3.UnitY * 0.2f, ForceMode.Impulse);
             rig.Step();
         }
+        return Poses(bodies);
+    }
+
+    /// <summary>Every body's position and rotation, in order.</summary>
+    static List<float> Poses(List<RigidBody> bodies)
+    {
+        var poses = new List<float>();
         foreach (var b in bodies)
         {
             var p = b.position;
             var q = b.rotation;
-            steps.AddRange(new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W });
+            poses.AddRange(new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W });
         }
-        return steps;
+        return poses;
+    }
+
+    /// <summary>A small driven figure of seven boxes standing at the given foot point (pelvis, torso, head, thighs, shins).</summary>
+    static void Figure(PhysicsRig rig, List<RigidBody> bodies, int f, Vector3 at)
+    {
+        var pelvis = rig.Box($"Pelvis{f}", at + new Vector3(0f, 1f, 0f), new Vector3(0.3f, 0.2f, 0.2f), 8f);
+        bodies.Add(pelvis);
+        var torso = Segment(rig, bodies, $"Torso{f}", pelvis, at + new Vector3(0f, 1.35f, 0f), new Vector3(0.3f, 0.5f, 0.2f), 20f, new Vector3(0f, -0.25f, 0f), 5000f);
+        Segment(rig, bodies, $"Head{f}", torso, at + new Vector3(0f, 1.75f, 0f), new Vector3(0.2f, 0.2f, 0.2f), 4f, new Vector3(0f, -0.15f, 0f), 500f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var upper = Segment(rig, bodies, $"Thigh{f}{side}", pelvis, at + new Vector3(side * 0.1f, 0.7f, 0f), new Vector3(0.12f, 0.4f, 0.12f), 6f, new Vector3(0f, 0.2f, 0f), 500f);
+            Segment(rig, bodies, $"Shin{f}{side}", upper, at + new Vector3(side * 0.1f, 0.3f, 0f), new Vector3(0.1f, 0.4f, 0.1f), 4f, new Vector3(0f, 0.2f, 0f), 500f);
+        }
     }
 
     static RigidBody Segment(PhysicsRig rig, List<RigidBody> bodies, string name, RigidBody parent, Vector3 at, Vector3 size, float mass, Vector3 anchor, float spring)
@@ -62,5 +70,84 @@ public class DeterminismTests
             Assert.True(BitConverter.SingleToInt32Bits(first[i]) == BitConverter.SingleToInt32Bits(second[i]), $"value {i}: {first[i]} vs {second[i]}");
         // And the figures did move.
         Assert.All(first, v => Assert.True(float.IsFinite(v)));
+    }
+
+    /// <summary>Writes every contact and trigger callback its object receives, with the step it came in.</summary>
+    sealed class CallbackLog : Component
+    {
+        public List<string> Lines = new();
+
+        protected internal override void OnFirstContact(Collision collision)
+        {
+            var line = $"{Time.PhysicsStepCount} {SceneObject.Name} touches {collision.Collider.SceneObject.Name}";
+            foreach (var p in collision.Points) line += $" {BitConverter.SingleToInt32Bits(p.X)},{BitConverter.SingleToInt32Bits(p.Y)},{BitConverter.SingleToInt32Bits(p.Z)}";
+            Lines.Add(line);
+        }
+
+        protected internal override void OnTrigger(Collider other) => Lines.Add($"{Time.PhysicsStepCount} {SceneObject.Name} overlaps {other.SceneObject.Name}");
+    }
+
+    /// <summary>
+    /// A crowd: six pairs of figures, each pair shoved into each other so that they tangle and fall,
+    /// a trigger on every pelvis and a trigger slab on the floor between every pair.
+    /// </summary>
+    static (List<float> Poses, List<string> Callbacks, bool Threaded) Crowd(bool threaded)
+    {
+        const int pairs = 6;
+        var rig = new PhysicsRig();
+        rig.Ground();
+        rig.World.MultiThreaded = threaded;
+        var log = new List<string>();
+        var bodies = new List<RigidBody>();
+        for (var p = 0; p < pairs; p++)
+        {
+            var x = p * 1.5f;
+            Figure(rig, bodies, 2 * p, new Vector3(x, 0f, -0.35f));
+            Figure(rig, bodies, 2 * p + 1, new Vector3(x, 0f, 0.35f));
+            var slab = rig.Scene.Create($"Slab{p}");
+            slab.Transform.Position = new Vector3(x, 0.05f, 0f);
+            var box = slab.AddComponent<BoxCollider>();
+            box.size = new Vector3(1f, 0.1f, 0.2f);
+            box.isTrigger = true;
+            slab.AddComponent<CallbackLog>().Lines = log;
+        }
+        foreach (var b in bodies)
+        {
+            b.SceneObject.AddComponent<CallbackLog>().Lines = log;
+            if (!b.SceneObject.Name.StartsWith("Pelvis", StringComparison.Ordinal)) continue;
+            var sensor = rig.Scene.Create(b.SceneObject.Name + "Sensor", b.SceneObject);
+            sensor.Transform.LocalPosition = Vector3.Zero;
+            var sphere = sensor.AddComponent<SphereCollider>();
+            sphere.radius = 0.3f;
+            sphere.isTrigger = true;
+        }
+        for (var i = 0; i < 200; i++)
+        {
+            if (i == 15)
+                for (var f = 0; f < 2 * pairs; f++)
+                    bodies[7 * f + 1].AddForce(new Vector3(f % 3 - 1, 0f, f % 2 == 0 ? 40f : -25f), ForceMode.Impulse);
+            rig.Step();
+        }
+        return (Poses(bodies), log, rig.World.StepsMultiThreaded);
+    }
+
+    [Theory]
+    [InlineData(false, true)] // one thread against the workers
+    [InlineData(true, true)] // the workers against themselves
+    public void A_crowd_stepped_on_worker_threads_repeats_poses_and_callbacks_bit_for_bit(bool firstThreaded, bool secondThreaded)
+    {
+        var first = Crowd(firstThreaded);
+        var second = Crowd(secondThreaded);
+        Assert.Equal(firstThreaded, first.Threaded);
+        Assert.Equal(secondThreaded, second.Threaded);
+
+        Assert.Equal(first.Poses.Count, second.Poses.Count);
+        for (var i = 0; i < first.Poses.Count; i++)
+            Assert.True(BitConverter.SingleToInt32Bits(first.Poses[i]) == BitConverter.SingleToInt32Bits(second.Poses[i]), $"value {i}: {first.Poses[i]} vs {second.Poses[i]}");
+        Assert.Equal(first.Callbacks, second.Callbacks);
+
+        // And the crowd did tangle: figures touched each other and crossed the triggers.
+        Assert.Contains(first.Callbacks, l => l.Contains(" overlaps ", StringComparison.Ordinal));
+        Assert.Contains(first.Callbacks, l => l.Contains("touches Torso", StringComparison.Ordinal) || l.Contains("touches Head", StringComparison.Ordinal));
     }
 }

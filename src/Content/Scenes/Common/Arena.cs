@@ -21,7 +21,10 @@ public static class Arena
     /// </summary>
     public static SceneObject Ground(Scene scene) => Ground(scene, ArenaLook.Gym);
 
-    public static SceneObject Ground(Scene scene, ArenaLook look)
+    public static SceneObject Ground(Scene scene, ArenaLook look) => Ground(scene, look, HalfLength, HalfWidth);
+
+    /// <summary>The same ground with a ring of another size: halfLength along z, halfWidth across it along x.</summary>
+    public static SceneObject Ground(Scene scene, ArenaLook look, float halfLength, float halfWidth)
     {
         var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
         ground.AddComponent<BoxCollider>().size = new Vector3(GroundSize, 1f, GroundSize);
@@ -33,23 +36,23 @@ public static class Arena
 
         var ring = scene.Create("Ring", Vector3.Zero, Quaternion.Identity);
         var arena = ring.AddComponent<FightArena>();
-        arena.HalfLength = HalfLength;
-        arena.HalfWidth = HalfWidth;
-        Visual(scene, ring, "Mat", new Vector3(0, 0.002f, 0), new Vector3(2 * HalfWidth + 0.6f, 0.004f, 2 * HalfLength + 0.6f), look.Mat);
+        arena.HalfLength = halfLength;
+        arena.HalfWidth = halfWidth;
+        Visual(scene, ring, "Mat", new Vector3(0, 0.002f, 0), new Vector3(2 * halfWidth + 0.6f, 0.004f, 2 * halfLength + 0.6f), look.Mat);
 
-        Wall(scene, ring, "WallFront", new Vector3(0, WallHeight / 2, HalfLength + WallThickness / 2), new Vector3(2 * HalfWidth + 2 * WallThickness, WallHeight, WallThickness));
-        Wall(scene, ring, "WallBack", new Vector3(0, WallHeight / 2, -HalfLength - WallThickness / 2), new Vector3(2 * HalfWidth + 2 * WallThickness, WallHeight, WallThickness));
-        Wall(scene, ring, "WallFar", new Vector3(-HalfWidth - WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * HalfLength));
-        Wall(scene, ring, "WallNear", new Vector3(HalfWidth + WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * HalfLength));
+        Wall(scene, ring, "WallFront", new Vector3(0, WallHeight / 2, halfLength + WallThickness / 2), new Vector3(2 * halfWidth + 2 * WallThickness, WallHeight, WallThickness));
+        Wall(scene, ring, "WallBack", new Vector3(0, WallHeight / 2, -halfLength - WallThickness / 2), new Vector3(2 * halfWidth + 2 * WallThickness, WallHeight, WallThickness));
+        Wall(scene, ring, "WallFar", new Vector3(-halfWidth - WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * halfLength));
+        Wall(scene, ring, "WallNear", new Vector3(halfWidth + WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * halfLength));
 
         foreach (var x in new[] { -1f, 1f })
             foreach (var z in new[] { -1f, 1f })
-                Visual(scene, ring, "Post", new Vector3(x * HalfWidth, PostHeight / 2, z * HalfLength), new Vector3(PostSize, PostHeight, PostSize), look.Post);
+                Visual(scene, ring, "Post", new Vector3(x * halfWidth, PostHeight / 2, z * halfLength), new Vector3(PostSize, PostHeight, PostSize), look.Post);
         foreach (var y in RopeHeights)
         {
-            Visual(scene, ring, "Rope", new Vector3(-HalfWidth, y, 0), new Vector3(0.06f, 0.06f, 2 * HalfLength), look.Rope);
-            Visual(scene, ring, "Rope", new Vector3(0, y, HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), look.Rope);
-            Visual(scene, ring, "Rope", new Vector3(0, y, -HalfLength), new Vector3(2 * HalfWidth, 0.06f, 0.06f), look.Rope);
+            Visual(scene, ring, "Rope", new Vector3(-halfWidth, y, 0), new Vector3(0.06f, 0.06f, 2 * halfLength), look.Rope);
+            Visual(scene, ring, "Rope", new Vector3(0, y, halfLength), new Vector3(2 * halfWidth, 0.06f, 0.06f), look.Rope);
+            Visual(scene, ring, "Rope", new Vector3(0, y, -halfLength), new Vector3(2 * halfWidth, 0.06f, 0.06f), look.Rope);
         }
 
         var sun = scene.Create("Sun", Vector3.Zero, Rotations.Euler(50f, -30f, 0f));
