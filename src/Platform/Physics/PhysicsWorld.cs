@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     internal readonly ContactFilter Filter;
     readonly ContactEvents events;
     bool orderDirty;
+    int sortedHierarchy = -1;
     bool stepping;
     bool disposed;
     long stepIndex;
@@ -516,6 +517,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     void SortBodies()
     {
         orderDirty = false;
+        sortedHierarchy = scene.HierarchyVersion;
         for (var i = 0; i < bodies.Count; i++)
         {
             var d = 0;
@@ -541,7 +543,8 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             for (var i = 0; i < bodies.Count; i++) ApplyDamping(bodies[i]);
         }
         Flush();
-        if (orderDirty) SortBodies();
+        // A body moved under another (a weapon taken into a hand) must be written after it.
+        if (orderDirty || sortedHierarchy != scene.HierarchyVersion) SortBodies();
         ReadTransforms(seconds);
 
         stepping = true;

@@ -43,6 +43,15 @@ public sealed class Joystick : Component, IPointerHandler
     public float Horizontal => Direction.X;
     public float Vertical => Direction.Y;
 
+    /// <summary>A direction set by code (an autopilot, a demo): while set it steers the joystick unless the pointer drags it.</summary>
+    public Vector2? ScriptedDirection
+    {
+        get => scriptedDirection;
+        set => scriptedDirection = value is { } v && !(float.IsFinite(v.X) && float.IsFinite(v.Y)) ? null : value;
+    }
+
+    Vector2? scriptedDirection;
+
     /// <summary>True while the pointer drags the knob.</summary>
     public bool IsDragging => dragging;
 
@@ -67,7 +76,7 @@ public sealed class Joystick : Component, IPointerHandler
         if (refreshedFrame == Time.FrameCount) return;
         refreshedFrame = Time.FrameCount;
         UiSystem.Of(Scene).Update();
-        direction = dragging ? PointerDirection() : DeviceDirection();
+        direction = dragging ? PointerDirection() : ScriptedDirection is { } scripted ? ClampLength(scripted) : DeviceDirection();
         if (direction.LengthSquared() < DeadZone * DeadZone) direction = Vector2.Zero;
         PlaceKnob();
     }
