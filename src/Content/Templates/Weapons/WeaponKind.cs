@@ -21,3 +21,9 @@ public sealed record WeaponKind(string Path, Vector3 LyingOffset, Quaternion Lyi
         return new WeaponKind(path, offset, Rotations.Euler(90f, yaw, 0f));
     }
 }
+
+/// <summary>Every weapon the game has.</summary>
+public static class WeaponKinds
+{
+    public static IReadOnlyList<WeaponKind> All { get; } = new[] { BatTemplate.Kind, PipeTemplate.Kind, ChairTemplate.Kind };
+}
