@@ -14,8 +14,7 @@ public static class BatMachine
 
     public static StateMachine Add(WeaponItem bat, Transform handle, SceneObject barrel, MeshRenderer crack, float barrelMass)
     {
-        var machine = bat.SceneObject.AddComponent<StateMachine>();
-        machine.MachineName = Name;
+        var machine = WeaponMachine.Add(bat, Name);
         machine.Int("hits", 0);
         machine.State("Whole").On(WeaponItem.TakeDamageEvent, "Struck");
         machine.State("Struck")
@@ -44,7 +43,6 @@ public static class BatMachine
                 var away = Vectors.NormalizedOrZero(bat.Velocity) * 2f + new Vector3(0f, 2.5f, 0f);
                 WeaponBreakage.BreakOff(barrel, barrelMass, away, spin: 12f);
             });
-        bat.weaponFSM = machine;
         return machine;
     }
 }

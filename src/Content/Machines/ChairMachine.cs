@@ -15,8 +15,7 @@ public static class ChairMachine
     public static StateMachine Add(WeaponItem chair, (string Name, float Mass)[] parts)
     {
         var root = chair.SceneObject;
-        var machine = root.AddComponent<StateMachine>();
-        machine.MachineName = Name;
+        var machine = WeaponMachine.Add(chair, Name);
         machine.State("Whole").On(WeaponItem.TakeDamageEvent, "Cracked");
         machine.State("Cracked")
             .OnEnter(m => Snap(chair, FirstToGo, parts, m.Random))
@@ -28,7 +27,6 @@ public static class ChairMachine
                 foreach (var (name, _) in parts) Snap(chair, name, parts, m.Random);
                 m.Scene.Destroy(root);
             });
-        chair.weaponFSM = machine;
         return machine;
     }
 

@@ -15,8 +15,7 @@ public static class PipeMachine
 
     public static StateMachine Add(WeaponItem pipe, SceneObject outer, MeshRenderer dent)
     {
-        var machine = pipe.SceneObject.AddComponent<StateMachine>();
-        machine.MachineName = Name;
+        var machine = WeaponMachine.Add(pipe, Name);
         machine.Int("dents", 0);
         machine.State("Straight").On(WeaponItem.TakeDamageEvent, "Dented");
         machine.State("Dented")
@@ -33,7 +32,6 @@ public static class PipeMachine
                 collider.Enabled = true;
             })
             .On(WeaponItem.TakeDamageEvent, "Dented");
-        pipe.weaponFSM = machine;
         return machine;
     }
 }

@@ -13,7 +13,7 @@ public sealed class Joystick : Component, IPointerHandler
 {
     public const string JoystickTag = "Joystick";
 
-    // The game's keys are q, e, z, c, k, l, s, space and the up and down arrows.
+    // The game's keys are q, e, z, c, x, k, l, s, space and the up and down arrows.
     public static readonly Key[] UpKeys = { Key.T };
     public static readonly Key[] DownKeys = { Key.G };
     public static readonly Key[] LeftKeys = { Key.F, Key.Left };
