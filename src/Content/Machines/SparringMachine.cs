@@ -29,7 +29,7 @@ public static class SparringMachine
             .OnFrame(m =>
             {
                 weapons?.Frame(m);
-                if (!fighter.HasStartedFight || !InReach(fighter)) return;
+                if (!fighter.HasStartedFight || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
                 if (pause <= 0f) m.SendEvent("Strike");
@@ -61,8 +61,6 @@ public static class SparringMachine
         else if (roll < punches + kickPercent / 2) fighter.PlayerKickingRighttFSM();
         else fighter.PlayerKickingLefttFSM();
     }
-
-    static bool InReach(RagdollCharacter fighter) => Gap(fighter) <= Reach;
 
     static float Gap(RagdollCharacter fighter)
     {
