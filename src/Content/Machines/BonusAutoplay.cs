@@ -24,12 +24,12 @@ public static class BonusAutoplay
             {
                 if (knockDown.IsDown || !player.HasStartedFight)
                 {
-                    joystick.Steer = Vector2.Zero;
+                    joystick.ScriptedDirection = Vector2.Zero;
                     return;
                 }
                 var gap = target.Transform.Position.Z - player.CenterOfMass.Z;
                 var walk = MathF.Abs(gap) > StopGap ? MathF.Sign(gap) : 0f;
-                joystick.Steer = new Vector2(walk, 0f);
+                joystick.ScriptedDirection = new Vector2(walk, 0f);
                 if (walk != 0f) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 if (pause > 0f)

@@ -7,7 +7,7 @@ namespace Tumblefist.Content;
 /// A sparring partner's mind: once the fight has started and the other fighter is within reach,
 /// it asks its fighter for a random strike now and then, at the pace of its style. With
 /// startsFight set it also starts the fight itself (the autoplayed player, who never touches
-/// the joystick).
+/// the joystick). A sparring player also fetches, swings and throws weapons (<see cref="WeaponErrand"/>).
 /// </summary>
 public static class SparringMachine
 {
@@ -21,12 +21,15 @@ public static class SparringMachine
     {
         var machine = fighter.SceneObject.AddComponent<StateMachine>();
         machine.MachineName = Name;
+        // Weapons are the player's: only a sparring player goes for them.
+        var weapons = fighter.Tag == "Player" ? new WeaponErrand(fighter) : null;
         machine.Float("pause", style.MinPause);
         machine.State("Watching")
             .OnEnter(m => { if (startsFight) fighter.StartFight(); })
             .OnFrame(m =>
             {
-                if (!fighter.HasStartedFight || !InReach(fighter)) return;
+                weapons?.Frame(m);
+                if (!fighter.HasStartedFight || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
                 if (pause <= 0f) m.SendEvent("Strike");
@@ -35,7 +38,8 @@ public static class SparringMachine
         machine.State("Striking")
             .OnEnter(m =>
             {
-                RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter), style.KickPercent);
+                if (weapons?.ThrowsNow() ?? false) fighter.ThrowWeapon();
+                else RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter), style.KickPercent);
                 m.SetFloat("pause", m.Random.Range(style.MinPause, style.MaxPause));
                 m.SendEvent("Done");
             })
@@ -57,8 +61,6 @@ public static class SparringMachine
         else if (roll < punches + kickPercent / 2) fighter.PlayerKickingRighttFSM();
         else fighter.PlayerKickingLefttFSM();
     }
-
-    static bool InReach(RagdollCharacter fighter) => Gap(fighter) <= Reach;
 
     static float Gap(RagdollCharacter fighter)
     {

@@ -16,19 +16,8 @@ public sealed class Hand : Component
     /// <summary>The mean of the history; writing pushes a newest sample and drops the oldest.</summary>
     public Vector3 Velocity
     {
-        get
-        {
-            if (velocities.Length == 0) return Vector3.Zero;
-            var sum = Vector3.Zero;
-            foreach (var v in velocities) sum += v;
-            return sum / velocities.Length;
-        }
-        set
-        {
-            if (velocities.Length == 0) return;
-            for (var i = velocities.Length - 1; i > 0; i--) velocities[i] = velocities[i - 1];
-            velocities[0] = value;
-        }
+        get => VelocityHistory.Mean(velocities);
+        set => VelocityHistory.Push(velocities, value);
     }
 
     public HitController? Attacker => hitController;

@@ -18,7 +18,7 @@ public sealed class FighterReport
         report.Collecting += r =>
         {
             CollectFighters(loop.Scene, r);
-            CollectFights(fights, r);
+            CollectFights(loop, fights, r);
         };
     }
 
@@ -51,7 +51,7 @@ public sealed class FighterReport
             }
     }
 
-    static void CollectFights(FightLog log, RunReport report)
+    static void CollectFights(GameLoop loop, FightLog log, RunReport report)
     {
         log.NoteLevel();
         var list = report.List("fights");
@@ -73,5 +73,10 @@ public sealed class FighterReport
         report.Set("outside_arena_frames", log.OutsideArenaFrames);
         report.Set("longest_quiet_seconds", Math.Round(log.LongestQuietSeconds, 3));
         report.Set("targets_off_screen_frames", log.TargetsOffScreenFrames);
+        var weapons = WeaponTally.Of(loop);
+        report.Set("weapons_taken", weapons.Taken);
+        report.Set("weapons_let_go", weapons.LetGo);
+        report.Set("weapon_hits", weapons.Hits);
+        report.Set("thrown_weapon_hits", weapons.ThrownHits);
     }
 }

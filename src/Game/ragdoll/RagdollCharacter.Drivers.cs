@@ -8,6 +8,7 @@ public partial class RagdollCharacter
     {
         TrailAnchor();
         ServeTestKeys();
+        ServeWeaponKey();
         FindJoystick();
         FindParticipants();
         FindAimPoint();
@@ -37,6 +38,7 @@ public partial class RagdollCharacter
     protected override void OnPhysicsStep()
     {
         if (!canKick && !(hitController?.dead ?? false)) LegsMoving();
+        WeaponReachTest();
         GetUpAssist();
     }
 

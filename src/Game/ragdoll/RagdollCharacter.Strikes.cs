@@ -116,9 +116,11 @@ public partial class RagdollCharacter
         {
             var weapon = targetWeapon.GetComponent<WeaponItem>()!;
             weapon.attacked = true;
-            var d = punchAndKickTarget.Position - weapon.forcePoint!.Position;
+            // The force point is a part of the weapon: the push goes to the body it moves with.
+            var forcePoint = weapon.forcePoint ?? targetWeapon.Transform;
+            var d = punchAndKickTarget.Position - forcePoint.Position;
             var f = Transform.Forward.Z;
-            weapon.forcePoint.SceneObject.GetComponent<RigidBody>()!.AddForce(Vectors.NormalizedOrZero(d) * f * punchForce * 3.5f, ForceMode.Impulse);
+            forcePoint.SceneObject.GetComponentInParent<RigidBody>()?.AddForce(Vectors.NormalizedOrZero(d) * f * punchForce * 3.5f, ForceMode.Impulse);
         }
         else
         {

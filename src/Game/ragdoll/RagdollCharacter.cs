@@ -11,9 +11,7 @@ public partial class RagdollCharacter : Component
     Joystick? variableJoystick;
     SceneObject? player;
     SceneObject? enemy;
-#pragma warning disable CS0649 // filled by weapon pick-up and combo following
     SceneObject? targetWeapon;
-#pragma warning restore CS0649
     SceneObject[]? weapons;
     HitController? hitController;
 

@@ -57,6 +57,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     internal readonly ContactFilter Filter;
     readonly ContactEvents events;
     bool orderDirty;
+    int sortedHierarchy = -1;
     bool stepping;
     bool disposed;
     long stepIndex;
@@ -552,6 +553,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     void SortBodies()
     {
         orderDirty = false;
+        sortedHierarchy = scene.HierarchyVersion;
         for (var i = 0; i < bodies.Count; i++)
         {
             var d = 0;
@@ -577,7 +579,8 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             for (var i = 0; i < bodies.Count; i++) ApplyDamping(bodies[i]);
         }
         Flush();
-        if (orderDirty) SortBodies();
+        // A body moved under another (a weapon taken into a hand) must be written after it.
+        if (orderDirty || sortedHierarchy != scene.HierarchyVersion) SortBodies();
         ReadTransforms(seconds);
         ChooseSweptBodies();
 

@@ -35,6 +35,11 @@ public sealed class Scene
 
     internal TagIndex Tags { get; } = new();
 
+    /// <summary>Bumped whenever an object changes parent (the physics writes parents before children).</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>The scene's physics, set by the physics layer when the first body appears.</summary>
     public ISceneSimulation? Simulation { get; set; }
 

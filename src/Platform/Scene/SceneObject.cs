@@ -76,7 +76,11 @@ public sealed class SceneObject
         UpdateHierarchyActive();
     }
 
-    internal void ParentChanged() => UpdateHierarchyActive();
+    internal void ParentChanged()
+    {
+        Scene.HierarchyChanged();
+        UpdateHierarchyActive();
+    }
 
     void UpdateHierarchyActive()
     {

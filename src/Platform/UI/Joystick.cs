@@ -13,7 +13,7 @@ public sealed class Joystick : Component, IPointerHandler
 {
     public const string JoystickTag = "Joystick";
 
-    // The game's keys are q, e, z, c, k, l, s, space and the up and down arrows.
+    // The game's keys are q, e, z, c, x, k, l, s, space and the up and down arrows.
     public static readonly Key[] UpKeys = { Key.T };
     public static readonly Key[] DownKeys = { Key.G };
     public static readonly Key[] LeftKeys = { Key.F, Key.Left };
@@ -43,11 +43,17 @@ public sealed class Joystick : Component, IPointerHandler
     public float Horizontal => Direction.X;
     public float Vertical => Direction.Y;
 
+    /// <summary>A direction set by code (an autopilot, a demo): while set it steers the joystick unless the pointer drags it.</summary>
+    public Vector2? ScriptedDirection
+    {
+        get => scriptedDirection;
+        set => scriptedDirection = value is { } v && !(float.IsFinite(v.X) && float.IsFinite(v.Y)) ? null : value;
+    }
+
+    Vector2? scriptedDirection;
+
     /// <summary>True while the pointer drags the knob.</summary>
     public bool IsDragging => dragging;
-
-    /// <summary>When set, the stick reads this direction instead of the pointer and the devices: a script steering, as an autoplayed player does.</summary>
-    public Vector2? Steer { get; set; }
 
     /// <summary>Base radius in screen pixels, so it grows and shrinks with the canvas scale and so does the drag that tips the stick fully.</summary>
     public float Radius => Base is null ? 0f : Base.ScreenRect.Width * 0.5f;
@@ -70,7 +76,7 @@ public sealed class Joystick : Component, IPointerHandler
         if (refreshedFrame == Time.FrameCount) return;
         refreshedFrame = Time.FrameCount;
         UiSystem.Of(Scene).Update();
-        direction = Steer is { } steer ? ClampLength(steer) : dragging ? PointerDirection() : DeviceDirection();
+        direction = dragging ? PointerDirection() : ScriptedDirection is { } scripted ? ClampLength(scripted) : DeviceDirection();
         if (direction.LengthSquared() < DeadZone * DeadZone) direction = Vector2.Zero;
         PlaceKnob();
     }

@@ -55,6 +55,25 @@ public class BodyTests
         Assert.True((inSimulation - hand.Transform.Position).Length() < 0.3f, $"{inSimulation} vs {hand.Transform.Position}");
     }
 
+    [Fact]
+    public void a_body_moved_under_another_body_keeps_its_transform_on_its_own_pose()
+    {
+        // The child was made first, so until the move it is written before its new parent;
+        // written in that order, the parent's step would carry its transform off its body.
+        var rig = new PhysicsRig();
+        var held = rig.Box("Held", new Vector3(0f, 11f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        var hand = rig.Box("Hand", new Vector3(0f, 10f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        held.useGravity = hand.useGravity = false;
+        rig.Step();
+        held.Transform.SetParent(hand.Transform);
+        hand.SceneObject.AddComponent<FixedJoint>().connectedBody = held;
+        hand.velocity = new Vector3(10f, 0f, 0f);
+        rig.Step(5);
+        Vector3 inSimulation = held.Body!.Position;
+        Assert.True((inSimulation - held.Transform.Position).Length() < 1e-3f, $"{inSimulation} vs {held.Transform.Position}");
+        Assert.True(hand.position.X > 0.5f, $"the hand moved to {hand.position.X}");
+    }
+
     public static TheoryData<string, RigidbodyConstraints> Phrases => new()
     {
         { "none", RigidbodyConstraints.None },

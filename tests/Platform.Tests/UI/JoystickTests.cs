@@ -83,6 +83,7 @@ public class JoystickTests
         { new[] { "f", "h" }, Vector2.Zero },
         // The fighters' own keys do not steer it.
         { new[] { "q", "e", "z", "c", "k", "l", "s", "space", "up", "down" }, Vector2.Zero },
+        { new[] { "x" }, Vector2.Zero }, // the weapon throw
     };
 
     [Theory]
@@ -106,6 +107,28 @@ public class JoystickTests
         s.Ui.Frame();
         Assert.Equal(new Vector2(0f, 0.7f), s.Joystick.Direction);
         s.Ui.Input.Hold("h");
+        Assert.Equal(new Vector2(-0.5f, 0f), s.Drag(Stick.Centre, Stick.Centre - new Vector2(60, 0)));
+    }
+
+    [Fact]
+    public void A_scripted_direction_steers_it_over_the_devices_until_cleared_and_a_drag_still_wins()
+    {
+        var s = new Stick();
+        s.Ui.Input.Hold("h");
+        s.Joystick.ScriptedDirection = new Vector2(-0.4f, 0f);
+        s.Ui.Frame();
+        Assert.Equal(new Vector2(-0.4f, 0f), s.Joystick.Direction);
+
+        s.Joystick.ScriptedDirection = new Vector2(3f, 4f);
+        s.Ui.Frame();
+        Assert.True(Vector2.Distance(new Vector2(0.6f, 0.8f), s.Joystick.Direction) < 1e-5f, $"{s.Joystick.Direction}");
+
+        s.Joystick.ScriptedDirection = new Vector2(float.NaN, 0f);
+        s.Ui.Frame();
+        Assert.Null(s.Joystick.ScriptedDirection);
+        Assert.Equal(new Vector2(1f, 0f), s.Joystick.Direction);
+
+        s.Joystick.ScriptedDirection = new Vector2(0f, 1f);
         Assert.Equal(new Vector2(-0.5f, 0f), s.Drag(Stick.Centre, Stick.Centre - new Vector2(60, 0)));
     }
 

@@ -43,6 +43,7 @@ public sealed class LevelScene : SceneDefinition
         }
 
         Arena.Ground(scene, level.Arena);
+        if (LevelWeapons.IsActive) LevelWeapons.Place(scene, level);
         var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         var opponent = scene.Spawn(level.OpponentPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
