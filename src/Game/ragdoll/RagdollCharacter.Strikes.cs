@@ -213,13 +213,16 @@ public partial class RagdollCharacter
 
     void QueueDisarm(StrikeLimb limb)
     {
-        if (disarmer is null || !disarmer.IsRunning)
-        {
-            // Routines end when the fighter's object goes inactive; the disarms they held went with them.
-            pendingDisarms.Clear();
-            disarmer = StartRoutine(Disarms());
-        }
+        EnsureDisarmer();
         pendingDisarms.Add(new PendingDisarm { Limb = limb, Due = Time.TimeSinceStart + DisarmDelay, Frame = Time.FrameCount });
+    }
+
+    void EnsureDisarmer()
+    {
+        if (disarmer is not null && disarmer.IsRunning) return;
+        // Routines end when the fighter's object goes inactive; the disarms they held went with them.
+        pendingDisarms.Clear();
+        disarmer = StartRoutine(Disarms());
     }
 
     IEnumerable<Wait> Disarms()
