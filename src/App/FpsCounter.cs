@@ -10,7 +10,9 @@ sealed class FpsCounter
     const float Size = 20f, Margin = 10f, Pad = 6f;
 
     readonly Fonts fonts;
-    // The label changes at most twice a second; it is built only then.
+    // The label changes at most twice a second, and each rate's text is made once, so a
+    // rate that comes back draws without allocating.
+    readonly string?[] labels = new string?[1000];
     int shownValue = -1;
     string label = "";
 
@@ -25,7 +27,7 @@ sealed class FpsCounter
         if (value != shownValue)
         {
             shownValue = value;
-            label = $"{value} FPS";
+            label = (uint)value < (uint)labels.Length ? labels[value] ??= $"{value} FPS" : $"{value} FPS";
         }
         var s = Canvas.ScaleFor(new Vector2(width, height), Canvas.DefaultReferenceResolution);
         var m = fonts.Measure(label, Size * s);

@@ -16,7 +16,7 @@ public sealed class HitController : Component
     RigidBody? rb;
     RigidBody? _tmpRb;
     RagdollCharacter? ragdollCharacter;
-    readonly List<HitController> hitTargets = new();
+    readonly List<HitController> hitTargets = new(4);
     internal bool dead;
     public bool receiveHit;
     float receiveHitTimer;

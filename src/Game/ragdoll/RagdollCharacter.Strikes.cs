@@ -101,7 +101,7 @@ public partial class RagdollCharacter
         // The left hand is armed even without an aim point; the right only when it aims.
         if (!right) LeftHand!.GetComponent<Hand>()!.attacked = true;
         StrikeReleased?.Invoke(right ? StrikeLimb.RightHand : StrikeLimb.LeftHand);
-        StartRoutine(HandDelay(right));
+        QueueDisarm(right ? StrikeLimb.RightHand : StrikeLimb.LeftHand);
         return false;
     }
 
@@ -190,7 +190,7 @@ public partial class RagdollCharacter
         hitController!.Attack();
         leg.GetComponent<Hand>()!.attacked = true;
         StrikeReleased?.Invoke(right ? StrikeLimb.RightLeg : StrikeLimb.LeftLeg);
-        StartRoutine(LegDelay(right));
+        QueueDisarm(right ? StrikeLimb.RightLeg : StrikeLimb.LeftLeg);
         return false;
     }
 
@@ -199,21 +199,66 @@ public partial class RagdollCharacter
 
     const float DisarmDelay = 0.3f;
 
-    IEnumerable<Wait> HandDelay(bool right)
+    // A release's delayed disarm, due DisarmDelay game seconds after the frame of the release.
+    struct PendingDisarm
     {
-        yield return Wait.ForSeconds(DisarmDelay);
-        if (Input.GetKey(right ? punchRight : punchLeft)) yield break;
-        (right ? RightHand : LeftHand)!.GetComponent<Hand>()!.attacked = false;
-        if (right && targetWeapon is not null) targetWeapon.GetComponent<WeaponItem>()!.attacked = false;
-        var upperArm = SlotJoint(right ? UpperRightArm : UpperLeftArm);
-        upperArm.angularXMotion = ConfigurableJointMotion.Limited;
-        upperArm.angularZMotion = ConfigurableJointMotion.Limited;
+        public StrikeLimb Limb;
+        public double Due;
+        public long Frame;
     }
 
-    IEnumerable<Wait> LegDelay(bool right)
+    // One routine, started once, runs every release's delayed disarm in release order at the
+    // routine moment of the frame it falls due, as a routine per release would, without making
+    // one per strike.
+    readonly List<PendingDisarm> pendingDisarms = new(8);
+    Routine? disarmer;
+
+    void QueueDisarm(StrikeLimb limb)
     {
-        yield return Wait.ForSeconds(DisarmDelay);
-        if (Input.GetKey(right ? kickRight : kickLeft)) yield break;
+        EnsureDisarmer();
+        pendingDisarms.Add(new PendingDisarm { Limb = limb, Due = Time.TimeSinceStart + DisarmDelay, Frame = Time.FrameCount });
+    }
+
+    void EnsureDisarmer()
+    {
+        if (disarmer is not null && disarmer.IsRunning) return;
+        // Routines end when the fighter's object goes inactive; the disarms they held went with them.
+        pendingDisarms.Clear();
+        disarmer = StartRoutine(Disarms());
+    }
+
+    IEnumerable<Wait> Disarms()
+    {
+        while (true)
+        {
+            yield return Wait.ForFrame;
+            var time = Time;
+            while (pendingDisarms.Count > 0)
+            {
+                var next = pendingDisarms[0];
+                if (time.FrameCount <= next.Frame || time.TimeSinceStart < next.Due - 1e-9) break;
+                pendingDisarms.RemoveAt(0);
+                try { Disarm(next.Limb); }
+                catch (Exception ex) { Log.Error($"{ex.GetType().Name} in {nameof(RagdollCharacter)} disarm on '{SceneObject.Name}': {ex.Message}", this); }
+            }
+        }
+    }
+
+    /// <summary>A release's delayed disarm: nothing while its key is held again, else the limb is disarmed and its pose let go.</summary>
+    void Disarm(StrikeLimb limb)
+    {
+        var right = limb is StrikeLimb.RightHand or StrikeLimb.RightLeg;
+        if (limb is StrikeLimb.RightHand or StrikeLimb.LeftHand)
+        {
+            if (Input.GetKey(right ? punchRight : punchLeft)) return;
+            (right ? RightHand : LeftHand)!.GetComponent<Hand>()!.attacked = false;
+            if (right && targetWeapon is not null) targetWeapon.GetComponent<WeaponItem>()!.attacked = false;
+            var upperArm = SlotJoint(right ? UpperRightArm : UpperLeftArm);
+            upperArm.angularXMotion = ConfigurableJointMotion.Limited;
+            upperArm.angularZMotion = ConfigurableJointMotion.Limited;
+            return;
+        }
+        if (Input.GetKey(right ? kickRight : kickLeft)) return;
         (right ? RightLeg : LeftLeg)!.GetComponent<Hand>()!.attacked = false;
         Rb(Body).constraints = RigidbodyConstraints.None;
         SlotJoint(right ? UpperRightLeg : UpperLeftLeg).targetRotation = right ? StartUpperRightLegTarget : StartUpperLeftLegTarget;

@@ -187,6 +187,8 @@ public partial class RagdollCharacter : Component
     protected override void OnCreated()
     {
         SetUp();
+        // Started with the fighter, so its first strike of the fight makes nothing.
+        EnsureDisarmer();
     }
 
     void SetUp()

@@ -1,16 +1,29 @@
 namespace Tumblefist.Platform;
 
-/// <summary>An audio service that plays nothing but remembers what it was asked to play (for tests and headless runs).</summary>
+/// <summary>
+/// An audio service that plays nothing but remembers what it was asked to play (for tests and
+/// headless runs): the first <see cref="Remembered"/> names in order, and how many in all, so a
+/// long headless run neither grows nor allocates per sound.
+/// </summary>
 public sealed class SilentAudio : IAudioService
 {
-    readonly List<string> played = new();
+    public const int Remembered = 256;
+
+    readonly List<string> played = new(Remembered);
 
     public bool IsAvailable => false;
     public float MasterVolume { get; set; } = 1f;
     public IReadOnlyList<string> SoundNames => Platform.SoundNames.All;
 
-    /// <summary>Names played so far, in order.</summary>
+    /// <summary>The first names played, in order (at most <see cref="Remembered"/>).</summary>
     public IReadOnlyList<string> Played => played;
 
-    public void Play(string name, float volume = 1f) => played.Add(name);
+    /// <summary>Every sound asked for so far, remembered or not.</summary>
+    public int PlayedCount { get; private set; }
+
+    public void Play(string name, float volume = 1f)
+    {
+        PlayedCount++;
+        if (played.Count < Remembered) played.Add(name);
+    }
 }

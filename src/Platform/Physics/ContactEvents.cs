@@ -21,13 +21,17 @@ internal sealed class ContactEvents
         public Vector3 P0, P1, P2, P3;
     }
 
+    // Sized once for more pairs than a fight touches or parts in one step, so
+    // the steady fight never grows them; the parted pairs are pruned above PruneAbove.
+    const int PairCapacity = 128, PruneAbove = 64;
+
     readonly PhysicsWorld world;
-    readonly List<Touch> touches = new();
-    readonly Dictionary<(long, long), long> parted = new();
-    readonly List<(long, long)> partedScratch = new();
-    readonly List<(Collider, Collider)> overlaps = new();
-    HashSet<(long, long)> overlapNow = new();
-    HashSet<(long, long)> overlapBefore = new();
+    readonly List<Touch> touches = new(PairCapacity);
+    readonly Dictionary<(long, long), long> parted = new(PairCapacity);
+    readonly List<(long, long)> partedScratch = new(PairCapacity);
+    readonly List<(Collider, Collider)> overlaps = new(PairCapacity);
+    HashSet<(long, long)> overlapNow = new(PairCapacity);
+    HashSet<(long, long)> overlapBefore = new(PairCapacity);
     readonly Collision collision = new();
     readonly Vector3[] points = new Vector3[4];
 
@@ -117,7 +121,7 @@ internal sealed class ContactEvents
         (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
         overlapNow.Clear();
 
-        if (parted.Count > 64) Prune();
+        if (parted.Count > PruneAbove) Prune();
     }
 
     /// <summary>To every component of the object that carries the touching collider (a weapon's child collider forwards to its parent itself).</summary>

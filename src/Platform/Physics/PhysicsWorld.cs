@@ -79,6 +79,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         World.NarrowPhaseFilter = Filter;
         events = new ContactEvents(this);
         World.IslandDeactivated += Rest;
+        ArbiterPrewarm.Fill(World);
     }
 
     /// <summary>A body that falls asleep is at rest: Jitter2 would keep its last velocities.</summary>

@@ -26,7 +26,8 @@ public sealed class StateMachine : Component
 
     readonly Dictionary<string, MachineState> states = new(StringComparer.Ordinal);
     readonly List<MachineState> declared = new();
-    readonly Queue<string> queue = new();
+    // Room for the events one send usually chains, so the first of them grows nothing mid-fight.
+    readonly Queue<string> queue = new(4);
     AnyStateTransitions? anyState;
     StateMachineRegistry? registry;
     MachineState? current;

@@ -204,4 +204,40 @@ public class ContactTests
         loop.Step(0.02f);
         Assert.Equal(1, counter.Clicks);
     }
+
+    sealed class TouchTally : Component
+    {
+        public int Touches;
+        protected internal override void OnFirstContact(Collision collision) => Touches++;
+    }
+
+    [Fact]
+    public void bodies_that_lift_off_and_land_again_and_again_allocate_nothing_once_warm()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var tallies = new TouchTally[8];
+        for (var i = 0; i < tallies.Length; i++)
+            tallies[i] = rig.Sphere($"Ball{i}", new Vector3(i * 0.5f, 0.1f, 0f), radius: 0.1f).SceneObject.AddComponent<TouchTally>();
+
+        // Gravity flipped up for a moment lifts every ball off the ground; back down, each lands: a new touch a cycle.
+        void Cycles(int n)
+        {
+            for (var c = 0; c < n; c++)
+            {
+                rig.World.Gravity = new Vector3(0f, 9.81f, 0f);
+                rig.Step(10);
+                rig.World.Gravity = PhysicsWorld.DefaultGravity;
+                rig.Step(40);
+            }
+        }
+
+        Cycles(3);
+        var touched = tallies.Sum(t => t.Touches);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cycles(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(touched + 5 * tallies.Length, tallies.Sum(t => t.Touches));
+        Assert.Equal(0, allocated);
+    }
 }
