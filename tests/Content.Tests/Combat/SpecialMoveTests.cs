@@ -212,40 +212,33 @@ public class SpecialMoveTests
     static float Degrees(float y, float x) => MathF.Atan2(y, x) * Rotations.Rad2Deg;
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(false, 2)]
-    [InlineData(true, 3)]
-    public void The_spin_kick_turns_the_fighter_720_degrees_about_the_vertical(bool enemyMoves, int seed)
+    [InlineData(SpecialMove.SpinKick, false, 1, 720f)]
+    [InlineData(SpecialMove.SpinKick, false, 2, 720f)]
+    [InlineData(SpecialMove.SpinKick, true, 3, 720f)]
+    [InlineData(SpecialMove.FlipKick, false, 1, 360f)]
+    [InlineData(SpecialMove.FlipKick, false, 2, 360f)]
+    [InlineData(SpecialMove.FlipKick, true, 3, 360f)]
+    public void The_spin_turns_the_fighter_twice_about_the_vertical_and_the_flip_once_head_over_heels(SpecialMove move, bool enemyMoves, int seed, float degrees)
     {
         var (arena, mover, _) = Duel(seed, enemyMoves: enemyMoves);
-        mover.deneme4();
-        var yaw = Turned(arena, mover, 1.5f, t => t.Forward, v => Degrees(v.X, v.Z));
-        Assert.InRange(MathF.Abs(yaw), 690f, 750f);
-    }
-
-    [Theory]
-    [InlineData(false, 1)]
-    [InlineData(false, 2)]
-    [InlineData(true, 3)]
-    public void The_flip_kick_turns_the_fighter_head_over_heels_once(bool enemyMoves, int seed)
-    {
-        var (arena, mover, _) = Duel(seed, enemyMoves: enemyMoves);
-        mover.deneme6();
-        // About the fighter's own sideways axis: the pelvis's up in the plane of up and facing.
+        // The spin turns the facing about the vertical; the flip turns the pelvis's up about
+        // the fighter's own sideways axis, in the plane of up and the facing.
         var forward = mover.Slot(1).Transform.Forward;
-        var pitch = Turned(arena, mover, 1.5f, t => t.Up, v => Degrees(Vector3.Dot(v, forward), Vector3.Dot(v, Vector3.UnitY)));
-        Assert.InRange(MathF.Abs(pitch), 330f, 390f);
+        Func<Transform, Vector3> pointer = move == SpecialMove.SpinKick ? t => t.Forward : t => t.Up;
+        Func<Vector3, float> angle = move == SpecialMove.SpinKick
+            ? v => Degrees(v.X, v.Z)
+            : v => Degrees(Vector3.Dot(v, forward), Vector3.Dot(v, Vector3.UnitY));
+        SpecialMoves.Start(mover, move);
+        var turned = Turned(arena, mover, 1.5f, pointer, angle);
+        Assert.InRange(MathF.Abs(turned), degrees - 30f, degrees + 30f);
     }
 
     static bool Standing(RagdollCharacter f) => !f.Fall && f.StandingShare >= 0.85f && f.Slot(0).Transform.Up.Y > 0.9f;
 
+    public static TheoryData<SpecialMove> EveryMove => new(SpecialMoves.All);
+
     [Theory]
-    [InlineData(SpecialMove.RandomPunch)]
-    [InlineData(SpecialMove.JumpKick)]
-    [InlineData(SpecialMove.DoubleKick)]
-    [InlineData(SpecialMove.SpinKick)]
-    [InlineData(SpecialMove.FlipKick)]
-    [InlineData(SpecialMove.HeadButt)]
+    [MemberData(nameof(EveryMove))]
     public void The_fighter_stands_again_within_three_seconds_of_the_move_in_nine_of_ten_trials(SpecialMove move)
     {
         var upright = 0;

@@ -32,7 +32,8 @@ public sealed class LevelHud
         banner.OutlineWidth = 4f;
         banner.Color = Gold;
 
-        var moveName = Ui.Label(canvas, "Move Name", "", new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(800f, 64f), 48f, outline: true);
+        // On the mat below the fighters, clear of the health bars that ride over their heads.
+        var moveName = Ui.Label(canvas, "Move Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(800f, 72f), 56f, outline: true);
         moveName.OutlineWidth = 3f;
         var caption = moveName.SceneObject.AddComponent<MoveCaption>();
         caption.text = moveName;
