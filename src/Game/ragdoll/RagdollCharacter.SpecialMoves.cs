@@ -189,7 +189,9 @@ public partial class RagdollCharacter
     /// <summary>
     /// Turns the pelvis by turn, in its own frame, from its facing toward the opponent: the goal
     /// and start rotation the facing itself uses, so a spin or flip starts and ends facing the
-    /// opponent whichever side of the ring the fighter is on.
+    /// opponent whichever side of the ring the fighter is on. The pelvis's current rotation is
+    /// no start rotation: the goal would move with the body and the drive settle half way (a
+    /// spin measured 360°, a flip 220° and back).
     /// </summary>
     void TurnPelvis(Quaternion turn)
     {
