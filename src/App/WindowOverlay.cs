@@ -16,6 +16,8 @@ sealed class WindowOverlay
         Joystick.KeyHelp,
         "Strikes (hold, then let go): e right punch, q left punch, c right kick, z left kick",
         "Weapons: walk over one to take it, e swings it, x throws it",
+        SpecialMoveTrigger.KeyHelp,
+        SpecialMoveTrigger.ChordHelp,
         "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart",
         "F1: this help    F3: frame rate    F11: fullscreen    Escape: pause",
     };

@@ -167,6 +167,7 @@ public class CommandLineTests
         { new[] { "--scene", "duel", "--push-interval", "soon" }, "--push-interval needs a number from 0 to 60, not \"soon\"" },
         { new[] { "--scene", "duel", "--rounds" }, "--rounds needs a value" },
         { new[] { "--scene", "duel", "--calm", "yes" }, "--calm takes no value, not \"yes\"" },
+        { new[] { "--special-move", "5" }, "--special-move takes one of 1, 2, 3, 4, 6, 7, not \"5\"" },
         { new[] { "--replay", "r.rec", "--headless", "--seed", "3" }, "--seed comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
         { new[] { "--replay", "r.rec", "--push-interval", "3" }, "--push-interval comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
         { new[] { "--replay" }, "--replay needs a value" },

@@ -7,12 +7,13 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Draws a scene's 3D view: sky, ground and grid, a dark disc under each shape, then every
-/// enabled mesh renderer lit by the scene's light. Everything passes through the x mirror, so
-/// the left-handed world's +x shows on the right.
+/// enabled mesh renderer lit by the scene's light, with the motion trail over it while one is
+/// asked for. Everything passes through the x mirror, so the left-handed world's +x shows on the right.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
     readonly PrimitiveMeshes meshes = new();
+    readonly MotionTrail trail = new();
     readonly Shader shader;
     readonly Raylib_cs.Material material;
     readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit, locPush;
@@ -39,7 +40,15 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Where the camera is when a scene has none.</summary>
     public static readonly Vector3 FallbackCameraPosition = new(0f, 2f, -6f);
 
+    /// <summary>Draws the view, through the motion trail while the loop's blur is on.</summary>
     public void Draw(Scene scene)
+    {
+        var trailing = trail.Begin(scene);
+        DrawView(scene);
+        if (trailing) trail.End();
+    }
+
+    void DrawView(Scene scene)
     {
         var world = RenderWorld.Of(scene);
         var settings = world.Settings;
@@ -201,6 +210,7 @@ sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        trail.Dispose();
         Raylib.UnloadShader(shader);
     }
 }

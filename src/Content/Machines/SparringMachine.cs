@@ -8,6 +8,8 @@ namespace Tumblefist.Content;
 /// it asks its fighter for a random strike now and then, at the pace of its style. With
 /// startsFight set it also starts the fight itself (the autoplayed player, who never touches
 /// the joystick). A sparring player also fetches, swings and throws weapons (<see cref="WeaponErrand"/>).
+/// A style with special moves turns some requests into one, through the
+/// fighter's <see cref="SpecialMoveTrigger"/> and its cooldown.
 /// </summary>
 public static class SparringMachine
 {
@@ -39,7 +41,8 @@ public static class SparringMachine
             .OnEnter(m =>
             {
                 if (weapons?.ThrowsNow() ?? false) fighter.ThrowWeapon();
-                else RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter), style.KickPercent);
+                else if (!TrySpecialMove(fighter, m.Random, style.SpecialPercent))
+                    RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter), style.KickPercent);
                 m.SetFloat("pause", m.Random.Range(style.MinPause, style.MaxPause));
                 m.SendEvent("Done");
             })
@@ -61,6 +64,18 @@ public static class SparringMachine
         else if (roll < punches + kickPercent / 2) fighter.PlayerKickingRighttFSM();
         else fighter.PlayerKickingLefttFSM();
     }
+
+    // Draws only for a style that has special moves, so other fights keep their random sequence.
+    static bool TrySpecialMove(RagdollCharacter fighter, GameRandom random, int specialPercent)
+    {
+        if (specialPercent <= 0) return false;
+        var trigger = fighter.GetComponent<SpecialMoveTrigger>();
+        if (trigger is null || trigger.CooldownLeft > 0f) return false;
+        if (random.Range(0, 100) >= specialPercent) return false;
+        return trigger.TryStart(SpecialMoves.All[random.Range(0, SpecialMoves.All.Length)]);
+    }
+
+    static bool InReach(RagdollCharacter fighter) => Gap(fighter) <= Reach;
 
     static float Gap(RagdollCharacter fighter)
     {

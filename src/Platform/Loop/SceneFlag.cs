@@ -8,15 +8,23 @@ public enum SceneFlagKind { Number, Integer, Text, Switch }
 /// A command line flag a scene understands beyond the common ones (such as "--push-interval 2").
 /// Its name is written without the leading dashes; a switch takes no value, or an inline
 /// "=yes"/"=no". A number or whole number must lie in [Min, Max]; a number must also fit a float,
-/// since that is what the scenes use it as.
+/// since that is what the scenes use it as. A flag with <see cref="Choices"/> takes only those values.
 /// </summary>
 public sealed record SceneFlag(string Name, SceneFlagKind Kind, string Description, string DefaultValue = "",
     double Min = double.NegativeInfinity, double Max = double.PositiveInfinity)
 {
+    /// <summary>The only values the flag takes, as written on the command line; none means any in range.</summary>
+    public IReadOnlyList<string>? Choices { get; init; }
+
     /// <summary>Checks a value given on the command line; the error says what was expected.</summary>
     public bool TryValidate(string value, out string error)
     {
         error = "";
+        if (Choices is not null && !Choices.Contains(value))
+        {
+            error = $"--{Name} takes one of {string.Join(", ", Choices)}, not \"{value}\"";
+            return false;
+        }
         switch (Kind)
         {
             case SceneFlagKind.Number when !TryNumber(value, out _):

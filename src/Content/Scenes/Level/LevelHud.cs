@@ -5,7 +5,8 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The level's interface over the fight: its title at the top, a big banner in the middle for
-/// the countdown and the knock-out, and the result panel with its one button.
+/// the countdown and the knock-out, the name of a special move as it starts, and the result
+/// panel with its one button.
 /// </summary>
 public sealed class LevelHud
 {
@@ -14,6 +15,7 @@ public sealed class LevelHud
 
     public required Text Title { get; init; }
     public required Text Banner { get; init; }
+    public required MoveCaption MoveName { get; init; }
     public required SceneObject Panel { get; init; }
     public required Text PanelTitle { get; init; }
     public required Text PanelDetail { get; init; }
@@ -30,6 +32,12 @@ public sealed class LevelHud
         banner.OutlineWidth = 4f;
         banner.Color = Gold;
 
+        // On the mat below the fighters, clear of the health bars that ride over their heads.
+        var moveName = Ui.Label(canvas, "Move Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(800f, 72f), 56f, outline: true);
+        moveName.OutlineWidth = 3f;
+        var caption = moveName.SceneObject.AddComponent<MoveCaption>();
+        caption.text = moveName;
+
         var panel = Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 260f), PanelColour);
         var panelTitle = Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), 44f);
         panelTitle.Color = Gold;
@@ -44,6 +52,7 @@ public sealed class LevelHud
         {
             Title = title,
             Banner = banner,
+            MoveName = caption,
             Panel = panel.SceneObject,
             PanelTitle = panelTitle,
             PanelDetail = detail,

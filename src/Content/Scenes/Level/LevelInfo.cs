@@ -1,7 +1,11 @@
 namespace Tumblefist.Content;
 
-/// <summary>One level of the game: its number, kind, ring, opponent and how the opponent fights.</summary>
-public sealed record LevelInfo(int Number, LevelKind Kind, ArenaLook Arena, string OpponentPath, string OpponentName, SparringStyle Style, int Coins)
+/// <summary>
+/// One level of the game: its number, kind, ring, opponent, how the opponent fights, what it pays
+/// and the game seconds either fighter waits between two special moves.
+/// </summary>
+public sealed record LevelInfo(int Number, LevelKind Kind, ArenaLook Arena, string OpponentPath, string OpponentName, SparringStyle Style, int Coins,
+    float SpecialCooldown = LevelTable.SlowestSpecialCooldown)
 {
     public bool IsBoss => Kind == LevelKind.Boss;
     public bool IsBonus => Kind == LevelKind.Bonus;

@@ -18,12 +18,23 @@ public sealed class LevelScene : SceneDefinition
     public override int Order => 100;
 
     static readonly SceneFlag StartLevel = new("level", SceneFlagKind.Integer, "start at this level instead of the level reached", Min: 1);
+    static readonly SceneFlag ScriptedMove = new("special-move", SceneFlagKind.Integer, "the player's fighter starts this special move once, at --special-at seconds")
+    {
+        Choices = new[] { "1", "2", "3", "4", "6", "7" },
+    };
+    static readonly SceneFlag ScriptedMoveAt = new("special-at", SceneFlagKind.Number, "game seconds at which --special-move starts", "1", Min: 0, Max: 3600);
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
         StartLevel,
         new SceneFlag("test-keys", SceneFlagKind.Switch, "serve the player's test keys (pushes, hop, slow motion, restart)"),
+        ScriptedMove,
+        ScriptedMoveAt,
     };
+
+    static readonly Color PlayerMoveColour = Color.FromBytes(130, 190, 255);
+    static readonly Color OpponentMoveColour = Color.FromBytes(255, 120, 95);
+    static readonly Color BossMoveColour = Color.FromBytes(255, 205, 70);
 
     public override void Build(Scene scene)
     {
@@ -47,6 +58,8 @@ public sealed class LevelScene : SceneDefinition
         var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         var opponent = scene.Spawn(level.OpponentPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
+        AddSpecialMoves(player, level, readKeys: true);
+        AddSpecialMoves(opponent, level, readKeys: false);
         SparringMachine.Add(opponent, level.Style);
         if (settings.Autoplay) SparringMachine.Add(player);
         Arena.HealthBars(scene);
@@ -56,9 +69,26 @@ public sealed class LevelScene : SceneDefinition
         var circling = Arena.WinnerCamera(framer);
         Arena.Joystick(scene);
         var hud = LevelHud.Build(scene, level);
+        hud.MoveName.Watch(player, PlayerMoveColour);
+        hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player)));
         FighterReport.Attach(loop);
+
+        // A scripted special move, for screenshots and headless runs of one move.
+        if (SpecialMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
+        {
+            var trigger = player.GetComponent<SpecialMoveTrigger>()!;
+            trigger.RunAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0), () => trigger.TryStart(move));
+        }
+    }
+
+    // Both fighters wait the level's cooldown between two special moves; the player's come from its keys.
+    static void AddSpecialMoves(RagdollCharacter fighter, LevelInfo level, bool readKeys)
+    {
+        var trigger = fighter.SceneObject.AddComponent<SpecialMoveTrigger>();
+        trigger.cooldown = level.SpecialCooldown;
+        trigger.readKeys = readKeys;
     }
 
     /// <summary>A bonus level: the player alone with the heavy target where the rival would stand, against the clock.</summary>

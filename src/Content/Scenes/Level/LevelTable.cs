@@ -19,6 +19,9 @@ public static class LevelTable
 
     /// <summary>Seconds the player has to knock a bonus target down.</summary>
     public const float BonusSeconds = 30f;
+    // A special move runs for up to 3 s; the first levels leave a second of plain fighting
+    // between two, later ones let them follow each other as soon as one is over.
+    public const float SlowestSpecialCooldown = 4f, FastestSpecialCooldown = 3f;
 
     // Rival names and rings for the four ordinary levels between bosses.
     static readonly string[] Rivals = { "SCRAPPER", "BRAWLER", "BRUISER", "SLUGGER" };
@@ -42,18 +45,23 @@ public static class LevelTable
             boss ? FighterTemplate.BossPath : FighterTemplate.EnemyPath,
             boss ? Bosses[lap % Bosses.Length] : Rivals[slot],
             StyleFor(lap, slot, boss),
-            Coins: boss ? 100 + 25 * lap : 20 + 5 * slot + 10 * lap);
+            Coins: boss ? 100 + 25 * lap : 20 + 5 * slot + 10 * lap,
+            SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)));
     }
 
     // Level 1 strikes every 0.8–1.5 s and rarely kicks, so its fight is over in well under a
     // minute; each level is a little quicker, and each lap quicker again, down to 0.6–1.1 s.
-    // Bosses strike as fast as that from the start and kick the most.
+    // Bosses strike as fast as that from the start and kick the most. The first two rivals
+    // never throw a special move; from level 3 on one request in ten or more becomes one,
+    // and a boss's one in four (the cooldown keeps them apart).
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
-        if (boss) return new SparringStyle(0.6f, 1.1f, 40);
-        var step = Math.Min(1f, (lap * 4 + slot) / 8f);
+        if (boss) return new SparringStyle(0.6f, 1.1f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap));
+        var order = lap * 4 + slot;
+        var step = Math.Min(1f, order / 8f);
         var min = 0.8f - 0.2f * step;
         var max = 1.5f - 0.4f * step;
-        return new SparringStyle(min, max, 15 + 5 * slot);
+        var special = order < 2 ? 0 : Math.Min(30, 5 * order);
+        return new SparringStyle(min, max, 15 + 5 * slot, special);
     }
 }

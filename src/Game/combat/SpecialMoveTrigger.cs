@@ -1,0 +1,64 @@
+using Tumblefist.Platform;
+
+/// <summary>
+/// Starts its fighter's special moves no more often than <see cref="cooldown"/> allows: from the
+/// number keys 1, 2, 3, 4, 6 and 7, or the gamepad chord (hold the left bumper, press A, B, X, Y,
+/// d-pad up or d-pad down) when <see cref="readKeys"/> is set, and for the fighter's machine
+/// through <see cref="TryStart"/>. Nothing starts once either fighter of the duel is down for good.
+/// </summary>
+public sealed class SpecialMoveTrigger : Component
+{
+    public const GamepadButton ChordButton = GamepadButton.LeftBumper;
+
+    /// <summary>The keys and the chord of the moves, as the help lists them.</summary>
+    public const string KeyHelp = "Special moves: 1 quick punch, 2 jump kick, 3 double kick, 4 spin kick, 6 flip kick, 7 head butt",
+        ChordHelp = "Gamepad special moves: hold LB and press A, B, X, Y, d-pad up or d-pad down (the same order)";
+
+    static readonly (Key Key, GamepadButton Button, SpecialMove Move)[] Bindings =
+    {
+        (Key.Digit1, GamepadButton.South, SpecialMove.RandomPunch),
+        (Key.Digit2, GamepadButton.East, SpecialMove.JumpKick),
+        (Key.Digit3, GamepadButton.West, SpecialMove.DoubleKick),
+        (Key.Digit4, GamepadButton.North, SpecialMove.SpinKick),
+        (Key.Digit6, GamepadButton.DpadUp, SpecialMove.FlipKick),
+        (Key.Digit7, GamepadButton.DpadDown, SpecialMove.HeadButt),
+    };
+
+    /// <summary>Game seconds from one special move's start until the next may start.</summary>
+    public float cooldown = 4f;
+
+    /// <summary>Whether the keys and the chord start moves (the player's fighter).</summary>
+    public bool readKeys;
+
+    double readyAt = double.NegativeInfinity;
+    RagdollCharacter? fighter;
+
+    /// <summary>Game seconds until the next move may start; 0 when one may start now.</summary>
+    public float CooldownLeft => (float)Math.Max(0.0, readyAt - Time.TimeSinceStart);
+
+    /// <summary>Starts the move when the cooldown allows and the fight is not over; true when it started.</summary>
+    public bool TryStart(SpecialMove move)
+    {
+        fighter ??= GetComponent<RagdollCharacter>();
+        if (fighter is null || CooldownLeft > 0f || FightOver(fighter)) return false;
+        readyAt = Time.TimeSinceStart + cooldown;
+        SpecialMoves.Start(fighter, move);
+        return true;
+    }
+
+    static bool FightOver(RagdollCharacter fighter) =>
+        (fighter.GetComponent<HitController>()?.IsDead ?? false) || (fighter.Opponent?.GetComponent<HitController>()?.IsDead ?? false);
+
+    protected override void OnFrame()
+    {
+        if (!readKeys) return;
+        var input = Input;
+        var chord = input.GetGamepadButton(ChordButton);
+        foreach (var (key, button, move) in Bindings)
+        {
+            if (!input.GetKeyDown(key) && !(chord && input.GetGamepadButtonDown(button))) continue;
+            TryStart(move);
+            return;
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Tumblefist.Platform;
+
+// The special combo moves: fixed timelines of jumps, lunges, pelvis spins and flips and the
+// automatic strikes, each with one delayed routine. While one runs the facing leaves the pelvis alone.
+public partial class RagdollCharacter
+{
+    static readonly Quaternion HeadButtLean = new(0.4f, 0, 0, 1);
+    const float MoveRoutineDelay = 0.1f, HeadButtWindUp = 0.3f, HeadButtHold = 1f, SpecialMoveSeconds = 3f;
+    const float SpinDegrees = 720f, SpinSeconds = 0.5f, FlipDegrees = 360f, FlipSeconds = 0.25f;
+
+    // The standing pelvis drive turns the fighter about 20° while the spin's target runs 360°
+    // ahead in its first 50 ms, and a target that far ahead pulls the wrong way round. Held this
+    // stiff for the tween, the pelvis keeps up (720° and 360° measured to within a few degrees).
+    /// <summary>Spring and damper of the pelvis drive while a spin or a flip turns it.</summary>
+    public float specialTurnStrength = 200000f, specialTurnDamper = 2000f;
+    // The trail the spin and the flip leave on screen: share of the last frame kept, and how
+    // long each update holds it before it fades.
+    const float TurnBlur = 0.6f, TurnBlurHold = 0.1f;
+
+    Action<float>? spinHandler, flipHandler;
+    // The torso's twist and swing motions before a head butt freed them, given back after it.
+    ConfigurableJointMotion? heldBodyYMotion, heldBodyZMotion;
+
+    /// <summary>Raised when a special move starts, with the move (the HUD shows its name).</summary>
+    public event Action<SpecialMove>? SpecialMoveStarted;
+
+    /// <summary>True while a special move runs and keeps the facing off the pelvis.</summary>
+    public bool IsSpecialMove => isSpecialMove;
+
+    /// <summary>Random punch.</summary>
+    public void deneme1() => BeginSpecialMove(SpecialMove.RandomPunch);
+
+    /// <summary>Jump with one random kick.</summary>
+    public void deneme2()
+    {
+        BeginSpecialMove(SpecialMove.JumpKick);
+        JumpAndLunge();
+    }
+
+    /// <summary>Jump with a right kick followed at once by a left kick.</summary>
+    public void deneme3()
+    {
+        BeginSpecialMove(SpecialMove.DoubleKick);
+        JumpAndLunge();
+    }
+
+    /// <summary>Jump, 720° spin about the vertical axis, right kick.</summary>
+    public void deneme4()
+    {
+        BeginSpecialMove(SpecialMove.SpinKick);
+        Rb(Body).AddForce(Vector3.UnitY * JumpForce, ForceMode.Impulse);
+        Tweener.Value(this, 0, SpinDegrees, SpinSeconds, spinHandler ??= changeMotionBlur);
+    }
+
+    /// <summary>Higher jump, forward lunge, 360° flip, kick at the end of the flip.</summary>
+    public void deneme6()
+    {
+        BeginSpecialMove(SpecialMove.FlipKick);
+        Rb(Body).AddForce(Vector3.UnitY * JumpForce * 1.3f, ForceMode.Impulse);
+    }
+
+    /// <summary>Head butt.</summary>
+    public void deneme7()
+    {
+        BeginSpecialMove(SpecialMove.HeadButt);
+        var bodyJoint = SlotJoint(Body);
+        bodyJoint.targetRotation = HeadButtLean;
+        heldBodyYMotion ??= bodyJoint.angularYMotion;
+        heldBodyZMotion ??= bodyJoint.angularZMotion;
+        bodyJoint.angularYMotion = ConfigurableJointMotion.Free;
+        bodyJoint.angularZMotion = ConfigurableJointMotion.Free;
+    }
+
+    void BeginSpecialMove(SpecialMove move)
+    {
+        DeactivateRagdoll();
+        isSpecialMove = true;
+        startFight = true;
+        autoRotateTimer = SpecialMoveSeconds;
+        StartRoutine(DelayCoroutine(move));
+        SpecialMoveStarted?.Invoke(move);
+    }
+
+    void JumpAndLunge()
+    {
+        Rb(Body).AddForce(Vector3.UnitY * JumpForce, ForceMode.Impulse);
+        Rb(Pelvis).AddForce(Part(Pelvis).Transform.Forward * TouchForce, ForceMode.Impulse);
+    }
+
+    bool KickLeftHeld => Input.GetKey(kickLeft);
+
+    IEnumerable<Wait> DelayCoroutine(SpecialMove move)
+    {
+        if (move == SpecialMove.HeadButt)
+        {
+            yield return Wait.ForSeconds(HeadButtWindUp);
+            if (!HeadButt()) yield break;
+            yield return Wait.ForSeconds(HeadButtHold);
+            EndHeadButt();
+            yield break;
+        }
+
+        yield return Wait.ForSeconds(MoveRoutineDelay);
+        if (move == SpecialMove.FlipKick)
+        {
+            Rb(Body).AddForce(LungeDirection() * JumpForce, ForceMode.Impulse);
+            Tweener.Value(this, 0, FlipDegrees, FlipSeconds, flipHandler ??= changeMotionBlur2);
+            yield break;
+        }
+        if (KickLeftHeld) yield break;
+        switch (move)
+        {
+            case SpecialMove.RandomPunch:
+                if (Random.Range(0, 2) == 1) PlayerPunchingRightFSM();
+                else PlayerPunchingLefttFSM();
+                PlayerPunch();
+                break;
+            case SpecialMove.JumpKick:
+                if (Random.Range(0, 2) == 1) PlayerKickingRighttFSM();
+                else PlayerKickingLefttFSM();
+                PlayerKick();
+                break;
+            case SpecialMove.DoubleKick:
+                // The left request takes the right kick's flag before it is thrown: the right leg
+                // stays cocked while the left one winds up.
+                PlayerKickingRighttFSM();
+                PlayerKick();
+                PlayerKickingLefttFSM();
+                PlayerKick();
+                break;
+            case SpecialMove.SpinKick:
+                PlayerKickingRighttFSM();
+                PlayerKick();
+                break;
+        }
+    }
+
+    // The flip's lunge goes along the fighting line the way the fighter faces, so an opponent
+    // (facing -z) lunges at the player too rather than away.
+    Vector3 LungeDirection() => JointParts[Pelvis].Transform.Forward.Z < 0f ? -Vector3.UnitZ : Vector3.UnitZ;
+
+    /// <summary>Throws the head at the aim point and arms it; false without an aim point.</summary>
+    bool HeadButt()
+    {
+        if (punchAndKickTarget is null || Head is null) return false;
+        var d = punchAndKickTarget.Position - Head.Transform.Position;
+        Head.AddForce(Vectors.NormalizedOrZero(d) * punchForce * 3.5f, ForceMode.Impulse);
+        var hand = Head.SceneObject.GetComponent<Hand>() ?? Head.SceneObject.AddComponent<Hand>();
+        hand.attacked = true;
+        hitController!.Attack();
+        return true;
+    }
+
+    void EndHeadButt()
+    {
+        var bodyJoint = SlotJoint(Body);
+        bodyJoint.targetRotation = Quaternion.Identity;
+        bodyJoint.angularYMotion = heldBodyYMotion ?? ConfigurableJointMotion.Locked;
+        bodyJoint.angularZMotion = heldBodyZMotion ?? ConfigurableJointMotion.Locked;
+        heldBodyYMotion = heldBodyZMotion = null;
+        Head!.SceneObject.GetComponent<Hand>()!.attacked = false;
+        isSpecialMove = false;
+    }
+
+    /// <summary>Update handler of the spin tween.</summary>
+    void changeMotionBlur(float newValue)
+    {
+        Log.Info(newValue.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        TurnPelvis(Rotations.Euler(0, newValue, 0));
+        if (newValue >= SpinDegrees) isSpecialMove = false;
+    }
+
+    /// <summary>Update handler of the flip tween.</summary>
+    void changeMotionBlur2(float newValue)
+    {
+        Log.Info(newValue.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        TurnPelvis(Rotations.Euler(newValue, 0, 0));
+        if (newValue < FlipDegrees) return;
+        if (!KickLeftHeld)
+        {
+            PlayerKickingRighttFSM();
+            PlayerKick();
+        }
+        isSpecialMove = false;
+    }
+
+    /// <summary>
+    /// Turns the pelvis by turn, in its own frame, from its facing toward the opponent: the goal
+    /// and start rotation the facing itself uses, so a spin or flip starts and ends facing the
+    /// opponent whichever side of the ring the fighter is on. The pelvis's current rotation is
+    /// no start rotation: the goal would move with the body and the drive settle half way (a
+    /// spin measured 360°, a flip 220° and back).
+    /// </summary>
+    void TurnPelvis(Quaternion turn)
+    {
+        var pelvisJoint = SlotJoint(Pelvis);
+        pelvisJoint.SetTargetRotationLocal(FacingGoal() * turn, Part(ComMarker).Transform.LocalRotation);
+        SetDrives(pelvisJoint, Drive(specialTurnStrength, specialTurnDamper));
+        MotionBlur.Of(Loop).Request(TurnBlur, TurnBlurHold);
+    }
+
+    /// <summary>The facing's goal: along the line from the player toward the opponent (or the aim point).</summary>
+    Quaternion FacingGoal()
+    {
+        if (player is null) return Quaternion.Identity;
+        var from = player.GetComponent<RagdollCharacter>()!.Part(ComMarker).Transform.Position;
+        if (enemy is not null) return Rotations.LookRotation(enemy.GetComponent<RagdollCharacter>()!.Part(ComMarker).Transform.Position - from, Vector3.UnitY);
+        return punchAndKickTarget is null ? Quaternion.Identity : Rotations.LookRotation(punchAndKickTarget.Position - from, Vector3.UnitY);
+    }
+}
