@@ -16,9 +16,9 @@ sealed class SceneRenderer : IDisposable
     readonly MotionTrail trail = new();
     readonly Shader shader;
     readonly Raylib_cs.Material material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit, locPush;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit, locPush, locGloss, locMetal;
     // Uniforms change only when a draw needs other values than the last one.
-    float lastUnlit = float.NaN, lastPush = float.NaN;
+    float lastUnlit = float.NaN, lastPush = float.NaN, lastGloss = float.NaN, lastMetal = float.NaN;
     // This frame's eye, for the detail of round shapes.
     Vector3 eyePosition, eyeForward;
     float focalPixels;
@@ -35,6 +35,8 @@ sealed class SceneRenderer : IDisposable
         locSky = Raylib.GetShaderLocation(shader, "skyColor");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locPush = Raylib.GetShaderLocation(shader, "push");
+        locGloss = Raylib.GetShaderLocation(shader, "gloss");
+        locMetal = Raylib.GetShaderLocation(shader, "metal");
     }
 
     /// <summary>Where the camera is when a scene has none.</summary>
@@ -71,8 +73,9 @@ sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
         SetLighting(world, eye, settings);
-        lastUnlit = lastPush = float.NaN;
+        lastUnlit = lastPush = lastGloss = lastMetal = float.NaN;
 
+        SetSurface(0f, 0f);
         if (settings.ShowGround)
         {
             DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
@@ -97,6 +100,7 @@ sealed class SceneRenderer : IDisposable
 
     void DrawParticles(GameLoop loop)
     {
+        SetSurface(0f, 0f);
         var bursts = ParticleBurst.AllEnabled(loop);
         for (var b = 0; b < bursts.Count; b++)
         {
@@ -163,6 +167,7 @@ sealed class SceneRenderer : IDisposable
         var s = r.Size;
         var color = r.DrawColor;
         var unlit = r.Material?.Unlit ?? false;
+        SetSurface(r.Material?.Gloss ?? 0f, r.Material?.Metal ?? 0f);
         switch (r.Shape)
         {
             case PrimitiveShape.Box:
@@ -184,6 +189,13 @@ sealed class SceneRenderer : IDisposable
                 DrawMesh(meshes.Plane, Matrix4x4.CreateScale(s.X, 1f, s.Z) * world, color, unlit, 0f);
                 break;
         }
+    }
+
+    // Everything but mesh renderers (the ground, particles) is matte; renderers set their own after.
+    void SetSurface(float gloss, float metal)
+    {
+        if (gloss != lastGloss) Raylib.SetShaderValue(shader, locGloss, lastGloss = gloss, ShaderUniformDataType.Float);
+        if (metal != lastMetal) Raylib.SetShaderValue(shader, locMetal, lastMetal = metal, ShaderUniformDataType.Float);
     }
 
     Mesh RoundFor(Matrix4x4 world, float diameter)

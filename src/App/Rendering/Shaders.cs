@@ -36,6 +36,8 @@ static class Shaders
         uniform vec3 viewPos;
         uniform vec3 skyColor;
         uniform float unlit;
+        uniform float gloss;
+        uniform float metal;
         out vec4 finalColor;
         void main()
         {
@@ -44,7 +46,15 @@ static class Shaders
             // The mirror flips winding, so faces are told apart by the normal, not by winding.
             if (dot(n, toEye) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse);
+            vec3 eyeDir = normalize(toEye);
+            // Metal keeps little diffuse colour: it shows the light and the sky in its own tint.
+            vec3 base = colDiffuse.rgb * (1.0 - 0.55 * metal);
+            vec3 lit = base * (ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse);
+            vec3 halfway = normalize(eyeDir - lightDir);
+            float shine = gloss * pow(max(dot(n, halfway), 0.0), mix(6.0, 90.0, gloss)) * step(0.0, diffuse - 0.001);
+            lit += mix(vec3(1.0), colDiffuse.rgb * 1.3, metal) * lightColor * shine;
+            float facing = 1.0 - max(dot(n, eyeDir), 0.0);
+            lit += metal * colDiffuse.rgb * mix(ambient, skyColor, 0.5 + 0.5 * n.y) * (0.35 + 0.5 * facing * facing);
             vec3 rgb = mix(lit, colDiffuse.rgb, unlit);
             float fog = 1.0 - exp(-0.012 * length(toEye));
             finalColor = vec4(mix(rgb, skyColor, fog * 0.6), colDiffuse.a);

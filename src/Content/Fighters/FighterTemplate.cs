@@ -28,6 +28,8 @@ public sealed class FighterTemplate : ITemplateSource
     // (3.24 tall) and with arms 1.6 times as long as a human's, a punch reaches about 2.1:
     // 78 % of strikes released 1.6–2.0 apart land, 25 % at 2.0–2.4 (20 sparring runs).
     const float Scale = 1.8f;
+    /// <summary>The standard fighter's head, across: what tells how much bigger another fighter is.</summary>
+    public const float HeadDiameter = Scale * 0.24f;
     const float ArmLength = 1.6f;
     // The masses stay near those of a human (62 kg in all): hits push with fixed impulses, and
     // a lighter fighter is thrown across the ring by every blow. A light forearm (0.64 kg) is
@@ -42,8 +44,6 @@ public sealed class FighterTemplate : ITemplateSource
     // person can follow. An opponent walks in at 0.3 of it, 1.2 a second: at 1.5 its legs trailed
     // the dragged pelvis into splits (upright 86–98 % of the time alive against 93–100 %).
     const float MoveSpeed = 4f;
-    // The boss stands a head taller, reaches further and weighs more, so blows shift it less.
-    const float BossSize = 1.12f;
 
     // Tuning, with why.
     // The arrow-key push on the 12 kg pelvis: a shove that makes the fighter catch itself with
@@ -65,16 +65,19 @@ public sealed class FighterTemplate : ITemplateSource
     {
         templates.Register(PlayerPath, root => Build(root, "Player", FighterLook.Blue));
         templates.Register(EnemyPath, root => Build(root, "Enemy", FighterLook.Red));
-        templates.Register(BossPath, root => Build(root, "Boss", FighterLook.Gold, BossSize));
+        templates.Register(BossPath, root => Build(root, "Boss", FighterLook.Gold, FighterBody.Boss));
+        foreach (var premium in PremiumFighters.All)
+            templates.Register(premium.TemplatePath, root => Build(root, "Player", FighterLook.Blue, premium.Body));
     }
 
     static readonly Vector3 Right = Vector3.UnitX, Up = Vector3.UnitY;
 
-    /// <summary>Builds a fighter; size scales it (and its masses with it) beyond the standard fighter.</summary>
-    public static void Build(SceneObject root, string role, FighterLook look, float size = 1f)
+    /// <summary>Builds a fighter; a body other than the standard one scales its size, masses, speed and drives.</summary>
+    public static void Build(SceneObject root, string role, FighterLook look, FighterBody? physique = null)
     {
-        var s = Scale * size;
-        var m = size;
+        var shape = physique ?? FighterBody.Standard;
+        var s = Scale * shape.Size;
+        var m = shape.Mass;
         var scene = root.Scene;
         root.Tag = role;
 
@@ -82,14 +85,14 @@ public sealed class FighterTemplate : ITemplateSource
         // Legs stand in a short fighting stance: right foot ahead, left foot behind.
         float hipX = s * 0.1f, rightZ = s * 0.09f, leftZ = s * -0.09f;
 
-        var pelvis = Segment(root, "Pelvis", s * new Vector3(0, 1.0f, 0), m * PelvisMass, Box(s * 0.32f, s * 0.18f, s * 0.2f), look.Trousers);
-        var body = Segment(root, "Body", s * new Vector3(0, 1.3f, 0), m * TorsoMass, Box(s * 0.36f, s * 0.42f, s * 0.22f), look.Shirt);
-        var head = Segment(root, "Head", s * new Vector3(0, 1.66f, 0.01f), m * 4.5f, Ball(s * 0.12f), look.Skin);
+        var pelvis = Segment(root, "Pelvis", s * new Vector3(0, 1.0f, 0), m * PelvisMass, Box(s * 0.32f, s * 0.18f, s * 0.2f), look);
+        var body = Segment(root, "Body", s * new Vector3(0, 1.3f, 0), m * TorsoMass, Box(s * 0.36f, s * 0.42f, s * 0.22f), look);
+        var head = Segment(root, "Head", s * new Vector3(0, 1.66f, 0.01f), m * 4.5f, Ball(s * 0.12f), look);
 
-        var upperRightArm = Segment(root, "UpperRightArm", s * new Vector3(0.24f, 1.45f - 0.15f * ArmLength, 0), m * UpperArmMass, Capsule(s * 0.05f, s * 0.3f * ArmLength), look.Shirt);
-        var lowerRightArm = Segment(root, "LowerRightArm", s * new Vector3(0.24f, 1.45f - 0.44f * ArmLength, 0), m * ForearmMass, Capsule(s * 0.048f, s * 0.3f * ArmLength), look.Gloves);
-        var upperLeftArm = Segment(root, "UpperLeftArm", s * new Vector3(-0.24f, 1.45f - 0.15f * ArmLength, 0), m * UpperArmMass, Capsule(s * 0.05f, s * 0.3f * ArmLength), look.Shirt);
-        var lowerLeftArm = Segment(root, "LowerLeftArm", s * new Vector3(-0.24f, 1.45f - 0.44f * ArmLength, 0), m * ForearmMass, Capsule(s * 0.048f, s * 0.3f * ArmLength), look.Gloves);
+        var upperRightArm = Segment(root, "UpperRightArm", s * new Vector3(0.24f, 1.45f - 0.15f * ArmLength, 0), m * UpperArmMass, Capsule(s * 0.05f, s * 0.3f * ArmLength), look);
+        var lowerRightArm = Segment(root, "LowerRightArm", s * new Vector3(0.24f, 1.45f - 0.44f * ArmLength, 0), m * ForearmMass, Capsule(s * 0.048f, s * 0.3f * ArmLength), look);
+        var upperLeftArm = Segment(root, "UpperLeftArm", s * new Vector3(-0.24f, 1.45f - 0.15f * ArmLength, 0), m * UpperArmMass, Capsule(s * 0.05f, s * 0.3f * ArmLength), look);
+        var lowerLeftArm = Segment(root, "LowerLeftArm", s * new Vector3(-0.24f, 1.45f - 0.44f * ArmLength, 0), m * ForearmMass, Capsule(s * 0.048f, s * 0.3f * ArmLength), look);
 
         // Knees are built a little bent (thigh 10° forward, shin 10° back) so that pressing the
         // pelvis down folds them rather than loading straight bones.
@@ -151,7 +154,9 @@ public sealed class FighterTemplate : ITemplateSource
         fighter.TimeStep = TimeStep;
         fighter.LegsHeight = LegsHeight;
         fighter.FallFactor = FallFactor;
-        fighter.moveSpeed = MoveSpeed;
+        fighter.moveSpeed = MoveSpeed * shape.Speed;
+        if (shape.Strength != 1f) Strengthen(fighter, shape.Strength);
+        fighter.punchForce *= shape.Punch;
 
         var hits = root.AddComponent<HitController>();
         hits.head = head.Transform;
@@ -163,6 +168,16 @@ public sealed class FighterTemplate : ITemplateSource
         redirector.hitController = hits;
 
         root.AddComponent<FighterMonitor>();
+    }
+
+    // The drive presets the fighter switches between are made from these at its set-up.
+    static void Strengthen(RagdollCharacter fighter, float k)
+    {
+        fighter.balanceStrength *= k;
+        fighter.legStrength *= k;
+        fighter.coreStrength *= k;
+        fighter.limbStrength *= k;
+        fighter.pelvisStrength *= k;
     }
 
     readonly record struct LegParts(SceneObject Thigh, SceneObject Shin, SceneObject Foot, Vector3 Hip, Vector3 Knee, Vector3 Ankle);
@@ -189,11 +204,11 @@ public sealed class FighterTemplate : ITemplateSource
         var knee = hip + thighLength * thighDirection;
         var ankle = knee + shinLength * shinDirection;
 
-        var thigh = Segment(root, $"Upper{side}Leg", hip + 0.5f * thighLength * thighDirection, m * 7f, Capsule(s * 0.075f, thighLength), look.Trousers);
+        var thigh = Segment(root, $"Upper{side}Leg", hip + 0.5f * thighLength * thighDirection, m * 7f, Capsule(s * 0.075f, thighLength), look);
         thigh.Transform.LocalRotation = Rotations.Euler(-KneeBendDegrees, 0, 0);
-        var shin = Segment(root, $"Lower{side}Leg", knee + 0.5f * shinLength * shinDirection, m * 3.2f, Capsule(s * 0.055f, shinLength), look.Trousers);
+        var shin = Segment(root, $"Lower{side}Leg", knee + 0.5f * shinLength * shinDirection, m * 3.2f, Capsule(s * 0.055f, shinLength), look);
         shin.Transform.LocalRotation = Rotations.Euler(KneeBendDegrees, 0, 0);
-        var foot = Segment(root, $"{side}Foot", new Vector3(hip.X, s * 0.035f, ankle.Z + s * 0.03f), m * 1.2f, Box(s * 0.1f, s * 0.07f, s * 0.24f), look.Shoes);
+        var foot = Segment(root, $"{side}Foot", new Vector3(hip.X, s * 0.035f, ankle.Z + s * 0.03f), m * 1.2f, Box(s * 0.1f, s * 0.07f, s * 0.24f), look);
         return new LegParts(thigh, shin, foot, hip, knee, ankle);
     }
 
@@ -203,7 +218,7 @@ public sealed class FighterTemplate : ITemplateSource
     static Shape Ball(float radius) => new(PrimitiveShape.Sphere, new Vector3(2 * radius));
     static Shape Capsule(float radius, float height) => new(PrimitiveShape.Capsule, new Vector3(2 * radius, height, 2 * radius));
 
-    static SceneObject Segment(SceneObject root, string name, Vector3 localPosition, float mass, Shape shape, Color color)
+    static SceneObject Segment(SceneObject root, string name, Vector3 localPosition, float mass, Shape shape, FighterLook look)
     {
         var o = root.Scene.Create(name, root);
         o.Transform.LocalPosition = localPosition;
@@ -226,7 +241,7 @@ public sealed class FighterTemplate : ITemplateSource
         var mesh = o.AddComponent<MeshRenderer>();
         mesh.Shape = shape.Kind;
         mesh.Size = shape.Size;
-        mesh.Color = color;
+        look.Paint(mesh);
         return o;
     }
 

@@ -76,7 +76,7 @@ public sealed class Preferences
     {
         if (!values.Remove(key)) return;
         changes[key] = null;
-        Save();
+        SaveUnlessBatching();
     }
 
     public void DeleteAll()
@@ -92,7 +92,27 @@ public sealed class Preferences
         if (values.TryGetValue(key, out var old) && old.Kind == kind && old.Value.Equals(value)) return;
         values[key] = (kind, value);
         changes[key] = (kind, value);
-        Save();
+        SaveUnlessBatching();
+    }
+
+    int batching;
+
+    void SaveUnlessBatching()
+    {
+        if (batching == 0) Save();
+    }
+
+    /// <summary>
+    /// Makes several changes with one write, so the file never holds some of them without the
+    /// others (coins paid without the item bought). Changes nested in another batch are written
+    /// with the outer one. Gives whether the write succeeded; the values stand in memory either way.
+    /// </summary>
+    public bool Change(Action<Preferences> changes)
+    {
+        batching++;
+        try { changes(this); }
+        finally { batching--; }
+        return batching > 0 || Save();
     }
 
     /// <summary>

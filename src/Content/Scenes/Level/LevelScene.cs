@@ -30,6 +30,7 @@ public sealed class LevelScene : SceneDefinition
         new SceneFlag("test-keys", SceneFlagKind.Switch, "serve the player's test keys (pushes, hop, slow motion, restart)"),
         ScriptedMove,
         ScriptedMoveAt,
+        PlayerFighter.Flag,
     };
 
     static readonly Color PlayerMoveColour = Color.FromBytes(130, 190, 255);
@@ -55,7 +56,7 @@ public sealed class LevelScene : SceneDefinition
 
         Arena.Ground(scene, level.Arena);
         if (LevelWeapons.IsActive) LevelWeapons.Place(scene, level);
-        var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
+        var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         var opponent = scene.Spawn(level.OpponentPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
         AddSpecialMoves(player, level, readKeys: true);
@@ -95,7 +96,7 @@ public sealed class LevelScene : SceneDefinition
     static void BuildBonus(Scene scene, LevelInfo level, LaunchSettings settings)
     {
         Arena.Ground(scene, level.Arena);
-        var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
+        var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
         var target = scene.Spawn(BonusTarget.Path, new Vector3(0, 0, StartGap / 2 - 1f), Quaternion.Identity);
         // The player faces the target and aims its blows at the dummy's chest.

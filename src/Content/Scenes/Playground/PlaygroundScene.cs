@@ -31,6 +31,7 @@ public sealed class PlaygroundScene : SceneDefinition
         new SceneFlag("start-fight", SceneFlagKind.Switch, "start the fight at once, as a level does, instead of at the first joystick touch"),
         PushCount,
         new SceneFlag("push-at", SceneFlagKind.Text, "\"pelvis\" (default, like the up arrow) or \"body\": a shove at the torso knocks the fighter over", "pelvis"),
+        PlayerFighter.Flag,
     };
 
     public override void Build(Scene scene)
@@ -40,7 +41,7 @@ public sealed class PlaygroundScene : SceneDefinition
         var lone = settings.GetText("opponent", "standing") == "none";
 
         Arena.Ground(scene);
-        var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -gap / 2), Quaternion.Identity);
+        var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -gap / 2), Quaternion.Identity);
         if (!lone)
         {
             var enemy = scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, gap / 2), Rotations.Euler(0, 180, 0));
