@@ -81,7 +81,8 @@ public static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.HelpShown = !overlay.HelpShown;
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) fps.Shown = !fps.Shown;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) overlay.Paused = !overlay.Paused;
+            // A screen of menus goes back on Escape itself; the pause overlay is for everything else.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && (overlay.Paused || !FocusNavigator.TakesBack(loop.Scene))) overlay.Paused = !overlay.Paused;
 
             var shooting = options.ScreenshotPath is not null;
             var dt = shooting ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);

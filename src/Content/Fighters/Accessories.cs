@@ -43,7 +43,7 @@ public static class Accessories
         }),
         new(1, "cap", "Cap", new[]
         {
-            Head(PrimitiveShape.Sphere, Ball(0.455f), V(0, 0.06f, 0), C(30, 90, 200), SurfaceFinish.Matte, scale: V(1, 0.62f, 1)),
+            Head(PrimitiveShape.Sphere, Ball(0.46f), V(0, 0.05f, 0), C(30, 90, 200), SurfaceFinish.Matte, scale: V(1, 0.8f, 1)),
             Head(PrimitiveShape.Box, V(0.3f, 0.025f, 0.2f), V(0, 0.07f, 0.25f), C(30, 90, 200), SurfaceFinish.Matte),
         }),
         new(2, "sunglasses", "Sunglasses", new[]
@@ -81,10 +81,10 @@ public static class Accessories
         }),
         new(7, "horned-helmet", "Horned Helmet", new[]
         {
-            Head(PrimitiveShape.Sphere, Ball(0.47f), V(0, 0.05f, 0), C(150, 155, 165), SurfaceFinish.Metal, scale: V(1, 0.72f, 1)),
-            Head(PrimitiveShape.Cylinder, Round(0.475f, 0.04f), V(0, 0.03f, 0), C(120, 90, 50), SurfaceFinish.Metal),
-            Head(PrimitiveShape.Capsule, Round(0.07f, 0.3f), V(0.25f, 0.16f, 0), Ivory, SurfaceFinish.Glossy, V(0, 0, 40)),
-            Head(PrimitiveShape.Capsule, Round(0.07f, 0.3f), V(-0.25f, 0.16f, 0), Ivory, SurfaceFinish.Glossy, V(0, 0, -40)),
+            Head(PrimitiveShape.Sphere, Ball(0.48f), V(0, 0.06f, 0), C(150, 155, 165), SurfaceFinish.Metal, scale: V(1, 0.82f, 1)),
+            Head(PrimitiveShape.Cylinder, Round(0.485f, 0.05f), V(0, 0.02f, 0), C(120, 90, 50), SurfaceFinish.Metal),
+            Head(PrimitiveShape.Capsule, Round(0.075f, 0.3f), V(0.24f, 0.2f, 0), Ivory, SurfaceFinish.Glossy, V(0, 0, 35)),
+            Head(PrimitiveShape.Capsule, Round(0.075f, 0.3f), V(-0.24f, 0.2f, 0), Ivory, SurfaceFinish.Glossy, V(0, 0, -35)),
         }),
         new(8, "champion-belt", "Champion Belt", new AccessoryPart[]
         {

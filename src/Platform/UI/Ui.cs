@@ -61,6 +61,28 @@ public static class Ui
     }
 
     /// <summary>
+    /// A frame of four bars for a <see cref="FocusNavigator"/> to keep round the focused button:
+    /// put it on the canvas itself, after the buttons, so it is drawn over them. It takes no clicks.
+    /// </summary>
+    public static RectTransform FocusFrame(SceneObject canvas, Color color, float width = 4f)
+    {
+        var frame = Element(canvas, "Focus Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        void Bar(string name, Vector2 min, Vector2 max, Vector2 size)
+        {
+            var r = Element(frame.SceneObject, name, min, Vector2.Zero, size, pivot: (min + max) * 0.5f);
+            r.AnchorMax = max;
+            var img = r.SceneObject.AddComponent<Image>();
+            img.Color = color;
+            img.RaycastTarget = false;
+        }
+        Bar("Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, width));
+        Bar("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, width));
+        Bar("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(width, 0f));
+        Bar("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(width, 0f));
+        return frame;
+    }
+
+    /// <summary>
     /// The on-screen joystick: a zone (anchored at a point of the parent, transparent but hit by the
     /// pointer) with a base circle of the given radius at its centre and a knob on it. Tagged "Joystick".
     /// </summary>

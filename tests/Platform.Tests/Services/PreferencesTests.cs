@@ -112,4 +112,42 @@ public class PreferencesTests
         Assert.False(prefs.HasKey("volume"));
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_batch_of_changes_reaches_the_file_in_one_write_with_all_of_them()
+    {
+        using var dir = new TempFolder();
+        var prefs = new Preferences(dir.Path);
+        prefs.SetInt("coins", 500);
+        var seenMidway = -1;
+
+        var saved = prefs.Change(p =>
+        {
+            p.SetInt("coins", 300);
+            // Another process reading now sees the file as it was: no coins paid without the item.
+            seenMidway = new Preferences(dir.Path).GetInt("coins");
+            p.Change(inner => inner.SetInt("skin_owned_forest", 1));
+            Assert.False(new Preferences(dir.Path).HasKey("skin_owned_forest"));
+        });
+
+        Assert.True(saved);
+        Assert.Equal(500, seenMidway);
+        var after = new Preferences(dir.Path);
+        Assert.Equal(300, after.GetInt("coins"));
+        Assert.Equal(1, after.GetInt("skin_owned_forest"));
+    }
+
+    [Fact]
+    public void A_batch_that_cannot_be_written_says_so_and_keeps_its_values_in_memory()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File(Preferences.FileName));
+        using var log = Log.Capture();
+        var prefs = new Preferences(dir.Path);
+
+        var saved = prefs.Change(p => p.SetInt("coins", 300));
+
+        Assert.False(saved);
+        Assert.Equal(300, prefs.GetInt("coins"));
+    }
 }

@@ -1,0 +1,198 @@
+using System.Globalization;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// What the shop's interface does: it fills the grid with the section's items, shows the focused
+/// card on the turning fighter (over what the player wears), and acts on a card (Enter, A, a
+/// second click, or the action button): buys an item the player does not own, wears one they
+/// do. Everything it tells the player goes to the message line.
+/// </summary>
+public sealed class ShopMenu : Component
+{
+    ShopView view = null!;
+    ShopCatalog catalog = null!;
+    ShopInventory inventory = null!;
+    ShopPreview preview = null!;
+    FocusNavigator navigator = null!;
+    readonly Dictionary<Button, int> cardIndex = new();
+    IReadOnlyList<ShopItem> items = Array.Empty<ShopItem>();
+
+    public ShopSection Section { get; private set; }
+
+    /// <summary>The item on the turning fighter and in the caption.</summary>
+    public ShopItem? Shown { get; private set; }
+
+    public ShopView View => view;
+    public ShopCatalog Catalog => catalog;
+
+    public void SetUp(ShopView shopView, ShopCatalog shopCatalog, ShopInventory shopInventory, ShopPreview shopPreview, FocusNavigator focus)
+    {
+        (view, catalog, inventory, preview, navigator) = (shopView, shopCatalog, shopInventory, shopPreview, focus);
+        for (var i = 0; i < view.Cards.Count; i++)
+        {
+            var card = view.Cards[i].Button;
+            cardIndex[card] = i;
+            navigator.Add(card);
+            card.Clicked += () => CardClicked(card);
+        }
+        foreach (var tab in view.Tabs) navigator.Add(tab);
+        navigator.Add(view.Action);
+        navigator.Add(view.Back);
+        navigator.FocusChanged += b => { if (cardIndex.TryGetValue(b, out var i) && i < items.Count) Show(items[i]); };
+        view.Action.Clicked += () => { if (Shown is not null) Act(Shown); };
+    }
+
+    /// <summary>Fills the grid with a section and shows what the player wears from it.</summary>
+    public void ShowSection(ShopSection section, string? focusId = null)
+    {
+        Section = section;
+        items = catalog.Section(section);
+        for (var i = 0; i < view.Tabs.Count; i++)
+            view.Tabs[i].GetComponent<Image>()!.Color = i == (int)section ? ShopView.ActiveTabColour : ShopView.TabColour;
+        for (var i = 0; i < view.Cards.Count; i++)
+        {
+            var used = i < items.Count;
+            view.Cards[i].Button.SceneObject.SetActive(used);
+            if (used) Paint(view.Cards[i], items[i]);
+        }
+        var start = (focusId is null ? null : catalog.Find(section, focusId)) ?? catalog.Find(section, inventory.Selected(section)) ?? items[0];
+        view.Message.Content = "";
+        Show(start);
+        navigator.Focus(view.Cards[IndexOf(start)].Button);
+    }
+
+    int IndexOf(ShopItem item)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (items[i] == item) return i;
+        return 0;
+    }
+
+    void CardClicked(Button card)
+    {
+        var i = cardIndex[card];
+        if (i >= items.Count) return;
+        // The first click shows a card; a click on the card already shown acts on it, as Enter does.
+        if (navigator.Focused == card && Shown == items[i]) Act(items[i]);
+        else navigator.Focus(card);
+    }
+
+    /// <summary>Puts an item on the turning fighter, over what the player wears from the other sections.</summary>
+    public void Show(ShopItem item)
+    {
+        Shown = item;
+        preview.Show(
+            item.Section == ShopSection.Fighters ? item.Id : inventory.SelectedFighter,
+            item.Section == ShopSection.Skins ? item.Id : inventory.SelectedSkin,
+            item.Section == ShopSection.Accessories ? item.Id : inventory.SelectedAccessory);
+        Refresh();
+    }
+
+    /// <summary>Buys the item when the player does not own it, else wears it.</summary>
+    public void Act(ShopItem item)
+    {
+        if (inventory.IsOwned(item))
+        {
+            inventory.Select(item);
+            Say(Worn(item), ShopView.GoodNews);
+        }
+        else
+        {
+            var purchase = inventory.Buy(item);
+            switch (purchase.Outcome)
+            {
+                case PurchaseOutcome.NotEnoughCoins:
+                    Say($"Not enough coins: {item.Name} needs {Coins(purchase.Shortfall)} more", ShopView.BadNews);
+                    break;
+                case PurchaseOutcome.AlreadyOwned:
+                    Say($"{item.Name} is yours already", ShopView.GoodNews);
+                    break;
+                default:
+                    inventory.Select(item);
+                    Say(purchase.Saved
+                        ? $"Bought {item.Name}: {Coins(purchase.Coins)} left"
+                        : $"Bought {item.Name}, but the save could not be written: it is yours until you quit", purchase.Saved ? ShopView.GoodNews : ShopView.BadNews);
+                    break;
+            }
+        }
+        for (var i = 0; i < items.Count; i++) Paint(view.Cards[i], items[i]);
+        Refresh();
+    }
+
+    void Say(string text, Color colour)
+    {
+        view.Message.Content = text;
+        view.Message.Color = colour;
+    }
+
+    static string Worn(ShopItem item) => item.Section switch
+    {
+        ShopSection.Fighters => $"{item.Name} fights for you now",
+        _ when item.IsStandard && item.Section == ShopSection.Accessories => "No accessory",
+        _ => $"Wearing {item.Name}",
+    };
+
+    static string Coins(int n) => n.ToString("N0", CultureInfo.InvariantCulture) + " coins";
+
+    void Refresh()
+    {
+        view.Coins.Content = Coins(inventory.Coins);
+        for (var i = 0; i < items.Count; i++)
+            view.Cards[i].Button.GetComponent<Image>()!.Color = items[i] == Shown ? ShopView.ShownCardColour : ShopView.CardColour;
+        if (Shown is not { } item) return;
+        view.Caption.Content = item.Name;
+        view.CaptionDetail.Content = Status(item, longForm: true);
+        view.Detail.Content = Description(item);
+        var owned = inventory.IsOwned(item);
+        var selected = inventory.IsSelected(item);
+        view.ActionLabel.Content = !owned ? $"BUY {item.Price.ToString("N0", CultureInfo.InvariantCulture)}" : selected ? (item.Section == ShopSection.Fighters ? "PICKED" : "WEARING") : item.Section == ShopSection.Fighters ? "PICK" : "WEAR";
+        view.Action.Interactable = !selected;
+    }
+
+    string Status(ShopItem item, bool longForm)
+    {
+        if (inventory.IsSelected(item)) return item.Section == ShopSection.Fighters ? "PICKED" : "WEARING";
+        if (inventory.IsOwned(item)) return item.IsStandard ? "FREE" : "OWNED";
+        return longForm ? Coins(item.Price) : item.Price.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    static string Description(ShopItem item) => item.Section switch
+    {
+        ShopSection.Skins => item.IsStandard ? "The blue kit every fighter starts in" : "A new look: colours and finish",
+        ShopSection.Accessories => item.IsStandard ? "Nothing extra" : "Worn in every fight; it weighs nothing",
+        _ => PremiumFighters.Find(item.Id)?.Blurb is { } blurb ? char.ToUpperInvariant(blurb[0]) + blurb[1..] : "The all-round brawler",
+    };
+
+    void Paint(ShopCard card, ShopItem item)
+    {
+        card.Name.Content = item.Name;
+        card.Status.Content = Status(item, longForm: false);
+        var look = Skins.Find(item.Section == ShopSection.Skins ? item.Id : inventory.SelectedSkin)?.Look ?? FighterLook.Blue;
+        card.Head.Color = look.Skin;
+        card.Top.Color = look.Shirt;
+        card.Bottom.Color = look.Trousers;
+        var body = PremiumFighters.Find(item.Id)?.Body ?? FighterBody.Standard;
+        var tall = item.Section == ShopSection.Fighters ? body.Size : 1f;
+        var wide = item.Section == ShopSection.Fighters ? MathF.Sqrt(body.Mass) : 1f;
+        card.Top.Rect!.SizeDelta = new System.Numerics.Vector2(54f * wide, 24f * tall);
+        // An accessory colours the part of the little figure it rides on.
+        if (Accessories.Find(item.Id) is { } accessory)
+        {
+            var part = accessory.Parts[0];
+            if (part.Segment == "Head") card.Head.Color = part.Colour;
+            else if (part.Segment == "Pelvis") card.Bottom.Color = part.Colour;
+            else card.Top.Color = part.Colour;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Input;
+        var machine = GetComponent<StateMachine>();
+        if (machine is null) return;
+        if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.PageDown) || input.GetGamepadButtonDown(GamepadButton.RightBumper)) machine.SendEvent(ShopMachine.NextSection);
+        else if (input.GetKeyDown(Key.PageUp) || input.GetGamepadButtonDown(GamepadButton.LeftBumper)) machine.SendEvent(ShopMachine.PreviousSection);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>The shop scene played by keys, a gamepad and the mouse.</summary>
+public class ShopSceneTests
+{
+    [Fact]
+    public void Keys_alone_buy_and_wear_a_skin_and_say_when_the_coins_are_too_few()
+    {
+        var run = new ShopRun(coins: 600);
+        Assert.Equal("Skins", run.Machine.CurrentStateName);
+        Assert.Same(run.Card(ShopCatalog.StandardSkinId), run.Navigator.Focused);
+
+        run.Press(Key.Right);       // Forest, 200
+        run.Press(Key.Enter);
+        Assert.Equal("Bought Forest: 400 coins left", run.Message);
+        Assert.Equal("forest", run.Inventory.SelectedSkin);
+
+        run.Press(Key.Down);        // Camo, 400
+        run.Press(Key.Right);       // Lava, 450
+        run.Press(Key.Enter);
+        Assert.Equal("Not enough coins: Lava needs 50 coins more", run.Message);
+        Assert.False(run.Inventory.IsOwned(run.Item(ShopSection.Skins, "lava")));
+        Assert.Equal(400, run.Inventory.Coins);
+
+        run.Press(Key.Tab);
+        Assert.Equal("Accessories", run.Machine.CurrentStateName);
+        run.Press(Key.Escape);
+        Assert.Equal(LevelScene.SceneName, run.Scene.Name);
+    }
+
+    [Fact]
+    public void A_gamepad_steps_through_the_sections_buys_with_A_and_goes_back_with_B_to_the_title()
+    {
+        var run = new ShopRun(coins: 1000);
+        run.Loop.Scenes.Register(ShopScene.TitleScene, _ => { });
+        run.Press(GamepadButton.RightBumper);
+        run.Press(GamepadButton.RightBumper);
+        Assert.Equal("Fighters", run.Machine.CurrentStateName);
+        run.Press(GamepadButton.LeftBumper);
+        Assert.Equal("Accessories", run.Machine.CurrentStateName);
+
+        run.Press(GamepadButton.DpadRight);   // Headband, 500
+        run.Press(GamepadButton.South);
+        Assert.Equal("headband", run.Inventory.SelectedAccessory);
+        Assert.Equal(500, run.Inventory.Coins);
+
+        // The stick moves too, once per push and again while it is held.
+        run.Input.Gamepad(new Vector2(1f, 0f));
+        run.Run(0.05f);
+        Assert.Same(run.Card("cap"), run.Navigator.Focused);
+        run.Run(0.5f);
+        Assert.Same(run.Card("sunglasses"), run.Navigator.Focused);
+        run.Input.Gamepad(Vector2.Zero);
+
+        run.Press(GamepadButton.East);
+        Assert.Equal(ShopScene.TitleScene, run.Scene.Name);
+    }
+
+    [Fact]
+    public void A_first_click_shows_a_card_a_second_buys_it_and_the_action_button_wears_what_is_owned()
+    {
+        var run = new ShopRun(coins: 800);
+        run.Click(run.Menu.View.Tabs[2]);
+        Assert.Equal("Fighters", run.Machine.CurrentStateName);
+
+        run.Click(run.Card("zip"));
+        Assert.Equal("zip", run.Menu.Shown!.Id);
+        Assert.Equal("", run.Message);
+        run.Click(run.Card("zip"));
+        Assert.Equal("Not enough coins: Zip needs 3,200 coins more", run.Message);
+
+        run.Click(run.Menu.View.Tabs[0]);
+        run.Click(run.Card("ice"));
+        Assert.Equal("BUY 500", run.Menu.View.ActionLabel.Content);
+        run.Click(run.Menu.View.Action);
+        Assert.Equal("ice", run.Inventory.SelectedSkin);
+        Assert.False(run.Menu.View.Action.Interactable);
+
+        run.Click(run.Card(ShopCatalog.StandardSkinId));
+        Assert.Equal("WEAR", run.Menu.View.ActionLabel.Content);
+        run.Click(run.Menu.View.Action);
+        Assert.Equal(ShopCatalog.StandardSkinId, run.Inventory.SelectedSkin);
+        Assert.Equal(300, run.Inventory.Coins);
+
+        run.Click(run.Menu.View.Back);
+        Assert.Equal(LevelScene.SceneName, run.Scene.Name);
+    }
+
+    [Fact]
+    public void The_turning_fighter_shows_the_focused_card_over_what_the_player_wears()
+    {
+        var run = new ShopRun(coins: 5000);
+        run.Press(Key.Tab);
+        run.Press(Key.Right);
+        run.Press(Key.Enter);                 // the headband, worn
+        run.Press(Key.PageUp);                // back to the skins
+        run.Click(run.Card("chrome"));        // shown, not bought
+
+        var fighter = run.PreviewFighter;
+        Assert.Equal(Skins.Find("chrome")!.Look.Shirt, fighter.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(Accessories.Find("headband")!.Parts.Count, Outfit.Worn(fighter).Count);
+
+        run.Press(Key.PageDown);
+        run.Press(Key.PageDown);              // fighters: shown on the standard skin the player wears
+        run.Click(run.Card("longshot"));
+        fighter = run.PreviewFighter;
+        Assert.Equal(FighterTemplate.HeadDiameter * 1.1f, fighter.FindChild("Head")!.GetComponent<MeshRenderer>()!.Size.X, 4);
+        Assert.Equal(FighterLook.Blue.Shirt, fighter.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(Accessories.Find("headband")!.Parts.Count, Outfit.Worn(fighter).Count);
+        Assert.Single(run.Scene.FindAllWithTag("Player"));
+
+        // Frozen on its pedestal: it turns, its feet stay where they stand, nothing falls.
+        var foot = fighter.FindChild("RightFoot")!.Transform;
+        var (heightBefore, facingBefore) = (foot.Position.Y, fighter.Transform.Forward);
+        run.Run(2f);
+        Assert.All(fighter.GetComponentsInChildren<RigidBody>(), b => Assert.True(b.isKinematic));
+        Assert.Equal(heightBefore, foot.Position.Y, 3);
+        Assert.True(Vectors.Angle(facingBefore, fighter.Transform.Forward) > 60f);
+    }
+}
