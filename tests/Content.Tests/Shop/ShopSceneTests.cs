@@ -121,3 +121,17 @@ public class ShopSceneTests
         Assert.True(Vectors.Angle(facingBefore, fighter.Transform.Forward) > 60f);
     }
 }
+
+public class ShopAllocationTests
+{
+    [Fact]
+    public void The_open_shop_turning_its_fighter_allocates_nothing_a_frame()
+    {
+        var run = new ShopRun(coins: 100);
+        // The first seconds set up what the turning meets once (88 bytes, measured); after that nothing.
+        run.Run(4f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        run.Run(6f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
