@@ -15,7 +15,7 @@ public static class PremiumFighters
     /// <summary>The id of the fighter everyone starts with.</summary>
     public const string StandardId = "standard";
 
-    public static readonly PremiumFighter Bruiser = new("bruiser", "Bruiser", "heavier: blows shift it less",
+    public static readonly PremiumFighter Anvil = new("anvil", "Anvil", "heavier: blows shift it less",
         new FighterBody(Size: 1.06f, Mass: 1.35f, Speed: 0.9f, Strength: 1.35f, Punch: 1.2f), 3000);
 
     public static readonly PremiumFighter Longshot = new("longshot", "Longshot", "taller: reaches further",
@@ -24,7 +24,7 @@ public static class PremiumFighters
     public static readonly PremiumFighter Zip = new("zip", "Zip", "faster: walks in at 1.4 times the pace",
         new FighterBody(Speed: 1.4f, Punch: 1.2f), 4000);
 
-    public static readonly IReadOnlyList<PremiumFighter> All = new[] { Bruiser, Longshot, Zip };
+    public static readonly IReadOnlyList<PremiumFighter> All = new[] { Anvil, Longshot, Zip };
 
     /// <summary>The premium fighter with this id; none for the standard fighter or an unknown id.</summary>
     public static PremiumFighter? Find(string id)

@@ -106,12 +106,12 @@ public class ShopRulesTests
 
         f.Inventory.Buy(f.Skin("ice"));
         f.Inventory.Buy(f.Accessory("mask"));
-        f.Inventory.Buy(f.Fighter("bruiser"));
+        f.Inventory.Buy(f.Fighter("anvil"));
         log.Clear();
         Assert.True(f.Inventory.Select(f.Skin("ice")));
         Assert.True(f.Inventory.Select(f.Skin("ice")));
         Assert.True(f.Inventory.Select(f.Accessory("mask")));
-        Assert.True(f.Inventory.Select(f.Fighter("bruiser")));
+        Assert.True(f.Inventory.Select(f.Fighter("anvil")));
         // Back to the free entries: allowed, and no item of the catalogue to report.
         Assert.True(f.Inventory.Select(f.Fighter(PremiumFighters.StandardId)));
 
@@ -119,7 +119,7 @@ public class ShopRulesTests
         {
             "analytics: \"skin_selected\" level 6 {skin_index=6}",
             "analytics: \"accessory_selected\" level 6 {accessory_index=4}",
-            "analytics: \"vip_selected\" level 6 {char_name=\"Bruiser\"}",
+            "analytics: \"vip_selected\" level 6 {char_name=\"Anvil\"}",
         }, log.Lines.Select(l => l.Message));
         var reopened = f.Reopened();
         Assert.Equal(("ice", "mask", PremiumFighters.StandardId), (reopened.SelectedSkin, reopened.SelectedAccessory, reopened.SelectedFighter));

@@ -44,17 +44,17 @@ public class ShopSaveTests
     {
         var first = new ShopRun(coins: 3000);
         first.Press(Key.PageUp);                  // fighters, stepping back from the skins
-        first.Click(first.Card("bruiser"));
-        first.Click(first.Card("bruiser"));
-        Assert.Equal("bruiser", first.Inventory.SelectedFighter);
+        first.Click(first.Card("anvil"));
+        first.Click(first.Card("anvil"));
+        Assert.Equal("anvil", first.Inventory.SelectedFighter);
 
         var level = new ShopRun(first.Folder, LevelScene.SceneName);
         var pelvis = level.Scene.FindWithTag("Player")!.FindChild("Pelvis")!.GetComponent<RigidBody>()!;
-        Assert.Equal(12f * PremiumFighters.Bruiser.Body.Mass, pelvis.mass, 3);
+        Assert.Equal(12f * PremiumFighters.Anvil.Body.Mass, pelvis.mass, 3);
 
         var flagged = new ShopRun(first.Folder, "playground", flags: ("fighter", "zip"));
         var zip = flagged.Scene.FindWithTag("Player")!.GetComponent<RagdollCharacter>()!;
         Assert.Equal(4f * PremiumFighters.Zip.Body.Speed, zip.moveSpeed, 3);
-        Assert.Equal("bruiser", new ShopRun(first.Folder, "playground").Inventory.SelectedFighter);
+        Assert.Equal("anvil", new ShopRun(first.Folder, "playground").Inventory.SelectedFighter);
     }
 }

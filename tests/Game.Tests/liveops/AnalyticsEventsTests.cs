@@ -10,7 +10,7 @@ public class AnalyticsEventsTests
         { () => AnalyticsEvents.AccessoryPurchasedCustomEvent(1, 9, 0), "analytics: \"accessory_purchased\" level 1 {accessory_index=9, remaining_money=0}" },
         { () => AnalyticsEvents.SkinSelectedCustomEvent(7, 0), "analytics: \"skin_selected\" level 7 {skin_index=0}" },
         { () => AnalyticsEvents.AccessorySelectedCustomEvent(2, 4), "analytics: \"accessory_selected\" level 2 {accessory_index=4}" },
-        { () => AnalyticsEvents.VIPSelectedCustomEvent(12, "Bruiser"), "analytics: \"vip_selected\" level 12 {char_name=\"Bruiser\"}" },
+        { () => AnalyticsEvents.VIPSelectedCustomEvent(12, "Anvil"), "analytics: \"vip_selected\" level 12 {char_name=\"Anvil\"}" },
     };
 
     [Theory]

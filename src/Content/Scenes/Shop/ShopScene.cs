@@ -15,7 +15,7 @@ public sealed class ShopScene : SceneDefinition
 
     public override string Name => SceneName;
     public override string Description => "buy and wear skins, accessories and fighters";
-    public override int Order => 50;
+    public override int Order => 200;
 
     static readonly SceneFlag ShowFlag = new("preview", SceneFlagKind.Text, "open on this item's card (a skin, accessory or fighter id)");
 
