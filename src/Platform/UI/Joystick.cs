@@ -7,7 +7,8 @@ namespace Tumblefist.Platform;
 /// element's own rectangle) takes the pointer; dragging moves the knob, and the direction is the
 /// knob's offset from the base centre over the base radius, at most length 1. Without a drag,
 /// the gamepad's left stick and then the keyboard steer it (<see cref="KeyHelp"/>), on keys
-/// the game's own keys leave free.
+/// the game's own keys leave free; with none of them, the game may hold it
+/// (<see cref="HeldDirection"/>).
 /// </summary>
 public sealed class Joystick : Component, IPointerHandler
 {
@@ -40,6 +41,12 @@ public sealed class Joystick : Component, IPointerHandler
     public float GamepadDeadZone { get; set; } = 0.2f;
 
     public Vector2 Direction { get { Refresh(); return direction; } }
+
+    /// <summary>
+    /// Where the game itself holds the stick (a demo walking a fighter); at most length 1. The
+    /// pointer, the gamepad and the keys come first, so a player can always take over.
+    /// </summary>
+    public Vector2 HeldDirection { get; set; }
     public float Horizontal => Direction.X;
     public float Vertical => Direction.Y;
 
@@ -84,7 +91,8 @@ public sealed class Joystick : Component, IPointerHandler
         if (Input.GamepadConnected && Input.LeftStick.LengthSquared() >= GamepadDeadZone * GamepadDeadZone)
             return ClampLength(Input.LeftStick);
         var keys = new Vector2(Held(RightKeys) - Held(LeftKeys), Held(UpKeys) - Held(DownKeys));
-        return keys == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(keys);
+        if (keys != Vector2.Zero) return Vector2.Normalize(keys);
+        return Vectors.IsFinite(HeldDirection) ? ClampLength(HeldDirection) : Vector2.Zero;
     }
 
     float Held(Key[] keys)
