@@ -7,7 +7,8 @@ namespace Tumblefist.Content;
 /// The flow of one level: the intro countdown ("3, 2, 1, FIGHT!"; touching the joystick starts
 /// the fight at once), the fight, the knock-out, and the result panel, whose button (or Enter,
 /// or the gamepad's A) loads the next level after a win and the same one again after a loss.
-/// The level manager hears every step with the level number.
+/// The level manager hears every step with the level number. A bonus level has no rival: its
+/// fight ends when the target is down or the clock runs out, and either way the game goes on.
 /// </summary>
 public static class LevelMachine
 {
@@ -15,20 +16,25 @@ public static class LevelMachine
     public const float CountSeconds = 0.75f, FightBannerSeconds = 0.7f, KnockOutSeconds = 2.5f, AutoplayResultSeconds = 1.5f;
     static readonly string[] Counts = { "3", "2", "1" };
 
-    /// <summary>What the machine works with; KnockedOut hears the winner (none when both fell at once).</summary>
-    public sealed record Setup(LevelInfo Level, LevelHud Hud, RagdollCharacter Player, RagdollCharacter Opponent, bool Autoplay,
-        Action<RagdollCharacter?>? KnockedOut = null);
+    /// <summary>
+    /// What the machine works with: a rival (ordinary and boss levels) or a target (bonus
+    /// levels). KnockedOut hears the winner (none when both fell at once).
+    /// </summary>
+    public sealed record Setup(LevelInfo Level, LevelHud Hud, RagdollCharacter Player, RagdollCharacter? Opponent, bool Autoplay,
+        Action<RagdollCharacter?>? KnockedOut = null, KnockDownTarget? Target = null);
 
     public static StateMachine Add(Scene scene, Setup setup)
     {
-        var (level, hud, player, opponent, autoplay, knockedOut) = setup;
+        var (level, hud, player, opponent, autoplay, knockedOut, target) = setup;
         var manager = LevelManager.Of(scene.Loop);
         var playerHits = player.GetComponent<HitController>()!;
-        var opponentHits = opponent.GetComponent<HitController>()!;
+        var opponentHits = opponent?.GetComponent<HitController>();
+        var clock = level.IsBonus ? BonusClock(hud, level) : null;
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);
         machine.Bool("won", false);
+        machine.Float("took", 0f);
         hud.PanelButton.Clicked += () => machine.SendEvent("Continue");
 
         machine.State("Intro")
@@ -41,7 +47,7 @@ public static class LevelMachine
             {
                 // Touching the joystick starts every fighter's fight; the countdown gives way to it.
                 var count = (int)(m.StateTime / CountSeconds);
-                if (count >= Counts.Length || player.HasStartedFight || opponent.HasStartedFight) m.SendEvent("Fight");
+                if (count >= Counts.Length || player.HasStartedFight || (opponent?.HasStartedFight ?? false)) m.SendEvent("Fight");
                 else hud.Banner.Content = Counts[count];
             })
             .On("Fight", "Fight");
@@ -51,14 +57,19 @@ public static class LevelMachine
             {
                 hud.Banner.Content = "FIGHT!";
                 player.StartFight();
-                opponent.StartFight();
+                opponent?.StartFight();
                 manager.OnLevelStarted(level.Number);
             })
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
+                if (target is not null)
+                {
+                    BonusFrame(m, target, clock!);
+                    return;
+                }
                 var playerDown = playerHits.IsDead;
-                var opponentDown = opponentHits.IsDead;
+                var opponentDown = opponentHits!.IsDead;
                 if (!playerDown && !opponentDown) return;
                 m.SetBool("won", !playerDown);
                 knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
@@ -67,7 +78,7 @@ public static class LevelMachine
             .On("KO", "KnockOut");
 
         machine.State("KnockOut")
-            .OnEnter(m => hud.Banner.Content = "K.O.")
+            .OnEnter(m => hud.Banner.Content = target is null ? "K.O." : m.GetBool("won") ? "DOWN!" : "TIME UP")
             .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
             .On("Done", "Result");
 
@@ -75,7 +86,8 @@ public static class LevelMachine
             .OnEnter(m =>
             {
                 hud.Banner.Content = "";
-                if (m.GetBool("won")) hud.ShowResult(level.Title + " CLEARED", $"+{level.Coins} coins", "NEXT");
+                if (target is not null) hud.ShowResult(m.GetBool("won") ? "BONUS CLEARED" : "TIME UP", $"+{Earned(m, level)} coins", "NEXT");
+                else if (m.GetBool("won")) hud.ShowResult(level.Title + " CLEARED", $"+{level.Coins} coins", "NEXT");
                 else hud.ShowResult("KNOCKED OUT", $"{level.OpponentName} wins this one", "RETRY");
             })
             .OnFrame(m =>
@@ -91,7 +103,14 @@ public static class LevelMachine
             .OnEnter(m =>
             {
                 var progress = LevelProgress.Of(m.Loop);
-                if (m.GetBool("won"))
+                if (target is not null)
+                {
+                    // A bonus level never holds the game up: down or not, the next level comes.
+                    FightLog.Of(m.Loop).RecordBonus(level.Number, target.IsDown, target.IsDown ? m.GetFloat("took") : null, Earned(m, level));
+                    manager.OnLevelCompleted(level.Number);
+                    progress.Won(level, Earned(m, level));
+                }
+                else if (m.GetBool("won"))
                 {
                     manager.OnLevelCompleted(level.Number);
                     progress.Won(level);
@@ -104,5 +123,28 @@ public static class LevelMachine
                 m.Loop.LoadScene(scene.Name);
             });
         return machine;
+    }
+
+    static int Earned(StateMachine m, LevelInfo level) => m.GetBool("won") ? level.Coins : 0;
+
+    // The seconds left, as the title shows them: made once, so the countdown allocates nothing.
+    sealed record Clock(Text Title, string[] Lines);
+
+    static Clock BonusClock(LevelHud hud, LevelInfo level)
+    {
+        var seconds = (int)MathF.Ceiling(LevelTable.BonusSeconds);
+        var lines = new string[seconds + 1];
+        for (var i = 0; i <= seconds; i++) lines[i] = $"{level.Title}   {level.OpponentName}   0:{i:00}";
+        return new Clock(hud.Title, lines);
+    }
+
+    static void BonusFrame(StateMachine m, KnockDownTarget target, Clock clock)
+    {
+        var left = LevelTable.BonusSeconds - m.StateTime;
+        clock.Title.Content = clock.Lines[Math.Clamp((int)MathF.Ceiling(left), 0, clock.Lines.Length - 1)];
+        if (!target.IsDown && left > 0f) return;
+        m.SetBool("won", target.IsDown);
+        m.SetFloat("took", m.StateTime);
+        m.SendEvent("KO");
     }
 }

@@ -43,6 +43,13 @@ public sealed class FightLog : ILoopTicker
 
     public IReadOnlyList<FightResult> Fights => fights;
 
+    /// <summary>The bonus levels of the run: the level, whether its target went down and after how long, the coins paid.</summary>
+    public IReadOnlyList<(int Level, bool Down, double? DownSecond, int Coins)> Bonuses => bonuses;
+
+    readonly List<(int, bool, double?, int)> bonuses = new();
+
+    public void RecordBonus(int level, bool down, double? downSecond, int coins) => bonuses.Add((level, down, downSecond, coins));
+
     public long OutsideArenaFrames { get; private set; }
 
     /// <summary>Frames in which a target of the scene's camera framer projected outside the screen.</summary>

@@ -64,6 +64,12 @@ public sealed class FighterReport
                 .Set("upright_share_alive_min", Math.Round(fight.UprightShareAliveMin, 4))
                 .Set("knockdowns", fight.Knockdowns).Set("getup_seconds_max", Math.Round(fight.GetupSecondsMax, 3)));
         }
+        var bonusList = report.List("bonus_levels");
+        foreach (var (level, down, second, coins) in log.Bonuses)
+        {
+            double? at = second is { } s ? Math.Round(s, 3) : null;
+            bonusList.Add(new ReportEntry().Set("level", level).Set("down", down).Set("down_second", at).Set("coins", coins));
+        }
         report.Set("outside_arena_frames", log.OutsideArenaFrames);
         report.Set("longest_quiet_seconds", Math.Round(log.LongestQuietSeconds, 3));
         report.Set("targets_off_screen_frames", log.TargetsOffScreenFrames);

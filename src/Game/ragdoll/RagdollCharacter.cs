@@ -153,6 +153,39 @@ public partial class RagdollCharacter : Component
 
     static bool IsOpponentTag(string tag) => tag is "Enemy" or "Boss";
 
+    // Layers of a fighter's own segments, for the pairs that still meet.
+    const int ChestLayer = 0, ArmLayer = 1, LegLayer = 2, HipLayer = 3;
+
+    /// <summary>
+    /// A fighter's own segments pass through each other, except arms against the trunk (the
+    /// guard rests on the chest) and leg against leg (crossed legs would trip the stepping).
+    /// Arms brushing the hips and legs only cost contact tests, most of a fight's pairs.
+    /// </summary>
+    void GroupSegments()
+    {
+        var group = Physics.NewCollisionGroup();
+        foreach (var slot in JointedSlots)
+        {
+            var rb = Rb(slot);
+            var layer = slot switch
+            {
+                Body => ChestLayer,
+                Pelvis => HipLayer,
+                UpperRightArm or UpperLeftArm or LowerRightArm or LowerLeftArm => ArmLayer,
+                _ => LegLayer,
+            };
+            rb.collisionGroup = group;
+            rb.groupLayer = layer;
+            rb.groupMask = layer switch
+            {
+                ChestLayer => 1u << ArmLayer | 1u << LegLayer,
+                ArmLayer => 1u << ChestLayer,
+                LegLayer => 1u << LegLayer | 1u << ChestLayer | 1u << HipLayer,
+                _ => 1u << LegLayer,
+            };
+        }
+    }
+
     protected override void OnCreated()
     {
         SetUp();
@@ -178,6 +211,7 @@ public partial class RagdollCharacter : Component
         StartLowerLeftArmTarget = SlotJoint(LowerLeftArm).targetRotation;
 
         foreach (var slot in JointedSlots) Rb(slot).collisionDetectionMode = CollisionDetectionMode.Continuous;
+        GroupSegments();
 
         foreach (var joint in JointParts)
             if (joint.SceneObject.GetComponent<RiggedAnimationFollow>() is null)

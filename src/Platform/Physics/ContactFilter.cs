@@ -7,8 +7,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Tumblefist.Platform;
 
 /// <summary>
-/// Which pairs may touch: not two colliders set to ignore each other, not two bodies joined
-/// by a joint; and a trigger records the overlap instead of touching. Runs inside the step
+/// Which pairs may touch: not two bodies of one collision group (unless both meet within it),
+/// not two colliders set to ignore each other, not two bodies joined by a joint; and a trigger records the overlap instead of touching. Runs inside the step
 /// (single-threaded), so it only reads the sets and appends to the overlap list.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
@@ -83,25 +83,40 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>After an owner's shapes were rebuilt: pairs set to be ignored stay apart.</summary>
     public void RemoveIgnoredArbiters(ShapeOwner owner)
     {
-        if (ignoredColliders.Count == 0) return;
+        if (ignoredColliders.Count > 0) RemoveArbitersWhere(owner.Body, static (f, a, b) => f.IsIgnored(a, b));
+    }
+
+    /// <summary>After a body's group changed: contacts with group members it no longer meets end now.</summary>
+    public void RemoveGroupArbiters(JBody body) =>
+        RemoveArbitersWhere(body, static (_, a, b) => SameGroupApart(a.Owner?.Rigidbody, b.Owner?.Rigidbody));
+
+    void RemoveArbitersWhere(JBody body, Func<ContactFilter, Collider, Collider, bool> apart)
+    {
         scratch.Clear();
-        foreach (var arbiter in owner.Body.Contacts)
+        foreach (var arbiter in body.Contacts)
         {
             ref var key = ref arbiter.Handle.Data.Key;
-            if (world.TryGetCollider(key.Key1, out var a) && world.TryGetCollider(key.Key2, out var b) && IsIgnored(a, b))
+            if (world.TryGetCollider(key.Key1, out var a) && world.TryGetCollider(key.Key2, out var b) && apart(this, a, b))
                 scratch.Add(arbiter);
         }
         for (var i = 0; i < scratch.Count; i++) world.World.Remove(scratch[i]);
         scratch.Clear();
     }
 
+    static bool SameGroupApart(RigidBody? a, RigidBody? b) =>
+        a is not null && b is not null && a.collisionGroup != 0 && a.collisionGroup == b.collisionGroup
+        && !(a.MeetsInGroup(b) && b.MeetsInGroup(a));
+
     // --- Jitter2 filters ---
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (ignoredColliders.Count > 0 && a is IColliderShape ca && b is IColliderShape cb
-            && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
+        if (a is IColliderShape ca && b is IColliderShape cb)
+        {
+            if (SameGroupApart(ca.Collider.Owner?.Rigidbody, cb.Collider.Owner?.Rigidbody)) return false;
+            if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
+        }
         if (jointedBodies.Count > 0 && jointedBodies.ContainsKey(Key(a.RigidBody, b.RigidBody))) return false;
         return true;
     }

@@ -12,6 +12,11 @@ public static class Physics
         PhysicsWorld.Of(a.Scene).Filter.Ignore(a, b, ignore);
     }
 
+    static int lastGroup;
+
+    /// <summary>A collision group no body has yet (see <see cref="RigidBody.collisionGroup"/>).</summary>
+    public static int NewCollisionGroup() => Interlocked.Increment(ref lastGroup);
+
     public static bool GetIgnoreCollision(Collider a, Collider b) =>
         a.Scene.GetService<PhysicsWorld>()?.Filter.IsIgnored(a, b) ?? false;
 

@@ -24,6 +24,14 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     /// <summary>A pair that touches again within this many steps of parting is still the same touch.</summary>
     public const int TouchGraceSteps = 3;
 
+    /// <summary>
+    /// A body in continuous detection is swept only while its fastest point moves faster than
+    /// this (units a second): slower, it moves under 0.06 a step, less than the thinnest
+    /// segment's radius, and the discrete contacts catch it. Sweeping every body every step
+    /// cost more than all other collision work of a duel.
+    /// </summary>
+    public const float SweepSpeed = 3f;
+
     /// <summary>A kinematic body asked to move further than this in one step is teleported instead.</summary>
     public const float KinematicTeleportDistance = 2f;
 
@@ -352,6 +360,13 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             }
         }
 
+        owner.SweepRadius = 0f;
+        for (var i = 0; i < owner.Shapes.Count; i++)
+        {
+            owner.Shapes[i].CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            owner.SweepRadius = MathF.Max(owner.SweepRadius, JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length());
+        }
+
         if (owner.Rigidbody is not null)
         {
             owner.InertiaShape = shapeMass > 0f ? inertia : JSymmetricMatrix.Identity;
@@ -543,6 +558,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         Flush();
         if (orderDirty) SortBodies();
         ReadTransforms(seconds);
+        ChooseSweptBodies();
 
         stepping = true;
         stepIndex++;
@@ -561,6 +577,18 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 
         WriteTransforms();
         CheckBreaks();
+    }
+
+    void ChooseSweptBodies()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var owner = bodies[i];
+            if (owner.Rigidbody is not { collisionDetectionMode: not CollisionDetectionMode.Discrete }) continue;
+            ref var d = ref owner.Body.Data;
+            var speed = d.Velocity.Length() + d.AngularVelocity.Length() * owner.SweepRadius;
+            owner.Body.EnableCcd = speed > SweepSpeed;
+        }
     }
 
     void ReadTransforms(float dt)

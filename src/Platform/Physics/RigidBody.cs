@@ -20,6 +20,8 @@ public sealed class RigidBody : Component
     CollisionDetectionMode detection;
     float linearDrag;
     float angularDragValue = 0.05f;
+    int group, layer;
+    uint mask;
     Vector3 pendingVelocity;
     Vector3 pendingAngularVelocity;
 
@@ -87,6 +89,35 @@ public sealed class RigidBody : Component
         get => detection;
         set { detection = value; if (Owner is not null) Owner.Body.EnableCcd = value != CollisionDetectionMode.Discrete; }
     }
+
+    /// <summary>
+    /// Bodies that share a nonzero group (the segments of one fighter) pass through each other,
+    /// unless each one's <see cref="groupMask"/> holds the other's <see cref="groupLayer"/>; the
+    /// pair is dropped before any contact test. Take a fresh group from <see cref="Physics.NewCollisionGroup"/>.
+    /// </summary>
+    public int collisionGroup
+    {
+        get => group;
+        set { group = value; GroupChanged(); }
+    }
+
+    /// <summary>This body's layer within its group, 0 to 31.</summary>
+    public int groupLayer
+    {
+        get => layer;
+        set { layer = Math.Clamp(value, 0, 31); GroupChanged(); }
+    }
+
+    /// <summary>The layers of its group this body still meets, one bit each (none by default).</summary>
+    public uint groupMask
+    {
+        get => mask;
+        set { mask = value; GroupChanged(); }
+    }
+
+    internal bool MeetsInGroup(RigidBody other) => ((mask >> other.layer) & 1u) != 0;
+
+    void GroupChanged() => Owner?.World.Filter.RemoveGroupArbiters(Owner.Body);
 
     /// <summary>Linear damping per second (0 by default).</summary>
     public float drag

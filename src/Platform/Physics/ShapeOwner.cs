@@ -34,6 +34,9 @@ internal sealed class ShapeOwner
     public Jitter2.LinearMath.JSymmetricMatrix InertiaShape = Jitter2.LinearMath.JSymmetricMatrix.Identity;
     public float InertiaShapeMass = 1f;
 
+    /// <summary>How far the shapes reach from the centre of mass: the tip speed of a spin is this times its rate.</summary>
+    public float SweepRadius;
+
     /// <summary>The transform version last written or read; another value means code moved the object.</summary>
     public int SyncedVersion = int.MinValue;
     public int Depth;

@@ -53,6 +53,9 @@ public sealed class Joystick : Component, IPointerHandler
     /// <summary>True while the pointer drags the knob.</summary>
     public bool IsDragging => dragging;
 
+    /// <summary>When set, the stick reads this direction instead of the pointer and the devices: a script steering, as an autoplayed player does.</summary>
+    public Vector2? Steer { get; set; }
+
     /// <summary>Base radius in screen pixels, so it grows and shrinks with the canvas scale and so does the drag that tips the stick fully.</summary>
     public float Radius => Base is null ? 0f : Base.ScreenRect.Width * 0.5f;
 
@@ -74,7 +77,7 @@ public sealed class Joystick : Component, IPointerHandler
         if (refreshedFrame == Time.FrameCount) return;
         refreshedFrame = Time.FrameCount;
         UiSystem.Of(Scene).Update();
-        direction = dragging ? PointerDirection() : DeviceDirection();
+        direction = Steer is { } steer ? ClampLength(steer) : dragging ? PointerDirection() : DeviceDirection();
         if (direction.LengthSquared() < DeadZone * DeadZone) direction = Vector2.Zero;
         PlaceKnob();
     }

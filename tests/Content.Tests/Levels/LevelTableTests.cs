@@ -1,3 +1,5 @@
+using Tumblefist.Platform;
+
 namespace Tumblefist.Content.Tests;
 
 public class LevelTableTests
@@ -15,6 +17,27 @@ public class LevelTableTests
         Assert.Equal(kind, level.Kind);
         Assert.Equal(opponent, level.OpponentPath);
         Assert.Equal(Math.Max(1, number), level.Number);
+    }
+
+    // Off by default; on, every Nth level that is not a boss. Level 40 is a boss either way;
+    // an interval under 2 (every level a bonus) falls back to the default 8.
+    [Theory]
+    [InlineData(false, "8", 8, LevelKind.Ordinary)]
+    [InlineData(true, "8", 8, LevelKind.Bonus)]
+    [InlineData(true, "8", 16, LevelKind.Bonus)]
+    [InlineData(true, "8", 12, LevelKind.Ordinary)]
+    [InlineData(true, "8", 40, LevelKind.Boss)]
+    [InlineData(true, "3", 3, LevelKind.Bonus)]
+    [InlineData(true, "1", 2, LevelKind.Ordinary)]
+    [InlineData(true, "1", 8, LevelKind.Bonus)]
+    public void Bonus_levels_come_every_so_many_levels_when_switched_on(bool active, string every, int number, LevelKind kind)
+    {
+        using var _ = RemoteConfig.Isolate();
+        RemoteConfig.GetInstance().Set("bonus_level_is_active", active ? "true" : "false");
+        RemoteConfig.GetInstance().Set("bonus_level_in_how_many_levels", every);
+        var level = LevelTable.Get(number);
+        Assert.Equal(kind, level.Kind);
+        if (kind == LevelKind.Bonus) Assert.Equal($"LEVEL {number} - BONUS", level.Title);
     }
 
     [Fact]

@@ -227,10 +227,13 @@ public class BodyTests
         Assert.InRange(Slide(0f, 0.6f), 0.5f, 1.1f);
     }
 
+    // Thrown from rest after a second of standing still, too: a body is swept from the step
+    // it becomes fast.
     [Theory]
-    [InlineData(CollisionDetectionMode.Discrete, true)]
-    [InlineData(CollisionDetectionMode.Continuous, false)]
-    public void continuous_detection_stops_a_fast_fist_at_a_thin_wall(CollisionDetectionMode mode, bool passes)
+    [InlineData(CollisionDetectionMode.Discrete, 0f, true)]
+    [InlineData(CollisionDetectionMode.Continuous, 0f, false)]
+    [InlineData(CollisionDetectionMode.Continuous, 1f, false)]
+    public void continuous_detection_stops_a_fast_fist_at_a_thin_wall(CollisionDetectionMode mode, float restFirst, bool passes)
     {
         var rig = new PhysicsRig();
         var wall = rig.Scene.Create("Wall");
@@ -239,6 +242,7 @@ public class BodyTests
         var fist = rig.Sphere("Fist", new Vector3(0f, 0f, 0f), 0.05f);
         fist.useGravity = false;
         fist.collisionDetectionMode = mode;
+        rig.Seconds(restFirst);
         fist.velocity = new Vector3(0f, 0f, 80f); // 1.6 m per step
         rig.Seconds(0.3f);
         Assert.Equal(passes, fist.position.Z > 5f);

@@ -55,6 +55,32 @@ public class ContactTests
         Assert.True(upper.position.Y < 0.5f, $"the upper box is at {upper.position.Y}");
     }
 
+    // A box dropped on a kinematic slab: group 0 is no group; same group meets only when each
+    // mask holds the other's layer; a change while resting separates them at once.
+    [Theory]
+    [InlineData(0, 0, 0u, 0, 0u, true)]
+    [InlineData(1, 2, 0u, 2, 0u, true)]
+    [InlineData(1, 1, 0u, 1, 0u, false)]
+    [InlineData(1, 1, 1u << 2, 2, 1u << 1, true)]
+    [InlineData(1, 1, 1u << 2, 2, 0u, false)]
+    public void a_collision_group_lets_its_bodies_pass_unless_their_layers_meet(int groupA, int groupB, uint maskA, int layerB, uint maskB, bool touch)
+    {
+        var rig = new PhysicsRig();
+        var lower = rig.Box("Lower", new Vector3(0f, 1f, 0f), new Vector3(1f, 0.2f, 1f));
+        lower.isKinematic = true;
+        var upper = rig.Box("Upper", new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        rig.Seconds(0.5f);
+        lower.collisionGroup = groupA;
+        lower.groupLayer = 1;
+        lower.groupMask = maskA;
+        upper.collisionGroup = groupB;
+        upper.groupLayer = layerB;
+        upper.groupMask = maskB;
+        rig.Seconds(1f);
+        if (touch) Assert.InRange(upper.position.Y, 1.2f, 1.3f);
+        else Assert.True(upper.position.Y < 0.5f, $"the upper box is at {upper.position.Y}");
+    }
+
     [Fact]
     public void jointed_bodies_never_touch_each_other()
     {

@@ -115,7 +115,8 @@ public static class Arena
     /// over their heads. Close fighters fill most of the screen's height; the framer stands back as
     /// they part, and at once should one be about to leave the screen.
     /// </summary>
-    public static CameraMultiTarget SideCamera(Scene scene)
+    /// <remarks>With a bonus object the framer keeps the player and that object in view instead, and pins no bars.</remarks>
+    public static CameraMultiTarget SideCamera(Scene scene, SceneObject? bonusObject = null)
     {
         var view = new Vector3(-1f, -0.3f, 0f);
         var o = scene.Create("Main Camera", new Vector3(11f, 2.4f, 0f), Rotations.LookRotation(view));
@@ -135,6 +136,13 @@ public static class Arena
         framer.MaxDistance = 18f;
         framer.EaseRate = 3f;
 
+        if (bonusObject is not null)
+        {
+            var bonus = o.AddComponent<CameraTargetsBonus>();
+            bonus.cameraMultiTarget = framer;
+            bonus.bonusObject = bonusObject;
+            return framer;
+        }
         var targets = o.AddComponent<CameraTargetAndHbController>();
         targets.cameraMultiTarget = framer;
         // Over the head's top (1.45 above the marker), with a little air.

@@ -4,7 +4,16 @@ namespace Tumblefist.Content;
 public sealed record LevelInfo(int Number, LevelKind Kind, ArenaLook Arena, string OpponentPath, string OpponentName, SparringStyle Style, int Coins)
 {
     public bool IsBoss => Kind == LevelKind.Boss;
+    public bool IsBonus => Kind == LevelKind.Bonus;
 
-    /// <summary>"LEVEL 3" or "LEVEL 5 - BOSS".</summary>
-    public string Title => IsBoss ? $"LEVEL {Number} - BOSS" : $"LEVEL {Number}";
+    /// <summary>"LEVEL 3", "LEVEL 5 - BOSS" or "LEVEL 8 - BONUS".</summary>
+    public string Title => Kind switch
+    {
+        LevelKind.Boss => $"LEVEL {Number} - BOSS",
+        LevelKind.Bonus => $"LEVEL {Number} - BONUS",
+        _ => $"LEVEL {Number}",
+    };
+
+    /// <summary>"boss", "bonus" or "ordinary", as reports name the kinds.</summary>
+    public string KindName => Kind switch { LevelKind.Boss => "boss", LevelKind.Bonus => "bonus", _ => "ordinary" };
 }

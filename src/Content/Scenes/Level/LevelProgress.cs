@@ -33,11 +33,11 @@ public sealed class LevelProgress
 
     public int Coins => preferences.GetInt(CoinsKey, 0);
 
-    /// <summary>Winning a level opens the next one and pays its coins; the file is written at once.</summary>
-    public void Won(LevelInfo level)
+    /// <summary>Winning a level opens the next one and pays its coins (or those given); the file is written at once.</summary>
+    public void Won(LevelInfo level, int? coins = null)
     {
         if (level.Number + 1 > Reached) preferences.SetInt(ReachedKey, level.Number + 1);
-        preferences.SetInt(CoinsKey, Coins + level.Coins);
+        preferences.SetInt(CoinsKey, Coins + (coins ?? level.Coins));
         // A failed write is logged by the preferences and the progress stays for this run.
         preferences.Save();
         Current = level.Number + 1;

@@ -36,6 +36,11 @@ public sealed class LevelScene : SceneDefinition
             if (settings.GetInteger(StartLevel, 0) is > 0 and var start) progress.Current = start;
         }
         var level = LevelTable.Get(progress.Current);
+        if (level.IsBonus)
+        {
+            BuildBonus(scene, level, settings);
+            return;
+        }
 
         Arena.Ground(scene, level.Arena);
         var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
@@ -53,5 +58,24 @@ public sealed class LevelScene : SceneDefinition
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player)));
         FighterReport.Attach(loop);
+    }
+
+    /// <summary>A bonus level: the player alone with the heavy target where the rival would stand, against the clock.</summary>
+    static void BuildBonus(Scene scene, LevelInfo level, LaunchSettings settings)
+    {
+        Arena.Ground(scene, level.Arena);
+        var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
+        player.serveTestKeys = settings.GetSwitch("test-keys");
+        var target = scene.Spawn(BonusTarget.Path, new Vector3(0, 0, StartGap / 2 - 1f), Quaternion.Identity);
+        // The player faces the target and aims its blows at the dummy's chest.
+        player.punchAndKickTarget = target.Transform.Find("Torso");
+        SoundMachine.Add(scene);
+
+        var framer = Arena.SideCamera(scene, bonusObject: player.punchAndKickTarget!.SceneObject);
+        var joystick = Arena.Joystick(scene);
+        var hud = LevelHud.Build(scene, level);
+        if (settings.Autoplay) BonusAutoplay.Add(player, joystick, target);
+        LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
+        FighterReport.Attach(scene.Loop);
     }
 }

@@ -1,12 +1,24 @@
+using Tumblefist.Platform;
+
 namespace Tumblefist.Content;
 
 /// <summary>
 /// The game's levels. The first ten are authored; after them the rings and rivals come round
 /// again with a faster opponent each lap, so the game goes on. Every fifth level is a boss.
+/// With bonus levels switched on remotely, every Nth level that is not a boss is a bonus level
+/// instead of a fight.
 /// </summary>
 public static class LevelTable
 {
     public const int BossEvery = 5;
+
+    public static bool BonusLevelIsActive => RemoteConfig.GetInstance().GetBool("bonus_level_is_active", false);
+
+    /// <summary>Every how many levels a bonus level comes (at least 2, so fights stay the game).</summary>
+    public static int BonusLevelInHowManyLevels => RemoteConfig.GetInstance().GetInt("bonus_level_in_how_many_levels", 8, 2, 1000);
+
+    /// <summary>Seconds the player has to knock a bonus target down.</summary>
+    public const float BonusSeconds = 30f;
 
     // Rival names and rings for the four ordinary levels between bosses.
     static readonly string[] Rivals = { "SCRAPPER", "BRAWLER", "BRUISER", "SLUGGER" };
@@ -20,6 +32,9 @@ public static class LevelTable
         var lap = (number - 1) / BossEvery;
         var slot = (number - 1) % BossEvery;
         var boss = slot == BossEvery - 1;
+        if (!boss && BonusLevelIsActive && number % BonusLevelInHowManyLevels == 0)
+            return new LevelInfo(number, LevelKind.Bonus, ArenaLook.Forest, "", "KNOCK IT DOWN!", SparringStyle.Standard,
+                Coins: 60 + 10 * lap);
         return new LevelInfo(
             number,
             boss ? LevelKind.Boss : LevelKind.Ordinary,
