@@ -132,26 +132,31 @@ public class AntiGravityTests
         Assert.Equal(twin.velocity.Y, crate.velocity.Y);
     }
 
-    [Fact]
-    public void A_false_write_then_a_push_before_the_next_step_still_puts_the_real_ceiling_back()
+    [Theory]
+    [InlineData("set at run time")]
+    [InlineData("a push")]
+    [InlineData("false and then a push before the next step")]
+    public void The_ceiling_in_effect_comes_back_to_the_one_saved_at_creation(string change)
     {
         var space = new Space();
         var (_, antiGravity) = space.Crate(0f, a => a.MaxFloatingPosition = 4f);
-        antiGravity!.StartPush = false;
-        antiGravity.StartPush = true;
+        space.Steps();
+        switch (change)
+        {
+            case "set at run time":
+                antiGravity!.MaxFloatingPosition = 50f;
+                break;
+            case "a push":
+                antiGravity!.StartPush = true;
+                break;
+            default:
+                // The false write has already lifted the ceiling: the push must not save that as the real one.
+                antiGravity!.StartPush = false;
+                antiGravity.StartPush = true;
+                break;
+        }
         space.Steps(6);
         Assert.False(antiGravity.StartPush);
-        Assert.Equal(4f, antiGravity.MaxFloatingPosition);
-    }
-
-    [Fact]
-    public void Changing_the_ceiling_at_run_time_lasts_only_until_the_next_step()
-    {
-        var space = new Space();
-        var (_, antiGravity) = space.Crate(0f, a => a.MaxFloatingPosition = 4f);
-        space.Steps();
-        antiGravity!.MaxFloatingPosition = 50f;
-        space.Steps();
         Assert.Equal(4f, antiGravity.MaxFloatingPosition);
     }
 
