@@ -7,8 +7,7 @@ namespace Tumblefist.Platform;
 /// element's own rectangle) takes the pointer; dragging moves the knob, and the direction is the
 /// knob's offset from the base centre over the base radius, at most length 1. Without a drag,
 /// the gamepad's left stick and then the keyboard steer it (<see cref="KeyHelp"/>), on keys
-/// the game's own keys leave free; with none of them, the game may hold it
-/// (<see cref="HeldDirection"/>).
+/// the game's own keys leave free.
 /// </summary>
 public sealed class Joystick : Component, IPointerHandler
 {
@@ -41,12 +40,6 @@ public sealed class Joystick : Component, IPointerHandler
     public float GamepadDeadZone { get; set; } = 0.2f;
 
     public Vector2 Direction { get { Refresh(); return direction; } }
-
-    /// <summary>
-    /// Where the game itself holds the stick (a demo walking a fighter); at most length 1. The
-    /// pointer, the gamepad and the keys come first, so a player can always take over.
-    /// </summary>
-    public Vector2 HeldDirection { get; set; }
     public float Horizontal => Direction.X;
     public float Vertical => Direction.Y;
 
@@ -94,8 +87,7 @@ public sealed class Joystick : Component, IPointerHandler
         if (Input.GamepadConnected && Input.LeftStick.LengthSquared() >= GamepadDeadZone * GamepadDeadZone)
             return ClampLength(Input.LeftStick);
         var keys = new Vector2(Held(RightKeys) - Held(LeftKeys), Held(UpKeys) - Held(DownKeys));
-        if (keys != Vector2.Zero) return Vector2.Normalize(keys);
-        return Vectors.IsFinite(HeldDirection) ? ClampLength(HeldDirection) : Vector2.Zero;
+        return keys == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(keys);
     }
 
     float Held(Key[] keys)

@@ -110,28 +110,6 @@ public class JoystickTests
     }
 
     [Fact]
-    public void A_direction_the_game_holds_steers_it_until_keys_the_gamepad_or_a_drag_take_over()
-    {
-        var s = new Stick();
-        s.Joystick.HeldDirection = new Vector2(3f, 4f);
-        s.Ui.Frame();
-        Assert.Equal(new Vector2(0.6f, 0.8f), s.Joystick.Direction);
-        s.Ui.Input.Hold("f");
-        s.Ui.Frame();
-        Assert.Equal(new Vector2(-1f, 0f), s.Joystick.Direction);
-        s.Ui.Input.Release("f");
-        s.Ui.Input.Gamepad(new Vector2(0f, -0.5f));
-        s.Ui.Frame();
-        Assert.Equal(new Vector2(0f, -0.5f), s.Joystick.Direction);
-        Assert.Equal(new Vector2(0.5f, 0f), s.Drag(Stick.Centre, Stick.Centre + new Vector2(60, 0)));
-        s.Ui.Input.MouseButton(0, false);
-        s.Ui.Input.Gamepad(Vector2.Zero);
-        s.Joystick.HeldDirection = new Vector2(float.NaN, 0f);
-        s.Ui.Frame();
-        Assert.Equal(Vector2.Zero, s.Joystick.Direction);
-    }
-
-    [Fact]
     public void It_is_found_by_the_tag_Joystick_and_a_reader_that_runs_before_it_sees_this_frame_value()
     {
         var ui = new UiFixture();

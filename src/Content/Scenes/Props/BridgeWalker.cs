@@ -5,8 +5,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// Walks its fighter back and forth across a bridge by holding the on-screen joystick: toward
-/// +z until the fighter is past the far end, then back past the near end, and so on. A player
-/// who takes the stick steers instead.
+/// +z until the fighter is past the far end, then back past the near end, and so on.
 /// </summary>
 public sealed class BridgeWalker : Component
 {
@@ -25,6 +24,6 @@ public sealed class BridgeWalker : Component
         var z = fighter.CenterOfMass.Z;
         if (z > FarEnd) heading = -1f;
         else if (z < NearEnd) heading = 1f;
-        joystick.HeldDirection = new Vector2(heading, 0f);
+        joystick.Steer = new Vector2(heading, 0f);
     }
 }
