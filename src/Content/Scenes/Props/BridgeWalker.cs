@@ -4,15 +4,19 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content;
 
 /// <summary>
-/// Walks its fighter back and forth across a bridge by holding the on-screen joystick: toward
-/// +z until the fighter is past the far end, then back past the near end, and so on.
+/// Walks its fighter back and forth across a bridge by steering the on-screen joystick: toward
+/// +z until the fighter is past the far end, then back past the near end, and so on, standing
+/// still a moment at each end so the body settles before it sets off the other way.
 /// </summary>
 public sealed class BridgeWalker : Component
 {
     /// <summary>Where the fighter turns back, along z.</summary>
     public float NearEnd = -8f, FarEnd = 8f;
+    /// <summary>Seconds spent standing at each end.</summary>
+    public float Pause = 1.5f;
 
     float heading = 1f;
+    float waiting;
     Joystick? joystick;
     RagdollCharacter? fighter;
 
@@ -22,8 +26,12 @@ public sealed class BridgeWalker : Component
         if (!Alive(fighter)) fighter = GetComponent<RagdollCharacter>();
         if (joystick is null || fighter is null) return;
         var z = fighter.CenterOfMass.Z;
-        if (z > FarEnd) heading = -1f;
-        else if (z < NearEnd) heading = 1f;
-        joystick.Steer = new Vector2(heading, 0f);
+        if ((heading > 0f && z > FarEnd) || (heading < 0f && z < NearEnd))
+        {
+            heading = -heading;
+            waiting = Pause;
+        }
+        waiting -= Time.DeltaTime;
+        joystick.Steer = waiting > 0f ? Vector2.Zero : new Vector2(heading, 0f);
     }
 }
