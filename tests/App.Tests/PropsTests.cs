@@ -53,7 +53,7 @@ public class PropsTests
         try
         {
             var path = Path.Combine(dir.FullName, "report.json");
-            var code = HeadlessRunner.Run(new AppOptions { Scene = PropsScene.SceneName, Headless = true, Autoplay = true, Seconds = 6, Seed = 2, ReportPath = path });
+            var code = HeadlessRunner.Run(new AppOptions { Scene = PropsScene.SceneName, Headless = true, Autoplay = true, Seconds = 10, Seed = 2, ReportPath = path });
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var fighter = Assert.Single(doc.RootElement.GetProperty("fighters").EnumerateArray());

@@ -45,9 +45,19 @@ public class PropsBridgeTests(ITestOutputHelper output)
         Assert.Equal(PropsScene.DeckHeight, play.RopePlanks[^1].position.Y);
 
         var loaded = 0f;
-        var took = WalkAcross(play, () => loaded = MathF.Max(loaded, PropsPlay.Sag(play.RopePlanks)));
+        int onDeck = 0, aloft = 0;
+        var took = WalkAcross(play, () =>
+        {
+            loaded = MathF.Max(loaded, PropsPlay.Sag(play.RopePlanks));
+            if (!play.OnRopeBridge) return;
+            onDeck++;
+            if (play.FeetOverDeck() > 0.45f) aloft++;
+        });
         AssertStandingOnTheFarLedge(play, took);
         Assert.True(loaded > hang + 0.2f, $"the fighter's weight should show: the deck hung {hang:0.00} and {loaded:0.00} under it");
+        // The deck carries the fighter: a foot is on it but for strides down the slope (held up
+        // at the ledges' height by its get-up lift, it had both feet clear in 45 % of the frames).
+        Assert.True(aloft < onDeck / 5, $"both feet were clear of the deck in {aloft} of {onDeck} frames on the bridge");
 
         var still = play.RunUntil(() => PropsPlay.FastestPlank(play.RopePlanks) < 1e-3f, 10f);
         Assert.True(still <= 10f, $"the bridge still moves at {PropsPlay.FastestPlank(play.RopePlanks):0.000} 10 s after the fighter left it");
@@ -58,7 +68,8 @@ public class PropsBridgeTests(ITestOutputHelper output)
         Assert.InRange(after, hang - 0.1f, hang + 0.1f);
         Assert.Equal(rigid, play.RigidPlanks.Select(p => p.position).ToArray());
         output.WriteLine($"rope bridge of 12: hangs {hang:0.000} empty, {loaded:0.000} at most under the fighter, {after:0.000} after; " +
-            $"empty bridge still after {rested:0.00} s, crossing {took:0.00} s, still {still:0.00} s after");
+            $"empty bridge still after {rested:0.00} s, crossing {took:0.00} s, still {still:0.00} s after; " +
+            $"both feet clear of the deck in {aloft} of {onDeck} frames on it");
     }
 
     [Fact]
@@ -82,8 +93,16 @@ public class PropsBridgeTests(ITestOutputHelper output)
         var start = play.Fighter.CenterOfMass.Z;
         var there = play.RunUntil(() => play.Fighter.CenterOfMass.Z > FarLedge(play), 12f);
         Assert.True(float.IsFinite(there), $"the walker got no further than z {play.Fighter.CenterOfMass.Z:0.00}");
-        var back = play.RunUntil(() => play.Fighter.CenterOfMass.Z < start, 15f);
+        // Walking back it steps down onto the deck instead of floating on at the ledge's height.
+        int onDeck = 0, aloft = 0;
+        var back = play.RunUntil(() => play.Fighter.CenterOfMass.Z < start, 15f, () =>
+        {
+            if (!play.OnRopeBridge) return;
+            onDeck++;
+            if (play.FeetOverDeck() > 0.45f) aloft++;
+        });
         Assert.True(float.IsFinite(back), $"the walker got back no further than z {play.Fighter.CenterOfMass.Z:0.00}");
+        Assert.True(aloft < onDeck / 5, $"both feet were clear of the deck in {aloft} of {onDeck} frames on the bridge");
         Assert.False(play.Fighter.AnyNonFinite());
         Assert.True(PropsPlay.AllFinite(play.RopePlanks));
     }

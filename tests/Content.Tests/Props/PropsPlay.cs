@@ -44,6 +44,28 @@ sealed class PropsPlay
     /// <summary>How far the lowest plank hangs below the end planks' centres.</summary>
     public static float Sag(List<RigidBody> planks) => PropsScene.DeckHeight - planks.Min(p => p.position.Y);
 
+    /// <summary>True while the fighter's pelvis is over the rope bridge's swinging planks.</summary>
+    public bool OnRopeBridge
+    {
+        get
+        {
+            var z = Fighter.PlayerParts[1]!.Transform.Position.Z;
+            return z > RopePlanks[0].position.Z + 0.5f && z < RopePlanks[^1].position.Z - 0.5f;
+        }
+    }
+
+    /// <summary>How far the lower-lying of the fighter's feet is over the plank beneath it (the soles on the deck read about 0.1 to 0.2).</summary>
+    public float FeetOverDeck() => MathF.Min(FootOverDeck(6), FootOverDeck(9));
+
+    float FootOverDeck(int slot)
+    {
+        var foot = Fighter.PlayerParts[slot]!.Transform.Position;
+        var under = RopePlanks[0];
+        foreach (var p in RopePlanks)
+            if (MathF.Abs(p.position.Z - foot.Z) < MathF.Abs(under.position.Z - foot.Z)) under = p;
+        return foot.Y - (under.position.Y + 0.1f);
+    }
+
     public static float FastestPlank(List<RigidBody> planks) => planks.Max(p => p.velocity.Length());
 
     public static bool AllFinite(List<RigidBody> bodies) =>

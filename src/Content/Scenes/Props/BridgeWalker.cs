@@ -6,7 +6,8 @@ namespace Tumblefist.Content;
 /// <summary>
 /// Walks its fighter back and forth across a bridge by steering the on-screen joystick: toward
 /// +z until the fighter is past the far end, then back past the near end, and so on, standing
-/// still a moment at each end so the body settles before it sets off the other way.
+/// still a moment at each end so the body settles before it sets off the other way. It sets
+/// off only once a new bridge has had time to drop from its straight layout into its hang.
 /// </summary>
 public sealed class BridgeWalker : Component
 {
@@ -14,11 +15,15 @@ public sealed class BridgeWalker : Component
     public float NearEnd = -8f, FarEnd = 8f;
     /// <summary>Seconds spent standing at each end.</summary>
     public float Pause = 1.5f;
+    /// <summary>Seconds to stand before the first walk (the bridge in the props scene hangs still after about 5).</summary>
+    public float StartAfter = 4f;
 
     float heading = 1f;
     float waiting;
     Joystick? joystick;
     RagdollCharacter? fighter;
+
+    protected override void OnStart() => waiting = StartAfter;
 
     protected override void OnFrame()
     {
