@@ -22,9 +22,11 @@ public sealed class BridgeParts : ITemplateSource
     const float PlankMass = 6f;
     // Wood and rope lose what hinges alone keep: without this a bridge swings for a minute.
     const float PlankDrag = 0.5f, PlankAngularDrag = 2f;
-    // The pin's give: 30 000 N per unit of stretch lets the twelve-plank bridge hang about a unit
-    // under its own weight and settle in a few seconds; the damper keeps it from bouncing.
-    const float PinSpring = 30000f, PinDamper = 1000f;
+    // The pin's give: 60 000 N per unit of stretch lets the twelve-plank bridge hang about 0.8
+    // under its own weight and half a unit more under a fighter, and settle in a few seconds;
+    // at half that stiffness the deeper dip tripped a fighter walking across at full speed on
+    // one crossing in two. The damper keeps the deck from bouncing.
+    const float PinSpring = 60000f, PinDamper = 2000f;
     // Neighbouring planks bend at most this far against each other, so a heavy step cannot fold the deck.
     const float BendLimit = 30f;
 

@@ -42,12 +42,12 @@ public static class Props
     /// A crate at position that floats up to the ceiling (a world height) and bobs about it;
     /// one not floating rests until it is clicked. Space pushes it higher for a moment.
     /// </summary>
-    public static AntiGravity FloatingCrate(Scene scene, Vector3 position, float ceiling, bool floating = true)
+    public static AntiGravity FloatingCrate(Scene scene, Vector3 position, float ceiling, bool floating = true, Quaternion? turn = null)
     {
         // The float saves its ceiling when it is created: set it before then.
         using (scene.BeginBuild())
         {
-            var crate = scene.Spawn(Content.FloatingCrate.Path, position, Quaternion.Identity);
+            var crate = scene.Spawn(Content.FloatingCrate.Path, position, turn ?? Quaternion.Identity);
             var antiGravity = crate.GetComponent<AntiGravity>()!;
             antiGravity.MaxFloatingPosition = ceiling;
             antiGravity.AntiGravitate = floating;

@@ -48,8 +48,9 @@ public sealed class PropsScene : SceneDefinition
         Props.RopeBridge(scene, new Vector3(RopeBridgeX, DeckHeight, startZ), Props.AlongFightingLine, planks);
         Props.RigidBridge(scene, new Vector3(RigidBridgeX, DeckHeight, startZ), Props.AlongFightingLine, planks);
 
+        // Set off at different heights and turns, so they do not rise and tumble as one.
         foreach (var z in new[] { -3f, 0f, 3f })
-            Props.FloatingCrate(scene, new Vector3(FloatingCratesX, 0.5f + (z + 3f) * 0.6f, z), CrateCeiling);
+            Props.FloatingCrate(scene, new Vector3(FloatingCratesX, 0.5f + (z + 3f) * 0.6f, z), CrateCeiling, turn: Rotations.Euler(0f, 15f * z, 10f * z));
         foreach (var z in new[] { -1.5f, 1.5f })
             Props.FloatingCrate(scene, new Vector3(RestingCratesX, FloatingCrate.Size / 2f, z), CrateCeiling, floating: false);
 
