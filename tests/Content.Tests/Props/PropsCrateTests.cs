@@ -60,11 +60,11 @@ public class PropsCrateTests(ITestOutputHelper output)
         var (_, high) = Heights(play.Floating, play, 1.5f);
         Assert.True(high > PropsScene.CrateCeiling + 0.5f, $"pushed only to {high:0.00}");
         Assert.All(play.Floating, c => Assert.Equal(PropsScene.CrateCeiling, c.MaxFloatingPosition));
-        var back = play.RunUntil(() => play.Floating.TrueForAll(c => MathF.Abs(c.Transform.Position.Y - PropsScene.CrateCeiling) < Bob), 8f);
-        Assert.True(back < 8f, "the crates did not come back to their ceiling within 8 s of the push");
+        // Within 6 s of the push they bob about their ceiling again, and stay there.
+        play.Run(6f - 1.5f);
         var (low, top) = Heights(play.Floating, play, 5f);
-        Assert.InRange(low, PropsScene.CrateCeiling - 2 * Bob, PropsScene.CrateCeiling);
-        Assert.InRange(top, PropsScene.CrateCeiling, PropsScene.CrateCeiling + 2 * Bob);
-        output.WriteLine($"push: up to {high:0.000}, back within {Bob} of the ceiling {back:0.00} s later");
+        Assert.InRange(low, PropsScene.CrateCeiling - Bob, PropsScene.CrateCeiling);
+        Assert.InRange(top, PropsScene.CrateCeiling, PropsScene.CrateCeiling + Bob);
+        output.WriteLine($"push: up to {high:0.000}; 6 to 11 s after it the crates stayed in {low:0.000} … {top:0.000}");
     }
 }
