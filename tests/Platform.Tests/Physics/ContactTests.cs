@@ -171,6 +171,31 @@ public class ContactTests
         Assert.False(Physics.Raycast(rig.Scene, new Vector3(0f, 3f, -5f), Vector3.UnitZ, out _));
     }
 
+    [Fact]
+    public void a_ray_told_to_miss_groups_looks_past_bodies_in_a_collision_group_to_what_lies_beyond()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var limb = rig.Box("Limb", new Vector3(0f, 1f, 0f), Vector3.One);
+        limb.isKinematic = true;
+        limb.collisionGroup = Physics.NewCollisionGroup();
+        var loose = rig.Box("Loose", new Vector3(3f, 1f, 0f), Vector3.One);
+        loose.isKinematic = true;
+        var down = -Vector3.UnitY;
+
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(0f, 5f, 0f), down), out var hit));
+        Assert.Same(limb.SceneObject, hit.SceneObject);
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(0f, 5f, 0f), down), out hit, hitGroups: false));
+        Assert.Equal("Ground", hit.SceneObject.Name);
+        Assert.Equal(0f, hit.Point.Y, 3);
+        // A body in no group is still in the way.
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(3f, 5f, 0f), down), out hit, hitGroups: false));
+        Assert.Same(loose.SceneObject, hit.SceneObject);
+        // And the next ray, told nothing, sees groups again.
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(0f, 5f, 0f), down), out hit));
+        Assert.Same(limb.SceneObject, hit.SceneObject);
+    }
+
     sealed class ClickCounter : Component
     {
         public int Clicks;

@@ -26,13 +26,7 @@ public static class Arena
     /// <summary>The same ground with a ring of another size: halfLength along z, halfWidth across it along x.</summary>
     public static SceneObject Ground(Scene scene, ArenaLook look, float halfLength, float halfWidth)
     {
-        var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
-        ground.AddComponent<BoxCollider>().size = new Vector3(GroundSize, 1f, GroundSize);
-        var settings = RenderWorld.Of(scene).Settings;
-        settings.GroundSize = GroundSize;
-        settings.SkyColor = look.Sky;
-        settings.GroundColor = look.Ground;
-        settings.GridColor = look.Ground * new Color(0.85f, 0.85f, 0.85f);
+        var ground = Floor(scene, look);
 
         var ring = scene.Create("Ring", Vector3.Zero, Quaternion.Identity);
         var arena = ring.AddComponent<FightArena>();
@@ -55,10 +49,26 @@ public static class Arena
             Visual(scene, ring, "Rope", new Vector3(0, y, -halfLength), new Vector3(2 * halfWidth, 0.06f, 0.06f), look.Rope);
         }
 
-        var sun = scene.Create("Sun", Vector3.Zero, Rotations.Euler(50f, -30f, 0f));
-        sun.AddComponent<Light>();
+        Sun(scene);
         return ground;
     }
+
+    /// <summary>The open ground under the sky, without a ring: a square of the given side at y = 0.</summary>
+    public static SceneObject Floor(Scene scene, ArenaLook look, float size = GroundSize)
+    {
+        var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
+        ground.AddComponent<BoxCollider>().size = new Vector3(size, 1f, size);
+        var settings = RenderWorld.Of(scene).Settings;
+        settings.GroundSize = size;
+        settings.SkyColor = look.Sky;
+        settings.GroundColor = look.Ground;
+        settings.GridColor = look.Ground * new Color(0.85f, 0.85f, 0.85f);
+        return ground;
+    }
+
+    /// <summary>The sun, high and from the side, as every scene lights its fighters.</summary>
+    public static Light Sun(Scene scene) =>
+        scene.Create("Sun", Vector3.Zero, Rotations.Euler(50f, -30f, 0f)).AddComponent<Light>();
 
     static void Wall(Scene scene, SceneObject ring, string name, Vector3 position, Vector3 size)
     {
