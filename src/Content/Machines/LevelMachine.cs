@@ -29,6 +29,7 @@ public static class LevelMachine
         machine.MachineName = Name;
         machine.Int("level", level.Number);
         machine.Bool("won", false);
+        machine.String("gesture", "");
         hud.PanelButton.Clicked += () => machine.SendEvent("Continue");
 
         machine.State("Intro")
@@ -63,6 +64,11 @@ public static class LevelMachine
                 m.SetBool("won", !playerDown);
                 knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
                 m.SendEvent("KO");
+            })
+            .OnEvent(Tracepad.ContinuousJoystickGestureChecker.GestureDetectedEvent, m =>
+            {
+                m.SetString("gesture", StateMachine.EventData);
+                // Waits for the special moves: start GestureMoves.MoveFor(m.GetString("gesture")) on the player here.
             })
             .On("KO", "KnockOut");
 

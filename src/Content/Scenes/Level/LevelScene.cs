@@ -48,7 +48,7 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene);
         var circling = Arena.WinnerCamera(framer);
-        Arena.Joystick(scene);
+        FightGestures.Add(scene, Arena.Joystick(scene));
         var hud = LevelHud.Build(scene, level);
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player)));
