@@ -87,16 +87,6 @@ public sealed class GesturesScene : SceneDefinition
 
         var o = scene.Create("Practice");
         var checker = o.AddComponent<JoystickGestureChecker>();
-        var line = o.AddComponent<LineRenderer>();
-        line.Width = 0.06f;
-        var visualizer = o.AddComponent<JoystickGestureVisualizer>();
-        visualizer.gestureChecker = checker;
-        visualizer.stickPositionOrigin = origin;
-        visualizer.stickPositionKnob = knob;
-        visualizer.targetMarker = target.Transform;
-        visualizer.showTrail = true;
-        visualizer.trailMaterial = new Material(TrailColor, unlit: true) { Name = "Trail" };
-
         var demo = o.AddComponent<JoystickGestureCheckerTest>();
         demo.gestureChecker = checker;
         demo.currentGesture = current.SceneObject;
@@ -108,6 +98,17 @@ public sealed class GesturesScene : SceneDefinition
         demo.incorrectIcon = incorrect;
         foreach (var gesture in PracticeOrder) demo.gesturesToCheck.Add(GestureSet.Find(gesture)!);
         demo.joystick = joystick;
+
+        // After the demo, so the pad shows this frame's stick.
+        var line = o.AddComponent<LineRenderer>();
+        line.Width = 0.06f;
+        var visualizer = o.AddComponent<JoystickGestureVisualizer>();
+        visualizer.gestureChecker = checker;
+        visualizer.stickPositionOrigin = origin;
+        visualizer.stickPositionKnob = knob;
+        visualizer.targetMarker = target.Transform;
+        visualizer.showTrail = true;
+        visualizer.trailMaterial = new Material(TrailColor, unlit: true) { Name = "Trail" };
     }
 
     static void FreeSide(Scene scene, SceneObject canvas)
