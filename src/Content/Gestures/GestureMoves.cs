@@ -8,12 +8,12 @@ public static class GestureMoves
 {
     static readonly Dictionary<string, string> moves = new(StringComparer.Ordinal)
     {
-        [GestureSet.QuarterCircleForward] = "deneme1", // random punch
-        [GestureSet.QuarterCircleBack] = "deneme2",    // jump with a random kick
+        [GestureSet.TopQuarterForward] = "deneme1", // random punch
+        [GestureSet.TopQuarterBack] = "deneme2",    // jump with a random kick
         [GestureSet.HalfCircleForward] = "deneme3",    // jump, right kick then left kick
         [GestureSet.FullCircle] = "deneme4",           // jump, 720° spin, right kick
         [GestureSet.ZigZag] = "deneme6",               // high jump, lunge, flip, kick
-        [GestureSet.FlickBackForward] = "deneme7",     // head butt
+        [GestureSet.RisingFlick] = "deneme7",     // head butt
     };
 
     public static IReadOnlyDictionary<string, string> ByGesture => moves;

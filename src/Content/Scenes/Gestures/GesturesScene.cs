@@ -24,8 +24,8 @@ public sealed class GesturesScene : SceneDefinition
     // Easy ones first.
     static readonly string[] PracticeOrder =
     {
-        GestureSet.QuarterCircleForward, GestureSet.QuarterCircleBack, GestureSet.HalfCircleForward,
-        GestureSet.FlickBackForward, GestureSet.ZigZag, GestureSet.FullCircle,
+        GestureSet.TopQuarterForward, GestureSet.TopQuarterBack, GestureSet.HalfCircleForward,
+        GestureSet.RisingFlick, GestureSet.ZigZag, GestureSet.FullCircle,
     };
 
     // The pads in the world, seen straight on: the camera looks along +z.

@@ -12,6 +12,9 @@ public sealed class JoystickGestureVisualizer : Component
 {
     static readonly Vector3 TrailLift = new(0f, 0f, -1f);
 
+    /// <summary>A long attempt keeps the trail of its last ten seconds (at 60 frames a second), so the line never grows without end.</summary>
+    public const int MaxTrailPoints = 600;
+
     public JoystickGestureChecker? gestureChecker;
     public Transform? stickPositionOrigin;
     public Transform? stickPositionKnob;
@@ -32,6 +35,8 @@ public sealed class JoystickGestureVisualizer : Component
     {
         _lineDrawer = GetComponent<LineRenderer>() ?? AddComponent<LineRenderer>();
         _lineDrawer.CastShadows = false;
+        // Room for the longest trail now, so drawing never grows the line's storage.
+        _lineDrawer.PositionCount = MaxTrailPoints;
         _lineDrawer.PositionCount = 0;
         _lineDrawer.Material = trailMaterial;
         _lineDrawer.WidthMultiplier = trailWidth;
@@ -74,10 +79,23 @@ public sealed class JoystickGestureVisualizer : Component
             }
             else if (!Vectors.Approximately(knob, _prevPos))
             {
-                _lineDrawer.AddPosition(knob + TrailLift);
+                AddTrailPoint(knob + TrailLift);
             }
         }
         _prevPos = knob;
+    }
+
+    void AddTrailPoint(Vector3 p)
+    {
+        var line = _lineDrawer!;
+        var n = line.PositionCount;
+        if (n < MaxTrailPoints)
+        {
+            line.AddPosition(p);
+            return;
+        }
+        for (var i = 1; i < n; i++) line.SetPosition(i - 1, line.GetPosition(i));
+        line.SetPosition(n - 1, p);
     }
 
     void OnSuccess() => ClearTrail();
