@@ -10,7 +10,8 @@ using Tumblefist.Platform;
 /// </summary>
 public sealed class GestureTrail : Component
 {
-    public const int MaxPoints = 48;
+    // Enough for the longest gesture drawn slowly; older points give way.
+    public const int MaxPoints = 160;
 
     public Joystick? joystick;
     public ContinuousJoystickGestureChecker? detector;
@@ -26,13 +27,15 @@ public sealed class GestureTrail : Component
     public float nameSeconds = 1.2f;
     /// <summary>Stick values shorter than this count as rest.</summary>
     public float restRadius = 0.25f;
+    /// <summary>How long the stick must rest before the trail fades; a gesture passing the centre is quicker.</summary>
+    public float restDelay = 0.2f;
 
     readonly Vector3[] points = new Vector3[MaxPoints];
     int count;
     LineRenderer? line;
     float fade = -1f;
     bool frozen;
-    bool wasResting = true;
+    float restTime;
     float nameLeft;
     Color color;
     ContinuousJoystickGestureChecker? subscribed;
@@ -74,11 +77,12 @@ public sealed class GestureTrail : Component
 
         var stick = TracepadInput.ClampInputToCircle(joystick.Direction);
         var resting = stick.LengthSquared() < restRadius * restRadius;
-        // Leaving the centre begins a new trail; a reported one stays as it was while it fades.
-        if (!resting && wasResting) Restart();
+        restTime = resting ? restTime + dt : 0f;
+        // A gesture may cross the centre: only a real rest fades the trail, and leaving the
+        // centre then begins a new one. A reported trail stays as it was while it fades.
+        if (!resting && fade >= 0f) Restart();
         if (!resting && !frozen) Add(stickBase.ScreenRect.Center + stick * joystick.Radius);
-        if (resting && count > 0 && fade < 0f) fade = fadeSeconds;
-        wasResting = resting;
+        if (restTime >= restDelay && count > 0 && fade < 0f) fade = fadeSeconds;
 
         if (fade >= 0f)
         {

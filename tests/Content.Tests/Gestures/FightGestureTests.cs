@@ -40,6 +40,13 @@ public class FightGestureTests
             Assert.True(zone.Contains(new Vector2(p.X, p.Y)), $"trail point {p} outside the joystick's zone {zone}");
         }
 
+        // The Z crosses the centre on its diagonal: still one trail, from its start up-back.
+        var first = trail.Line.GetPosition(0);
+        Assert.True(first.X < zone.Center.X && first.Y > zone.Center.Y, $"the trail starts at {first}, not up-back of {zone.Center}");
+        var upBack = zone.Center + new Vector2(-0.7f, 0.7f) * joystick.Radius;
+        Assert.Contains(Enumerable.Range(0, trail.Line.PositionCount), i =>
+            Vector2.Distance(new Vector2(trail.Line.GetPosition(i).X, trail.Line.GetPosition(i).Y), upBack) < 0.25f * joystick.Radius);
+
         Play(run, frames, letGo, letGo + 3);
         Assert.Equal(GestureSet.ZigZag, run.Machine.GetString("gesture"));
         Assert.Equal("deneme6", GestureMoves.MoveFor(run.Machine.GetString("gesture")));
