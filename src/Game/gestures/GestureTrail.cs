@@ -38,8 +38,7 @@ public sealed class GestureTrail : Component
     float restTime;
     float nameLeft;
     Color color;
-    ContinuousJoystickGestureChecker? subscribed;
-    ContinuousJoystickGestureChecker.GestureDetectionEvent? handler;
+    GestureDetectedHook? hook;
 
     public LineRenderer? Line => line;
     public int PointCount => count;
@@ -53,20 +52,9 @@ public sealed class GestureTrail : Component
         color = trailColor;
     }
 
-    protected override void OnEnabled()
-    {
-        if (detector is null) return;
-        handler ??= Detected;
-        detector.OnGestureDetected += handler;
-        subscribed = detector;
-    }
+    protected override void OnEnabled() => (hook ??= new GestureDetectedHook(Detected)).Attach(detector);
 
-    protected override void OnDisabled()
-    {
-        if (subscribed is null) return;
-        subscribed.OnGestureDetected -= handler;
-        subscribed = null;
-    }
+    protected override void OnDisabled() => hook?.Detach();
 
     protected override void OnFrame()
     {

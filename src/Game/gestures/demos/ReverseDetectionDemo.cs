@@ -19,23 +19,11 @@ public sealed class ReverseDetectionDemo : Component
     public string? detectedGestureEntryTemplate;
     public Joystick? joystick;
 
-    ContinuousJoystickGestureChecker? subscribed;
-    ContinuousJoystickGestureChecker.GestureDetectionEvent? handler;
+    GestureDetectedHook? hook;
 
-    protected override void OnEnabled()
-    {
-        if (checker is null) return;
-        handler ??= GestureDetected;
-        checker.OnGestureDetected += handler;
-        subscribed = checker;
-    }
+    protected override void OnEnabled() => (hook ??= new GestureDetectedHook(GestureDetected)).Attach(checker);
 
-    protected override void OnDisabled()
-    {
-        if (subscribed is null) return;
-        subscribed.OnGestureDetected -= handler;
-        subscribed = null;
-    }
+    protected override void OnDisabled() => hook?.Detach();
 
     protected override void OnFrame()
     {
