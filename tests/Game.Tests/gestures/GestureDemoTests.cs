@@ -227,6 +227,25 @@ public class GestureDemoTests
     }
 
     [Fact]
+    public void Without_a_joystick_the_stack_demo_feeds_the_detector_from_the_keyboard_axes()
+    {
+        var rig = new GestureRig();
+        var topForward = GestureRig.Gesture("Top Forward", NodeOuterUp, NodeOuterUpRight, NodeOuterRight);
+        var detector = rig.Detector(topForward);
+        detector.debug = false;
+        rig.Add<ReverseDetectionDemo>("Demo", d => d.checker = detector);
+        rig.Step();
+        // Keys give full deflection: w is up, w and d together up-right (clamped to the rim), d right.
+        foreach (var keys in new[] { new[] { Key.W }, new[] { Key.W, Key.D }, new[] { Key.D }, Array.Empty<Key>() })
+        {
+            rig.Input.ReleaseAll();
+            foreach (var k in keys) rig.Input.Hold(k);
+            rig.Step(3);
+        }
+        Assert.Equal(new[] { "Top Forward" }, rig.Heard);
+    }
+
+    [Fact]
     public void A_detected_row_shows_the_gesture_s_picture_and_a_gesture_without_one_shows_none()
     {
         var withPicture = GestureRig.Gesture("Pictured", NodeInnerRight);
