@@ -38,10 +38,10 @@ public class GestureContentTests
         Assert.Null(GestureMoves.MoveFor("Somersault"));
     }
 
-    static int IndexOf(List<Vector2> path, List<Vector2> part, int from)
+    static int IndexOf(List<Vector2> path, List<Vector2> run, int from)
     {
-        for (var s = from; s + part.Count <= path.Count; s++)
-            if (path.Skip(s).Take(part.Count).SequenceEqual(part)) return s;
+        for (var s = from; s + run.Count <= path.Count; s++)
+            if (path.Skip(s).Take(run.Count).SequenceEqual(run)) return s;
         return -1;
     }
 
