@@ -1,6 +1,6 @@
 namespace Tumblefist.App;
 
-/// <summary>The lit shader: one directional light, hemisphere ambient and distance fog toward the sky colour.</summary>
+/// <summary>The lit shader: one directional light, hemisphere ambient and distance fog toward the sky colour; unlit surfaces get none of it.</summary>
 static class Shaders
 {
     public const string LitVertex = """
@@ -46,7 +46,8 @@ static class Shaders
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = colDiffuse.rgb * (ambient * (0.8 + 0.2 * n.y) + lightColor * diffuse);
             vec3 rgb = mix(lit, colDiffuse.rgb, unlit);
-            float fog = 1.0 - exp(-0.012 * length(toEye));
+            // An unlit surface keeps its plain colour at any distance: no fog either.
+            float fog = (1.0 - exp(-0.012 * length(toEye))) * (1.0 - unlit);
             finalColor = vec4(mix(rgb, skyColor, fog * 0.6), colDiffuse.a);
         }
         """;

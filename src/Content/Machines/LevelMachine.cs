@@ -29,12 +29,14 @@ public static class LevelMachine
         var manager = LevelManager.Of(scene.Loop);
         var playerHits = player.GetComponent<HitController>()!;
         var opponentHits = opponent?.GetComponent<HitController>();
+        var playerMoves = player.GetComponent<SpecialMoveTrigger>();
         var clock = level.IsBonus ? BonusClock(hud, level) : null;
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);
         machine.Bool("won", false);
         machine.Float("took", 0f);
+        machine.String("gesture", "");
         hud.PanelButton.Clicked += () => machine.SendEvent("Continue");
 
         machine.State("Intro")
@@ -74,6 +76,12 @@ public static class LevelMachine
                 m.SetBool("won", !playerDown);
                 knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
                 m.SendEvent("KO");
+            })
+            .OnEvent(Tracepad.ContinuousJoystickGestureChecker.GestureDetectedEvent, m =>
+            {
+                m.SetString("gesture", StateMachine.EventData);
+                // A drawn gesture throws its special move, within the level's cooldown like the keys.
+                if (GestureMoves.MoveFor(StateMachine.EventData) is { } move) playerMoves?.TryStart(move);
             })
             .On("KO", "KnockOut");
 

@@ -67,7 +67,7 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene);
         var circling = Arena.WinnerCamera(framer);
-        Arena.Joystick(scene);
+        FightGestures.Add(scene, Arena.Joystick(scene));
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
         hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
