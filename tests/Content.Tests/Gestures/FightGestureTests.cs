@@ -79,3 +79,49 @@ public class FightGestureTests
         Assert.Equal(GestureSet.RisingFlick, run.Machine.GetString("gesture"));
     }
 }
+
+/// <summary>Gestures drawn in a real fight throw special moves that land.</summary>
+public class GestureMoveFightTests
+{
+    [Fact]
+    public void Gestures_drawn_in_a_level_throw_three_different_special_moves_that_land()
+    {
+        // The player takes no damage and the rival little, so the fight lasts for all the tries.
+        var run = new LevelRun(config: new[] { ("player_damage", "0"), ("enemy_damage", "5") });
+        Assert.True(run.RunUntil("Fight", 4f));
+        var player = run.Player;
+        var trigger = player.GetComponent<SpecialMoveTrigger>()!;
+        var taken = run.Opponent.GetComponent<FighterMonitor>()!;
+        var landed = new HashSet<SpecialMove>();
+        SpecialMove? thrown = null;
+        player.SpecialMoveStarted += m => thrown = m;
+        var order = new[] { GestureSet.FullCircle, GestureSet.RisingFlick, GestureSet.TopQuarterForward, GestureSet.HalfCircleForward, GestureSet.ZigZag, GestureSet.TopQuarterBack };
+        for (var attempt = 0; attempt < 24 && landed.Count < 3; attempt++)
+        {
+            // Wait for the rival to walk in and the last move and its cooldown to be over.
+            for (var t = 0; t < 600 && (trigger.CooldownLeft > 0f || player.IsSpecialMove
+                || Vector3.Distance(player.CenterOfMass, run.Opponent.CenterOfMass) > 2.2f); t++)
+                run.Loop.Step(StickHand.Frame);
+            var gesture = order[attempt % order.Length];
+            var before = taken.HitsTaken;
+            thrown = null;
+            var hand = new StickHand(7 + attempt);
+            hand.DrawGesture(GestureSet.Find(gesture)!.gesturePath, 5f);
+            foreach (var f in hand.Frames)
+            {
+                run.Input.Gamepad(f);
+                run.Loop.Step(StickHand.Frame);
+            }
+            run.Input.Gamepad(Vector2.Zero);
+            run.Run(3.5f);
+            Assert.Equal("Fight", run.State);
+            // The move the gesture names, and nothing else, was thrown, and it hit.
+            if (thrown is { } move)
+            {
+                Assert.Equal(GestureMoves.MoveFor(gesture), move);
+                if (taken.HitsTaken > before) landed.Add(move);
+            }
+        }
+        Assert.True(landed.Count >= 3, $"landed only {string.Join(", ", landed)}");
+    }
+}
