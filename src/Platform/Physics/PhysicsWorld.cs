@@ -24,6 +24,16 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     /// <summary>A pair that touches again within this many steps of parting is still the same touch.</summary>
     public const int TouchGraceSteps = 3;
 
+    /// <summary>
+    /// Fastest a body may move or spin. A fist thrown by the punch impulse reaches about 58
+    /// units a second; a segment flung faster than this by a blow only tears its joints open and
+    /// tunnels through whatever it meets.
+    /// </summary>
+    public const float MaxLinearSpeed = 70f, MaxAngularSpeed = 60f;
+
+    /// <summary>A joint whose two anchor ends drift further apart than this after a step is pulled back together.</summary>
+    public const float JointSlack = 0.15f;
+
     /// <summary>A kinematic body asked to move further than this in one step is teleported instead.</summary>
     public const float KinematicTeleportDistance = 2f;
 
@@ -543,6 +553,8 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         Flush();
         if (orderDirty) SortBodies();
         ReadTransforms(seconds);
+        // Before the step as well: an impulse given since the last one has already set the speed.
+        ClampSpeeds();
 
         stepping = true;
         stepIndex++;
@@ -559,8 +571,54 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             stepping = false;
         }
 
+        ClampSpeeds();
+        PullJointsTogether();
         WriteTransforms();
         CheckBreaks();
+    }
+
+    void ClampSpeeds()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var jb = bodies[i].Body;
+            if (jb.MotionType != MotionType.Dynamic) continue;
+            ref var d = ref jb.Data;
+            var v = d.Velocity.Length();
+            if (v > MaxLinearSpeed) d.Velocity *= MaxLinearSpeed / v;
+            var w = d.AngularVelocity.Length();
+            if (w > MaxAngularSpeed) d.AngularVelocity *= MaxAngularSpeed / w;
+        }
+    }
+
+    /// <summary>
+    /// The solver's joints are soft, and a hard blow on a light segment stretches them open.
+    /// After the step, every joint that pins its anchor moves its own body (the outer segment)
+    /// back so both ends meet, taking away the speed at which they were parting. Joints are
+    /// visited in the order they were made, which a template makes from the trunk outward, so a
+    /// segment moved here carries the ones hung from it when their turn comes.
+    /// </summary>
+    void PullJointsTogether()
+    {
+        for (var i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (!j.IsBuilt || j.IsBroken || !j.PinsAnchor) continue;
+            var (self, other) = j.BuiltOwners;
+            if (self is null) continue;
+            var b2 = self.Body;
+            if (b2.MotionType != MotionType.Dynamic) continue;
+            var (local1, local2) = j.Anchors(self, other);
+            var b1 = other?.Body;
+            JVector end1 = b1 is null ? local1 : b1.Position + JVector.Transform(local1, b1.Orientation);
+            var arm2 = JVector.Transform(local2, b2.Orientation);
+            var gap = end1 - (b2.Position + arm2);
+            var length = gap.Length();
+            if (length <= JointSlack || !float.IsFinite(length)) continue;
+            // Only the stretch beyond the slack: the soft joint handles the rest, and the speeds
+            // are left alone, so a punch keeps the momentum that carries the body after the fist.
+            b2.Position += gap * ((length - JointSlack) / length);
+        }
     }
 
     void ReadTransforms(float dt)
