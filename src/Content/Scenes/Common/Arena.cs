@@ -9,24 +9,22 @@ public static class Arena
     // The ring: 15 along the fighting line, 5 across it. Long enough for a knock-back to play out,
     // short enough that a fighter thrown across it meets the ropes instead of the horizon.
     public const float HalfLength = 7.5f, HalfWidth = 2.5f;
-    // Thick floor and walls: a body driven into them at the fastest speed allowed is pushed back
-    // out before it can pass through.
-    const float WallHeight = 10f, WallThickness = 4f, GroundDepth = 8f, PostSize = 0.3f, PostHeight = 3.2f;
+    const float WallHeight = 10f, WallThickness = 1f, PostSize = 0.3f, PostHeight = 3.2f;
     static readonly float[] RopeHeights = { 1.0f, 1.9f, 2.8f };
     // The solid ground and the drawn one are the same square, so nothing stands on sky.
     const float GroundSize = 60f;
 
     /// <summary>
     /// Ground, ring and sun. The walls and a lid over them are invisible colliders well clear of
-    /// any fighter, so nothing leaves the ring; the ropes and posts show where they stand. The side nearest the camera
-    /// has no ropes, so they never cross the fight.
+    /// any fighter, so nothing leaves the ring; the ropes and posts show where they stand. The
+    /// side nearest the camera has no ropes, so they never cross the fight.
     /// </summary>
     public static SceneObject Ground(Scene scene) => Ground(scene, ArenaLook.Gym);
 
     public static SceneObject Ground(Scene scene, ArenaLook look)
     {
-        var ground = scene.Create("Ground", new Vector3(0, -GroundDepth / 2, 0), Quaternion.Identity);
-        ground.AddComponent<BoxCollider>().size = new Vector3(GroundSize, GroundDepth, GroundSize);
+        var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
+        ground.AddComponent<BoxCollider>().size = new Vector3(GroundSize, 1f, GroundSize);
         var settings = RenderWorld.Of(scene).Settings;
         settings.GroundSize = GroundSize;
         settings.SkyColor = look.Sky;
@@ -43,7 +41,8 @@ public static class Arena
         Wall(scene, ring, "WallBack", new Vector3(0, WallHeight / 2, -HalfLength - WallThickness / 2), new Vector3(2 * HalfWidth + 2 * WallThickness, WallHeight, WallThickness));
         Wall(scene, ring, "WallFar", new Vector3(-HalfWidth - WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * HalfLength));
         Wall(scene, ring, "WallNear", new Vector3(HalfWidth + WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * HalfLength));
-        // A lid as well: a hard enough blow throws a fighter higher than any wall.
+        // A lid as well: a hard enough blow throws a fighter higher than any wall (1000 times
+        // TouchForce did, 1 of 3 runs, with the walls alone).
         Wall(scene, ring, "Ceiling", new Vector3(0, WallHeight + WallThickness / 2, 0), new Vector3(2 * HalfWidth + 2 * WallThickness, WallThickness, 2 * HalfLength + 2 * WallThickness));
 
         foreach (var x in new[] { -1f, 1f })
