@@ -81,6 +81,19 @@ public abstract class Joint : Component
         set => breakTorqueValue = float.IsNaN(value) ? breakTorqueValue : MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// How far the anchor's two ends may drift apart before the world pulls them back together
+    /// after a step (<see cref="PhysicsWorld.JointSlack"/> by default); infinity leaves the joint
+    /// to the solver alone, as soft as it is.
+    /// </summary>
+    public float projectionDistance
+    {
+        get => projection;
+        set { if (float.IsNaN(value) || value < 0f) Reject("projectionDistance", value); else projection = value; }
+    }
+
+    float projection = PhysicsWorld.JointSlack;
+
     /// <summary>Lets the two joined bodies collide with each other (off by default).</summary>
     public bool enableCollision
     {

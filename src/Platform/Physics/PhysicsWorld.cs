@@ -33,7 +33,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 
     /// <summary>
     /// A joint whose two anchor ends drift further apart than this after a step is pulled back
-    /// together. Seeded fights with slacks from 0.02 to 0.04 came out alike (the same share of
+    /// together, unless its <see cref="Joint.projectionDistance"/> says otherwise. Seeded fights with slacks from 0.02 to 0.04 came out alike (the same share of
     /// strikes landing, as many knockouts); 0.03 keeps a joint well inside 0.05 under any blow.
     /// </summary>
     public const float JointSlack = 0.03f;
@@ -640,9 +640,10 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
                 JVector end1 = b1 is null ? local1 : b1.Position + JVector.Transform(local1, b1.Orientation);
                 var gap = end1 - (b2.Position + JVector.Transform(local2, b2.Orientation));
                 var length = gap.Length();
-                if (length <= JointSlack || !float.IsFinite(length)) continue;
-                var excess = gap * ((length - JointSlack) / length);
-                worst = MathF.Max(worst, length - JointSlack);
+                var slack = j.projectionDistance;
+                if (length <= slack || !float.IsFinite(length)) continue;
+                var excess = gap * ((length - slack) / length);
+                worst = MathF.Max(worst, length - slack);
                 var w2 = b2.MotionType == MotionType.Dynamic ? b2.Data.InverseMassVector : JVector.Zero;
                 var w1 = b1 is not null && b1.MotionType == MotionType.Dynamic ? b1.Data.InverseMassVector : JVector.Zero;
                 var move2 = new JVector(Share(w2.X, w1.X) * excess.X, Share(w2.Y, w1.Y) * excess.Y, Share(w2.Z, w1.Z) * excess.Z);
