@@ -47,6 +47,9 @@ public sealed class HingeJoint : Joint
     /// Stiffness of the pin, newtons per unit of stretch; +∞ (the default) holds it rigid. Like
     /// the drives it acts as an implicit spring, stable however stiff.
     /// </summary>
+    // A pin meant to stretch (a rope bridge's) is left to its spring.
+    internal override bool PinsAnchor => float.IsPositiveInfinity(pinSpring);
+
     public float linearSpring
     {
         get => pinSpring;

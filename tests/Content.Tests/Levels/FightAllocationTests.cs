@@ -21,7 +21,8 @@ public class FightAllocationTests
     }
 
     // Seed 1's first fight: "FIGHT!" at about 2.3 s, the first hits by 6 s, the knock-out after 35 s.
-    const float WarmUpSeconds = 12f, MeasuredSeconds = 18f;
+    const float WarmUpSeconds = 12f, MeasuredSeconds = 40f;
+    const int EnoughStrikes = 6;
 
     [Fact]
     public void A_sparring_level_fight_allocates_nothing_outside_the_physics_step_once_under_way()
@@ -30,7 +31,7 @@ public class FightAllocationTests
         // (first calls set types up), the second is measured on this thread.
         Measure();
         var (frames, strikes, outside) = Measure();
-        Assert.True(strikes >= 5, $"only {strikes} strikes in the measured stretch");
+        Assert.True(strikes >= EnoughStrikes, $"only {strikes} strikes in the measured stretch");
         Assert.True(outside == 0, $"{outside} bytes outside the physics step over {frames} frames");
     }
 
@@ -47,11 +48,17 @@ public class FightAllocationTests
 
         strikes = 0;
         simulation.StepBytes = 0;
-        var frames = (int)MathF.Round(MeasuredSeconds / LevelRun.Frame);
+        // Until the fight has seen enough strikes, or the measured stretch is over; it stops
+        // before a knock-out, whose panel and camera allocate on purpose.
+        var frames = 0;
+        var most = (int)MathF.Round(MeasuredSeconds / LevelRun.Frame);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) run.Loop.Step(LevelRun.Frame);
+        while (frames < most && strikes < EnoughStrikes && !run.Opponent.Hits().IsDead && !run.Player.Hits().IsDead)
+        {
+            run.Loop.Step(LevelRun.Frame);
+            frames++;
+        }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal("Fight", run.State);
         return (frames, strikes, allocated - simulation.StepBytes);
     }
 }

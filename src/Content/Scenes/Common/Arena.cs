@@ -15,9 +15,9 @@ public static class Arena
     const float GroundSize = 60f;
 
     /// <summary>
-    /// Ground, ring and sun. The walls are invisible colliders taller than any fighter, so nothing
-    /// leaves the ring; the ropes and posts show where they stand. The side nearest the camera
-    /// has no ropes, so they never cross the fight.
+    /// Ground, ring and sun. The walls and a lid over them are invisible colliders well clear of
+    /// any fighter, so nothing leaves the ring; the ropes and posts show where they stand. The
+    /// side nearest the camera has no ropes, so they never cross the fight.
     /// </summary>
     public static SceneObject Ground(Scene scene) => Ground(scene, ArenaLook.Gym);
 
@@ -38,6 +38,9 @@ public static class Arena
         Wall(scene, ring, "WallBack", new Vector3(0, WallHeight / 2, -halfLength - WallThickness / 2), new Vector3(2 * halfWidth + 2 * WallThickness, WallHeight, WallThickness));
         Wall(scene, ring, "WallFar", new Vector3(-halfWidth - WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * halfLength));
         Wall(scene, ring, "WallNear", new Vector3(halfWidth + WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * halfLength));
+        // A lid as well: a hard enough blow throws a fighter higher than any wall (1000 times
+        // TouchForce did, 1 of 3 runs, with the walls alone).
+        Wall(scene, ring, "Ceiling", new Vector3(0, WallHeight + WallThickness / 2, 0), new Vector3(2 * halfWidth + 2 * WallThickness, WallThickness, 2 * halfLength + 2 * WallThickness));
 
         foreach (var x in new[] { -1f, 1f })
             foreach (var z in new[] { -1f, 1f })
