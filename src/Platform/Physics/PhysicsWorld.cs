@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     readonly Dictionary<ulong, Collider> colliderByShape = new();
     internal readonly ContactFilter Filter;
     readonly ContactEvents events;
+    readonly KinematicTouches kinematicTouches;
     bool orderDirty;
     bool stepping;
     bool disposed;
@@ -69,6 +70,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         events = new ContactEvents(this);
+        kinematicTouches = new KinematicTouches(Filter, events);
         World.IslandDeactivated += Rest;
     }
 
@@ -576,6 +578,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         }
 
         WriteTransforms();
+        kinematicTouches.Detect(bodies);
         CheckBreaks();
     }
 
