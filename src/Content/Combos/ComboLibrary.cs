@@ -30,14 +30,14 @@ public static class ComboLibrary
     /// <summary>The combo that finishes a level's fight: they take turns from level to level.</summary>
     public static ComboScript FinisherFor(int level) => All[((Math.Max(1, level) - 1) % All.Count)];
 
-    // Lying on the back, arms flung out: where every opponent's side ends. The pelvis turned a
+    // Lying on the back, limbs straight: where every opponent's side ends. The pelvis turned a
     // quarter back about its centre lies 0.35 off the floor, the torso and head just above it.
+    // Every joint is as built, where the joints' targets are laid when the combo lets go, so no
+    // drive yanks a limb once the body is its own again.
     static ComboPose Lying(float back) => Rest with
     {
         Move = new Vector3(0f, -1.45f, -back),
         Hips = Lean(-90f),
-        ShoulderR = Swing(20, outward: 50), ShoulderL = SwingL(20, outward: 50),
-        ElbowR = Fold(20), ElbowL = Fold(20),
     };
 
     static ComboScript Uppercuts()
@@ -109,13 +109,13 @@ public static class ComboLibrary
     static ComboScript Spin()
     {
         var c = new ComboScript(2, "Spinning kick", 2.5f, StrikeLimb.RightLeg);
-        // One whole turn to the left on the left foot: the right leg, swung out high, passes the
-        // opponent at three quarters of the turn, when it points straight ahead.
-        var wind = Guard with { Hips = new Vector3(0f, 40f, 0f), HipL = SwingL(8), KneeL = Bend(15) };
+        // One whole turn on the left foot, back first: the right leg, swung out high and the body
+        // tilted away from it, passes the opponent at three quarters of the turn, pointing ahead.
+        var wind = Guard with { Hips = new Vector3(0f, -40f, 0f), HipL = SwingL(8), KneeL = Bend(15) };
         ComboPose Turning(float degrees, float legOut) => Guard with
         {
             Move = new Vector3(0f, 0.05f, 0.15f),
-            Hips = new Vector3(0f, degrees, -legOut * 0.25f),
+            Hips = new Vector3(0f, degrees, legOut * 0.25f),
             HipR = Swing(0, outward: legOut), KneeR = Bend(legOut > 60f ? 5f : 40f),
             HipL = SwingL(5), KneeL = Bend(10),
         };
@@ -123,13 +123,13 @@ public static class ComboLibrary
             .At(0.00f, Rest)
             .At(0.25f, Guard)
             .At(0.50f, wind)
-            .At(0.70f, Turning(-90f, 30f), ComboTrack.Ease.In)
-            .At(0.85f, Turning(-180f, 95f), ComboTrack.Ease.Linear)
-            .At(1.00f, Turning(-270f, 105f), ComboTrack.Ease.Linear)
-            .At(1.15f, Turning(-330f, 80f), ComboTrack.Ease.Linear)
-            .At(1.40f, Guard with { Hips = new Vector3(0f, -360f, 0f), Move = new Vector3(0f, 0f, 0.1f) }, ComboTrack.Ease.Out)
-            .At(2.00f, Rest with { Hips = new Vector3(0f, -360f, 0f) })
-            .At(2.50f, Rest with { Hips = new Vector3(0f, -360f, 0f) });
+            .At(0.70f, Turning(90f, 30f), ComboTrack.Ease.In)
+            .At(0.85f, Turning(180f, 95f), ComboTrack.Ease.Linear)
+            .At(1.00f, Turning(270f, 105f), ComboTrack.Ease.Linear)
+            .At(1.15f, Turning(330f, 80f), ComboTrack.Ease.Linear)
+            .At(1.40f, Guard with { Hips = new Vector3(0f, 360f, 0f), Move = new Vector3(0f, 0f, 0.1f) }, ComboTrack.Ease.Out)
+            .At(2.00f, Rest with { Hips = new Vector3(0f, 360f, 0f) })
+            .At(2.50f, Rest with { Hips = new Vector3(0f, 360f, 0f) });
 
         var struck = Rest with
         {
@@ -184,7 +184,7 @@ public static class ComboLibrary
         var held = Rest with { Waist = Lean(-10f), ShoulderR = Swing(40, outward: 40), ShoulderL = SwingL(40, outward: 40), ElbowR = Fold(60), ElbowL = Fold(60) };
         // Overhead on its back with its head toward the attacker, then slammed down in front of it.
         var raised = held with { Move = new Vector3(0f, 0.8f, 0.4f), Hips = Lean(-45f, turn: 90f) };
-        var overhead = held with { Move = new Vector3(0f, 2.1f, 0.85f), Hips = new Vector3(-90f, 180f, 0f), KneeR = Bend(20), KneeL = Bend(25) };
+        var overhead = held with { Move = new Vector3(0f, 1.8f, 0.85f), Hips = new Vector3(-90f, 180f, 0f), KneeR = Bend(20), KneeL = Bend(25) };
         var down = Lying(0.6f) with { Hips = new Vector3(-90f, 180f, 0f) };
         c.Reactor
             .At(0.00f, Rest)
@@ -192,7 +192,7 @@ public static class ComboLibrary
             .At(0.70f, held)
             .At(0.95f, raised)
             .At(1.20f, overhead)
-            .At(1.45f, overhead with { Move = new Vector3(0f, 2.2f, 0.85f) })
+            .At(1.45f, overhead with { Move = new Vector3(0f, 1.9f, 0.85f) })
             .At(1.75f, down, ComboTrack.Ease.In)
             .At(2.90f, down);
         return c;

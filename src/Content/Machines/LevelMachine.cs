@@ -7,7 +7,9 @@ namespace Tumblefist.Content;
 /// The flow of one level: the intro countdown ("3, 2, 1, FIGHT!"; touching the joystick starts
 /// the fight at once), the fight, the knock-out, and the result panel, whose button (or Enter,
 /// or the gamepad's A) loads the next level after a win and the same one again after a loss.
-/// The level manager hears every step with the level number.
+/// The level manager hears every step with the level number. While "fatality_is_active" is on,
+/// the blow that would knock the opponent out starts a finisher combo instead; like a combo the
+/// player starts with its key, it ends with the opponent limp and dead, and the knock-out follows.
 /// </summary>
 public static class LevelMachine
 {
@@ -25,6 +27,7 @@ public static class LevelMachine
         var manager = LevelManager.Of(scene.Loop);
         var playerHits = player.GetComponent<HitController>()!;
         var opponentHits = opponent.GetComponent<HitController>()!;
+        var combos = ComboMachine.Add(scene, player, opponent);
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);
@@ -57,14 +60,42 @@ public static class LevelMachine
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
-                var playerDown = playerHits.IsDead;
-                var opponentDown = opponentHits.IsDead;
-                if (!playerDown && !opponentDown) return;
-                m.SetBool("won", !playerDown);
-                knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
-                m.SendEvent("KO");
+                var health = SpareKnockOutBlow(opponentHits);
+                if (ComboMachine.IsPlaying(combos))
+                {
+                    m.SendEvent("Finisher");
+                    return;
+                }
+                if (health is not null && HealthBars.Spared(health) && !playerHits.IsDead)
+                {
+                    ComboMachine.Start(combos, ComboLibrary.FinisherFor(level.Number).Index);
+                    m.SendEvent("Finisher");
+                    return;
+                }
+                KnockOutIfDown(m);
+            })
+            .On("KO", "KnockOut")
+            .On("Finisher", "Finisher");
+
+        // A combo ends with the opponent limp and dead: the knock-out follows.
+        machine.State("Finisher")
+            .OnFrame(m =>
+            {
+                if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
+                SpareKnockOutBlow(opponentHits);
+                if (!ComboMachine.IsPlaying(combos)) KnockOutIfDown(m);
             })
             .On("KO", "KnockOut");
+
+        void KnockOutIfDown(StateMachine m)
+        {
+            var playerDown = playerHits.IsDead;
+            var opponentDown = opponentHits.IsDead;
+            if (!playerDown && !opponentDown) return;
+            m.SetBool("won", !playerDown);
+            knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
+            m.SendEvent("KO");
+        }
 
         machine.State("KnockOut")
             .OnEnter(m => hud.Banner.Content = "K.O.")
@@ -104,5 +135,16 @@ public static class LevelMachine
                 m.Loop.LoadScene(scene.Name);
             });
         return machine;
+    }
+
+    /// <summary>Remote switch: the blow that would knock the opponent out plays a finisher combo.</summary>
+    public static bool FatalityIsActive => RemoteConfig.GetInstance().GetBool("fatality_is_active", true);
+
+    // The opponent's health machine spares the knock-out blow while finishers are on; none until its bar is bound.
+    static StateMachine? SpareKnockOutBlow(HitController opponent)
+    {
+        var health = StateMachine.Find(opponent.healthBarFSM, HealthBars.MachineName);
+        health?.SetBool(HealthBars.SpareLastBlow, FatalityIsActive);
+        return health;
     }
 }

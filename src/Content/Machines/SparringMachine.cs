@@ -26,7 +26,7 @@ public static class SparringMachine
             .OnEnter(m => { if (startsFight) fighter.StartFight(); })
             .OnFrame(m =>
             {
-                if (!fighter.HasStartedFight || !InReach(fighter)) return;
+                if (!fighter.HasStartedFight || fighter.AnimationFollowing() || !InReach(fighter)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
                 if (pause <= 0f) m.SendEvent("Strike");

@@ -18,8 +18,8 @@ internal sealed class KinematicTouches
     readonly ContactFilter filter;
     readonly ContactEvents events;
     readonly List<RigidBodyShape> shapes = new();
-    HashSet<(long, long)> touching = new();
-    HashSet<(long, long)> touchingBefore = new();
+    HashSet<(long, long)> touching = new(64);
+    HashSet<(long, long)> touchingBefore = new(64);
 
     public KinematicTouches(ContactFilter filter, ContactEvents events)
     {

@@ -12,7 +12,7 @@ sealed class LevelRun
     public readonly GameLoop Loop;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
 
-    public LevelRun(int level = 0, bool testKeys = false, int seed = 1)
+    public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false)
     {
         RemoteConfig.Isolate();
         Input.ScreenSize(Screen.DefaultSize);
@@ -22,7 +22,7 @@ sealed class LevelRun
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (level > 0) values["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (testKeys) values["test-keys"] = "true";
-        Loop.SetService(new LaunchSettings { Seed = seed, SceneValues = values });
+        Loop.SetService(new LaunchSettings { Seed = seed, SceneValues = values, Autoplay = autoplay });
         ContentCatalog.RegisterAll(Loop);
         Loop.LoadSceneNow(LevelScene.SceneName);
     }
