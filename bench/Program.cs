@@ -13,6 +13,7 @@ public static class Program
     {
         ["loop"] = ("1,000 objects with trivial frame and physics-step work, headless", LoopBench.Run),
         ["duel-frame"] = ("the playground's two fighters standing off, headless", DuelFrameBench.Run),
+        ["combo-frame"] = ("the duel-frame fight while paired combos play back to back, beside the plain duel", ComboDuelBench.Run),
     };
 
     public static int Main(string[] args)

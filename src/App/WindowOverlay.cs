@@ -15,6 +15,7 @@ sealed class WindowOverlay
         "Mouse: drag inside the joystick zone (lower left); click buttons",
         Joystick.KeyHelp,
         "Strikes (hold, then let go): e right punch, q left punch, c right kick, z left kick",
+        "x: combo, close to a rival whose health is down to 30 (the playground: at any health)",
         "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart",
         "F1: this help    F3: frame rate    F11: fullscreen    Escape: pause",
     };

@@ -100,6 +100,13 @@ public sealed class RigLayout
         layout.restRotations[hand] = rotation;
     }
 
+    /// <summary>True when the other layout is this one to the last bit (rigs of one template and size).</summary>
+    public bool SameAs(RigLayout other) =>
+        Size == other.Size && Origin == other.Origin
+        && restPositions.AsSpan().SequenceEqual(other.restPositions)
+        && restRotations.AsSpan().SequenceEqual(other.restRotations)
+        && pivots.AsSpan().SequenceEqual(other.pivots);
+
     /// <summary>Every bone's pose in the fighter's space for a pose of the joints.</summary>
     public void Solve(ComboPose pose, Vector3[] positions, Quaternion[] rotations)
     {

@@ -56,15 +56,14 @@ public static class ReferenceRig
         reference.footRight = bones[RigLayout.FootRight];
         reference.footLeft = bones[RigLayout.FootLeft];
 
+        var clips = ComboClips.For(layout);
         var animator = rig.AddComponent<Animator>();
-        animator.AddState(IdleState, new ComboTrack().At(0f, ComboPose.Rest).Bake(IdleState, 1f, layout, loop: true)).FadeIn(0.25f);
+        animator.AddState(IdleState, clips.Rest).FadeIn(0.25f);
         foreach (var combo in ComboLibrary.All)
         {
             var index = combo.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            animator.AddState(combo.AttackState, combo.Attacker.Bake(combo.AttackState, combo.Length, layout))
-                .FadeIn(FadeSeconds).Notify(ComboEnded).Then(IdleState);
-            animator.AddState(combo.ReactState, combo.Reactor.Bake(combo.ReactState, combo.Length, layout))
-                .FadeIn(FadeSeconds).Notify(ComboEnded).Then(IdleState);
+            animator.AddState(combo.AttackState, clips.Attack(combo)).FadeIn(FadeSeconds).Notify(ComboEnded).Then(IdleState);
+            animator.AddState(combo.ReactState, clips.Reaction(combo)).FadeIn(FadeSeconds).Notify(ComboEnded).Then(IdleState);
             animator.FromAnyState(RagdollCharacter.PlayerComboTrigger + index, combo.AttackState);
             animator.FromAnyState(RagdollCharacter.HitComboTrigger + index, combo.ReactState);
         }
