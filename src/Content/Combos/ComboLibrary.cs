@@ -112,9 +112,9 @@ public static class ComboLibrary
         // One whole turn on the left foot, back first: the right leg, swung out high and the body
         // tilted away from it, passes the opponent at three quarters of the turn, pointing ahead.
         var wind = Guard with { Hips = new Vector3(0f, -40f, 0f), HipL = SwingL(8), KneeL = Bend(15) };
-        ComboPose Turning(float degrees, float legOut) => Guard with
+        ComboPose Turning(float degrees, float legOut, float forward) => Guard with
         {
-            Move = new Vector3(0f, 0.05f, 0.15f),
+            Move = new Vector3(0f, 0.05f, forward),
             Hips = new Vector3(0f, degrees, legOut * 0.25f),
             HipR = Swing(0, outward: legOut), KneeR = Bend(legOut > 60f ? 5f : 40f),
             HipL = SwingL(5), KneeL = Bend(10),
@@ -123,13 +123,13 @@ public static class ComboLibrary
             .At(0.00f, Rest)
             .At(0.25f, Guard)
             .At(0.50f, wind)
-            .At(0.70f, Turning(90f, 30f), ComboTrack.Ease.In)
-            .At(0.85f, Turning(180f, 95f), ComboTrack.Ease.Linear)
-            .At(1.00f, Turning(270f, 105f), ComboTrack.Ease.Linear)
-            .At(1.15f, Turning(330f, 80f), ComboTrack.Ease.Linear)
-            .At(1.40f, Guard with { Hips = new Vector3(0f, 360f, 0f), Move = new Vector3(0f, 0f, 0.1f) }, ComboTrack.Ease.Out)
-            .At(2.00f, Rest with { Hips = new Vector3(0f, 360f, 0f) })
-            .At(2.50f, Rest with { Hips = new Vector3(0f, 360f, 0f) });
+            .At(0.70f, Turning(90f, 30f, 0.15f), ComboTrack.Ease.In)
+            .At(0.85f, Turning(180f, 95f, 0.35f), ComboTrack.Ease.Linear)
+            .At(1.00f, Turning(270f, 105f, 0.55f), ComboTrack.Ease.Linear)
+            .At(1.15f, Turning(330f, 80f, 0.5f), ComboTrack.Ease.Linear)
+            .At(1.40f, Guard with { Hips = new Vector3(0f, 360f, 0f), Move = new Vector3(0f, 0f, 0.3f) }, ComboTrack.Ease.Out)
+            .At(2.00f, Rest with { Hips = new Vector3(0f, 360f, 0f), Move = new Vector3(0f, 0f, 0.3f) })
+            .At(2.50f, Rest with { Hips = new Vector3(0f, 360f, 0f), Move = new Vector3(0f, 0f, 0.3f) });
 
         var struck = Rest with
         {
@@ -139,8 +139,8 @@ public static class ComboLibrary
         var toppling = struck with { Move = new Vector3(0.2f, -0.4f, -0.75f), Hips = new Vector3(-50f, -60f, 20f), KneeR = Bend(40), KneeL = Bend(30) };
         c.Reactor
             .At(0.00f, Rest)
-            .At(0.98f, Rest)
-            .At(1.10f, struck, ComboTrack.Ease.Out)
+            .At(1.02f, Rest)
+            .At(1.14f, struck, ComboTrack.Ease.Out)
             .At(1.45f, toppling)
             .At(1.85f, Lying(1.0f), ComboTrack.Ease.In)
             .At(2.50f, Lying(1.0f));

@@ -8,8 +8,8 @@ namespace Tumblefist.Content;
 /// </summary>
 public sealed class ComboScript
 {
-    /// <summary>The distance every combo is authored for: where an opponent stops walking in.</summary>
-    public const float Gap = 2f;
+    /// <summary>The distance every combo is authored for: where an opponent that walked in stands (it stops at 2 and drifts a little nearer).</summary>
+    public const float Gap = 1.8f;
 
     public ComboScript(int index, string name, float length, params StrikeLimb[] alsoStriking)
     {

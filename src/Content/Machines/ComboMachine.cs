@@ -97,8 +97,34 @@ public static class ComboMachine
         // A strike the opponent released just before must not land inside the combo.
         foreach (var limb in Limbs) Arm(opponent, limb, false);
         foreach (var limb in combo.AlsoStriking) Arm(player, limb, true);
+        Face(player, opponent);
+        Face(opponent, player);
         player.StartComboAnimation(combo.Index);
         opponent.StartComboAnimation(combo.Index);
+        CloseTheGap(player, opponent);
+    }
+
+    /// <summary>Seconds over which the two rigs step to the distance the combos are authored for.</summary>
+    public const float StepInSeconds = 0.25f;
+
+    // Both sides are authored for fighters ComboScript.Gap apart; a combo begun nearer or further
+    // would swing at air or through the opponent. Each rig steps half the difference toward (or
+    // away from) the other while the combo raises its guard; the bodies follow as ever.
+    static void CloseTheGap(RagdollCharacter player, RagdollCharacter opponent)
+    {
+        if (player.RiggedRagdollAnimation is not { } a || opponent.RiggedRagdollAnimation is not { } b || a == b) return;
+        var from = a.Transform.Position;
+        var to = b.Transform.Position;
+        var apart = to - from;
+        apart.Y = 0f;
+        var distance = apart.Length();
+        if (distance < 1e-3f) return;
+        var step = 0.5f * (distance - ComboScript.Gap) / distance * apart;
+        Tweener.Value(player, 0f, 1f, StepInSeconds, share =>
+        {
+            a.Transform.Position = from + share * step;
+            b.Transform.Position = to - share * step;
+        });
     }
 
     static void End(ComboScript combo, RagdollCharacter player, RagdollCharacter opponent)
@@ -114,6 +140,16 @@ public static class ComboMachine
             StateMachine.Find(hits.healthBarFSM, HealthBars.MachineName)?.SendEvent(HealthBars.EmptyEvent);
         Arm(player, StrikeLimb.RightHand, false);
         foreach (var limb in combo.AlsoStriking) Arm(player, limb, false);
+    }
+
+    // Each side of a combo is authored with the other fighter straight ahead: the rigs turn to
+    // face each other, whichever way round the fighters stand.
+    static void Face(RagdollCharacter fighter, RagdollCharacter other)
+    {
+        var toward = other.CenterOfMass - fighter.CenterOfMass;
+        toward.Y = 0f;
+        if (fighter.RiggedRagdollAnimation is { } rig && toward.LengthSquared() > 1e-6f)
+            rig.Transform.Rotation = Rotations.LookRotation(toward);
     }
 
     static readonly StrikeLimb[] Limbs = { StrikeLimb.RightHand, StrikeLimb.LeftHand, StrikeLimb.RightLeg, StrikeLimb.LeftLeg };

@@ -213,6 +213,29 @@ public class ComboFollowTests
         Assert.Equal(100f - 15f * hits, enemy.Health());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_combo_plays_toward_the_opponent_on_whichever_side_it_stands(bool swapped)
+    {
+        // Swapped, the fighters stand on each other's marks, built facing away, and turn about to fight.
+        var arena = new TestArena(healthBars: true);
+        var side = swapped ? 1f : -1f;
+        var player = arena.Spawn("Player", side);
+        var enemy = arena.Spawn("Enemy", -side, facingPlusZ: false);
+        player.StartFight();
+        enemy.StartFight();
+        arena.Run(2f);
+        var hits = 0;
+        player.Hits().HitDealt += _ => hits++;
+        var machine = ComboMachine.Add(arena.Scene, player, enemy);
+        ComboMachine.Start(machine, 1);
+        arena.Run(ComboLibrary.UppercutChain.Length + 0.5f);
+        Assert.True(hits >= 2, $"{hits} blows landed");
+        // Knocked away from the player: the opponent lies further off than it stood.
+        Assert.True(MathF.Abs(enemy.PelvisPosition().Z - player.PelvisPosition().Z) > 2.5f);
+    }
+
     [Fact]
     public void A_duel_allocates_nothing_per_frame_while_a_combo_plays()
     {

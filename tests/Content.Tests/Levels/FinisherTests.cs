@@ -6,10 +6,10 @@ namespace Tumblefist.Content.Tests;
 /// <summary>Combos in the game's levels: the finisher on the knock-out blow, and the combo key.</summary>
 public class FinisherTests
 {
-    /// <summary>Level 1 fought by both sparring machines, the opponent one blow from the end.</summary>
-    static LevelRun OneBlowFromTheEnd(bool fatality)
+    /// <summary>A level fought by both sparring machines, the opponent one blow from the end.</summary>
+    static LevelRun OneBlowFromTheEnd(bool fatality, int level = 1)
     {
-        var run = new LevelRun(autoplay: true);
+        var run = new LevelRun(level, autoplay: true);
         RemoteConfig.GetInstance().Set("fatality_is_active", fatality ? "true" : "false");
         Assert.True(run.RunUntil("Fight", 4f));
         run.Run(0.1f);
@@ -21,18 +21,20 @@ public class FinisherTests
 
     static string RigState(RagdollCharacter f) => f.RiggedRagdollAnimation!.GetComponent<Animator>()!.CurrentStateName!;
 
-    [Fact]
-    public void The_blow_that_would_knock_the_opponent_out_plays_a_finisher_that_leaves_it_limp_and_dead_and_the_level_moves_on()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_blow_that_would_knock_the_opponent_out_plays_a_finisher_that_leaves_it_limp_and_dead_and_the_level_moves_on(int level)
     {
-        var run = OneBlowFromTheEnd(fatality: true);
+        var run = OneBlowFromTheEnd(fatality: true, level);
         var player = run.Player;
         var opponent = run.Opponent;
         Assert.True(run.RunUntil("Finisher", 60f), "no blow was spared for a finisher");
         Assert.False(opponent.Hits().IsDead);
         Assert.Equal(10f, Health(opponent).GetFloat("tempValue"));
 
-        // Half-way: both follow their sides of level 1's finisher, the player's fist armed.
-        var finisher = ComboLibrary.FinisherFor(1);
+        // Half-way: both follow their sides of the level's finisher, the player's fist armed.
+        var finisher = ComboLibrary.FinisherFor(level);
         run.Run(finisher.Length / 2);
         Assert.Equal("Finisher", run.State);
         Assert.True(player.AnimationFollowing() && opponent.AnimationFollowing());
@@ -52,7 +54,7 @@ public class FinisherTests
         Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds));
         Assert.True(run.Machine.GetBool("won"));
         Assert.True(run.RunUntil("Intro", LevelMachine.AutoplayResultSeconds + 1f));
-        Assert.Equal(2, LevelManager.Find(run.Loop)!.Level);
+        Assert.Equal(level + 1, LevelManager.Find(run.Loop)!.Level);
     }
 
     [Fact]
