@@ -29,7 +29,7 @@ public class ComboFollowTests
     [InlineData("Boss", "HitComboF2", "Spinning kick (hit)")]
     public void Combo_two_sets_the_role_trigger_and_only_the_player_arms_its_right_fist_and_empties_its_hit_list(string role, string trigger, string state)
     {
-        var (_, player, boss) = Duel("Boss");
+        var (arena, player, boss) = Duel("Boss");
         var fighter = role == "Player" ? player : boss;
         var other = role == "Player" ? boss : player;
         fighter.Hits().GiveHit(other.Hits());
@@ -46,13 +46,8 @@ public class ComboFollowTests
         Assert.False(Armed(fighter.LeftHand) || Armed(fighter.RightLeg) || Armed(fighter.LeftLeg));
         Assert.Equal(isPlayer, fighter.Hits().CanHitThisTarget(other.Hits()));
 
-        TestArenaFrames(fighter, 1);
+        arena.Loop.Step(TestArena.Frame);
         Assert.Equal(state, Rig(fighter).CurrentStateName);
-    }
-
-    static void TestArenaFrames(RagdollCharacter f, int frames)
-    {
-        for (var i = 0; i < frames; i++) f.Loop.Step(TestArena.Frame);
     }
 
     [Theory]
