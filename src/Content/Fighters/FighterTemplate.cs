@@ -162,7 +162,21 @@ public sealed class FighterTemplate : ITemplateSource
         redirector.ragdollCharacter = fighter;
         redirector.hitController = hits;
 
+        fighter.RiggedRagdollAnimation = ReferenceRig.Build(fighter, size);
+
         root.AddComponent<FighterMonitor>();
+
+        // The player's fighter hangs under a root of its own: the hit rule tells the player's
+        // side by it, and lets the player's combo blows land on the same opponent again and again.
+        if (role == "Player") HangUnderRootPlayer(root);
+    }
+
+    static void HangUnderRootPlayer(SceneObject fighter)
+    {
+        var top = fighter.Scene.Create("RootPlayer", fighter.Parent);
+        top.Tag = "RootPlayer";
+        top.Transform.SetPositionAndRotation(fighter.Transform.Position, fighter.Transform.Rotation);
+        fighter.Transform.SetParent(top.Transform, keepWorldPose: true);
     }
 
     readonly record struct LegParts(SceneObject Thigh, SceneObject Shin, SceneObject Foot, Vector3 Hip, Vector3 Knee, Vector3 Ankle);

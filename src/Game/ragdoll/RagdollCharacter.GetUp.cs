@@ -99,8 +99,9 @@ public partial class RagdollCharacter
     /// <summary>Runs every physics step after the legs.</summary>
     void GetUpAssist()
     {
-        // The dead and the limp stay down: only a living, driven fighter gets up.
-        if (isRagdoll || (hitController?.dead ?? false))
+        // The dead and the limp stay down: only a living, driven fighter gets up. A body that
+        // follows a combo is placed by its rig, and a lift begun then would outlive the combo.
+        if (isRagdoll || isAnimationFollowing || (hitController?.dead ?? false))
         {
             EndGettingUp();
             return;

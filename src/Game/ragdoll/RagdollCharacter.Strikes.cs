@@ -282,7 +282,8 @@ public partial class RagdollCharacter
         var right = limb is StrikeLimb.RightHand or StrikeLimb.RightLeg;
         if (limb is StrikeLimb.RightHand or StrikeLimb.LeftHand)
         {
-            if (Input.GetKey(right ? punchRight : punchLeft)) return;
+            // A punch released just before a combo must not unarm the combo's fist.
+            if (Input.GetKey(right ? punchRight : punchLeft) || isAnimationFollowing) return;
             (right ? RightHand : LeftHand)!.GetComponent<Hand>()!.attacked = false;
             Loosen(right ? UpperRightArm : UpperLeftArm, right ? LowerRightArm : LowerLeftArm, armed: false);
             if (right && targetWeapon is not null) targetWeapon.GetComponent<WeaponItem>()!.attacked = false;

@@ -113,9 +113,7 @@ public partial class RagdollCharacter : Component
     bool autoAttack;
     bool forceWithWeapon;
     bool isSpecialMove;
-#pragma warning disable CS0649
     bool isAnimationFollowing;
-#pragma warning restore CS0649
     float autoAttackTimer;
     float autoRotateTimer;
     float followPlayerTimer;

@@ -68,6 +68,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     readonly Dictionary<ulong, Collider> colliderByShape = new();
     internal readonly ContactFilter Filter;
     readonly ContactEvents events;
+    readonly KinematicTouches kinematicTouches;
     bool orderDirty;
     int sortedHierarchy = -1;
     bool stepping;
@@ -90,6 +91,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         events = new ContactEvents(this);
+        kinematicTouches = new KinematicTouches(Filter, events);
         World.IslandDeactivated += Rest;
         ArbiterPrewarm.Fill(World);
     }
@@ -616,6 +618,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         ClampSpeeds();
         PullJointsTogether();
         WriteTransforms();
+        kinematicTouches.Detect(bodies);
         CheckBreaks();
     }
 

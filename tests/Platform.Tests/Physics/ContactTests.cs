@@ -121,6 +121,50 @@ public class ContactTests
         Assert.InRange(7f - ball.position.Y, 11.04f * 0.99f, 11.04f * 1.01f);
     }
 
+    // A kinematic fist carried through a kinematic head and back out, twice, as a combo's blows are.
+    static (PhysicsRig Rig, RigidBody Fist, RigidBody Head, ContactCounter OnFist, ContactCounter OnHead) Blows(bool ignored = false, bool trigger = false)
+    {
+        var rig = new PhysicsRig();
+        var head = rig.Sphere("Head", new Vector3(0f, 2f, 0f), 0.2f);
+        head.isKinematic = true;
+        head.GetComponent<Collider>()!.isTrigger = trigger;
+        var fist = rig.Box("Fist", new Vector3(0f, 2f, -1f), new Vector3(0.1f, 0.1f, 0.3f));
+        fist.isKinematic = true;
+        if (ignored) Physics.IgnoreCollision(fist.GetComponent<Collider>()!, head.GetComponent<Collider>()!);
+        var onFist = fist.SceneObject.AddComponent<ContactCounter>();
+        var onHead = head.SceneObject.AddComponent<ContactCounter>();
+        for (var blow = 0; blow < 2; blow++)
+            for (var i = 0; i <= 40; i++)
+            {
+                fist.position = new Vector3(0f, 2f, -1f + 1.1f * MathF.Sin(MathF.PI * i / 40f));
+                rig.Step();
+            }
+        return (rig, fist, head, onFist, onHead);
+    }
+
+    [Fact]
+    public void two_kinematic_bodies_touch_once_per_pass_on_both_objects_at_the_meeting_point()
+    {
+        var (_, fist, head, onFist, onHead) = Blows();
+        Assert.Equal(2, onFist.CountWith(head.SceneObject));
+        Assert.Equal(2, onHead.CountWith(fist.SceneObject));
+        Assert.All(onFist.Contacts, c => Assert.InRange(Assert.Single(c.points).Z, -0.45f, 0.05f));
+        Assert.Equal(new Vector3(0f, 2f, 0f), head.position);
+    }
+
+    [Fact]
+    public void kinematic_pairs_keep_the_pair_rules_and_a_kinematic_trigger_reports_overlaps()
+    {
+        var ignored = Blows(ignored: true);
+        Assert.Empty(ignored.OnFist.Contacts);
+        Assert.Empty(ignored.OnHead.Contacts);
+
+        var zone = Blows(trigger: true);
+        Assert.Empty(zone.OnFist.Contacts);
+        Assert.Equal(2, zone.OnHead.Triggers.Count);
+        Assert.Equal(2, zone.OnFist.Triggers.Count);
+    }
+
     [Fact]
     public void a_child_collider_without_a_body_joins_the_body_above()
     {
