@@ -120,11 +120,33 @@ public static class ComboMachine
         var distance = apart.Length();
         if (distance < 1e-3f) return;
         var step = 0.5f * (distance - ComboScript.Gap) / distance * apart;
+        // The rigs are kinematic and pass through the ring's walls: a combo begun near a wall
+        // would throw the opponent out of the ring. The pair slides along the fighting line
+        // until both have room for the combo's swing on either side.
+        var slide = Vector3.UnitZ * RoomAlongLine(FightArena.Of(player.Scene), from.Z + step.Z, to.Z - step.Z);
         Tweener.Value(player, 0f, 1f, StepInSeconds, share =>
         {
-            a.Transform.Position = from + share * step;
-            b.Transform.Position = to - share * step;
+            a.Transform.Position = from + share * (step + slide);
+            b.Transform.Position = to + share * (slide - step);
         });
+    }
+
+    /// <summary>How far a combo's swing reaches past either fighter along the fighting line (the throw lands its opponent behind the player).</summary>
+    public const float SwingRoom = 2.6f;
+
+    // The shift along z that keeps both fighters SwingRoom inside the ring's ends; none without a ring.
+    static float RoomAlongLine(FightArena? arena, float za, float zb)
+    {
+        if (arena is null) return 0f;
+        var centre = arena.Transform.Position.Z;
+        var low = centre - arena.HalfLength + SwingRoom;
+        var high = centre + arena.HalfLength - SwingRoom;
+        var min = MathF.Min(za, zb);
+        var max = MathF.Max(za, zb);
+        if (max - min > high - low) return 0.5f * (low + high) - 0.5f * (min + max);
+        if (min < low) return low - min;
+        if (max > high) return high - max;
+        return 0f;
     }
 
     static void End(ComboScript combo, RagdollCharacter player, RagdollCharacter opponent)

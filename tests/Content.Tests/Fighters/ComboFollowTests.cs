@@ -257,4 +257,33 @@ public class ComboFollowTests
         Combo();
         Assert.Equal(0, Combo());
     }
+
+    // The rigs pass through walls: a combo begun with the player's back to the ropes would throw
+    // the opponent out of the ring. Each combo, begun at either end, keeps everyone inside.
+    [Theory]
+    [InlineData(1, -1f)]
+    [InlineData(2, -1f)]
+    [InlineData(3, -1f)]
+    [InlineData(3, 1f)]
+    public void A_combo_begun_at_the_end_of_the_ring_keeps_both_fighters_inside_it(int combo, float end)
+    {
+        var arena = new TestArena(healthBars: true);
+        var ring = FightArena.Of(arena.Scene)!;
+        // The player has its back to that end of the ring, the opponent in front of it.
+        var player = arena.Spawn("Player", end * (ring.HalfLength - 0.8f), facingPlusZ: end < 0f);
+        var enemy = arena.Spawn("Enemy", end * (ring.HalfLength - 2.6f), facingPlusZ: end > 0f);
+        player.StartFight();
+        enemy.StartFight();
+        arena.Run(0.5f);
+        var machine = ComboMachine.Add(arena.Scene, player, enemy);
+        ComboMachine.Start(machine, combo);
+        var outside = 0;
+        arena.Run(ComboLibrary.All[combo - 1].Length + 2f, () =>
+        {
+            foreach (var f in new[] { player, enemy })
+                foreach (var j in f.JointParts)
+                    if (!ring.Contains(j.Transform.Position)) outside++;
+        });
+        Assert.Equal(0, outside);
+    }
 }
