@@ -27,6 +27,7 @@ public static class LevelMachine
     {
         var (level, hud, player, opponent, autoplay, knockedOut, target) = setup;
         var manager = LevelManager.Of(scene.Loop);
+        var events = VantorEventController.Of(scene);
         var playerHits = player.GetComponent<HitController>()!;
         var opponentHits = opponent?.GetComponent<HitController>();
         var clock = level.IsBonus ? BonusClock(hud, level) : null;
@@ -60,6 +61,7 @@ public static class LevelMachine
                 opponent?.StartFight();
                 manager.OnLevelStarted(level.Number);
             })
+            .OnEnter(m => LevelReports.Started(events, level))
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
@@ -79,6 +81,7 @@ public static class LevelMachine
 
         machine.State("KnockOut")
             .OnEnter(m => hud.Banner.Content = target is null ? "K.O." : m.GetBool("won") ? "DOWN!" : "TIME UP")
+            .OnEnter(m => LevelReports.Ended(events, level, m.GetBool("won")))
             .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
             .On("Done", "Result");
 
@@ -119,6 +122,7 @@ public static class LevelMachine
                 {
                     manager.OnLevelFailed(level.Number);
                     manager.OnLevelRetry(level.Number);
+                    events.RetryLevel(level.Number);
                 }
                 m.Loop.LoadScene(scene.Name);
             });
