@@ -107,4 +107,21 @@ public sealed class LiveServicesTests : IDisposable
         Assert.Equal(sent, server.Requests.Length > 0);
         if (sent) Assert.Contains("\"level_started\"", string.Concat(server.Requests.Select(r => r.Text)));
     }
+
+    [Fact]
+    public async Task A_recorded_run_downloads_nothing_and_its_replay_records_no_events()
+    {
+        using var server = new LocalHttpServer { Respond = _ => LocalHttpServer.Answer.Json("""{ "weapons_is_active": false }""") };
+        File.WriteAllText(InConfig(ServiceSettings.FileName), $$"""{ "remote_config_url": "{{server.Address()}}" }""");
+        var recording = InConfig("level.rec");
+        using (await Play(4, "--record", recording)) { }
+        Assert.Empty(server.Requests);
+        Assert.Contains("\"level_started\"", File.ReadAllText(InConfig(EventFile.FileName)));
+
+        File.Delete(InConfig(EventFile.FileName));
+        using var replay = new GameProcess(["--replay", recording, "--headless"], new Dictionary<string, string?> { ["TUMBLEFIST_CONFIG_DIR"] = config.FullName });
+        Assert.True(await replay.ExitCode() == 0, replay.Errors);
+        Assert.False(File.Exists(InConfig(EventFile.FileName)));
+        Assert.Empty(server.Requests);
+    }
 }

@@ -23,7 +23,8 @@ public sealed class EventUpload : IDisposable
         public static readonly Timing Default = new(TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2), TimeSpan.FromMinutes(5), TimeSpan.FromSeconds(10));
     }
 
-    static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+    // At exit: a moment to send what waits, and a shorter one for the requests cut off after it.
+    static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1.5), AbortWait = TimeSpan.FromSeconds(0.5);
 
     readonly Channel<AnalyticsEvent> queue = Channel.CreateBounded<AnalyticsEvent>(
         new BoundedChannelOptions(QueueCapacity) { SingleReader = true, FullMode = BoundedChannelFullMode.DropOldest });
@@ -69,7 +70,7 @@ public sealed class EventUpload : IDisposable
         {
             if (sender.Wait(CloseWait)) return;
             abort.Cancel();
-            sender.Wait(CloseWait);
+            sender.Wait(AbortWait);
         }
         catch (AggregateException) { }
         finally { client.Dispose(); }
