@@ -2,7 +2,7 @@ namespace Tumblefist.Platform;
 
 /// <summary>
 /// An http or https address from a setting, and how to name it in the log: scheme, host and
-/// port only, since a path, query or user part may carry a key that must not reach a log file.
+/// port only, since a path, a query or a user name may carry a key that must not reach a log file.
 /// </summary>
 public static class WebAddress
 {
