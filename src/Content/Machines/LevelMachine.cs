@@ -30,6 +30,7 @@ public static class LevelMachine
     {
         var (level, hud, player, opponent, autoplay, knockedOut, target) = setup;
         var manager = LevelManager.Of(scene.Loop);
+        var events = VantorEventController.Of(scene);
         var playerHits = player.GetComponent<HitController>()!;
         var opponentHits = opponent?.GetComponent<HitController>();
         var playerMoves = player.GetComponent<SpecialMoveTrigger>();
@@ -66,6 +67,7 @@ public static class LevelMachine
                 opponent?.StartFight();
                 manager.OnLevelStarted(level.Number);
             })
+            .OnEnter(m => LevelReports.Started(events, level))
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
@@ -119,6 +121,7 @@ public static class LevelMachine
 
         machine.State("KnockOut")
             .OnEnter(m => hud.Banner.Content = target is null ? "K.O." : m.GetBool("won") ? "DOWN!" : "TIME UP")
+            .OnEnter(m => LevelReports.Ended(events, level, m.GetBool("won")))
             .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
             .On("Done", "Result");
 
@@ -159,6 +162,7 @@ public static class LevelMachine
                 {
                     manager.OnLevelFailed(level.Number);
                     manager.OnLevelRetry(level.Number);
+                    events.RetryLevel(level.Number);
                 }
                 m.Loop.LoadScene(scene.Name);
             });

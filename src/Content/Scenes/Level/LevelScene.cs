@@ -74,6 +74,7 @@ public sealed class LevelScene : SceneDefinition
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player)));
         FighterReport.Attach(loop);
+        ConsentPanel.AskOnce(scene);
 
         // A scripted special move, for screenshots and headless runs of one move.
         if (SpecialMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
@@ -108,5 +109,6 @@ public sealed class LevelScene : SceneDefinition
         if (settings.Autoplay) BonusAutoplay.Add(player, joystick, target);
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
+        ConsentPanel.AskOnce(scene);
     }
 }

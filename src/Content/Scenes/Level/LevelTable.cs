@@ -12,10 +12,10 @@ public static class LevelTable
 {
     public const int BossEvery = 5;
 
-    public static bool BonusLevelIsActive => RemoteConfig.GetInstance().GetBool("bonus_level_is_active", false);
+    public static bool BonusLevelIsActive => VantorEventController.BonusLevelIsActive;
 
     /// <summary>Every how many levels a bonus level comes (at least 2, so fights stay the game).</summary>
-    public static int BonusLevelInHowManyLevels => RemoteConfig.GetInstance().GetInt("bonus_level_in_how_many_levels", 8, 2, 1000);
+    public static int BonusLevelInHowManyLevels => VantorEventController.BonusLevelInHowManyLevels;
 
     /// <summary>Seconds the player has to knock a bonus target down.</summary>
     public const float BonusSeconds = 30f;
