@@ -9,6 +9,7 @@ namespace Tumblefist.Content;
 /// or the gamepad's A) loads the next level after a win and the same one again after a loss.
 /// The level manager hears every step with the level number. A bonus level has no rival: its
 /// fight ends when the target is down or the clock runs out, and either way the game goes on.
+/// Leaving waits while an advert card or the rating panel is on screen.
 /// </summary>
 public static class LevelMachine
 {
@@ -120,9 +121,17 @@ public static class LevelMachine
                     manager.OnLevelFailed(level.Number);
                     manager.OnLevelRetry(level.Number);
                 }
-                m.Loop.LoadScene(scene.Name);
-            });
+                // Between levels: the advert card, if the pacing allows one, and the rating asked for after level 1.
+                manager.ShowInterstitial();
+                LeaveWhenClear(m, scene, autoplay);
+            })
+            .OnFrame(m => LeaveWhenClear(m, scene, autoplay));
         return machine;
+    }
+
+    static void LeaveWhenClear(StateMachine m, Scene scene, bool autoplay)
+    {
+        if (!BetweenLevels.Holding(m, autoplay)) m.Loop.LoadScene(scene.Name);
     }
 
     static int Earned(StateMachine m, LevelInfo level) => m.GetBool("won") ? level.Coins : 0;
