@@ -19,12 +19,13 @@ public sealed class ReviewInfo
 {
     int used;
 
-    internal ReviewInfo(object issuer) => Issuer = issuer;
+    /// <summary>A handle issued by a review service (the issuer), which it alone takes back.</summary>
+    public ReviewInfo(object issuer) => Issuer = issuer;
 
-    internal object Issuer { get; }
+    public object Issuer { get; }
 
     /// <summary>True for the first caller only.</summary>
-    internal bool TryUse() => Interlocked.Exchange(ref used, 1) == 0;
+    public bool TryUse() => Interlocked.Exchange(ref used, 1) == 0;
 }
 
 /// <summary>What a review-flow request came back with: a handle, or an error code.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using StudioVeltra;
 using Tumblefist.Platform;
 
@@ -14,7 +13,6 @@ public sealed class LiveOps
 {
     // Over the level's interface; the cards over the rating panel.
     public const int ReviewSortOrder = 80, AdvertSortOrder = 90;
-    static readonly Color AreaColour = new(0.02f, 0.02f, 0.03f, 0.9f);
 
     public required AdManager Ads { get; init; }
     public required VTAdvertisementManager Adverts { get; init; }
@@ -40,14 +38,7 @@ public sealed class LiveOps
         CoroutineHelper.Of(scene.Loop);
 
         var adverts = Ui.Canvas(scene, "Adverts", AdvertSortOrder).SceneObject;
-        var area = Ui.Panel(adverts, "Banner Area", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, BannerResizer.ReferenceHeight), AreaColour);
-        area.Rect!.AnchorMin = Vector2.Zero;
-        area.Rect.AnchorMax = new Vector2(1f, 0f);
-        area.SceneObject.AddComponent<BannerResizer>();
-        area.SceneObject.SetActive(false);
-        var service = VTAdvertisementManager.Build(adverts);
-        var ads = adverts.AddComponent<AdManager>();
-        ads.BannerArea = area.SceneObject;
+        var ads = AdvertLayer.Build(adverts);
         scene.KeepOnLoad(adverts);
 
         var reviewCanvas = Ui.Canvas(scene, "Review", ReviewSortOrder).SceneObject;
@@ -56,7 +47,7 @@ public sealed class LiveOps
         review.RateUsPanel = panel.SceneObject;
         scene.KeepOnLoad(reviewCanvas);
 
-        var ops = new LiveOps { Ads = ads, Adverts = service, Review = review, RateUs = panel };
+        var ops = new LiveOps { Ads = ads, Adverts = adverts.GetComponent<VTAdvertisementManager>()!, Review = review, RateUs = panel };
         scene.Loop.SetService(ops);
         return ops;
     }

@@ -4,9 +4,8 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content;
 
 /// <summary>
-/// What the game's advert cards say: mostly the level that comes next (its rival, a boss warning,
-/// a bonus round, or a rematch after a loss), every third card an item of the shop; the banner
-/// names the next level.
+/// What the game's advert cards say: mostly the level that comes next (its rival, a boss warning
+/// or a bonus round), every third card an item of the shop; the banner names the next boss.
 /// </summary>
 public sealed class LevelAdDeck(GameLoop loop) : IAdDeck
 {
@@ -36,14 +35,13 @@ public sealed class LevelAdDeck(GameLoop loop) : IAdDeck
             return new AdCard(AdCardKind.NextOpponent, "BONUS ROUND", next.OpponentName, $"{next.Title}: floor the dummy in time for {next.Coins} coins");
         if (next.IsBoss)
             return new AdCard(AdCardKind.BossWarning, "BOSS AHEAD", next.OpponentName, $"{next.Title}: strikes fast and kicks hard, {next.Coins} coins to win");
-        var rematch = LevelManager.Find(loop)?.Level == next.Number;
-        return new AdCard(AdCardKind.NextOpponent, rematch ? "REMATCH" : "NEXT UP", next.OpponentName, $"{next.Title}: {next.Coins} coins to win");
+        return new AdCard(AdCardKind.NextOpponent, "NEXT UP", next.OpponentName, $"{next.Title}: {next.Coins} coins to win");
     }
 
     public string BannerLine()
     {
-        var next = NextLevel();
-        return $"TUMBLEFIST   NEXT: {next.Title} - {next.OpponentName}   NEW SKINS IN THE SHOP";
+        var boss = LevelTable.Get((NextLevel().Number + LevelTable.BossEvery - 1) / LevelTable.BossEvery * LevelTable.BossEvery);
+        return $"TUMBLEFIST   NEXT BOSS: {boss.Title} - {boss.OpponentName}   NEW SKINS IN THE SHOP";
     }
 
     LevelInfo NextLevel() => LevelTable.Get(LevelProgress.Of(loop).Current);
