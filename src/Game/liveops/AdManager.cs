@@ -17,10 +17,11 @@ public sealed partial class AdManager : Component
     /// <summary>The advert controller, the one made last.</summary>
     public static AdManager? Instance;
 
-#pragma warning disable CS0169 // Kept for the scenes' skip prompt and a banner refresh; nothing here touches them.
+#pragma warning disable CS0169, CS0414 // Kept for a skip prompt, a banner refresh and rich-media units; nothing here touches them yet.
     Routine? mSkipRoutine;
     float mLastBannerRefreshTime;
-#pragma warning restore CS0169
+    readonly string[] _rewardedRichMediaAdUnits = Array.Empty<string>();
+#pragma warning restore CS0169, CS0414
     RewardedAdsType rewardedAdsType;
     bool mBannerLoaded;
     public bool mBannerInitialized;
@@ -33,7 +34,6 @@ public sealed partial class AdManager : Component
     readonly string[] _bannerAdUnits = { AdvertAccount.BannerUnit };
     readonly string[] _interstitialAdUnits = { AdvertAccount.InterstitialUnit };
     readonly string[] _rewardedVideoAdUnits = { AdvertAccount.RewardedUnit };
-    readonly string[] _rewardedRichMediaAdUnits = Array.Empty<string>();
 
     /// <summary>Real seconds since start at which the last interstitial was shown or the last rewarded advert watched to the end.</summary>
     public float mLastAdShowedTime;
@@ -69,7 +69,6 @@ public sealed partial class AdManager : Component
     public bool SdkInitialized => mIsSdkInitialized;
     public RewardedAdsType LastRewardedType => rewardedAdsType;
     public int LastInterstitialShowLevel => mLastInterstitialShowLevel;
-    public int RichMediaUnitCount => _rewardedRichMediaAdUnits.Length;
 
     /// <summary>The loop's controller if one was made.</summary>
     public static AdManager? Find(GameLoop loop) => KeptComponent.Find<AdManager>(loop);

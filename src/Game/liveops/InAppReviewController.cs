@@ -60,8 +60,13 @@ public sealed class InAppReviewController : Component
     /// <summary>Asks for a rating now: the store's flow, or the panel.</summary>
     public void ShowRateUs()
     {
-        if (_isShowRateUsAndroid) StartRoutine(ShowAndroidInAppReview());
-        else RateUsPanel?.SetActive(true);
+        if (_isShowRateUsAndroid)
+        {
+            StartRoutine(ShowAndroidInAppReview());
+            return;
+        }
+        Log.Info("InAppReview: asking for a rating on the rate-us panel");
+        RateUsPanel?.SetActive(true);
     }
 
     IEnumerable<Wait> ShowAndroidInAppReview()

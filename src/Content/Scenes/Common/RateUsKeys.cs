@@ -10,7 +10,8 @@ public sealed class RateUsKeys : Component
 
     protected override void OnFrame()
     {
-        if (panel is null) return;
+        // An advert card over the panel takes the keys until it closes.
+        if (panel is null || VTAdvertisementManager.Find(Loop) is { IsShowingCard: true }) return;
         var input = Input;
         if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight))
             panel.FillStar(Math.Min(RateUsScreen.StarCount, panel.rate + 1));
