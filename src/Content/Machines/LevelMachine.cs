@@ -12,6 +12,7 @@ namespace Tumblefist.Content;
 /// While "fatality_is_active" is on, the blow that would knock the opponent out starts a
 /// finisher combo instead; like a combo the player starts with its key, it ends with the
 /// opponent limp and dead, and the knock-out follows.
+/// Leaving waits while an advert card or the rating panel is on screen.
 /// </summary>
 public static class LevelMachine
 {
@@ -164,9 +165,17 @@ public static class LevelMachine
                     manager.OnLevelRetry(level.Number);
                     events.RetryLevel(level.Number);
                 }
-                m.Loop.LoadScene(scene.Name);
-            });
+                // Between levels: the advert card, if the pacing allows one, and the rating asked for after level 1.
+                manager.ShowInterstitial();
+                LeaveWhenClear(m, scene, autoplay);
+            })
+            .OnFrame(m => LeaveWhenClear(m, scene, autoplay));
         return machine;
+    }
+
+    static void LeaveWhenClear(StateMachine m, Scene scene, bool autoplay)
+    {
+        if (!BetweenLevels.Holding(m, autoplay)) m.Loop.LoadScene(scene.Name);
     }
 
     static int Earned(StateMachine m, LevelInfo level) => m.GetBool("won") ? level.Coins : 0;

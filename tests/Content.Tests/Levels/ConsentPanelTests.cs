@@ -87,8 +87,8 @@ public class ConsentPanelTests
         first.Opponent.GetComponent<HitController>()!.SetForce();
         Assert.True(first.RunUntil("Result", 5f));
         first.Press(Key.Enter);
-        first.Run(0.5f);
-        Assert.Equal("Intro", first.State);
+        Assert.True(first.RunPastRating("Intro", 1f));
+        first.Run(0.2f);
         Assert.Null(Panel(first));
     }
 

@@ -24,20 +24,23 @@ public class FightAllocationTests
     const float WarmUpSeconds = 12f, MeasuredSeconds = 40f;
     const int EnoughStrikes = 6;
 
-    [Fact]
-    public void A_sparring_level_fight_allocates_nothing_outside_the_physics_step_once_under_way()
+    // With adverts and the banner on, the banner strip, its area and the joystick raised above it are in every frame too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sparring_level_fight_allocates_nothing_outside_the_physics_step_once_under_way(bool banner)
     {
         // The same seeded fight twice: the first meets every code path of the measured stretch
         // (first calls set types up), the second is measured on this thread.
-        Measure();
-        var (frames, strikes, outside) = Measure();
+        Measure(banner);
+        var (frames, strikes, outside) = Measure(banner);
         Assert.True(strikes >= EnoughStrikes, $"only {strikes} strikes in the measured stretch");
         Assert.True(outside == 0, $"{outside} bytes outside the physics step over {frames} frames");
     }
 
-    static (int Frames, int Strikes, long Outside) Measure()
+    static (int Frames, int Strikes, long Outside) Measure(bool banner)
     {
-        var run = new LevelRun(autoplay: true);
+        var run = banner ? new LevelRun(autoplay: true, config: new[] { ("show_ads", "true"), ("is_banner_active", "true") }) : new LevelRun(autoplay: true);
         var simulation = new CountingSimulation(run.Scene.Simulation!);
         run.Scene.Simulation = simulation;
         var strikes = 0;
@@ -45,6 +48,7 @@ public class FightAllocationTests
         run.Opponent.StrikeReleased += _ => strikes++;
         run.Run(WarmUpSeconds);
         Assert.Equal("Fight", run.State);
+        Assert.Equal(banner, StudioVeltra.AdManager.Find(run.Loop)!.BannerArea!.ActiveSelf);
 
         strikes = 0;
         simulation.StepBytes = 0;

@@ -57,7 +57,7 @@ public class FinisherTests
 
         Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds));
         Assert.True(run.Machine.GetBool("won"));
-        Assert.True(run.RunUntil("Intro", LevelMachine.AutoplayResultSeconds + 1f));
+        Assert.True(run.RunPastRating("Intro", LevelMachine.AutoplayResultSeconds + 1f));
         Assert.Equal(level + 1, LevelManager.Find(run.Loop)!.Level);
     }
 

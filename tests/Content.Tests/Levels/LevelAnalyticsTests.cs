@@ -20,7 +20,7 @@ public class LevelAnalyticsTests
         (playerWins ? run.Opponent : run.Player).GetComponent<HitController>()!.SetForce();
         Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
         run.Press(Key.Enter);
-        Assert.True(run.RunUntil("Intro", 2f));
+        Assert.True(run.RunPastRating("Intro", 2f));
         return recorder;
     }
 

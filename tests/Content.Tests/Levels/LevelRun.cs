@@ -72,6 +72,18 @@ sealed class LevelRun
         return State == state;
     }
 
+    /// <summary>As <see cref="RunUntil"/>, answering "not now" to the rating panel a first win brings up.</summary>
+    public bool RunPastRating(string state, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            if (State == state) return true;
+            if (Scene.Find("Review/Rate Us/Box/Not Now") is { ActiveInHierarchy: true } notNow) notNow.GetComponent<Button>()!.Click();
+            Loop.Step(Frame);
+        }
+        return State == state;
+    }
+
     /// <summary>A key held for a few frames, as a person presses it.</summary>
     public void Press(Key key)
     {

@@ -108,11 +108,13 @@ public static class Arena
     static readonly Vector2 JoystickMargin = new(20f, 20f), JoystickZone = new(230f, 230f);
     const float JoystickRadius = 85f;
 
-    /// <summary>The on-screen joystick in the lower-left corner, on a canvas of its own.</summary>
+    /// <summary>The on-screen joystick in the lower-left corner, on a canvas of its own; it rises above the banner while one shows.</summary>
     public static Joystick Joystick(Scene scene)
     {
         var canvas = Ui.Canvas(scene).SceneObject;
-        return Ui.Joystick(canvas, Vector2.Zero, JoystickMargin, JoystickZone, JoystickRadius);
+        var joystick = Ui.Joystick(canvas, Vector2.Zero, JoystickMargin, JoystickZone, JoystickRadius);
+        joystick.SceneObject.AddComponent<BannerClearance>();
+        return joystick;
     }
 
     /// <summary>
