@@ -15,6 +15,7 @@ public static class Program
         ["loop"] = ("1,000 objects with trivial frame and physics-step work, headless", LoopBench.Run),
         ["duel-frame"] = ("a level-1 fight of two sparring fighters, headless", DuelFrameBench.Run),
         ["crowd"] = ("20 fighters sparring in pairs in one ring, on 1 to N threads [--fighters N] [--sweep]", CrowdBench.Run),
+        ["combo-frame"] = ("the duel-frame fight while paired combos play back to back, beside the plain duel", ComboDuelBench.Run),
     };
 
     public static int Main(string[] args)

@@ -27,9 +27,7 @@ public sealed class GameSession
             SceneValues = new Dictionary<string, string>(options.SceneValues, StringComparer.Ordinal),
         });
         Loop.SetService(audio);
-        // Remote values: the file named by the setting, then the command line's overrides.
-        var remote = RemoteConfig.GetInstance();
-        foreach (var (key, value) in options.Config) remote.Set(key, value);
+        Live = LiveServices.Start(options, Loop);
         Report = new RunReport { Scene = options.Scene, Seed = options.Seed };
         Loop.SetService(Report);
         // From the first scene on, so every report lists the run's fights, even a run without one.
@@ -44,6 +42,7 @@ public sealed class GameSession
     public AppOptions Options { get; }
     public GameLoop Loop { get; }
     public RunReport Report { get; }
+    internal LiveServices Live { get; }
 
     // Clicks on the interface are the interface's; the rest go down a ray from the main camera.
     SceneObject? ResolveClick(Vector2 point)
@@ -66,7 +65,11 @@ public sealed class GameSession
     public bool NextFrame(ref float seconds) => replay is null || replay.Advance(out seconds);
 
     /// <summary>Ends the run: closes the recording, lets components fill in the report, then writes it when asked to.</summary>
-    public bool Finish() => FinishRecording() & FinishReport();
+    public bool Finish()
+    {
+        Live.Finish();
+        return FinishRecording() & FinishReport();
+    }
 
     bool FinishRecording()
     {

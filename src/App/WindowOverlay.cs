@@ -18,6 +18,7 @@ sealed class WindowOverlay
         "Weapons: walk over one to take it, e swings it, x throws it",
         SpecialMoveTrigger.KeyHelp,
         SpecialMoveTrigger.ChordHelp,
+        "v: combo, close to a rival whose health is down to 30 (the playground: at any health)",
         "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart",
         "F1: this help    F3: frame rate    F11: fullscreen    Escape: pause",
     };

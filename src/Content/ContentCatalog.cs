@@ -9,6 +9,9 @@ public static class ContentCatalog
     /// <summary>The scene the game opens when none is named.</summary>
     public const string DefaultScene = LevelScene.SceneName;
 
+    /// <summary>The remote-configuration file the game ships with, next to the executable.</summary>
+    public const string ShippedRemoteConfig = "remote-config.json";
+
     static readonly Lazy<IReadOnlyList<SceneDefinition>> scenes = new(FindScenes);
 
     public static IReadOnlyList<SceneDefinition> Scenes => scenes.Value;

@@ -25,7 +25,7 @@ public class StartupFailureTests
                 { "switch turned off", new[] { "--headless=no", "--seconds", "0.2" }, "DISPLAY", "", 2, "DISPLAY and WAYLAND_DISPLAY are unset" },
                 { "dead display", new[] { "--scene", "playground", "--seconds", "0.2" }, "DISPLAY", ":87", 2, "no display answers at DISPLAY=:87; run with --headless, or under xvfb-run" },
                 { "report below a file", headless.Append("--report").Append(Path.Combine(file, "r.json")).ToArray(), null, "", 2, "cannot be written" },
-                { "remote config that never ends", headless, "TUMBLEFIST_REMOTE_CONFIG", "/dev/zero", 0, "/dev/zero is empty or not a regular file; built-in defaults are used" },
+                { "remote config that never ends", headless, "TUMBLEFIST_REMOTE_CONFIG", "/dev/zero", 0, "/dev/zero is empty or not a regular file; its values are not used" },
                 { "remote config from a pipe", headless, "TUMBLEFIST_REMOTE_CONFIG", fifo, 0, "is empty or not a regular file" },
             };
         }

@@ -1,6 +1,6 @@
 namespace Tumblefist.App;
 
-/// <summary>The lit shader: one directional light, hemisphere ambient and distance fog toward the sky colour.</summary>
+/// <summary>The lit shader: one directional light, hemisphere ambient and distance fog toward the sky colour; unlit surfaces get none of it.</summary>
 static class Shaders
 {
     public const string LitVertex = """
@@ -56,7 +56,8 @@ static class Shaders
             float facing = 1.0 - max(dot(n, eyeDir), 0.0);
             lit += metal * colDiffuse.rgb * mix(ambient, skyColor, 0.5 + 0.5 * n.y) * (0.35 + 0.5 * facing * facing);
             vec3 rgb = mix(lit, colDiffuse.rgb, unlit);
-            float fog = 1.0 - exp(-0.012 * length(toEye));
+            // An unlit surface keeps its plain colour at any distance: no fog either.
+            float fog = (1.0 - exp(-0.012 * length(toEye))) * (1.0 - unlit);
             finalColor = vec4(mix(rgb, skyColor, fog * 0.6), colDiffuse.a);
         }
         """;

@@ -5,8 +5,9 @@ using Tumblefist.Platform;
 namespace Tumblefist.App;
 
 /// <summary>
-/// Draws what goes over the 3D view: line renderers, then every canvas in drawing order, each
-/// element before its children. Rectangles come laid out in screen pixels; font sizes and outlines
+/// Draws what goes over the 3D view: world-space line renderers, then every canvas in drawing
+/// order, each element before its children, then screen-space lines, which mark things on the
+/// interface (a gesture's trail over the joystick). Rectangles come laid out in screen pixels; font sizes and outlines
 /// are reference pixels, multiplied by the canvas's scale here. The game's pixels count from the
 /// lower-left; raylib's from the top-left.
 /// </summary>
@@ -29,10 +30,12 @@ sealed class UiRenderer : IDisposable
     public void Draw(Scene scene, Vector2 screenSize)
     {
         screen = screenSize;
-        DrawLines(RenderWorld.Of(scene));
+        var world = RenderWorld.Of(scene);
+        DrawLines(world, screenSpace: false);
         var canvases = UiSystem.Of(scene).Canvases;
         for (var i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) Walk(canvases[i].Transform, canvases[i].ScaleFactor(screen));
+        DrawLines(world, screenSpace: true);
     }
 
     void Walk(Platform.Transform t, float scale)
@@ -102,14 +105,14 @@ sealed class UiRenderer : IDisposable
             fonts.Draw(text.Content, at + OutlineOffsets[i] * width, size, color);
     }
 
-    void DrawLines(RenderWorld world)
+    void DrawLines(RenderWorld world, bool screenSpace)
     {
         var cam = world.MainCamera;
         var lines = world.Lines;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (!line.IsActiveAndEnabled || line.PositionCount < 2) continue;
+            if (line.ScreenSpace != screenSpace || !line.IsActiveAndEnabled || line.PositionCount < 2) continue;
             var color = line.DrawColor.ToRaylib();
             for (var k = 1; k < line.PositionCount; k++)
             {

@@ -167,7 +167,21 @@ public sealed class FighterTemplate : ITemplateSource
         redirector.ragdollCharacter = fighter;
         redirector.hitController = hits;
 
+        fighter.RiggedRagdollAnimation = ReferenceRig.Build(fighter, shape.Size);
+
         root.AddComponent<FighterMonitor>();
+
+        // The player's fighter hangs under a root of its own: the hit rule tells the player's
+        // side by it, and lets the player's combo blows land on the same opponent again and again.
+        if (role == "Player") HangUnderRootPlayer(root);
+    }
+
+    static void HangUnderRootPlayer(SceneObject fighter)
+    {
+        var top = fighter.Scene.Create("RootPlayer", fighter.Parent);
+        top.Tag = "RootPlayer";
+        top.Transform.SetPositionAndRotation(fighter.Transform.Position, fighter.Transform.Rotation);
+        fighter.Transform.SetParent(top.Transform, keepWorldPose: true);
     }
 
     // The drive presets the fighter switches between are made from these at its set-up.

@@ -9,6 +9,10 @@ namespace Tumblefist.Content;
 /// or the gamepad's A) loads the next level after a win and the same one again after a loss.
 /// The level manager hears every step with the level number. A bonus level has no rival: its
 /// fight ends when the target is down or the clock runs out, and either way the game goes on.
+/// While "fatality_is_active" is on, the blow that would knock the opponent out starts a
+/// finisher combo instead; like a combo the player starts with its key, it ends with the
+/// opponent limp and dead, and the knock-out follows.
+/// Leaving waits while an advert card or the rating panel is on screen.
 /// </summary>
 public static class LevelMachine
 {
@@ -27,14 +31,18 @@ public static class LevelMachine
     {
         var (level, hud, player, opponent, autoplay, knockedOut, target) = setup;
         var manager = LevelManager.Of(scene.Loop);
+        var events = VantorEventController.Of(scene);
         var playerHits = player.GetComponent<HitController>()!;
         var opponentHits = opponent?.GetComponent<HitController>();
+        var playerMoves = player.GetComponent<SpecialMoveTrigger>();
         var clock = level.IsBonus ? BonusClock(hud, level) : null;
+        var combos = opponent is null ? null : ComboMachine.Add(scene, player, opponent);
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);
         machine.Bool("won", false);
         machine.Float("took", 0f);
+        machine.String("gesture", "");
         hud.PanelButton.Clicked += () => machine.SendEvent("Continue");
 
         machine.State("Intro")
@@ -60,6 +68,7 @@ public static class LevelMachine
                 opponent?.StartFight();
                 manager.OnLevelStarted(level.Number);
             })
+            .OnEnter(m => LevelReports.Started(events, level))
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
@@ -68,17 +77,52 @@ public static class LevelMachine
                     BonusFrame(m, target, clock!);
                     return;
                 }
-                var playerDown = playerHits.IsDead;
-                var opponentDown = opponentHits!.IsDead;
-                if (!playerDown && !opponentDown) return;
-                m.SetBool("won", !playerDown);
-                knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
-                m.SendEvent("KO");
+                var health = SpareKnockOutBlow(opponentHits!);
+                if (ComboMachine.IsPlaying(combos!))
+                {
+                    m.SendEvent("Finisher");
+                    return;
+                }
+                if (health is not null && HealthBars.Spared(health) && !playerHits.IsDead)
+                {
+                    ComboMachine.Start(combos!, ComboLibrary.FinisherFor(level.Number).Index);
+                    m.SendEvent("Finisher");
+                    return;
+                }
+                KnockOutIfDown(m);
+            })
+            .OnEvent(Tracepad.ContinuousJoystickGestureChecker.GestureDetectedEvent, m =>
+            {
+                m.SetString("gesture", StateMachine.EventData);
+                // A drawn gesture throws its special move, within the level's cooldown like the keys.
+                if (GestureMoves.MoveFor(StateMachine.EventData) is { } move) playerMoves?.TryStart(move);
+            })
+            .On("KO", "KnockOut")
+            .On("Finisher", "Finisher");
+
+        // A combo ends with the opponent limp and dead: the knock-out follows.
+        machine.State("Finisher")
+            .OnFrame(m =>
+            {
+                if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
+                SpareKnockOutBlow(opponentHits!);
+                if (!ComboMachine.IsPlaying(combos!)) KnockOutIfDown(m);
             })
             .On("KO", "KnockOut");
 
+        void KnockOutIfDown(StateMachine m)
+        {
+            var playerDown = playerHits.IsDead;
+            var opponentDown = opponentHits!.IsDead;
+            if (!playerDown && !opponentDown) return;
+            m.SetBool("won", !playerDown);
+            knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
+            m.SendEvent("KO");
+        }
+
         machine.State("KnockOut")
             .OnEnter(m => hud.Banner.Content = target is null ? "K.O." : m.GetBool("won") ? "DOWN!" : "TIME UP")
+            .OnEnter(m => LevelReports.Ended(events, level, m.GetBool("won")))
             .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
             .On("Done", "Result");
 
@@ -119,10 +163,19 @@ public static class LevelMachine
                 {
                     manager.OnLevelFailed(level.Number);
                     manager.OnLevelRetry(level.Number);
+                    events.RetryLevel(level.Number);
                 }
-                m.Loop.LoadScene(scene.Name);
-            });
+                // Between levels: the advert card, if the pacing allows one, and the rating asked for after level 1.
+                manager.ShowInterstitial();
+                LeaveWhenClear(m, scene, autoplay);
+            })
+            .OnFrame(m => LeaveWhenClear(m, scene, autoplay));
         return machine;
+    }
+
+    static void LeaveWhenClear(StateMachine m, Scene scene, bool autoplay)
+    {
+        if (!BetweenLevels.Holding(m, autoplay)) m.Loop.LoadScene(scene.Name);
     }
 
     static int Earned(StateMachine m, LevelInfo level) => m.GetBool("won") ? level.Coins : 0;
@@ -146,5 +199,16 @@ public static class LevelMachine
         m.SetBool("won", target.IsDown);
         m.SetFloat("took", m.StateTime);
         m.SendEvent("KO");
+    }
+
+    /// <summary>Remote switch: the blow that would knock the opponent out plays a finisher combo.</summary>
+    public static bool FatalityIsActive => RemoteConfig.GetInstance().GetBool("fatality_is_active", true);
+
+    // The opponent's health machine spares the knock-out blow while finishers are on; none until its bar is bound.
+    static StateMachine? SpareKnockOutBlow(HitController opponent)
+    {
+        var health = StateMachine.Find(opponent.healthBarFSM, HealthBars.MachineName);
+        health?.SetBool(HealthBars.SpareLastBlow, FatalityIsActive);
+        return health;
     }
 }

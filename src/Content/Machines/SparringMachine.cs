@@ -31,7 +31,7 @@ public static class SparringMachine
             .OnFrame(m =>
             {
                 weapons?.Frame(m);
-                if (!fighter.HasStartedFight || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
+                if (!fighter.HasStartedFight || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
                 if (pause <= 0f) m.SendEvent("Strike");

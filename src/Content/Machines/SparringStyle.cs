@@ -6,6 +6,6 @@ namespace Tumblefist.Content;
 /// </summary>
 public readonly record struct SparringStyle(float MinPause, float MaxPause, int KickPercent, int SpecialPercent = 0)
 {
-    /// <summary>One strike every 0.8 to 1.6 seconds, three in ten of them kicks when close: seven landed blows end a fight in about 40 s.</summary>
-    public static readonly SparringStyle Standard = new(0.8f, 1.6f, 30);
+    /// <summary>One strike every 0.6 to 1.3 seconds in reach, three in ten of them kicks when close: seven landed blows end a fight in about half a minute.</summary>
+    public static readonly SparringStyle Standard = new(0.6f, 1.3f, 30);
 }

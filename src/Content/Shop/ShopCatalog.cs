@@ -1,11 +1,10 @@
-using Tumblefist.Platform;
-
 namespace Tumblefist.Content;
 
 /// <summary>
 /// What the shop offers and at what price: the standard entry of each section, then the ten
-/// skins and the ten accessories priced from the remote price tables (read once, when the
-/// catalogue is made), then the premium fighters at their own prices.
+/// skins and the ten accessories priced from the remote price tables (the live-values
+/// controller's, read once, when the catalogue is made), then the premium fighters at their
+/// own prices.
 /// </summary>
 public sealed class ShopCatalog
 {
@@ -28,9 +27,9 @@ public sealed class ShopCatalog
         Fighters = fighters;
     }
 
-    /// <summary>The catalogue at the prices the remote configuration gives now.</summary>
-    public static ShopCatalog FromRemoteConfig(RemoteConfig config) =>
-        new(ShopPrices.SkinPrices(config), ShopPrices.AccessoryPrices(config));
+    /// <summary>The catalogue at the prices the remote price tables give now.</summary>
+    public static ShopCatalog AtCurrentPrices() =>
+        new(VantorEventController.BuildSkinPrices(), VantorEventController.BuildAccessoryPrices());
 
     public IReadOnlyList<ShopItem> Skins { get; }
     public IReadOnlyList<ShopItem> Accessories { get; }

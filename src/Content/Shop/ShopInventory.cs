@@ -12,23 +12,20 @@ public readonly record struct Purchase(PurchaseOutcome Outcome, int Coins, int S
 /// buying takes the price from the coins and marks the item owned in one write; an item is
 /// bought once; only owned items are selected. The standard entries are owned from the start.
 /// A selection the file names but the player does not own (or the game no longer has) reads as
-/// the standard one. Purchases and selections are reported through <see cref="AnalyticsEvents"/>.
+/// the standard one.
 /// </summary>
 public sealed class ShopInventory
 {
     readonly Preferences preferences;
-    readonly Func<int> currentLevel;
 
-    public ShopInventory(Preferences preferences, Func<int> currentLevel)
+    public ShopInventory(Preferences preferences)
     {
         this.preferences = preferences;
-        this.currentLevel = currentLevel;
         ShopSchema.Migrate(preferences);
     }
 
-    /// <summary>The loop's inventory over its preferences, reporting the level its progress is at.</summary>
-    public static ShopInventory Of(GameLoop loop) =>
-        loop.GetOrAddService(static l => new ShopInventory(Preferences.Of(l), () => LevelProgress.Of(l).Current));
+    /// <summary>The loop's inventory over its preferences.</summary>
+    public static ShopInventory Of(GameLoop loop) => loop.GetOrAddService(static l => new ShopInventory(Preferences.Of(l)));
 
     public int Coins => preferences.GetInt(LevelProgress.CoinsKey, 0);
 
@@ -63,7 +60,6 @@ public sealed class ShopInventory
             p.SetInt(ShopSchema.OwnedKey(item.Section, item.Id), 1);
             ShopSchema.Stamp(p);
         });
-        ReportPurchase(item, left);
         return new Purchase(PurchaseOutcome.Bought, left, Saved: saved);
     }
 
@@ -77,7 +73,6 @@ public sealed class ShopInventory
             p.SetString(ShopSchema.SelectedKey(item.Section), item.Id);
             ShopSchema.Stamp(p);
         });
-        ReportSelection(item);
         return true;
     }
 
@@ -105,23 +100,4 @@ public sealed class ShopInventory
         ShopSection.Accessories => Accessories.Find(id) is not null,
         _ => PremiumFighters.Find(id) is not null,
     };
-
-    // The catalogue has purchase events for skins and accessories; a fighter bought with coins has none.
-    void ReportPurchase(ShopItem item, int left)
-    {
-        if (item.Section == ShopSection.Skins) AnalyticsEvents.SkinPurchasedCustomEvent(currentLevel(), item.Index, left);
-        else if (item.Section == ShopSection.Accessories) AnalyticsEvents.AccessoryPurchasedCustomEvent(currentLevel(), item.Index, left);
-    }
-
-    // The standard entries are no item of the catalogue's tables, so choosing one reports nothing.
-    void ReportSelection(ShopItem item)
-    {
-        if (item.IsStandard) return;
-        switch (item.Section)
-        {
-            case ShopSection.Skins: AnalyticsEvents.SkinSelectedCustomEvent(currentLevel(), item.Index); break;
-            case ShopSection.Accessories: AnalyticsEvents.AccessorySelectedCustomEvent(currentLevel(), item.Index); break;
-            default: AnalyticsEvents.VIPSelectedCustomEvent(currentLevel(), item.Name); break;
-        }
-    }
 }

@@ -7,7 +7,9 @@ namespace Tumblefist.Content;
 /// The health-bar widgets and the canvas that holds them. Each bar carries its fighter's
 /// `HealthTarget` and the health machine: "tempValue" starts at 100 and drops, before the
 /// sender gets control back, by the damage offered for the bar's fighter on "Reduce Health Bar".
-/// "Refill Health Bar" tops it up again when the level revives a fighter.
+/// "Refill Health Bar" tops it up again when the level revives a fighter. With "spareLastBlow"
+/// set, a blow that would empty the bar leaves it as it is and the machine waits in "Spared":
+/// the level finishes that fighter its own way and then sends "Empty Health Bar".
 /// </summary>
 public sealed class HealthBars : ITemplateSource
 {
@@ -17,6 +19,8 @@ public sealed class HealthBars : ITemplateSource
     public const string BossBarPath = "UI/Boss Healthbar";
 
     public const string MachineName = "Health";
+    public const string SpareLastBlow = "spareLastBlow";
+    public const string EmptyEvent = "Empty Health Bar";
     public const float StartingHealth = 100f;
 
     // A compact bar that hangs over its fighter: the anchored point is its bottom centre, the
@@ -32,6 +36,9 @@ public sealed class HealthBars : ITemplateSource
         templates.Register(EnemyBarPath, root => Bar(root, new Color(0.95f, 0.3f, 0.25f)));
         templates.Register(BossBarPath, root => Bar(root, new Color(1f, 0.75f, 0.15f)));
     }
+
+    /// <summary>True once a blow that would have emptied the bar was spared.</summary>
+    public static bool Spared(StateMachine health) => health.CurrentStateName == "Spared";
 
     static void Bar(SceneObject root, Color fillColor)
     {
@@ -58,18 +65,37 @@ public sealed class HealthBars : ITemplateSource
         var machine = root.AddComponent<StateMachine>();
         machine.MachineName = MachineName;
         machine.Float("tempValue", StartingHealth);
+        machine.Bool(SpareLastBlow, false);
         machine.State("Alive")
             .On("Reduce Health Bar", "Hurt")
-            .On("Refill Health Bar", "Refill");
+            .On("Refill Health Bar", "Refill")
+            .On(EmptyEvent, "Drain");
         machine.State("Hurt")
             .OnEnter(m =>
             {
                 var left = m.GetFloat("tempValue") - m.GetComponent<HealthTarget>()!.DamageForTarget;
+                if (left <= 0f && m.GetBool(SpareLastBlow))
+                {
+                    m.SendEvent("Spare");
+                    return;
+                }
                 m.SetFloat("tempValue", MathF.Max(0f, left));
                 m.SendEvent(left <= 0f ? "Empty" : "Done");
             })
             .On("Done", "Alive")
+            .On("Spare", "Spared")
             .On("Empty", "Empty");
+        machine.State("Spared")
+            .On("Reduce Health Bar", "Hurt")
+            .On("Refill Health Bar", "Refill")
+            .On(EmptyEvent, "Drain");
+        machine.State("Drain")
+            .OnEnter(m =>
+            {
+                m.SetFloat("tempValue", 0f);
+                m.SendEvent("Done");
+            })
+            .On("Done", "Empty");
         machine.State("Empty")
             .On("Refill Health Bar", "Refill");
         machine.State("Refill")

@@ -14,19 +14,10 @@ public sealed class LevelManager : Component
     public int Level;
 
     /// <summary>The loop's manager, made (and kept across scene loads) on first use.</summary>
-    public static LevelManager Of(GameLoop loop)
-    {
-        var existing = loop.GetService<LevelManager>();
-        if (existing is not null && existing.IsAlive) return existing;
-        var o = loop.Scene.Create("LevelManager");
-        var manager = o.AddComponent<LevelManager>();
-        loop.Scene.KeepOnLoad(o);
-        loop.SetService(manager);
-        return manager;
-    }
+    public static LevelManager Of(GameLoop loop) => KeptComponent.Of<LevelManager>(loop, "LevelManager");
 
     /// <summary>The loop's manager if one was made, without making one.</summary>
-    public static LevelManager? Find(GameLoop loop) => loop.GetService<LevelManager>() is { IsAlive: true } m ? m : null;
+    public static LevelManager? Find(GameLoop loop) => KeptComponent.Find<LevelManager>(loop);
 
     protected override void OnCreated() => Instance = this;
 
@@ -49,12 +40,12 @@ public sealed class LevelManager : Component
 
     public void OnLevelCompleted(int level)
     {
-        if (level == 1) InAppReviewController.ShowRateUs();
+        if (level == 1) InAppReviewController.Find(Loop)?.ShowRateUs();
     }
 
     public void OnLevelFailed(int level) { }
 
     public void OnLevelRetry(int level) { }
 
-    public void ShowInterstitial() => AdManager.ShowInterstitial(false);
+    public void ShowInterstitial() => AdManager.Find(Loop)?.ShowInterstitial(false);
 }

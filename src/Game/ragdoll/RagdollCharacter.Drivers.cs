@@ -40,6 +40,7 @@ public partial class RagdollCharacter
         if (!canKick && !(hitController?.dead ?? false)) LegsMoving();
         WeaponReachTest();
         GetUpAssist();
+        LoosenForSpecialMove();
     }
 
     // A trailing anchor that carries the bar-and-camera controller drifts after the right shoulder.

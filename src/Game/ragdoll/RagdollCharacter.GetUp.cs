@@ -30,10 +30,24 @@ public partial class RagdollCharacter
     const float RiseSpeed = 3f, LiftGain = 4f, LiftResponse = 0.15f;
 
     float standHeight;
-    // The floor the fighter was made standing on. Heights are measured from it, not from the
-    // feet: a fighter tumbling through the air with its legs tucked is not down, and a lift
-    // that measured from the feet carried two tangled fighters up into the sky.
+    // The floor under the fighter, where its feet would rest. Heights are measured from it, not
+    // from the feet: a fighter tumbling through the air with its legs tucked is not down, and a
+    // lift that measured from the feet carried two tangled fighters up into the sky. It starts as
+    // the floor the fighter was made standing on and follows the ground found straight below the
+    // pelvis, past every fighter's body, so walking down onto lower ground (a sagging bridge) is
+    // not taken for lying down.
     float floorY;
+    // The feet's height over the ground, from the first probe: the floor is kept at foot height.
+    float footRest = float.NaN;
+    // Probes reach this many standing heights below the pelvis; further down the last floor
+    // stands (a fighter thrown high).
+    const float FloorReach = 2f;
+    // Three probes along the facing, this far apart; the middle height of the three is the floor,
+    // so a pelvis over a gap between planks still finds the planks, and on a slope the ground
+    // straight below counts rather than the higher ground ahead or behind.
+    const float FloorProbeSpread = 0.25f;
+    // Ground that moved less than this is the same floor.
+    const float FloorTolerance = 0.05f;
     float totalMass;
     float downSeconds;
     float lowSeconds;
@@ -62,16 +76,38 @@ public partial class RagdollCharacter
 
     float PelvisHeight() => Part(Pelvis).Transform.Position.Y - floorY;
 
+    void FollowFloor()
+    {
+        var pelvis = Part(Pelvis).Transform;
+        var centre = pelvis.Position;
+        var along = pelvis.Forward * FloorProbeSpread;
+        var ground = Median(Probe(centre - along), Probe(centre), Probe(centre + along));
+        if (float.IsNegativeInfinity(ground)) return;
+        if (float.IsNaN(footRest)) footRest = floorY - ground;
+        // Level ground keeps the floor exactly as it was, so a fight on the flat plays out the same.
+        var probed = ground + footRest;
+        if (MathF.Abs(probed - floorY) > FloorTolerance) floorY = probed;
+    }
+
+    /// <summary>The ground's height straight below a point, past every fighter; −∞ when none is near.</summary>
+    float Probe(Vector3 from) =>
+        Physics.Raycast(Scene, new Ray(from, -Vector3.UnitY), out var hit, FloorReach * standHeight, hitTriggers: false, hitGroups: false)
+            ? hit.Point.Y : float.NegativeInfinity;
+
+    static float Median(float a, float b, float c) => MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
+
     /// <summary>Runs every physics step after the legs.</summary>
     void GetUpAssist()
     {
-        // The dead and the limp stay down: only a living, driven fighter gets up.
-        if (isRagdoll || (hitController?.dead ?? false))
+        // The dead and the limp stay down: only a living, driven fighter gets up. A body that
+        // follows a combo is placed by its rig, and a lift begun then would outlive the combo.
+        if (isRagdoll || isAnimationFollowing || (hitController?.dead ?? false))
         {
             EndGettingUp();
             return;
         }
 
+        FollowFloor();
         var dt = Time.PhysicsStepLength;
         var share = StandingShare;
         // A crouch or a kick lowers the pelvis on purpose.

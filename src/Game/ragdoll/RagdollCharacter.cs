@@ -113,9 +113,7 @@ public partial class RagdollCharacter : Component
     bool autoAttack;
     bool forceWithWeapon;
     bool isSpecialMove;
-#pragma warning disable CS0649
     bool isAnimationFollowing;
-#pragma warning restore CS0649
     float autoAttackTimer;
     float autoRotateTimer;
     float followPlayerTimer;
@@ -164,7 +162,6 @@ public partial class RagdollCharacter : Component
         var group = Physics.NewCollisionGroup();
         foreach (var slot in JointedSlots)
         {
-            var rb = Rb(slot);
             var layer = slot switch
             {
                 Body => ChestLayer,
@@ -172,16 +169,25 @@ public partial class RagdollCharacter : Component
                 UpperRightArm or UpperLeftArm or LowerRightArm or LowerLeftArm => ArmLayer,
                 _ => LegLayer,
             };
-            rb.collisionGroup = group;
-            rb.groupLayer = layer;
-            rb.groupMask = layer switch
-            {
-                ChestLayer => 1u << ArmLayer | 1u << LegLayer,
-                ArmLayer => 1u << ChestLayer,
-                LegLayer => 1u << LegLayer | 1u << ChestLayer | 1u << HipLayer,
-                _ => 1u << LegLayer,
-            };
+            Group(Rb(slot), group, layer);
         }
+        // The head rides on the chest and meets what the chest meets. In the group it is one of
+        // the fighter's segments to everything that looks past fighters, such as the floor
+        // probes of the get-up (which took a rival's head for the floor and kept lifting).
+        if (Head is not null) Group(Head, group, ChestLayer);
+    }
+
+    static void Group(RigidBody rb, int group, int layer)
+    {
+        rb.collisionGroup = group;
+        rb.groupLayer = layer;
+        rb.groupMask = layer switch
+        {
+            ChestLayer => 1u << ArmLayer | 1u << LegLayer,
+            ArmLayer => 1u << ChestLayer,
+            LegLayer => 1u << LegLayer | 1u << ChestLayer | 1u << HipLayer,
+            _ => 1u << LegLayer,
+        };
     }
 
     protected override void OnCreated()

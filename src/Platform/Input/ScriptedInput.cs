@@ -65,6 +65,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void ScreenSize(Vector2 size) => state.ScreenSize = size;
 
+    /// <summary>The screen's density in dots per inch, as a window would report it.</summary>
+    public void ScreenDpi(float dpi) => state.ScreenDpi = dpi;
+
     void IInputSource.Poll(InputFrame frame)
     {
         state.MouseDelta = pendingDelta;

@@ -151,6 +151,9 @@ public sealed class ConfigurableJoint : Joint
         return false;
     }
 
+    internal override bool PinsAnchor =>
+        xm == ConfigurableJointMotion.Locked && ym == ConfigurableJointMotion.Locked && zm == ConfigurableJointMotion.Locked;
+
     internal override void RestCaptured()
     {
         jointFrame = JointFrameOf(axis, secondary);

@@ -41,7 +41,7 @@ internal sealed class ContactEvents
         world.Filter.Events = this;
     }
 
-    static (long, long) Key(Collider a, Collider b) =>
+    internal static (long, long) Key(Collider a, Collider b) =>
         a.ColliderId < b.ColliderId ? (a.ColliderId, b.ColliderId) : (b.ColliderId, a.ColliderId);
 
     public void Watch(JBody body)
@@ -54,12 +54,7 @@ internal sealed class ContactEvents
     {
         ref var data = ref arbiter.Handle.Data;
         if (!world.TryGetCollider(data.Key.Key1, out var a) || !world.TryGetCollider(data.Key.Key2, out var b)) return;
-        var key = Key(a, b);
-        if (parted.TryGetValue(key, out var when))
-        {
-            parted.Remove(key);
-            if (world.StepIndex - when <= PhysicsWorld.TouchGraceSteps) return;
-        }
+        if (TouchesAgain(a, b)) return;
         var t = new Touch { A = a, B = b };
         Vector3 origin = arbiter.Body1.Position;
         if ((data.UsageMask & ContactData.MaskContact0) != 0) Add(ref t, origin + data.Contact0.RelativePosition1);
@@ -68,6 +63,27 @@ internal sealed class ContactEvents
         if ((data.UsageMask & ContactData.MaskContact3) != 0) Add(ref t, origin + data.Contact3.RelativePosition1);
         touches.Add(t);
     }
+
+    // A pair that parted only a few steps ago is still in the same touch.
+    bool TouchesAgain(Collider a, Collider b)
+    {
+        var key = Key(a, b);
+        if (!parted.TryGetValue(key, out var when)) return false;
+        parted.Remove(key);
+        return world.StepIndex - when <= PhysicsWorld.TouchGraceSteps;
+    }
+
+    /// <summary>A touch found outside Jitter2's contacts (two kinematic bodies), at one point.</summary>
+    public void Touched(Collider a, Collider b, Vector3 point)
+    {
+        if (TouchesAgain(a, b)) return;
+        var t = new Touch { A = a, B = b };
+        Add(ref t, point);
+        touches.Add(t);
+    }
+
+    /// <summary>Such a touch ended.</summary>
+    public void Parted((long, long) pair) => parted[pair] = world.StepIndex;
 
     static void Add(ref Touch t, Vector3 p)
     {

@@ -140,8 +140,10 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     // --- ray casts ---
 
     public bool RayHitsTriggers;
+    public bool RayHitsGroups = true;
     public readonly DynamicTree.RayCastFilterPre RayPre;
 
     bool RayFilter(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape cs && cs.Collider.IsActiveAndEnabled && (RayHitsTriggers || !cs.Collider.isTrigger);
+        proxy is IColliderShape cs && cs.Collider.IsActiveAndEnabled && (RayHitsTriggers || !cs.Collider.isTrigger)
+        && (RayHitsGroups || cs.Collider.Owner?.Rigidbody is not { collisionGroup: not 0 });
 }

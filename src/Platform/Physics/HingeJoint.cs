@@ -19,12 +19,15 @@ public struct JointLimits
 /// <summary>
 /// Lets this body turn about <see cref="Joint.axis"/> through <see cref="Joint.anchor"/>
 /// relative to the connected body (or the world); connecting it to another body at run time
-/// re-joins it there in the current pose.
+/// re-joins it there in the current pose. The pin is rigid unless given a finite
+/// <see cref="linearSpring"/>: then it stretches under load like rope, so a chain laid out
+/// straight between two fixed ends can still sag.
 /// </summary>
 public sealed class HingeJoint : Joint
 {
     bool limited;
     JointLimits range = new(-180f, 180f);
+    float pinSpring = float.PositiveInfinity, pinDamper;
     BallSocket? socket;
     JointAngularLimitConstraint? angles;
 
@@ -38,6 +41,36 @@ public sealed class HingeJoint : Joint
     {
         get => range;
         set { range = value; ApplyLimits(); }
+    }
+
+    /// <summary>
+    /// Stiffness of the pin, newtons per unit of stretch; +∞ (the default) holds it rigid. Like
+    /// the drives it acts as an implicit spring, stable however stiff.
+    /// </summary>
+    // A pin meant to stretch (a rope bridge's) is left to its spring.
+    internal override bool PinsAnchor => float.IsPositiveInfinity(pinSpring);
+
+    public float linearSpring
+    {
+        get => pinSpring;
+        set
+        {
+            if (float.IsNaN(value) || value <= 0f) { Reject("linearSpring", value); return; }
+            pinSpring = value;
+            ApplyPin();
+        }
+    }
+
+    /// <summary>Damping of the pin's stretch, newton-seconds per unit (with a finite <see cref="linearSpring"/>).</summary>
+    public float linearDamper
+    {
+        get => pinDamper;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) { Reject("linearDamper", value); return; }
+            pinDamper = value;
+            ApplyPin();
+        }
     }
 
     /// <summary>The hinge's turn from its rest pose, degrees.</summary>
@@ -68,8 +101,38 @@ public sealed class HingeJoint : Joint
         var b1 = BodyOf(world, other);
         var b2 = self.Body;
         socket = CreateSocket(world, self, other, Anchors(self, other));
+        stepLength = world.StepLength;
+        ApplyPin();
         angles = world.World.CreateConstraint<JointAngularLimitConstraint>(b1, b2);
         ApplyLimits();
+    }
+
+    float stepLength = 0.02f;
+
+    // Jitter2 scales the socket's softness by the inverse substep and its bias by the inverse
+    // step: for spring k and damper d that is softness 1 / (h·k + d) and bias dt·k / (h·k + d).
+    void ApplyPin()
+    {
+        if (socket is null) return;
+        if (float.IsPositiveInfinity(pinSpring))
+        {
+            socket.Softness = Constraint.DefaultLinearSoftness;
+            socket.Bias = Constraint.DefaultLinearBias;
+        }
+        else
+        {
+            var h = stepLength / PhysicsWorld.SubstepCount;
+            var denominator = h * pinSpring + pinDamper;
+            socket.Softness = 1f / denominator;
+            socket.Bias = stepLength * pinSpring / denominator;
+        }
+        Wake(socket.Body1);
+        Wake(socket.Body2);
+    }
+
+    static void Wake(Jitter2.Dynamics.RigidBody b)
+    {
+        if (b.MotionType == Jitter2.Dynamics.MotionType.Dynamic) b.SetActivationState(true);
     }
 
     void ApplyLimits()

@@ -81,6 +81,19 @@ public abstract class Joint : Component
         set => breakTorqueValue = float.IsNaN(value) ? breakTorqueValue : MathF.Max(0f, value);
     }
 
+    /// <summary>
+    /// How far the anchor's two ends may drift apart before the world pulls them back together
+    /// after a step (<see cref="PhysicsWorld.JointSlack"/> by default); infinity leaves the joint
+    /// to the solver alone, as soft as it is.
+    /// </summary>
+    public float projectionDistance
+    {
+        get => projection;
+        set { if (float.IsNaN(value) || value < 0f) Reject("projectionDistance", value); else projection = value; }
+    }
+
+    float projection = PhysicsWorld.JointSlack;
+
     /// <summary>Lets the two joined bodies collide with each other (off by default).</summary>
     public bool enableCollision
     {
@@ -98,6 +111,27 @@ public abstract class Joint : Component
     public RigidBody? body => GetComponent<RigidBody>();
 
     internal bool Touches(RigidBody rb) => rb == connected || rb.SceneObject == SceneObject;
+
+    /// <summary>
+    /// How far apart the anchor's two ends are now, in world units: 0 for a joint that holds,
+    /// more when a blow stretches it (only the linear axes it locks should hold it together).
+    /// </summary>
+    public float AnchorGap
+    {
+        get
+        {
+            if (!restCaptured) return 0f;
+            var t = Transform;
+            var mine = t.Position + Vector3.Transform(AnchorOffset, Rotations.SafeNormalize(t.Rotation));
+            var c = connectedBody;
+            var theirs = c is null ? ConnectedAnchorOffset
+                : c.Transform.Position + Vector3.Transform(ConnectedAnchorOffset, Rotations.SafeNormalize(c.Transform.Rotation));
+            return Vector3.Distance(mine, theirs);
+        }
+    }
+
+    /// <summary>True when the joint pins its anchor's two ends together (no linear axis free or limited).</summary>
+    internal virtual bool PinsAnchor => true;
 
     internal bool UsesOwner(ShapeOwner o) => IsBuilt && (BuiltOwners.self == o || BuiltOwners.other == o);
 

@@ -20,12 +20,15 @@ public static class Physics
     public static bool GetIgnoreCollision(Collider a, Collider b) =>
         a.Scene.GetService<PhysicsWorld>()?.Filter.IsIgnored(a, b) ?? false;
 
-    /// <summary>The nearest collider of the scene along the ray within maxDistance.</summary>
-    public static bool Raycast(Scene scene, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
+    /// <summary>
+    /// The nearest collider of the scene along the ray within maxDistance; with hitGroups false
+    /// it looks past bodies in a collision group (a fighter's segments).
+    /// </summary>
+    public static bool Raycast(Scene scene, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true, bool hitGroups = true)
     {
         var world = scene.GetService<PhysicsWorld>();
         if (world is null) { hit = default; return false; }
-        return world.Raycast(ray, out hit, maxDistance, hitTriggers);
+        return world.Raycast(ray, out hit, maxDistance, hitTriggers, hitGroups);
     }
 
     public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>

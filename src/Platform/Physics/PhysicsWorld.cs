@@ -32,6 +32,18 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     /// cost more than all other collision work of a duel.
     /// </summary>
     public const float SweepSpeed = 3f;
+    /// Fastest a body may move or spin. A fist thrown by the punch impulse reaches about 58
+    /// units a second; a segment flung faster than this by a blow only tears its joints open and
+    /// tunnels through whatever it meets.
+    /// </summary>
+    public const float MaxLinearSpeed = 70f, MaxAngularSpeed = 60f;
+
+    /// <summary>
+    /// A joint whose two anchor ends drift further apart than this after a step is pulled back
+    /// together, unless its <see cref="Joint.projectionDistance"/> says otherwise. Seeded fights with slacks from 0.02 to 0.04 came out alike (the same share of
+    /// strikes landing, as many knockouts); 0.03 keeps a joint well inside 0.05 under any blow.
+    /// </summary>
+    public const float JointSlack = 0.03f;
 
     /// <summary>A kinematic body asked to move further than this in one step is teleported instead.</summary>
     public const float KinematicTeleportDistance = 2f;
@@ -56,6 +68,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     readonly Dictionary<ulong, Collider> colliderByShape = new();
     internal readonly ContactFilter Filter;
     readonly ContactEvents events;
+    readonly KinematicTouches kinematicTouches;
     bool orderDirty;
     int sortedHierarchy = -1;
     bool stepping;
@@ -78,6 +91,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         World.BroadPhaseFilter = Filter;
         World.NarrowPhaseFilter = Filter;
         events = new ContactEvents(this);
+        kinematicTouches = new KinematicTouches(Filter, events);
         World.IslandDeactivated += Rest;
         ArbiterPrewarm.Fill(World);
     }
@@ -214,6 +228,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         {
             jb.Velocity = v;
             jb.AngularVelocity = w;
+            LimitSpeed(jb);
         }
         SeedGravity(owner);
         owner.SyncedVersion = t.Version;
@@ -600,7 +615,10 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             stepping = false;
         }
 
+        ClampSpeeds();
+        PullJointsTogether();
         WriteTransforms();
+        kinematicTouches.Detect(bodies);
         CheckBreaks();
     }
 
@@ -615,6 +633,88 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
             owner.Body.EnableCcd = speed > SweepSpeed;
         }
     }
+
+    void ClampSpeeds()
+    {
+        for (var i = 0; i < bodies.Count; i++) LimitSpeed(bodies[i].Body);
+    }
+
+    /// <summary>Brings a dynamic body back within the speed limits (after a step, and wherever a push sets its speed).</summary>
+    internal static void LimitSpeed(JBody jb)
+    {
+        if (jb.MotionType != MotionType.Dynamic) return;
+        ref var d = ref jb.Data;
+        d.Velocity = Limited(d.Velocity, MaxLinearSpeed);
+        d.AngularVelocity = Limited(d.AngularVelocity, MaxAngularSpeed);
+    }
+
+    /// <summary>
+    /// The vector cut to the given length along its own direction. A huge one is scaled down
+    /// first, as its length overflows; one that overflowed to infinity (a push too big for a
+    /// float once divided by a light body's mass) goes the way of its infinite parts. One with
+    /// a NaN is left for the non-finite reset.
+    /// </summary>
+    static JVector Limited(JVector v, float max)
+    {
+        var length = v.Length();
+        if (length <= max) return v;
+        if (float.IsPositiveInfinity(length))
+        {
+            var largest = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+            v = float.IsPositiveInfinity(largest) ? new JVector(InfiniteSign(v.X), InfiniteSign(v.Y), InfiniteSign(v.Z)) : v * (1f / largest);
+            length = v.Length();
+        }
+        return float.IsFinite(length) ? v * (max / length) : v;
+    }
+
+    static float InfiniteSign(float x) => float.IsInfinity(x) ? MathF.Sign(x) : 0f;
+
+    /// <summary>
+    /// The solver's joints are soft, and a hard blow on a light segment stretches them open.
+    /// After the step, every joint that pins its anchor has the stretch beyond the slack taken
+    /// out of it, shared between its two bodies by their masses (so a light forearm goes most
+    /// of the way back, and a torso lying on its own arm is lifted off it rather than the arm
+    /// being pressed into the floor). A few passes over the joints settle chains of them.
+    /// Speeds are left alone: a punch keeps the momentum that carries the body after the fist.
+    /// </summary>
+    void PullJointsTogether()
+    {
+        for (var pass = 0; pass < JointPasses; pass++)
+        {
+            var worst = 0f;
+            for (var i = 0; i < joints.Count; i++)
+            {
+                var j = joints[i];
+                if (!j.IsBuilt || j.IsBroken || !j.PinsAnchor) continue;
+                var (self, other) = j.BuiltOwners;
+                if (self is null) continue;
+                var b2 = self.Body;
+                var b1 = other?.Body;
+                var (local1, local2) = j.Anchors(self, other);
+                JVector end1 = b1 is null ? local1 : b1.Position + JVector.Transform(local1, b1.Orientation);
+                var gap = end1 - (b2.Position + JVector.Transform(local2, b2.Orientation));
+                var length = gap.Length();
+                var slack = j.projectionDistance;
+                if (length <= slack || !float.IsFinite(length)) continue;
+                var excess = gap * ((length - slack) / length);
+                worst = MathF.Max(worst, length - slack);
+                var w2 = b2.MotionType == MotionType.Dynamic ? b2.Data.InverseMassVector : JVector.Zero;
+                var w1 = b1 is not null && b1.MotionType == MotionType.Dynamic ? b1.Data.InverseMassVector : JVector.Zero;
+                var move2 = new JVector(Share(w2.X, w1.X) * excess.X, Share(w2.Y, w1.Y) * excess.Y, Share(w2.Z, w1.Z) * excess.Z);
+                var move1 = new JVector(Share(w1.X, w2.X) * excess.X, Share(w1.Y, w2.Y) * excess.Y, Share(w1.Z, w2.Z) * excess.Z);
+                if (move2 != JVector.Zero) b2.Position += move2;
+                if (move1 != JVector.Zero) b1!.Position -= move1;
+            }
+            if (worst < JointSettled) break;
+        }
+    }
+
+    // Moving one joint's bodies opens the next joint of the chain a little: passes go on until no
+    // joint is left more than this beyond the slack. One pass alone left 0.09 after hard blows.
+    const int JointPasses = 4;
+    const float JointSettled = 0.002f;
+
+    static float Share(float mine, float theirs) => mine + theirs > 0f ? mine / (mine + theirs) : 0f;
 
     void ReadTransforms(float dt)
     {
@@ -783,14 +883,18 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
     /// <summary>The object of the nearest collider along the ray (clicks on objects).</summary>
     public SceneObject? Raycast(Ray ray, float maxDistance) => Raycast(ray, out var hit, maxDistance) ? hit.SceneObject : null;
 
-    /// <summary>The nearest collider along a ray within maxDistance; triggers count unless told otherwise.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true)
+    /// <summary>
+    /// The nearest collider along a ray within maxDistance; triggers count unless told otherwise,
+    /// and so do bodies in a collision group (a fighter's segments) unless hitGroups is false.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool hitTriggers = true, bool hitGroups = true)
     {
         Flush();
         hit = default;
         if (ray.Direction == Vector3.Zero || !Vectors.IsFinite(ray.Origin)) return false;
         var max = float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : float.MaxValue;
         Filter.RayHitsTriggers = hitTriggers;
+        Filter.RayHitsGroups = hitGroups;
         if (!World.DynamicTree.RayCast(ray.Origin, ray.Direction, max, Filter.RayPre, null, out var proxy, out var normal, out var lambda))
             return false;
         if (proxy is not IColliderShape cs) return false;

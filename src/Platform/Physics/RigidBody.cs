@@ -142,7 +142,7 @@ public sealed class RigidBody : Component
             if (!Vectors.IsFinite(value)) { Reject("velocity", value); return; }
             var b = Body;
             if (b is null) pendingVelocity = value;
-            else if (b.MotionType == MotionType.Dynamic) b.Velocity = value;
+            else if (b.MotionType == MotionType.Dynamic) { b.Velocity = value; PhysicsWorld.LimitSpeed(b); }
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class RigidBody : Component
             if (!Vectors.IsFinite(value)) { Reject("angularVelocity", value); return; }
             var b = Body;
             if (b is null) pendingAngularVelocity = value;
-            else if (b.MotionType == MotionType.Dynamic) b.AngularVelocity = value;
+            else if (b.MotionType == MotionType.Dynamic) { b.AngularVelocity = value; PhysicsWorld.LimitSpeed(b); }
         }
     }
 
@@ -217,6 +217,7 @@ public sealed class RigidBody : Component
         var j = ToImpulse(force, mode);
         if (j == Vector3.Zero) return;
         b.ApplyImpulse((JVector)j);
+        PhysicsWorld.LimitSpeed(b);
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -231,6 +232,7 @@ public sealed class RigidBody : Component
         var j = ToImpulse(force, mode);
         if (j == Vector3.Zero) return;
         b.ApplyImpulse((JVector)j, (JVector)position);
+        PhysicsWorld.LimitSpeed(b);
     }
 
     /// <summary>A torque (world axes); impulse and velocity change modes act at once.</summary>
@@ -249,6 +251,7 @@ public sealed class RigidBody : Component
             _ => torque,
         };
         b.AngularVelocity += (JVector)dw;
+        PhysicsWorld.LimitSpeed(b);
     }
 
     Vector3 ToImpulse(Vector3 f, ForceMode mode)

@@ -5,7 +5,8 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// A polyline through a list of points, drawn with a width and a colour. Points are world
 /// positions (or local to the object when <see cref="UseWorldSpace"/> is off); with
-/// <see cref="ScreenSpace"/> they are screen pixels from the lower-left corner and the width is in pixels.
+/// <see cref="ScreenSpace"/> they are screen pixels from the lower-left corner, the width is in pixels
+/// and the line is drawn over the interface.
 /// </summary>
 public sealed class LineRenderer : Component
 {

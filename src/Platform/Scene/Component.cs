@@ -78,6 +78,9 @@ public abstract class Component
     protected internal virtual void OnFocus(bool hasFocus) { }
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>After the object was carried into a newly loaded scene (kept on load).</summary>
+    internal virtual void OnAdopted(Scene from) { }
+
     // --- routines ---
 
     /// <summary>Starts a timed routine owned by this component; it runs to its first wait at once.</summary>

@@ -244,6 +244,7 @@ public sealed class Scene
     /// <summary>Moves a surviving object tree into this scene (scene loads).</summary>
     internal void Adopt(SceneObject o)
     {
+        var from = o.Scene;
         o.Scene = this;
         objects.Add(o);
         Tags.Add(o);
@@ -251,6 +252,7 @@ public sealed class Scene
         {
             if (c.destroyed) continue;
             if (c.started) Register(c); else pendingStart.Add(c);
+            c.OnAdopted(from);
         }
         foreach (var child in o.Transform.Children) Adopt(child.SceneObject);
     }

@@ -112,6 +112,14 @@ public sealed class Transform
         Changed();
     }
 
+    /// <summary>Sets local position and rotation together, with one change notification (animated bones, every frame).</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        Changed();
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -1,68 +1,49 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Tumblefist.Platform;
 
 /// <summary>
-/// Remote configuration: text values by key, from a local JSON file (an object of key → string,
-/// number or boolean) plus overrides set at start (the App's <c>--config key=value</c>).
-/// Overrides win over the file. Typed reads give the default when a key is missing or its text
-/// does not convert: integers as invariant decimal text, booleans "true"/"false" in any case.
-/// Callers read afresh at every use, so a value set later takes effect at the next read; reads
-/// of present keys allocate nothing.
+/// Remote configuration: text values by key, from four sources. In order of precedence: overrides
+/// set at start (the App's <c>--config key=value</c>), the JSON file named by
+/// <see cref="FileSetting"/>, the downloaded configuration (or its cached copy) and the
+/// configuration shipped with the game; a key none of them holds reads its built-in default.
+/// Typed reads give the default when a key is missing or its text does not convert: integers as
+/// invariant decimal text, booleans "true"/"false" in any case. Callers read afresh at every use,
+/// so a value that arrives later (a download finishing) takes effect at the next read; reads of
+/// present keys allocate nothing.
 /// </summary>
-public sealed class RemoteConfig
+public sealed partial class RemoteConfig
 {
     /// <summary>Environment setting naming the JSON file read by the shared instance.</summary>
     public const string FileSetting = "TUMBLEFIST_REMOTE_CONFIG";
 
-    static readonly object gate = new();
-    static readonly AsyncLocal<RemoteConfig?> isolated = new();
-    static RemoteConfig? shared;
+    static readonly Ambient<RemoteConfig> ambient = new(FromSetting);
 
-    readonly Dictionary<string, string> fileValues = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, string> none = new(StringComparer.Ordinal);
+
     readonly Dictionary<string, string> overrides = new(StringComparer.Ordinal);
+    Dictionary<string, string> fileValues = none;
+    // Replaced whole from the download's thread and never changed after, so a read sees one set or the other.
+    Dictionary<string, string> downloaded = none;
+    Dictionary<string, string> shipped = none;
 
     /// <summary>An empty configuration: every read yields its default.</summary>
     public RemoteConfig() { }
-
-    /// <summary>The file the values came from; none when no file was read.</summary>
-    public string? FilePath { get; private set; }
 
     /// <summary>
     /// The one configuration object, at any time. Made on first use from the file named by
     /// <see cref="FileSetting"/>, or empty when the setting is not set.
     /// </summary>
-    public static RemoteConfig GetInstance()
-    {
-        var own = isolated.Value;
-        if (own is not null) return own;
-        var s = shared;
-        if (s is not null) return s;
-        lock (gate) return shared ??= FromSetting();
-    }
+    public static RemoteConfig GetInstance() => ambient.Current;
 
     /// <summary>Drops the shared instance; the next <see cref="GetInstance"/> starts afresh from the setting.</summary>
-    public static void Reset()
-    {
-        lock (gate) shared = null;
-    }
+    public static void Reset() => ambient.Reset();
 
     /// <summary>
     /// Gives the current flow of execution (a test) its own empty instance until disposed, so
     /// tests that set values never see each other's.
     /// </summary>
-    public static IDisposable Isolate(RemoteConfig? config = null)
-    {
-        var scope = new IsolationScope(isolated.Value);
-        isolated.Value = config ?? new RemoteConfig();
-        return scope;
-    }
-
-    sealed class IsolationScope(RemoteConfig? outer) : IDisposable
-    {
-        public void Dispose() => isolated.Value = outer;
-    }
+    public static IDisposable Isolate(RemoteConfig? config = null) => ambient.Isolate(config ?? new RemoteConfig());
 
     static RemoteConfig FromSetting()
     {
@@ -72,54 +53,9 @@ public sealed class RemoteConfig
         return config;
     }
 
-    // --- filling ---
+    // --- overrides ---
 
-    /// <summary>
-    /// Replaces the file values with those of a JSON file. A missing or damaged file gives one
-    /// warning and no file values; the file itself is never touched (it is an input).
-    /// </summary>
-    public bool LoadFile(string path)
-    {
-        fileValues.Clear();
-        FilePath = null;
-        if (SettingsFile.TryRead(path, out var bytes, out var problem) != SettingsFile.Outcome.Read)
-        {
-            Log.Warning($"remote configuration file {path} {problem}; built-in defaults are used");
-            return false;
-        }
-
-        var skipped = new List<string>();
-        try
-        {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            using var doc = JsonDocument.Parse(bytes, options);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object of key to value");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.String: fileValues[p.Name] = p.Value.GetString() ?? ""; break;
-                    case JsonValueKind.Number: fileValues[p.Name] = p.Value.GetRawText(); break;
-                    case JsonValueKind.True: fileValues[p.Name] = "true"; break;
-                    case JsonValueKind.False: fileValues[p.Name] = "false"; break;
-                    default: skipped.Add(p.Name); break;
-                }
-            }
-        }
-        catch (JsonException ex)
-        {
-            fileValues.Clear();
-            Log.Warning($"remote configuration file {path} is damaged ({ex.Message}); built-in defaults are used and the file is left as it is");
-            return false;
-        }
-
-        FilePath = path;
-        if (skipped.Count > 0)
-            Log.Warning($"remote configuration file {path}: {string.Join(", ", skipped)} not a string, number or boolean; their defaults are used");
-        return true;
-    }
-
-    /// <summary>Sets an override; it wins over the file.</summary>
+    /// <summary>Sets an override; it wins over every file.</summary>
     public void Set(string key, string text)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -147,10 +83,13 @@ public sealed class RemoteConfig
 
     // --- reads ---
 
-    public bool Contains(string key) => overrides.ContainsKey(key) || fileValues.ContainsKey(key);
+    public bool Contains(string key) => TryGetText(key, out _);
 
-    public bool TryGetText(string key, out string text) =>
-        overrides.TryGetValue(key, out text!) || fileValues.TryGetValue(key, out text!);
+    public bool TryGetText(string key, out string text)
+    {
+        if (overrides.TryGetValue(key, out text!) || fileValues.TryGetValue(key, out text!)) return true;
+        return Volatile.Read(ref downloaded).TryGetValue(key, out text!) || shipped.TryGetValue(key, out text!);
+    }
 
     /// <summary>The text under key, or defaultValue when it is missing.</summary>
     public string Get(string key, string defaultValue) => TryGetText(key, out var t) ? t : defaultValue;
@@ -175,8 +114,9 @@ public sealed class RemoteConfig
     {
         if (!TryGetText(key, out var t)) return defaultValue;
         if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max) return v;
-        if (warned.Add(key))
-            Log.Warning($"remote configuration \"{key}\" = \"{t}\" is not a whole number from {min} to {max}; {defaultValue} is used");
+        bool first;
+        lock (warned) first = warned.Add(key);
+        if (first) Log.Warning($"remote configuration \"{key}\" = \"{t}\" is not a whole number from {min} to {max}; {defaultValue} is used");
         return defaultValue;
     }
 

@@ -29,8 +29,7 @@ public static class SettingsFile
             int n;
             while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0) length += n;
             if (length > MaxBytes) { problem = $"is larger than {MaxBytes} bytes"; return Outcome.TooLarge; }
-            var skip = length >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
-            bytes = buffer.AsSpan(skip, length - skip).ToArray();
+            bytes = WithoutByteOrderMark(buffer.AsSpan(0, length)).ToArray();
             return Outcome.Read;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -39,4 +38,8 @@ public static class SettingsFile
             return Outcome.Unreadable;
         }
     }
+
+    /// <summary>The text without its UTF-8 byte-order mark, if it has one.</summary>
+    public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> text) =>
+        text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? text[3..] : text;
 }

@@ -11,6 +11,7 @@ public sealed class MachineState
     internal readonly List<Action<StateMachine>> frameActions = new();
     internal readonly List<Action<StateMachine>> exitActions = new();
     internal readonly Dictionary<string, string> transitions = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, List<Action<StateMachine>>> reactions = new(StringComparer.Ordinal);
 
     internal MachineState(StateMachine machine, string name)
     {
@@ -26,6 +27,19 @@ public sealed class MachineState
     public MachineState OnFrame(Action<StateMachine> action) { frameActions.Add(action); return this; }
 
     public MachineState OnExit(Action<StateMachine> action) { exitActions.Add(action); return this; }
+
+    /// <summary>
+    /// Runs an action when eventName arrives in this state, and stays: nothing exits or enters.
+    /// A transition on the same event, from this state, is taken instead; the reaction wins over
+    /// a transition from any state.
+    /// </summary>
+    public MachineState OnEvent(string eventName, Action<StateMachine> action)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(eventName);
+        if (!reactions.TryGetValue(eventName, out var list)) reactions.Add(eventName, list = new List<Action<StateMachine>>());
+        list.Add(action);
+        return this;
+    }
 
     /// <summary>Leaves this state for targetState when eventName arrives.</summary>
     public MachineState On(string eventName, string targetState)

@@ -10,7 +10,8 @@ namespace Tumblefist.Platform;
 /// machine.AnyState().On("Die", "Dead");
 /// </code>
 /// The first state declared is the start state unless <see cref="StartIn"/> names another. The
-/// machine enters it before its first frame, or at the first event if one comes earlier.
+/// machine enters it before its first frame, or at the first event if one comes earlier. A state
+/// may also react to an event in place (<see cref="MachineState.OnEvent"/>), without leaving.
 /// <see cref="SendEvent"/> is processed before it returns; an event sent from inside an action
 /// is queued and processed as soon as the running transition is complete, still before the
 /// outer call returns. An event no transition takes is ignored; a transition to the state the
@@ -208,9 +209,15 @@ public sealed class StateMachine : Component
     void Fire(string eventName)
     {
         if (current is null) return;
-        if (!current.transitions.TryGetValue(eventName, out var targetName)
-            && (anyState is null || !anyState.transitions.TryGetValue(eventName, out targetName)))
-            return;
+        if (!current.transitions.TryGetValue(eventName, out var targetName))
+        {
+            if (current.reactions.TryGetValue(eventName, out var reaction))
+            {
+                RunActions(current, reaction, "event");
+                return;
+            }
+            if (anyState is null || !anyState.transitions.TryGetValue(eventName, out targetName)) return;
+        }
         if (!states.TryGetValue(targetName, out var target)) return; // reported once at start
         RunActions(current, current.exitActions, "exit");
         Enter(target);

@@ -52,6 +52,13 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled() => UiSystem.Of(Scene).AddCanvas(this);
     protected internal override void OnDisabled() => UiSystem.Of(Scene).RemoveCanvas(this);
 
+    // A canvas kept across a load (an advert layer, a prompt) is drawn and hit by the new scene's interface.
+    internal override void OnAdopted(Scene from)
+    {
+        UiSystem.Of(from).RemoveCanvas(this);
+        if (enabledHookState) UiSystem.Of(Scene).AddCanvas(this);
+    }
+
     // Pointer events for buttons are handled once per frame by whichever asks first.
     protected internal override void OnFrame() => UiSystem.Of(Scene).Update();
 }

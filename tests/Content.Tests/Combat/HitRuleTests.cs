@@ -42,6 +42,34 @@ public class HitRuleTests
         Assert.True(enemy.Hits().receiveHit);
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 1)]
+    public void During_a_combo_the_players_fist_hits_the_same_opponent_on_every_touch(bool combo, int hits)
+    {
+        var (arena, player, enemy) = Duel();
+        if (combo) player.StartComboAnimation(1);
+        using var log = Log.Capture();
+        for (var i = 0; i < 3; i++) Touch(arena, player.RightHand!, enemy.Slot(0));
+        Assert.Equal(100f - 15f * hits, enemy.Health());
+        Assert.Equal(combo ? 3 : 0, log.Count(LogLevel.Info, "-*-*-* TakeHit *-*-"));
+    }
+
+    [Fact]
+    public void The_players_fighter_hangs_under_its_RootPlayer_and_is_still_hit_through_its_Redirector()
+    {
+        var (arena, player, enemy) = Duel();
+        Assert.Equal("RootPlayer", player.Transform.Root.SceneObject.Tag);
+        Assert.Equal("Player", player.Tag);
+        Touch(arena, enemy.RightHand!, player.Head!.SceneObject);
+        Assert.Equal(85f, player.Health());
+        // An opponent's combo is no licence: its root is no RootPlayer.
+        enemy.StartComboAnimation(1);
+        enemy.Hits().Attack();
+        for (var i = 0; i < 2; i++) Touch(arena, enemy.RightHand!, player.Slot(0));
+        Assert.Equal(70f, player.Health());
+    }
+
     [Fact]
     public void Touches_that_are_not_hits_change_nothing()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
@@ -20,6 +21,9 @@ public class ScriptedFightTests
         var seen = new List<float>();
         for (var punch = 0; punch < 60 && !enemy.Hits().IsDead; punch++)
         {
+            // A landed blow throws the opponent back out of reach; it walks back in by itself.
+            for (var wait = 0f; wait < 8f && Vector3.Distance(player.CenterOfMass, enemy.CenterOfMass) > 2f; wait += TestArena.Frame)
+                arena.Run(TestArena.Frame);
             arena.Input.Hold("e");
             arena.Run(0.2f);
             arena.Input.Release("e");

@@ -108,4 +108,36 @@ public class StrikeTests
         Assert.Equal(armed, hand.GetComponent<Hand>()!.attacked);
         Assert.Equal(Quaternion.Identity, player.JointParts[key == "e" ? 10 : 11].targetRotation);
     }
+
+    // JointParts 2 and 10 are the right shoulder and elbow, 3 and 11 the left ones.
+    [Theory]
+    [InlineData("e", 2, 10)]
+    [InlineData("q", 3, 11)]
+    public void A_punch_stretches_its_arm_while_armed_and_is_pulled_together_once_disarmed(string key, int upper, int lower)
+    {
+        var (arena, player, _) = Started(gap: 2.4f);
+        arena.Run(0.5f);
+        var joints = new[] { player.JointParts[upper], player.JointParts[lower] };
+        arena.Input.Hold(key);
+        arena.Run(0.25f);
+        arena.Input.Release(key);
+
+        var armedWidest = 0f;
+        var armedFrames = 0;
+        var limb = key == "e" ? StrikeLimb.RightHand : StrikeLimb.LeftHand;
+        arena.Run(0.5f, () =>
+        {
+            if (!player.IsArmed(limb)) return;
+            armedFrames++;
+            foreach (var j in joints) armedWidest = MathF.Max(armedWidest, j.AnchorGap);
+        });
+
+        Assert.True(armedFrames > 0, "the punch never armed its hand");
+        // The punch's own impulse opens the arm's joints wider than any other joint may stay.
+        Assert.True(armedWidest > PhysicsWorld.JointSlack + 0.005f, $"widest {armedWidest:0.000} while armed");
+        Assert.False(player.IsArmed(limb));
+        foreach (var j in player.JointParts)
+            if (j.xMotion == ConfigurableJointMotion.Locked)
+                Assert.True(j.AnchorGap <= PhysicsWorld.JointSlack + 0.005f, $"{j.SceneObject.Name} open {j.AnchorGap:0.000} after the punch");
+    }
 }

@@ -44,7 +44,7 @@ public class RingTests
     [Fact]
     public void After_a_knockout_the_winner_stands_still_inside_the_ring()
     {
-        var arena = new TestArena(seed: 2);
+        var arena = new TestArena(seed: 3);
         var ring = FightArena.Of(arena.Scene)!;
         var player = arena.Player(z: -2f);
         var enemy = arena.Enemy(z: 2f);

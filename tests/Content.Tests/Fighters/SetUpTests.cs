@@ -47,4 +47,23 @@ public class SetUpTests
         fighter.DeactivateRagdoll();
         Assert.Equal(8000f, fighter.JointParts[0].angularXDrive.positionSpring);
     }
+
+    // What looks past fighters (the get-up's floor probes) must find the mat under every part
+    // of one: a probe that stopped on a rival's head took it for the floor and kept lifting.
+    [Theory]
+    [InlineData("Head")]
+    [InlineData("Body")]
+    [InlineData("Pelvis")]
+    [InlineData("LowerRightArm")]
+    public void A_ray_looking_past_fighters_reaches_the_floor_under_any_segment(string segment)
+    {
+        var arena = new TestArena();
+        var enemy = arena.Enemy(z: 0f);
+        arena.Run(0.5f);
+        var top = enemy.SceneObject.Transform.Find(segment)!.Position + 3f * Vector3.UnitY;
+        Assert.True(Physics.Raycast(arena.Loop.Scene, new Ray(top, -Vector3.UnitY), out var hit, 10f, hitTriggers: false, hitGroups: false));
+        Assert.InRange(hit.Point.Y, -0.05f, 0.05f);
+        Assert.True(Physics.Raycast(arena.Loop.Scene, new Ray(top, -Vector3.UnitY), out var seen, 10f, hitTriggers: false));
+        Assert.True(seen.Point.Y > 0.5f, $"a plain ray passed through the {segment}");
+    }
 }

@@ -20,14 +20,31 @@ public class StandingTests
     }
 
     [Fact]
-    public void A_push_too_strong_for_the_solver_is_reported_as_non_finite_resets_with_a_finite_top_speed()
+    public void A_push_far_too_strong_for_the_solver_is_held_to_the_speed_limit()
     {
         var arena = new TestArena();
         var fighter = arena.Player(z: 0f);
         var pusher = fighter.SceneObject.AddComponent<Pusher>();
         pusher.Interval = 0.5f;
         pusher.Strength = 1e30f;
-        using (Log.Capture()) arena.Run(2f);
+        arena.Run(2f);
+
+        var monitor = fighter.GetComponent<FighterMonitor>()!;
+        Assert.True(pusher.Pushes >= 2);
+        Assert.Equal(0, monitor.NonFiniteResets);
+        Assert.False(monitor.NonFinite);
+        Assert.InRange(monitor.MaxSpeed, 1f, PhysicsWorld.MaxLinearSpeed + 0.01f);
+    }
+
+    [Fact]
+    public void A_fighter_the_solver_leaves_non_finite_is_reported_as_non_finite_resets_with_a_finite_top_speed()
+    {
+        var arena = new TestArena();
+        var fighter = arena.Player(z: 0f);
+        arena.Run(0.5f);
+        // The pelvis torn to the edge of float range: its joints pull on it with forces no float holds.
+        fighter.Slot(1).Transform.Position = new Vector3(3.39e38f, 1f, 0f);
+        using (Log.Capture()) arena.Run(1f);
 
         var monitor = fighter.GetComponent<FighterMonitor>()!;
         Assert.True(monitor.NonFiniteResets > 0);

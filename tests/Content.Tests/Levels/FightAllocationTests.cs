@@ -21,22 +21,26 @@ public class FightAllocationTests
     }
 
     // Seed 1's first fight: "FIGHT!" at about 2.3 s, the first hits by 6 s, the knock-out after 35 s.
-    const float WarmUpSeconds = 12f, MeasuredSeconds = 18f;
+    const float WarmUpSeconds = 12f, MeasuredSeconds = 40f;
+    const int EnoughStrikes = 6;
 
-    [Fact]
-    public void A_sparring_level_fight_allocates_nothing_outside_the_physics_step_once_under_way()
+    // With adverts and the banner on, the banner strip, its area and the joystick raised above it are in every frame too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sparring_level_fight_allocates_nothing_outside_the_physics_step_once_under_way(bool banner)
     {
         // The same seeded fight twice: the first meets every code path of the measured stretch
         // (first calls set types up), the second is measured on this thread.
-        Measure();
-        var (frames, strikes, outside) = Measure();
-        Assert.True(strikes >= 5, $"only {strikes} strikes in the measured stretch");
+        Measure(banner);
+        var (frames, strikes, outside) = Measure(banner);
+        Assert.True(strikes >= EnoughStrikes, $"only {strikes} strikes in the measured stretch");
         Assert.True(outside == 0, $"{outside} bytes outside the physics step over {frames} frames");
     }
 
-    static (int Frames, int Strikes, long Outside) Measure()
+    static (int Frames, int Strikes, long Outside) Measure(bool banner)
     {
-        var run = new LevelRun(autoplay: true);
+        var run = banner ? new LevelRun(autoplay: true, config: new[] { ("show_ads", "true"), ("is_banner_active", "true") }) : new LevelRun(autoplay: true);
         var simulation = new CountingSimulation(run.Scene.Simulation!);
         run.Scene.Simulation = simulation;
         var strikes = 0;
@@ -44,14 +48,21 @@ public class FightAllocationTests
         run.Opponent.StrikeReleased += _ => strikes++;
         run.Run(WarmUpSeconds);
         Assert.Equal("Fight", run.State);
+        Assert.Equal(banner, StudioVeltra.AdManager.Find(run.Loop)!.BannerArea!.ActiveSelf);
 
         strikes = 0;
         simulation.StepBytes = 0;
-        var frames = (int)MathF.Round(MeasuredSeconds / LevelRun.Frame);
+        // Until the fight has seen enough strikes, or the measured stretch is over; it stops
+        // before a knock-out, whose panel and camera allocate on purpose.
+        var frames = 0;
+        var most = (int)MathF.Round(MeasuredSeconds / LevelRun.Frame);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) run.Loop.Step(LevelRun.Frame);
+        while (frames < most && strikes < EnoughStrikes && !run.Opponent.Hits().IsDead && !run.Player.Hits().IsDead)
+        {
+            run.Loop.Step(LevelRun.Frame);
+            frames++;
+        }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal("Fight", run.State);
         return (frames, strikes, allocated - simulation.StepBytes);
     }
 }

@@ -51,7 +51,17 @@ public class LevelFlowTests
         Assert.Equal(button, run.Scene.Find("Level Canvas/Result/Continue/Label")!.GetComponent<Text>()!.Content);
 
         run.Press(Key.Enter);
+        // Winning level 1 asks for a rating first, and the next level waits until the panel is put away.
+        var rating = run.Scene.Find("Review/Rate Us")!;
+        Assert.Equal(playerWins, rating.ActiveSelf);
+        if (playerWins)
+        {
+            run.Run(0.5f);
+            Assert.Equal("Leaving", run.State);
+            run.Scene.Find("Review/Rate Us/Box/Not Now")!.GetComponent<Button>()!.Click();
+        }
         run.Run(0.5f);
+        Assert.False(rating.ActiveSelf);
         Assert.Equal("Intro", run.State);
         Assert.Equal(nextLevel, LevelManager.Find(run.Loop)!.Level);
         // Winning opens the next level and pays, in the file at once; losing changes nothing.

@@ -12,7 +12,8 @@ sealed class LevelRun
     public readonly GameLoop Loop;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
 
-    public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false, params (string Key, string Value)[] config)
+    public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false, bool askConsent = false, bool headless = false,
+        params (string Key, string Value)[] config)
     {
         RemoteConfig.Isolate();
         foreach (var (key, value) in config) RemoteConfig.GetInstance().Set(key, value);
@@ -23,12 +24,20 @@ sealed class LevelRun
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (level > 0) values["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (testKeys) values["test-keys"] = "true";
-        Loop.SetService(new LaunchSettings { Seed = seed, SceneValues = values, Autoplay = autoplay });
+        Loop.SetService(new LaunchSettings { Seed = seed, SceneValues = values, Autoplay = autoplay, Headless = headless });
+        // The App asks the player about sharing analytics; a run without this service has nobody to ask.
+        if (askConsent)
+        {
+            Consent = new AnalyticsConsent(Preferences);
+            Consent.Use(Loop);
+        }
         ContentCatalog.RegisterAll(Loop);
         Loop.LoadSceneNow(LevelScene.SceneName);
     }
 
     public Preferences Preferences { get; }
+
+    public AnalyticsConsent? Consent { get; }
 
     public Scene Scene => Loop.Scene;
 
@@ -58,6 +67,18 @@ sealed class LevelRun
         for (var t = 0f; t < seconds; t += Frame)
         {
             if (State == state) return true;
+            Loop.Step(Frame);
+        }
+        return State == state;
+    }
+
+    /// <summary>As <see cref="RunUntil"/>, answering "not now" to the rating panel a first win brings up.</summary>
+    public bool RunPastRating(string state, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            if (State == state) return true;
+            if (Scene.Find("Review/Rate Us/Box/Not Now") is { ActiveInHierarchy: true } notNow) notNow.GetComponent<Button>()!.Click();
             Loop.Step(Frame);
         }
         return State == state;

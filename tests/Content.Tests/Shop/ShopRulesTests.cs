@@ -12,18 +12,17 @@ public class ShopRulesTests
         public readonly Preferences Preferences;
         public readonly ShopInventory Inventory;
 
-        public Fixture(int coins, params string[] remote)
+        public Fixture(int coins)
         {
-            var config = new RemoteConfig();
-            foreach (var r in remote) config.SetFromAssignment(r);
-            Catalog = ShopCatalog.FromRemoteConfig(config);
+            RemoteConfig.Isolate();
+            Catalog = ShopCatalog.AtCurrentPrices();
             Preferences = new Preferences(Folder);
             Preferences.SetInt(LevelProgress.CoinsKey, coins);
-            Inventory = new ShopInventory(Preferences, () => 6);
+            Inventory = new ShopInventory(Preferences);
         }
 
         /// <summary>The file as a new game would read it.</summary>
-        public ShopInventory Reopened() => new(new Preferences(Folder), () => 1);
+        public ShopInventory Reopened() => new(new Preferences(Folder));
 
         public ShopItem Skin(string id) => Catalog.Find(ShopSection.Skins, id)!;
         public ShopItem Accessory(string id) => Catalog.Find(ShopSection.Accessories, id)!;
@@ -36,7 +35,8 @@ public class ShopRulesTests
         var config = new RemoteConfig();
         config.Set("skin_initial_value", "100");
         config.Set("accessory_increment_value", "10");
-        var catalog = ShopCatalog.FromRemoteConfig(config);
+        using var scope = RemoteConfig.Isolate(config);
+        var catalog = ShopCatalog.AtCurrentPrices();
         config.Set("skin_initial_value", "9999");
 
         Assert.Equal(Enumerable.Range(0, 10).Select(i => 100 + 50 * i), catalog.Skins.Where(s => !s.IsStandard).Select(s => s.Price));
@@ -44,13 +44,14 @@ public class ShopRulesTests
         Assert.Equal(Enumerable.Range(0, 10), catalog.Skins.Where(s => !s.IsStandard).Select(s => s.Index));
         Assert.All(new[] { catalog.Skins[0], catalog.Accessories[0], catalog.Fighters[0] }, s => Assert.Equal(0, s.Price));
         Assert.Equal(PremiumFighters.All.Select(f => f.Price), catalog.Fighters.Skip(1).Select(f => f.Price));
+        // A catalogue made afresh (the shop opened again) reads the table anew.
+        Assert.Equal(9999, ShopCatalog.AtCurrentPrices().Skins[1].Price);
     }
 
     [Fact]
     public void Buying_pays_the_price_owns_the_item_in_the_same_write_and_reports_the_coins_left()
     {
         var f = new Fixture(1000);
-        using var log = Log.Capture();
 
         var purchase = f.Inventory.Buy(f.Skin("lava"));
 
@@ -58,7 +59,6 @@ public class ShopRulesTests
         var reopened = f.Reopened();
         Assert.Equal(550, reopened.Coins);
         Assert.True(reopened.IsOwned(f.Skin("lava")));
-        Assert.Equal("analytics: \"skin_purchased\" level 6 {skin_index=5, remaining_money=550}", Assert.Single(log.Lines).Message);
     }
 
     [Theory]
@@ -69,14 +69,12 @@ public class ShopRulesTests
     {
         var f = new Fixture(coins);
         var item = section switch { "skin" => f.Skin(id), "accessory" => f.Accessory(id), _ => f.Fighter(id) };
-        using var log = Log.Capture();
 
         var purchase = f.Inventory.Buy(item);
 
         Assert.Equal(new Purchase(PurchaseOutcome.NotEnoughCoins, coins, shortfall), purchase);
         Assert.False(f.Reopened().IsOwned(item));
         Assert.Equal(coins, f.Reopened().Coins);
-        Assert.Empty(log.Lines);
     }
 
     [Fact]
@@ -84,22 +82,19 @@ public class ShopRulesTests
     {
         var f = new Fixture(2000);
         f.Inventory.Buy(f.Accessory("headband"));
-        using var log = Log.Capture();
 
         var again = f.Inventory.Buy(f.Accessory("headband"));
 
         Assert.Equal(new Purchase(PurchaseOutcome.AlreadyOwned, 1500), again);
         Assert.Equal(1500, f.Reopened().Coins);
-        Assert.Empty(log.Lines);
         // The free entries are owned from the start.
         Assert.Equal(PurchaseOutcome.AlreadyOwned, f.Inventory.Buy(f.Skin(ShopCatalog.StandardSkinId)).Outcome);
     }
 
     [Fact]
-    public void Only_owned_items_are_selected_and_a_selection_is_reported_once()
+    public void Only_owned_items_are_selected()
     {
         var f = new Fixture(5000);
-        using var log = Log.Capture();
 
         Assert.False(f.Inventory.Select(f.Skin("ice")));
         Assert.Equal(ShopCatalog.StandardSkinId, f.Inventory.SelectedSkin);
@@ -107,20 +102,12 @@ public class ShopRulesTests
         f.Inventory.Buy(f.Skin("ice"));
         f.Inventory.Buy(f.Accessory("mask"));
         f.Inventory.Buy(f.Fighter("anvil"));
-        log.Clear();
-        Assert.True(f.Inventory.Select(f.Skin("ice")));
         Assert.True(f.Inventory.Select(f.Skin("ice")));
         Assert.True(f.Inventory.Select(f.Accessory("mask")));
         Assert.True(f.Inventory.Select(f.Fighter("anvil")));
-        // Back to the free entries: allowed, and no item of the catalogue to report.
+        // Back to a free entry: always allowed.
         Assert.True(f.Inventory.Select(f.Fighter(PremiumFighters.StandardId)));
 
-        Assert.Equal(new[]
-        {
-            "analytics: \"skin_selected\" level 6 {skin_index=6}",
-            "analytics: \"accessory_selected\" level 6 {accessory_index=4}",
-            "analytics: \"vip_selected\" level 6 {char_name=\"Anvil\"}",
-        }, log.Lines.Select(l => l.Message));
         var reopened = f.Reopened();
         Assert.Equal(("ice", "mask", PremiumFighters.StandardId), (reopened.SelectedSkin, reopened.SelectedAccessory, reopened.SelectedFighter));
     }
@@ -154,7 +141,7 @@ public class ShopRulesTests
     public void Two_games_buying_at_once_keep_both_items()
     {
         var f = new Fixture(3000);
-        var other = new ShopInventory(new Preferences(f.Folder), () => 1);
+        var other = new ShopInventory(new Preferences(f.Folder));
 
         f.Inventory.Buy(f.Skin("forest"));
         other.Buy(f.Accessory("cap"));
@@ -170,10 +157,11 @@ public class ShopRulesTests
         var folder = Path.Combine(Path.GetTempPath(), "tumblefist-rules-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, Preferences.FileName), "{ \"int\": { \"coins\": 420, \"level_reached\": 3 } }");
-        var inventory = new ShopInventory(new Preferences(folder), () => 3);
+        RemoteConfig.Isolate();
+        var inventory = new ShopInventory(new Preferences(folder));
         Assert.False(new Preferences(folder).HasKey(ShopSchema.VersionKey));
 
-        inventory.Buy(ShopCatalog.FromRemoteConfig(new RemoteConfig()).Find(ShopSection.Skins, "forest")!);
+        inventory.Buy(ShopCatalog.AtCurrentPrices().Find(ShopSection.Skins, "forest")!);
 
         var after = new Preferences(folder);
         Assert.Equal((220, 3, ShopSchema.Current), (after.GetInt("coins"), after.GetInt("level_reached"), after.GetInt(ShopSchema.VersionKey)));
@@ -188,8 +176,9 @@ public class ShopRulesTests
             "{ \"int\": { \"coins\": 900, \"shop_schema\": 7, \"skin_owned_ice\": 1, \"hover_board_owned\": 1 }, \"string\": { \"skin_selected\": \"ice\" } }");
         using var log = Log.Capture();
 
-        var inventory = new ShopInventory(new Preferences(folder), () => 1);
-        inventory.Buy(ShopCatalog.FromRemoteConfig(new RemoteConfig()).Find(ShopSection.Accessories, "headband")!);
+        RemoteConfig.Isolate();
+        var inventory = new ShopInventory(new Preferences(folder));
+        inventory.Buy(ShopCatalog.AtCurrentPrices().Find(ShopSection.Accessories, "headband")!);
 
         Assert.Equal("ice", inventory.SelectedSkin);
         var after = new Preferences(folder);

@@ -12,7 +12,7 @@ sealed class ShopRun
     public readonly GameLoop Loop;
 
     /// <summary>A new game process on the folder: the same save, nothing else shared.</summary>
-    public ShopRun(string? folder = null, string scene = ShopScene.SceneName, int coins = -1, params (string Flag, string Value)[] flags)
+    public ShopRun(string? folder = null, string scene = ShopScene.SceneName, int coins = -1, int levelReached = 0, params (string Flag, string Value)[] flags)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-shop-" + Guid.NewGuid().ToString("N"));
         RemoteConfig.Isolate();
@@ -20,6 +20,7 @@ sealed class ShopRun
         Loop = new GameLoop(1, Input);
         Preferences = new Preferences(Folder);
         if (coins >= 0) Preferences.SetInt(LevelProgress.CoinsKey, coins);
+        if (levelReached > 0) Preferences.SetInt(LevelProgress.ReachedKey, levelReached);
         Preferences.Use(Loop);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (flag, value) in flags) values[flag] = value;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
@@ -90,6 +91,37 @@ public class ShopSceneTests
     }
 
     [Fact]
+    public void Purchases_and_what_is_worn_are_reported_once_with_the_level_the_player_goes_on_to()
+    {
+        var recorder = new AnalyticsRecorder();
+        Vantor.Isolate(recorder);
+        var run = new ShopRun(coins: 4000, levelReached: 4);
+        run.Press(Key.Right);           // Forest: bought and worn
+        run.Press(Key.Enter);
+        run.Press(Key.Enter);           // worn already: nothing new
+        run.Press(Key.Left);
+        run.Press(Key.Enter);           // the standard look: no item of the tables
+        run.Press(Key.Tab);
+        run.Press(Key.Right);           // the headband
+        run.Press(Key.Enter);
+        run.Press(Key.Tab);
+        run.Press(Key.Right);           // Anvil: no purchase event for a fighter, then picked
+        run.Press(Key.Enter);
+        run.Press(Key.Right);           // Longshot: too dear now, nothing sent
+        run.Press(Key.Enter);
+
+        Assert.Equal(new[]
+        {
+            """skin_purchased 4 {"skin_index":0,"remaining_money":3800}""",
+            """skin_selected 4 {"skin_index":0}""",
+            """accessory_purchased 4 {"accessory_index":0,"remaining_money":3300}""",
+            """accessory_selected 4 {"accessory_index":0}""",
+            """vip_selected 4 {"char_name":"Anvil"}""",
+        }, recorder.Events.Select(e => $"{e.Name} {e.Level} {JsonDocument.Parse(e.ToJson()).RootElement.GetProperty("parameters").GetRawText()}"));
+        Assert.Equal(300, run.Inventory.Coins);
+    }
+
+    [Fact]
     public void The_turning_fighter_shows_the_focused_card_over_what_the_player_wears()
     {
         var run = new ShopRun(coins: 5000);
@@ -111,6 +143,7 @@ public class ShopSceneTests
         Assert.Equal(FighterLook.Blue.Shirt, fighter.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color);
         Assert.Equal(Accessories.Find("headband")!.Parts.Count, Outfit.Worn(fighter).Count);
         Assert.Single(run.Scene.FindAllWithTag("Player"));
+        Assert.Single(run.Scene.FindAllWithTag("RootPlayer"));
 
         // Frozen on its pedestal: it turns, its feet stay where they stand, nothing falls.
         var foot = fighter.FindChild("RightFoot")!.Transform;

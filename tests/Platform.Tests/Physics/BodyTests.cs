@@ -333,13 +333,54 @@ public class BodyTests
         var body = rig.Sphere("Ball", new Vector3(0f, 5f, 0f));
         var other = rig.Sphere("Other", new Vector3(3f, 5f, 0f));
         rig.Step();
-        // Finite, so accepted, but the position runs past float range within the second.
-        body.position = new Vector3(3e38f, 5f, 0f);
-        body.velocity = new Vector3(1e38f, 0f, 0f);
+        // Finite, but the position runs past float range within the next step. The speed is set
+        // on the solver's own body, as a blow-up inside a step would leave it: every public way
+        // of setting a speed keeps to the limit.
+        body.position = new Vector3(3.39e38f, 5f, 0f);
+        body.Body!.Velocity = new Jitter2.LinearMath.JVector(1e38f, 0f, 0f);
         using (Log.Capture()) rig.Seconds(1f);
         Assert.True(body.NonFiniteResets >= 1);
         Assert.Equal(0, other.NonFiniteResets);
         Assert.Equal(body.NonFiniteResets, rig.World.NonFiniteResets);
         Assert.True(Vectors.IsFinite(body.position));
+    }
+
+    public static TheoryData<string, Action<RigidBody>> TooFast => new()
+    {
+        { "impulse", b => b.AddForce(new Vector3(3000f, 4000f, 0f), ForceMode.Impulse) },
+        { "huge impulse", b => b.AddForce(new Vector3(3e37f, 4e37f, 0f), ForceMode.Impulse) },
+        { "impulse at a point", b => b.AddForceAtPosition(new Vector3(3000f, 4000f, 0f), new Vector3(0f, 5.05f, 0f), ForceMode.Impulse) },
+        { "force", b => b.AddForce(new Vector3(3e5f, 4e5f, 0f)) },
+        { "velocity", b => b.velocity = new Vector3(300f, 400f, 0f) },
+        { "huge velocity", b => b.velocity = new Vector3(3e37f, 4e37f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooFast))]
+    public void a_body_sent_faster_than_the_limit_moves_at_the_limit_in_the_same_direction(string what, Action<RigidBody> push)
+    {
+        var rig = new PhysicsRig();
+        var body = rig.Sphere("Fist", new Vector3(0f, 5f, 0f));
+        rig.Step();
+        push(body);
+        var v = body.velocity;
+        Assert.InRange(v.Length(), PhysicsWorld.MaxLinearSpeed - 0.01f, PhysicsWorld.MaxLinearSpeed + 0.01f);
+        Assert.InRange(Vector3.Dot(Vector3.Normalize(v), new Vector3(0.6f, 0.8f, 0f)), 0.999f, 1.001f);
+        rig.Step();
+        Assert.True(body.velocity.Length() <= PhysicsWorld.MaxLinearSpeed + 0.01f, what);
+    }
+
+    [Theory]
+    [InlineData(1e4f)]
+    [InlineData(1e37f)]
+    public void a_body_spun_faster_than_the_limit_spins_at_the_limit(float torque)
+    {
+        var rig = new PhysicsRig();
+        var body = rig.Sphere("Fist", new Vector3(0f, 5f, 0f));
+        rig.Step();
+        body.AddTorque(new Vector3(0f, torque, 0f), ForceMode.Impulse);
+        Assert.InRange(body.angularVelocity.Y, PhysicsWorld.MaxAngularSpeed - 0.01f, PhysicsWorld.MaxAngularSpeed + 0.01f);
+        body.angularVelocity = new Vector3(0f, 0f, -10f * torque);
+        Assert.InRange(body.angularVelocity.Z, -PhysicsWorld.MaxAngularSpeed - 0.01f, -PhysicsWorld.MaxAngularSpeed + 0.01f);
     }
 }

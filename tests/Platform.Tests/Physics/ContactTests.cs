@@ -121,6 +121,50 @@ public class ContactTests
         Assert.InRange(7f - ball.position.Y, 11.04f * 0.99f, 11.04f * 1.01f);
     }
 
+    // A kinematic fist carried through a kinematic head and back out, twice, as a combo's blows are.
+    static (PhysicsRig Rig, RigidBody Fist, RigidBody Head, ContactCounter OnFist, ContactCounter OnHead) Blows(bool ignored = false, bool trigger = false)
+    {
+        var rig = new PhysicsRig();
+        var head = rig.Sphere("Head", new Vector3(0f, 2f, 0f), 0.2f);
+        head.isKinematic = true;
+        head.GetComponent<Collider>()!.isTrigger = trigger;
+        var fist = rig.Box("Fist", new Vector3(0f, 2f, -1f), new Vector3(0.1f, 0.1f, 0.3f));
+        fist.isKinematic = true;
+        if (ignored) Physics.IgnoreCollision(fist.GetComponent<Collider>()!, head.GetComponent<Collider>()!);
+        var onFist = fist.SceneObject.AddComponent<ContactCounter>();
+        var onHead = head.SceneObject.AddComponent<ContactCounter>();
+        for (var blow = 0; blow < 2; blow++)
+            for (var i = 0; i <= 40; i++)
+            {
+                fist.position = new Vector3(0f, 2f, -1f + 1.1f * MathF.Sin(MathF.PI * i / 40f));
+                rig.Step();
+            }
+        return (rig, fist, head, onFist, onHead);
+    }
+
+    [Fact]
+    public void two_kinematic_bodies_touch_once_per_pass_on_both_objects_at_the_meeting_point()
+    {
+        var (_, fist, head, onFist, onHead) = Blows();
+        Assert.Equal(2, onFist.CountWith(head.SceneObject));
+        Assert.Equal(2, onHead.CountWith(fist.SceneObject));
+        Assert.All(onFist.Contacts, c => Assert.InRange(Assert.Single(c.points).Z, -0.45f, 0.05f));
+        Assert.Equal(new Vector3(0f, 2f, 0f), head.position);
+    }
+
+    [Fact]
+    public void kinematic_pairs_keep_the_pair_rules_and_a_kinematic_trigger_reports_overlaps()
+    {
+        var ignored = Blows(ignored: true);
+        Assert.Empty(ignored.OnFist.Contacts);
+        Assert.Empty(ignored.OnHead.Contacts);
+
+        var zone = Blows(trigger: true);
+        Assert.Empty(zone.OnFist.Contacts);
+        Assert.Equal(2, zone.OnHead.Triggers.Count);
+        Assert.Equal(2, zone.OnFist.Triggers.Count);
+    }
+
     [Fact]
     public void a_child_collider_without_a_body_joins_the_body_above()
     {
@@ -169,6 +213,31 @@ public class ContactTests
         Assert.True(Vectors.Approximately(hit.Normal, -Vector3.UnitZ) || (hit.Normal + Vector3.UnitZ).Length() < 1e-3f);
         Assert.False(Physics.Raycast(rig.Scene, new Vector3(0f, 0f, -5f), Vector3.UnitZ, out _, 5f));
         Assert.False(Physics.Raycast(rig.Scene, new Vector3(0f, 3f, -5f), Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void a_ray_told_to_miss_groups_looks_past_bodies_in_a_collision_group_to_what_lies_beyond()
+    {
+        var rig = new PhysicsRig();
+        rig.Ground();
+        var limb = rig.Box("Limb", new Vector3(0f, 1f, 0f), Vector3.One);
+        limb.isKinematic = true;
+        limb.collisionGroup = Physics.NewCollisionGroup();
+        var loose = rig.Box("Loose", new Vector3(3f, 1f, 0f), Vector3.One);
+        loose.isKinematic = true;
+        var down = -Vector3.UnitY;
+
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(0f, 5f, 0f), down), out var hit));
+        Assert.Same(limb.SceneObject, hit.SceneObject);
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(0f, 5f, 0f), down), out hit, hitGroups: false));
+        Assert.Equal("Ground", hit.SceneObject.Name);
+        Assert.Equal(0f, hit.Point.Y, 3);
+        // A body in no group is still in the way.
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(3f, 5f, 0f), down), out hit, hitGroups: false));
+        Assert.Same(loose.SceneObject, hit.SceneObject);
+        // And the next ray, told nothing, sees groups again.
+        Assert.True(Physics.Raycast(rig.Scene, new Ray(new Vector3(0f, 5f, 0f), down), out hit));
+        Assert.Same(limb.SceneObject, hit.SceneObject);
     }
 
     sealed class ClickCounter : Component

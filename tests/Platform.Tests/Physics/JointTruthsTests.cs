@@ -162,4 +162,99 @@ public class JointTruthsTests
         for (var i = 1; i < count; i++)
             Assert.InRange(Vector3.Distance(planks[i].position, planks[i - 1].position), width * 0.97f, width * 1.03f);
     }
+
+    /// <summary>A light forearm hung from a heavy upper arm hung from the world, the three in a row along x.</summary>
+    static (RigidBody heavy, RigidBody light, ConfigurableJoint elbow) Arm(PhysicsRig rig)
+    {
+        var heavy = rig.Box("Upper", new Vector3(0f, 5f, 0f), new Vector3(0.3f, 0.1f, 0.1f), 10f);
+        var shoulder = heavy.SceneObject.AddComponent<ConfigurableJoint>();
+        shoulder.anchor = new Vector3(-0.15f, 0f, 0f);
+        shoulder.xMotion = shoulder.yMotion = shoulder.zMotion = ConfigurableJointMotion.Locked;
+        var light = rig.Box("Fore", new Vector3(0.3f, 5f, 0f), new Vector3(0.3f, 0.1f, 0.1f), 0.5f);
+        var elbow = light.SceneObject.AddComponent<ConfigurableJoint>();
+        elbow.connectedBody = heavy;
+        elbow.anchor = new Vector3(-0.15f, 0f, 0f);
+        elbow.xMotion = elbow.yMotion = elbow.zMotion = ConfigurableJointMotion.Locked;
+        rig.Step();
+        return (heavy, light, elbow);
+    }
+
+    [Fact]
+    public void a_joint_a_blow_stretches_is_pulled_back_within_the_slack_after_every_step()
+    {
+        var rig = new PhysicsRig();
+        var (_, light, elbow) = Arm(rig);
+        var shoulder = light.SceneObject.Scene.Find("Upper")!.GetComponent<ConfigurableJoint>()!;
+        var widest = 0f;
+        for (var blow = 0; blow < 10; blow++)
+        {
+            light.AddForce(new Vector3(0f, 30f, 40f), ForceMode.Impulse);
+            for (var i = 0; i < 10; i++)
+            {
+                rig.Step();
+                widest = MathF.Max(widest, MathF.Max(elbow.AnchorGap, shoulder.AnchorGap));
+            }
+        }
+        Assert.InRange(widest, 0f, PhysicsWorld.JointSlack + 0.005f);
+    }
+
+    [Fact]
+    public void the_stretch_is_taken_out_of_both_bodies_by_their_masses_keeping_their_centre()
+    {
+        var rig = new PhysicsRig();
+        var (heavy, light, elbow) = Arm(rig);
+        heavy.SceneObject.GetComponent<ConfigurableJoint>()!.projectionDistance = float.PositiveInfinity;
+        rig.World.Gravity = Vector3.Zero;
+        heavy.velocity = light.velocity = Vector3.Zero;
+        // The light end teleported 0.5 off its elbow: the step pulls it most of the way back.
+        var heavyBefore = heavy.position;
+        light.position += new Vector3(0f, 0.5f, 0f);
+        var centre = (10f * heavy.position + 0.5f * light.position) / 10.5f;
+        rig.Step();
+        Assert.InRange(elbow.AnchorGap, 0f, PhysicsWorld.JointSlack + 0.005f);
+        Assert.InRange(heavy.position.Y - heavyBefore.Y, 0.005f, 0.05f);
+        var after = (10f * heavy.position + 0.5f * light.position) / 10.5f;
+        Assert.InRange(Vector3.Distance(centre, after), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void a_body_frozen_in_place_is_not_moved_and_its_partner_takes_all_the_stretch()
+    {
+        var rig = new PhysicsRig();
+        var (heavy, light, elbow) = Arm(rig);
+        heavy.constraints = RigidbodyConstraints.FreezePosition;
+        rig.Step();
+        var held = heavy.position;
+        light.AddForce(new Vector3(0f, 0f, 60f), ForceMode.Impulse);
+        for (var i = 0; i < 5; i++) rig.Step();
+        Assert.InRange(Vector3.Distance(held, heavy.position), 0f, 1e-4f);
+        Assert.InRange(elbow.AnchorGap, 0f, PhysicsWorld.JointSlack + 0.005f);
+    }
+
+    [Fact]
+    public void a_joint_told_to_keep_its_give_stretches_as_the_solver_leaves_it()
+    {
+        var rig = new PhysicsRig();
+        var (_, light, elbow) = Arm(rig);
+        elbow.projectionDistance = float.PositiveInfinity;
+        light.AddForce(new Vector3(0f, 0f, 60f), ForceMode.Impulse);
+        rig.Step();
+        Assert.True(elbow.AnchorGap > 2f * PhysicsWorld.JointSlack, $"gap {elbow.AnchorGap:0.000}");
+        elbow.projectionDistance = PhysicsWorld.JointSlack;
+        rig.Step();
+        Assert.InRange(elbow.AnchorGap, 0f, PhysicsWorld.JointSlack + 0.005f);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void a_projection_distance_that_is_no_distance_is_rejected_with_a_warning(float value)
+    {
+        var rig = new PhysicsRig();
+        var (_, _, elbow) = Arm(rig);
+        using var log = Log.Capture();
+        elbow.projectionDistance = value;
+        Assert.Single(log.At(LogLevel.Warning));
+        Assert.Equal(PhysicsWorld.JointSlack, elbow.projectionDistance);
+    }
 }

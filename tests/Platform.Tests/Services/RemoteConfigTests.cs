@@ -249,4 +249,61 @@ public class RemoteConfigTests
             RemoteConfig.Reset();
         }
     }
+
+    // Which sources hold "enemy_damage" (as 1, 2, 3, 4 from the lowest to the highest) and what a read gives.
+    [Theory]
+    [InlineData("", 15)]
+    [InlineData("shipped", 1)]
+    [InlineData("shipped downloaded", 2)]
+    [InlineData("shipped downloaded file", 3)]
+    [InlineData("shipped downloaded file override", 4)]
+    [InlineData("shipped override", 4)]
+    [InlineData("downloaded", 2)]
+    [InlineData("shipped file", 3)]
+    public void The_command_line_wins_over_the_named_file_over_the_download_over_the_shipped_file(string holding, int expected)
+    {
+        using var dir = new TempFolder();
+        var config = new RemoteConfig();
+        if (holding.Contains("shipped"))
+        {
+            File.WriteAllText(dir.File("shipped.json"), """{ "enemy_damage": 1 }""");
+            Assert.True(config.LoadShipped(dir.File("shipped.json")));
+        }
+        if (holding.Contains("downloaded")) config.UseDownloaded(new Dictionary<string, string> { ["enemy_damage"] = "2" });
+        if (holding.Contains("file"))
+        {
+            File.WriteAllText(dir.File("named.json"), """{ "enemy_damage": "3" }""");
+            Assert.True(config.LoadFile(dir.File("named.json")));
+        }
+        if (holding.Contains("override")) config.Set("enemy_damage", "4");
+        Assert.Equal(expected, config.GetInt("enemy_damage", 15));
+    }
+
+    [Theory]
+    [InlineData("damaged", "is damaged")]
+    [InlineData("too large", "is larger than")]
+    [InlineData("pipe", "is empty or not a regular file")]
+    [InlineData("missing", "does not exist")]
+    public void A_shipped_file_that_cannot_be_used_gives_one_warning_and_the_other_sources_still_count(string what, string problem)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("shipped.json");
+        switch (what)
+        {
+            case "damaged": File.WriteAllText(path, "{ \"weapons_is_active\": tru"); break;
+            case "too large": File.WriteAllText(path, "{ \"pad\": \"" + new string('x', SettingsFile.MaxBytes) + "\" }"); break;
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+        }
+        var config = new RemoteConfig();
+        config.UseDownloaded(new Dictionary<string, string> { ["claim_multiplier"] = "5" });
+        using var log = Log.Capture();
+
+        Assert.False(config.LoadShipped(path));
+
+        Assert.False(config.GetBool("weapons_is_active", false));
+        Assert.Equal(5, config.GetInt("claim_multiplier", 3));
+        Assert.Null(config.ShippedPath);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"shipped remote configuration {path} {problem}", line.Message);
+    }
 }

@@ -365,4 +365,68 @@ public class StateMachineTests
 
         Assert.Equal(new[] { "LevelManager", "LevelFlow" }, heard);
     }
+    /// <summary>A fight state that hears "Gesture Detected" in place, a quit transition, and "Gesture Detected" from any state to a rest state.</summary>
+    static StateMachine Reacting(GameLoop loop, List<string> journal)
+    {
+        var m = loop.Scene.Create("Flow").AddComponent<StateMachine>();
+        m.State("Fight")
+            .OnEnter(_ => journal.Add("enter Fight"))
+            .OnExit(_ => journal.Add("exit Fight"))
+            .OnEvent("Gesture Detected", _ => journal.Add("heard " + StateMachine.EventData))
+            .OnEvent("Gesture Detected", _ => journal.Add("heard again"))
+            .OnEvent("Quit", _ => journal.Add("reaction to Quit"))
+            .On("Quit", "Menu");
+        m.State("Menu").OnEnter(_ => journal.Add("enter Menu"));
+        m.AnyState().On("Gesture Detected", "Rest");
+        m.State("Rest").OnEnter(_ => journal.Add("enter Rest"));
+        return m;
+    }
+
+    [Fact]
+    public void A_reaction_runs_its_actions_in_order_and_the_machine_stays_without_exit_or_enter()
+    {
+        var loop = new GameLoop();
+        var journal = new List<string>();
+        var m = Reacting(loop, journal);
+
+        StateMachine.Broadcast(loop.Scene, "Gesture Detected", "Zig-Zag");
+
+        Assert.Equal("Fight", m.CurrentStateName);
+        Assert.Equal(new[] { "enter Fight", "heard Zig-Zag", "heard again" }, journal);
+    }
+
+    [Fact]
+    public void A_transition_of_the_state_wins_over_its_reaction_and_a_reaction_wins_over_any_state()
+    {
+        var loop = new GameLoop();
+        var journal = new List<string>();
+        var m = Reacting(loop, journal);
+
+        m.SendEvent("Quit");
+        Assert.Equal("Menu", m.CurrentStateName);
+        // Menu has no reaction of its own: the any-state transition takes the event.
+        m.SendEvent("Gesture Detected");
+
+        Assert.Equal("Rest", m.CurrentStateName);
+        Assert.Equal(new[] { "enter Fight", "exit Fight", "enter Menu", "enter Rest" }, journal);
+    }
+
+    [Fact]
+    public void A_reaction_that_throws_is_logged_and_the_machine_stays_and_answers_the_next_event()
+    {
+        var loop = new GameLoop();
+        var m = loop.Scene.Create("Flow").AddComponent<StateMachine>();
+        var heard = 0;
+        m.State("Fight")
+            .OnEvent("Ping", _ => throw new InvalidOperationException("no move yet"))
+            .OnEvent("Ping", _ => heard++);
+        using var log = Log.Capture();
+
+        m.SendEvent("Ping");
+        m.SendEvent("Ping");
+
+        Assert.Equal("Fight", m.CurrentStateName);
+        Assert.Equal(2, heard);
+        Assert.Equal(2, log.At(LogLevel.Error).Count(l => l.Message.Contains("no move yet")));
+    }
 }

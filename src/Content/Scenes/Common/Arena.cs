@@ -15,9 +15,9 @@ public static class Arena
     const float GroundSize = 60f;
 
     /// <summary>
-    /// Ground, ring and sun. The walls are invisible colliders taller than any fighter, so nothing
-    /// leaves the ring; the ropes and posts show where they stand. The side nearest the camera
-    /// has no ropes, so they never cross the fight.
+    /// Ground, ring and sun. The walls and a lid over them are invisible colliders well clear of
+    /// any fighter, so nothing leaves the ring; the ropes and posts show where they stand. The
+    /// side nearest the camera has no ropes, so they never cross the fight.
     /// </summary>
     public static SceneObject Ground(Scene scene) => Ground(scene, ArenaLook.Gym);
 
@@ -26,13 +26,7 @@ public static class Arena
     /// <summary>The same ground with a ring of another size: halfLength along z, halfWidth across it along x.</summary>
     public static SceneObject Ground(Scene scene, ArenaLook look, float halfLength, float halfWidth)
     {
-        var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
-        ground.AddComponent<BoxCollider>().size = new Vector3(GroundSize, 1f, GroundSize);
-        var settings = RenderWorld.Of(scene).Settings;
-        settings.GroundSize = GroundSize;
-        settings.SkyColor = look.Sky;
-        settings.GroundColor = look.Ground;
-        settings.GridColor = look.Ground * new Color(0.85f, 0.85f, 0.85f);
+        var ground = Floor(scene, look);
 
         var ring = scene.Create("Ring", Vector3.Zero, Quaternion.Identity);
         var arena = ring.AddComponent<FightArena>();
@@ -44,6 +38,9 @@ public static class Arena
         Wall(scene, ring, "WallBack", new Vector3(0, WallHeight / 2, -halfLength - WallThickness / 2), new Vector3(2 * halfWidth + 2 * WallThickness, WallHeight, WallThickness));
         Wall(scene, ring, "WallFar", new Vector3(-halfWidth - WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * halfLength));
         Wall(scene, ring, "WallNear", new Vector3(halfWidth + WallThickness / 2, WallHeight / 2, 0), new Vector3(WallThickness, WallHeight, 2 * halfLength));
+        // A lid as well: a hard enough blow throws a fighter higher than any wall (1000 times
+        // TouchForce did, 1 of 3 runs, with the walls alone).
+        Wall(scene, ring, "Ceiling", new Vector3(0, WallHeight + WallThickness / 2, 0), new Vector3(2 * halfWidth + 2 * WallThickness, WallThickness, 2 * halfLength + 2 * WallThickness));
 
         foreach (var x in new[] { -1f, 1f })
             foreach (var z in new[] { -1f, 1f })
@@ -55,10 +52,26 @@ public static class Arena
             Visual(scene, ring, "Rope", new Vector3(0, y, -halfLength), new Vector3(2 * halfWidth, 0.06f, 0.06f), look.Rope);
         }
 
-        var sun = scene.Create("Sun", Vector3.Zero, Rotations.Euler(50f, -30f, 0f));
-        sun.AddComponent<Light>();
+        Sun(scene);
         return ground;
     }
+
+    /// <summary>The open ground under the sky, without a ring: a square of the given side at y = 0.</summary>
+    public static SceneObject Floor(Scene scene, ArenaLook look, float size = GroundSize)
+    {
+        var ground = scene.Create("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity);
+        ground.AddComponent<BoxCollider>().size = new Vector3(size, 1f, size);
+        var settings = RenderWorld.Of(scene).Settings;
+        settings.GroundSize = size;
+        settings.SkyColor = look.Sky;
+        settings.GroundColor = look.Ground;
+        settings.GridColor = look.Ground * new Color(0.85f, 0.85f, 0.85f);
+        return ground;
+    }
+
+    /// <summary>The sun, high and from the side, as every scene lights its fighters.</summary>
+    public static Light Sun(Scene scene) =>
+        scene.Create("Sun", Vector3.Zero, Rotations.Euler(50f, -30f, 0f)).AddComponent<Light>();
 
     static void Wall(Scene scene, SceneObject ring, string name, Vector3 position, Vector3 size)
     {
@@ -95,11 +108,13 @@ public static class Arena
     static readonly Vector2 JoystickMargin = new(20f, 20f), JoystickZone = new(230f, 230f);
     const float JoystickRadius = 85f;
 
-    /// <summary>The on-screen joystick in the lower-left corner, on a canvas of its own.</summary>
+    /// <summary>The on-screen joystick in the lower-left corner, on a canvas of its own; it rises above the banner while one shows.</summary>
     public static Joystick Joystick(Scene scene)
     {
         var canvas = Ui.Canvas(scene).SceneObject;
-        return Ui.Joystick(canvas, Vector2.Zero, JoystickMargin, JoystickZone, JoystickRadius);
+        var joystick = Ui.Joystick(canvas, Vector2.Zero, JoystickMargin, JoystickZone, JoystickRadius);
+        joystick.SceneObject.AddComponent<BannerClearance>();
+        return joystick;
     }
 
     /// <summary>

@@ -30,6 +30,9 @@ public sealed class LevelScene : SceneDefinition
         new SceneFlag("test-keys", SceneFlagKind.Switch, "serve the player's test keys (pushes, hop, slow motion, restart)"),
         ScriptedMove,
         ScriptedMoveAt,
+        LiveOpsPrompts.Advert,
+        LiveOpsPrompts.RateUs,
+        LiveOpsPrompts.PromptAt,
         PlayerFighter.Flag,
     };
 
@@ -48,9 +51,10 @@ public sealed class LevelScene : SceneDefinition
             if (settings.GetInteger(StartLevel, 0) is > 0 and var start) progress.Current = start;
         }
         var level = LevelTable.Get(progress.Current);
+        var liveOps = LiveOps.Place(scene, new LevelAdDeck(loop), settings.Autoplay);
         if (level.IsBonus)
         {
-            BuildBonus(scene, level, settings);
+            BuildBonus(scene, level, settings, liveOps);
             return;
         }
 
@@ -68,13 +72,15 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene);
         var circling = Arena.WinnerCamera(framer);
-        Arena.Joystick(scene);
+        FightGestures.Add(scene, Arena.Joystick(scene));
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
         hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
-        LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
+        var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player)));
         FighterReport.Attach(loop);
+        ConsentPanel.AskOnce(scene);
+        LiveOpsPrompts.Schedule(machine, liveOps, settings);
 
         // A scripted special move, for screenshots and headless runs of one move.
         if (SpecialMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
@@ -93,7 +99,7 @@ public sealed class LevelScene : SceneDefinition
     }
 
     /// <summary>A bonus level: the player alone with the heavy target where the rival would stand, against the clock.</summary>
-    static void BuildBonus(Scene scene, LevelInfo level, LaunchSettings settings)
+    static void BuildBonus(Scene scene, LevelInfo level, LaunchSettings settings, LiveOps liveOps)
     {
         Arena.Ground(scene, level.Arena);
         var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
@@ -107,7 +113,9 @@ public sealed class LevelScene : SceneDefinition
         var joystick = Arena.Joystick(scene);
         var hud = LevelHud.Build(scene, level);
         if (settings.Autoplay) BonusAutoplay.Add(player, joystick, target);
-        LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
+        var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
+        ConsentPanel.AskOnce(scene);
+        LiveOpsPrompts.Schedule(machine, liveOps, settings);
     }
 }

@@ -12,10 +12,10 @@ public static class LevelTable
 {
     public const int BossEvery = 5;
 
-    public static bool BonusLevelIsActive => RemoteConfig.GetInstance().GetBool("bonus_level_is_active", false);
+    public static bool BonusLevelIsActive => VantorEventController.BonusLevelIsActive;
 
     /// <summary>Every how many levels a bonus level comes (at least 2, so fights stay the game).</summary>
-    public static int BonusLevelInHowManyLevels => RemoteConfig.GetInstance().GetInt("bonus_level_in_how_many_levels", 8, 2, 1000);
+    public static int BonusLevelInHowManyLevels => VantorEventController.BonusLevelInHowManyLevels;
 
     /// <summary>Seconds the player has to knock a bonus target down.</summary>
     public const float BonusSeconds = 30f;
@@ -49,18 +49,18 @@ public static class LevelTable
             SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)));
     }
 
-    // Level 1 strikes every 0.8–1.5 s and rarely kicks, so its fight is over in well under a
-    // minute; each level is a little quicker, and each lap quicker again, down to 0.6–1.1 s.
+    // Level 1 strikes every 0.6–1.2 s in reach and rarely kicks, so its fight is over in well
+    // under a minute; each level is a little quicker, and each lap quicker again, down to 0.45–0.85 s.
     // Bosses strike as fast as that from the start and kick the most. The first two rivals
     // never throw a special move; from level 3 on one request in ten or more becomes one,
     // and a boss's one in four (the cooldown keeps them apart).
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
-        if (boss) return new SparringStyle(0.6f, 1.1f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap));
+        if (boss) return new SparringStyle(0.45f, 0.85f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap));
         var order = lap * 4 + slot;
         var step = Math.Min(1f, order / 8f);
-        var min = 0.8f - 0.2f * step;
-        var max = 1.5f - 0.4f * step;
+        var min = 0.6f - 0.15f * step;
+        var max = 1.2f - 0.35f * step;
         var special = order < 2 ? 0 : Math.Min(30, 5 * order);
         return new SparringStyle(min, max, 15 + 5 * slot, special);
     }

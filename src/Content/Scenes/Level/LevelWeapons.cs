@@ -10,9 +10,9 @@ namespace Tumblefist.Content;
 /// </summary>
 public static class LevelWeapons
 {
-    public const string RemoteKey = "weapons_is_active";
+    public const string RemoteKey = VantorEventController.WeaponsIsActiveKey;
 
-    public static bool IsActive => RemoteConfig.GetInstance().GetBool(RemoteKey, false);
+    public static bool IsActive => VantorEventController.WeaponsIsActive;
 
     // The first lies mid-ring, where the fighters meet, so whoever walks in for the fight walks
     // past it; the second lies behind the player's mark, a walk back to fetch it.

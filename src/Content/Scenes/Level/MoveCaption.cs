@@ -16,7 +16,7 @@ public sealed class MoveCaption : Component
     float left;
 
     /// <summary>Remote switch: whether a special move's name shows when it starts.</summary>
-    public bool specialMoveTextIsActive => RemoteConfig.GetInstance().GetBool("special_move_text_is_active", true);
+    public bool specialMoveTextIsActive => VantorEventController.SpecialMoveTextIsActive;
 
     /// <summary>The name on show; empty when none.</summary>
     public string Shown => left > 0f && text is not null ? text.Content : "";

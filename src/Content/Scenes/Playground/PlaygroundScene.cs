@@ -21,6 +21,8 @@ public sealed class PlaygroundScene : SceneDefinition
     static readonly SceneFlag PushInterval = new("push-interval", SceneFlagKind.Number, "push the player forward every N seconds (0: never)", "0", Min: 0, Max: 3600);
     static readonly SceneFlag PushStrength = new("push-strength", SceneFlagKind.Number, "each push, in multiples of the fighter's TouchForce", "1", Min: 0, Max: 1000);
     static readonly SceneFlag PushCount = new("push-count", SceneFlagKind.Integer, "stop after N pushes (0: keep pushing)", "0", Min: 0);
+    static readonly SceneFlag Combo = new("combo", SceneFlagKind.Integer, "play combo N (1 uppercut chain, 2 spinning kick, 3 throw) by itself at --combo-at seconds (0: none)", "0", Min: 0, Max: 3);
+    static readonly SceneFlag ComboAt = new("combo-at", SceneFlagKind.Number, "when --combo starts, in seconds of game time", "1", Min: 0, Max: 3600);
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
@@ -31,6 +33,8 @@ public sealed class PlaygroundScene : SceneDefinition
         new SceneFlag("start-fight", SceneFlagKind.Switch, "start the fight at once, as a level does, instead of at the first joystick touch"),
         PushCount,
         new SceneFlag("push-at", SceneFlagKind.Text, "\"pelvis\" (default, like the up arrow) or \"body\": a shove at the torso knocks the fighter over", "pelvis"),
+        Combo,
+        ComboAt,
         PlayerFighter.Flag,
     };
 
@@ -46,6 +50,9 @@ public sealed class PlaygroundScene : SceneDefinition
         {
             var enemy = scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, gap / 2), Rotations.Euler(0, 180, 0));
             SparringMachine.Add(enemy.GetComponent<RagdollCharacter>()!, startsFight: settings.Autoplay || settings.GetSwitch("start-fight"));
+            // The combo key works at any health here, so combos can be tried on a fresh opponent.
+            ComboMachine.Add(scene, player.GetComponent<RagdollCharacter>()!, enemy.GetComponent<RagdollCharacter>()!,
+                new ComboMachine.Options(KeyAtAnyHealth: true, settings.GetInteger(Combo, 0), (float)settings.GetNumber(ComboAt, 1)));
         }
         if (settings.Autoplay) SparringMachine.Add(player.GetComponent<RagdollCharacter>()!, startsFight: true);
         else if (settings.GetSwitch("start-fight")) player.GetComponent<RagdollCharacter>()!.StartFight();

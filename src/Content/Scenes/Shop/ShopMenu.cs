@@ -16,6 +16,7 @@ public sealed class ShopMenu : Component
     ShopInventory inventory = null!;
     ShopPreview preview = null!;
     FocusNavigator navigator = null!;
+    VantorEventController events = null!;
     readonly Dictionary<Button, int> cardIndex = new();
     IReadOnlyList<ShopItem> items = Array.Empty<ShopItem>();
 
@@ -27,9 +28,9 @@ public sealed class ShopMenu : Component
     public ShopView View => view;
     public ShopCatalog Catalog => catalog;
 
-    public void SetUp(ShopView shopView, ShopCatalog shopCatalog, ShopInventory shopInventory, ShopPreview shopPreview, FocusNavigator focus)
+    public void SetUp(ShopView shopView, ShopCatalog shopCatalog, ShopInventory shopInventory, ShopPreview shopPreview, FocusNavigator focus, VantorEventController liveValues)
     {
-        (view, catalog, inventory, preview, navigator) = (shopView, shopCatalog, shopInventory, shopPreview, focus);
+        (view, catalog, inventory, preview, navigator, events) = (shopView, shopCatalog, shopInventory, shopPreview, focus, liveValues);
         for (var i = 0; i < view.Cards.Count; i++)
         {
             var card = view.Cards[i].Button;
@@ -95,7 +96,7 @@ public sealed class ShopMenu : Component
     {
         if (inventory.IsOwned(item))
         {
-            inventory.Select(item);
+            Wear(item);
             Say(Worn(item), ShopView.GoodNews);
         }
         else
@@ -110,7 +111,8 @@ public sealed class ShopMenu : Component
                     Say($"{item.Name} is yours already", ShopView.GoodNews);
                     break;
                 default:
-                    inventory.Select(item);
+                    ShopReports.Bought(events, Level, item, purchase.Coins);
+                    Wear(item);
                     Say(purchase.Saved
                         ? $"Bought {item.Name}: {Coins(purchase.Coins)} left"
                         : $"Bought {item.Name}, but the save could not be written: it is yours until you quit", purchase.Saved ? ShopView.GoodNews : ShopView.BadNews);
@@ -120,6 +122,15 @@ public sealed class ShopMenu : Component
         for (var i = 0; i < items.Count; i++) Paint(view.Cards[i], items[i]);
         Refresh();
     }
+
+    void Wear(ShopItem item)
+    {
+        if (inventory.IsSelected(item)) return;
+        if (inventory.Select(item)) ShopReports.Selected(events, Level, item);
+    }
+
+    // The level the player goes on to: what the shop's events are reported with.
+    int Level => LevelProgress.Of(Loop).Current;
 
     void Say(string text, Color colour)
     {

@@ -21,7 +21,8 @@ public sealed class ShopPreview : Component
     {
         if (Fighter is null || fighter != fighterId)
         {
-            if (Fighter is not null) Scene.DestroyImmediate(Fighter);
+            // A player's fighter hangs under a root of its own; that goes with it.
+            if (Fighter is not null) Scene.DestroyImmediate(Fighter.Parent is { } top && top != SceneObject ? top : Fighter);
             fighterId = fighter;
             Fighter = Scene.Spawn(PlayerFighter.TemplatePath(fighter), Vector3.Zero, Quaternion.Identity, SceneObject);
             Freeze(Fighter);

@@ -45,7 +45,7 @@ public sealed class ShopScene : SceneDefinition
         var navigator = view.Canvas.AddComponent<FocusNavigator>();
         navigator.Frame = view.FocusFrame;
         var menu = scene.Create("Shop Flow").AddComponent<ShopMenu>();
-        menu.SetUp(view, ShopCatalog.FromRemoteConfig(RemoteConfig.GetInstance()), ShopInventory.Of(loop), preview, navigator);
+        menu.SetUp(view, ShopCatalog.AtCurrentPrices(), ShopInventory.Of(loop), preview, navigator, VantorEventController.Of(scene));
 
         var wanted = LaunchSettings.Of(loop).GetText(ShowFlag.Name, "");
         var start = SectionOf(menu.Catalog, wanted);

@@ -1,0 +1,57 @@
+namespace Tumblefist.Platform;
+
+/// <summary>
+/// Addresses from settings. For requests: an http or https address, and how to name it in the
+/// log (scheme, host and port only, since a path, a query or a user name may carry a key that
+/// must not reach a log file). For the system's opener: absolute, of a scheme the caller allows,
+/// short, and free of spaces and control characters, so a setting cannot turn it into a file, a
+/// program, an option of the opener or a second argument.
+/// </summary>
+public static class WebAddress
+{
+    /// <summary>The address when the text is an absolute http or https address; else none, with the reason.</summary>
+    public static Uri? Parse(string text, out string problem)
+    {
+        problem = "";
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
+        {
+            problem = "is not an absolute address";
+            return null;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            problem = $"uses \"{uri.Scheme}\", not http or https";
+            return null;
+        }
+        return uri;
+    }
+
+    /// <summary>The address as the log may show it.</summary>
+    public static string Describe(Uri uri) => uri.IsDefaultPort ? $"{uri.Scheme}://{uri.Host}" : $"{uri.Scheme}://{uri.Host}:{uri.Port}";
+
+    /// <summary>A message about a request with the full address, should it appear, cut down to <see cref="Describe"/>.</summary>
+    public static string Scrub(string message, Uri uri)
+    {
+        var safe = Describe(uri);
+        return message.Replace(uri.OriginalString, safe, StringComparison.Ordinal).Replace(uri.AbsoluteUri, safe, StringComparison.Ordinal);
+    }
+
+    public const int MaxLength = 2048;
+
+    public static bool IsAllowed(string? address, IReadOnlyCollection<string> schemes, out string problem)
+    {
+        problem = "";
+        if (string.IsNullOrEmpty(address)) { problem = "is empty"; return false; }
+        if (address.Length > MaxLength) { problem = $"is longer than {MaxLength} characters"; return false; }
+        foreach (var ch in address)
+        {
+            if (char.IsWhiteSpace(ch) || char.IsControl(ch)) { problem = "holds a space or a control character"; return false; }
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) { problem = "is not an absolute address"; return false; }
+        var allowed = false;
+        foreach (var s in schemes) allowed |= string.Equals(uri.Scheme, s, StringComparison.OrdinalIgnoreCase);
+        if (!allowed) { problem = $"is not a {string.Join(", ", schemes)} address"; return false; }
+        if (uri.IsFile || uri.IsUnc || string.IsNullOrEmpty(uri.Host)) { problem = "names no host"; return false; }
+        return true;
+    }
+}

@@ -1,0 +1,128 @@
+using StudioVeltra;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>
+/// The level machine between two levels with adverts on: the card asked for at a level's end and
+/// the rating after level 1 hold the next level until they are gone; the banner keeps the
+/// joystick clear. The advert service's events are shared by every controller, so these run alone.
+/// </summary>
+[Collection(AdvertLevels.Name)]
+public class BetweenLevelsTests
+{
+    static readonly (string, string)[] AdsOn = { ("show_ads", "true"), ("ad_interval", "0") };
+
+    static LiveOps Ops(LevelRun run) => LiveOps.Find(run.Loop)!;
+
+    static void Win(LevelRun run)
+    {
+        Assert.True(run.RunUntil("Fight", 4f));
+        run.Opponent.GetComponent<HitController>()!.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+    }
+
+    [Fact]
+    public void The_card_and_then_the_rating_hold_the_next_level_until_the_player_puts_them_away()
+    {
+        var run = new LevelRun(config: AdsOn);
+        var events = new AnalyticsRecorder();
+        using var analytics = Vantor.Isolate(events);
+        Win(run);
+        run.Press(Key.Enter);
+
+        var ops = Ops(run);
+        Assert.True(ops.Adverts.IsShowingCard);
+        Assert.True(ops.Review.IsAsking);
+        Assert.Equal("NEXT UP", ops.Adverts.View!.Heading.Content);
+        Assert.Equal(LevelTable.Get(2).OpponentName, ops.Adverts.View.Title.Content);
+        run.Run(VTAdvertisementManager.SkipAfterSeconds + 2f);
+        Assert.Equal("Leaving", run.State);
+        ops.Adverts.View.Close.Click();
+        Assert.False(ops.Adverts.IsShowingCard);
+
+        run.Run(2f);
+        Assert.Equal("Leaving", run.State);
+        run.Scene.Find("Review/Rate Us/Box/Not Now")!.GetComponent<Button>()!.Click();
+        run.Run(0.5f);
+
+        Assert.Equal("Intro", run.State);
+        Assert.Equal(2, LevelManager.Find(run.Loop)!.Level);
+        Assert.Contains(events.Events, e => e.Name == "int_ad_impression" && e.Level == 1);
+    }
+
+    [Fact]
+    public void An_autoplayed_run_goes_through_the_card_and_the_rating_on_its_own()
+    {
+        var run = new LevelRun(autoplay: true, config: AdsOn);
+        Win(run);
+        var sawCard = false;
+        var sawRating = false;
+        for (var t = 0f; t < 10f && run.State != "Intro"; t += LevelRun.Frame)
+        {
+            sawCard |= Ops(run).Adverts.IsShowingCard;
+            sawRating |= Ops(run).Review.IsAsking;
+            run.Loop.Step(LevelRun.Frame);
+        }
+
+        Assert.True(sawCard && sawRating);
+        Assert.Equal("Intro", run.State);
+        Assert.Equal(2, LevelManager.Find(run.Loop)!.Level);
+    }
+
+    [Fact]
+    public void A_loss_asks_for_a_card_but_not_for_a_rating_and_the_pacing_refuses_the_next_at_the_same_level()
+    {
+        var run = new LevelRun(config: AdsOn);
+        Assert.True(run.RunUntil("Fight", 4f));
+        run.Player.GetComponent<HitController>()!.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+        run.Press(Key.Enter);
+        Assert.True(Ops(run).Adverts.IsShowingCard);
+        Assert.False(Ops(run).Review.IsAsking);
+        run.Run(VTAdvertisementManager.SkipAfterSeconds);
+        run.Press(Key.Enter);
+        run.Run(0.5f);
+        Assert.Equal("Intro", run.State);
+
+        Assert.True(run.RunUntil("Fight", 4f));
+        run.Player.GetComponent<HitController>()!.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+        run.Press(Key.Enter);
+        run.Run(0.5f);
+
+        Assert.Equal("Intro", run.State);
+        Assert.False(Ops(run).Adverts.IsShowingCard);
+    }
+
+    [Theory]
+    [InlineData(96f, 32)]
+    [InlineData(160f, 54)]
+    public void The_joystick_and_the_move_name_stand_clear_of_the_banner_while_it_shows(float dpi, int bannerHeight)
+    {
+        var run = new LevelRun(config: AdsOn.Append(("is_banner_active", "true")).ToArray());
+        run.Input.ScreenDpi(dpi);
+        var joystick = run.Scene.FindWithTag(Joystick.JoystickTag)!.GetComponent<RectTransform>()!;
+        var caption = run.Scene.Find("Level Canvas/Move Name")!.GetComponent<RectTransform>()!;
+        var restingBottom = joystick.ScreenRect.Y;
+        run.Run(2f);
+
+        var area = Ops(run).Ads.BannerArea!.GetComponent<RectTransform>()!;
+        var strip = Ops(run).Adverts.View!.Banner.GetComponent<RectTransform>()!;
+        Assert.True(Ops(run).Adverts.IsBannerShowing);
+        Assert.Equal(bannerHeight, area.ScreenRect.Height, 3);
+        Assert.Equal(area.ScreenRect, strip.ScreenRect);
+        Assert.True(joystick.ScreenRect.Y >= area.ScreenRect.YMax, $"joystick at {joystick.ScreenRect.Y}, banner up to {area.ScreenRect.YMax}");
+        Assert.True(caption.ScreenRect.Y >= area.ScreenRect.YMax);
+
+        Ops(run).Ads.ShowHideBanner(false, true);
+        run.Run(2 * LevelRun.Frame);
+        Assert.Equal(restingBottom, joystick.ScreenRect.Y, 3);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AdvertLevels
+{
+    public const string Name = "advert levels";
+}
