@@ -16,10 +16,10 @@ public static class PremiumFighters
     public const string StandardId = "standard";
 
     public static readonly PremiumFighter Anvil = new("anvil", "Anvil", "heavier: blows shift it less",
-        new FighterBody(Size: 1.06f, Mass: 1.35f, Speed: 0.9f, Strength: 1.35f, Punch: 1.2f), 3000);
+        new FighterBody(Size: 1.04f, Mass: 1.3f, Speed: 0.9f, Strength: 1.3f, Punch: 1.15f), 3000);
 
     public static readonly PremiumFighter Longshot = new("longshot", "Longshot", "taller: reaches further",
-        new FighterBody(Size: 1.1f, Mass: 1.1f, Strength: 1.15f), 3500);
+        new FighterBody(Size: 1.08f, Mass: 1.1f, Strength: 1.25f, Punch: 1.1f), 3500);
 
     public static readonly PremiumFighter Zip = new("zip", "Zip", "faster: walks in at 1.4 times the pace",
         new FighterBody(Speed: 1.4f, Punch: 1.2f), 4000);

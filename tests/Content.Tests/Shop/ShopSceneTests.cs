@@ -139,7 +139,7 @@ public class ShopSceneTests
         run.Press(Key.PageDown);              // fighters: shown on the standard skin the player wears
         run.Click(run.Card("longshot"));
         fighter = run.PreviewFighter;
-        Assert.Equal(FighterTemplate.HeadDiameter * 1.1f, fighter.FindChild("Head")!.GetComponent<MeshRenderer>()!.Size.X, 4);
+        Assert.Equal(FighterTemplate.HeadDiameter * PremiumFighters.Longshot.Body.Size, fighter.FindChild("Head")!.GetComponent<MeshRenderer>()!.Size.X, 4);
         Assert.Equal(FighterLook.Blue.Shirt, fighter.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color);
         Assert.Equal(Accessories.Find("headband")!.Parts.Count, Outfit.Worn(fighter).Count);
         Assert.Single(run.Scene.FindAllWithTag("Player"));
