@@ -17,7 +17,10 @@ public sealed class ShopScene : SceneDefinition
     public override string Description => "buy and wear skins, accessories and fighters";
     public override int Order => 200;
 
-    static readonly SceneFlag ShowFlag = new("preview", SceneFlagKind.Text, "open on this item's card (a skin, accessory or fighter id)");
+    static readonly SceneFlag ShowFlag = new("preview", SceneFlagKind.Text, "open on this item's card (a skin, accessory or fighter id)")
+    {
+        Choices = Skins.All.Select(s => s.Id).Concat(Accessories.All.Select(a => a.Id)).Concat(PremiumFighters.All.Select(f => f.Id)).ToArray(),
+    };
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[] { ShowFlag };
 
