@@ -253,7 +253,9 @@ public class ComboFollowTests
             arena.Run(1.5f);
             return bytes;
         }
-        // The first time through, the physics' contact buffers grow to what the combo needs.
+        // The first times through, the physics' contact buffers grow to what the combo needs (a
+        // contact pair first met in the second run grew them by 7.6 KB once).
+        Combo();
         Combo();
         Assert.Equal(0, Combo());
     }

@@ -97,6 +97,23 @@ public sealed class LevelScene : SceneDefinition
         trigger.readKeys = readKeys;
     }
 
+    // Behind the far ropes, seen over the fight: a rope bridge hung along the ring between two
+    // ledges, and crates floating over the ring's far side, bobbing under their ceiling.
+    const float BonusBridgeX = -8f, BonusDeck = 3f, BonusCratesX = -5f, BonusCrateCeiling = 6f;
+    const int BonusPlanks = 12;
+
+    static void DressBonusRing(Scene scene)
+    {
+        var start = -Props.BridgeSpan(BonusPlanks) / 2f;
+        var edge = -start + 0.4f;
+        var top = BonusDeck + 0.1f;
+        Props.Ledge(scene, "BridgeStart", new Vector3(BonusBridgeX, top, -edge - 0.75f), new Vector3(1.6f, top, 1.5f));
+        Props.Ledge(scene, "BridgeEnd", new Vector3(BonusBridgeX, top, edge + 0.75f), new Vector3(1.6f, top, 1.5f));
+        Props.RopeBridge(scene, new Vector3(BonusBridgeX, BonusDeck, start), Props.AlongFightingLine, BonusPlanks);
+        foreach (var z in new[] { -4.5f, -1.5f, 1.5f, 4.5f })
+            Props.FloatingCrate(scene, new Vector3(BonusCratesX, 1f + 0.4f * (z + 4.5f), z), BonusCrateCeiling, turn: Rotations.Euler(0f, 12f * z, 8f * z));
+    }
+
     /// <summary>A bonus level: the player alone with the heavy target where the rival would stand, against the clock.</summary>
     static void BuildBonus(Scene scene, LevelInfo level, LaunchSettings settings, LiveOps liveOps)
     {
@@ -104,6 +121,7 @@ public sealed class LevelScene : SceneDefinition
         var player = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
         var target = scene.Spawn(BonusTarget.Path, new Vector3(0, 0, StartGap / 2 - 1f), Quaternion.Identity);
+        DressBonusRing(scene);
         // The player faces the target and aims its blows at the dummy's chest.
         player.punchAndKickTarget = target.Transform.Find("Torso");
         SoundMachine.Add(scene);
