@@ -22,7 +22,8 @@ public sealed class LevelScene : SceneDefinition
     {
         Choices = new[] { "1", "2", "3", "4", "6", "7" },
     };
-    static readonly SceneFlag ScriptedMoveAt = new("special-at", SceneFlagKind.Number, "game seconds at which --special-move starts", "1", Min: 0, Max: 3600);
+    static readonly SceneFlag ScriptedMoveAt = new("special-at", SceneFlagKind.Number, "game seconds at which --special-move or --gesture starts", "1", Min: 0, Max: 3600);
+    static readonly SceneFlag ScriptedGestureFlag = new("gesture", SceneFlagKind.Integer, "the player's joystick draws this gesture of the list (1 to 6) once, at --special-at seconds", Min: 1, Max: 6);
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
@@ -30,6 +31,7 @@ public sealed class LevelScene : SceneDefinition
         new SceneFlag("test-keys", SceneFlagKind.Switch, "serve the player's test keys (pushes, hop, slow motion, restart)"),
         ScriptedMove,
         ScriptedMoveAt,
+        ScriptedGestureFlag,
         LiveOpsPrompts.Advert,
         LiveOpsPrompts.RateUs,
         LiveOpsPrompts.PromptAt,
@@ -71,7 +73,8 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene);
         var circling = Arena.WinnerCamera(framer);
-        FightGestures.Add(scene, Arena.Joystick(scene));
+        var joystick = Arena.Joystick(scene);
+        FightGestures.Add(scene, joystick);
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
         hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
@@ -86,6 +89,13 @@ public sealed class LevelScene : SceneDefinition
         {
             var trigger = player.GetComponent<SpecialMoveTrigger>()!;
             trigger.RunAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0), () => trigger.TryStart(move));
+        }
+        if (settings.GetInteger(ScriptedGestureFlag, 0) is > 0 and var g)
+        {
+            var drawing = joystick.SceneObject.AddComponent<ScriptedGesture>();
+            drawing.joystick = joystick;
+            drawing.gesture = GestureSet.All[g - 1];
+            drawing.DrawAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0));
         }
     }
 
