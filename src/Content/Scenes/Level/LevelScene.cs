@@ -67,13 +67,15 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene);
         var circling = Arena.WinnerCamera(framer);
-        Arena.Joystick(scene);
+        PlayerControls.Bind(player, Arena.Joystick(scene), player: 1, gamepad: true);
+        PlayerControls.Silence(opponent);
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
         hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player)));
         FighterReport.Attach(loop);
+        PauseMachine.Add(scene, SceneName);
 
         // A scripted special move, for screenshots and headless runs of one move.
         if (SpecialMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
@@ -104,9 +106,11 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene, bonusObject: player.punchAndKickTarget!.SceneObject);
         var joystick = Arena.Joystick(scene);
+        PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         var hud = LevelHud.Build(scene, level);
         if (settings.Autoplay) BonusAutoplay.Add(player, joystick, target);
         LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
+        PauseMachine.Add(scene, SceneName);
     }
 }
