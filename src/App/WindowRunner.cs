@@ -79,6 +79,9 @@ public static class WindowRunner
         var pacer = new FramePacer(TargetFramesPerSecond);
         var shooting = options.ScreenshotPath is not null;
         var fullscreen = false;
+        // One line per screen, so a run driven from outside can tell where the keys took it.
+        Log.Info($"window: scene \"{loop.Scene.Name}\"");
+        loop.SceneLoaded += s => Log.Info($"window: scene \"{s.Name}\"");
 
         while (!Raylib.WindowShouldClose())
         {

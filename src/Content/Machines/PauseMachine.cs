@@ -42,7 +42,7 @@ public static class PauseMachine
         machine.State("Paused")
             .OnEnter(m =>
             {
-                freeze.Hold(m.Loop);
+                if (freeze.Hold(m.Loop)) Log.Info("pause menu open");
                 pause.Show(true);
             })
             .OnFrame(m =>
@@ -84,9 +84,10 @@ public static class PauseMachine
         bool cursorLocked;
         bool cursorVisible;
 
-        public void Hold(GameLoop loop)
+        /// <summary>Freezes the game; false when it was frozen already.</summary>
+        public bool Hold(GameLoop loop)
         {
-            if (held) return;
+            if (held) return false;
             held = true;
             timeScale = loop.Time.TimeScale;
             cursorLocked = loop.Input.CursorLocked;
@@ -94,6 +95,7 @@ public static class PauseMachine
             loop.Time.TimeScale = 0f;
             loop.Input.CursorLocked = false;
             loop.Input.CursorVisible = true;
+            return true;
         }
 
         public void Release(GameLoop loop)

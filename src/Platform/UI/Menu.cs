@@ -147,7 +147,7 @@ public sealed class Menu : Component
     }
 
     // The next focusable item `step` places away, skipping those that cannot take the focus; a
-    // list wraps round, a grid stops at its edges (a move down past a short last row lands on its end).
+    // list wraps round, a grid stops at its edges and row ends (a move down past a short last row lands on its end).
     Selectable? Next(int step)
     {
         var n = items.Count;
@@ -159,7 +159,7 @@ public sealed class Menu : Component
         {
             i += step;
             if (Columns <= 1) i = ((i % n) + n) % n;
-            else if (i < 0) return Focused;
+            else if (i < 0 || (step is 1 or -1 && i / Columns != at / Columns)) return Focused;
             else if (i >= n)
             {
                 if (step <= 1 || at / Columns == (n - 1) / Columns) return Focused;
