@@ -59,7 +59,8 @@ public sealed class Menu : Component
     {
         UiSystem.Of(Scene).AddMenu(this);
         if (Modal) Input.Block(this);
-        if (Focused is null || !Focused.CanFocus) Focus(First());
+        // Its items may not count as shown yet while it is being switched on; the first frame checks again.
+        if (Focused is null) Focus(First());
         held = default;
     }
 
@@ -155,14 +156,15 @@ public sealed class Menu : Component
         var at = Focused is null ? -1 : items.IndexOf(Focused);
         if (at < 0) return First();
         var i = at;
+        var sideways = step is 1 or -1;
         for (var tries = 0; tries < n; tries++)
         {
             i += step;
             if (Columns <= 1) i = ((i % n) + n) % n;
-            else if (i < 0 || (step is 1 or -1 && i / Columns != at / Columns)) return Focused;
+            else if (i < 0 || (sideways && i / Columns != at / Columns)) return Focused;
             else if (i >= n)
             {
-                if (step <= 1 || at / Columns == (n - 1) / Columns) return Focused;
+                if (sideways || at / Columns == (n - 1) / Columns) return Focused;
                 i = n - 1;
                 step = -1;
             }
