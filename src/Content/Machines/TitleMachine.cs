@@ -28,11 +28,11 @@ public static class TitleMachine
         logo.Rect!.Pivot = new Vector2(0f, 1f);
         logo.OutlineWidth = 4f;
         logo.Color = MenuLook.Gold;
-        var standing = Ui.Label(canvas, "Standing", "", new Vector2(0f, 1f), new Vector2(64f, -150f), new Vector2(620f, 34f), 26f, TextAnchor.MiddleLeft, outline: true);
+        var standing = Ui.Label(canvas, "Standing", "", new Vector2(0f, 1f), new Vector2(64f, -144f), new Vector2(620f, 34f), 26f, TextAnchor.MiddleLeft, outline: true);
         standing.Rect!.Pivot = new Vector2(0f, 1f);
 
         var hasShop = loop.Scenes.IndexOf(ShopScene) >= 0;
-        var main = MenuPanel.Build(canvas, "Main Menu", "", 440f, MenuPanel.HeightFor(6, 1, heading: false), new Vector2(-360f, -56f), backdrop: false);
+        var main = MenuPanel.Build(canvas, "Main Menu", "", 440f, MenuPanel.HeightFor(6, 1, heading: false), new Vector2(-360f, -72f), backdrop: false);
         var play = main.AddButton("Play", "PLAY", () => Send("Play"));
         main.AddButton("Levels", "LEVELS", () => Send("Open Levels"));
         var shop = main.AddButton("Shop", "SHOP", () => Send("Shop"));

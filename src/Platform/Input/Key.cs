@@ -87,6 +87,10 @@ public static class KeyNames
         Key.LeftControl => "L-CTRL", Key.RightControl => "R-CTRL",
         Key.LeftAlt => "L-ALT", Key.RightAlt => "R-ALT",
         Key.PageUp => "PAGE UP", Key.PageDown => "PAGE DOWN",
+        // A lone mark is easy to miss on a menu.
+        Key.Period => "PERIOD", Key.Comma => "COMMA", Key.Minus => "MINUS", Key.Equals => "EQUALS", Key.Slash => "SLASH",
+        Key.Semicolon => "SEMICOLON", Key.Apostrophe => "QUOTE", Key.Backslash => "BACKSLASH", Key.Grave => "BACKQUOTE",
+        Key.LeftBracket => "[", Key.RightBracket => "]",
         _ => Name(key).ToUpperInvariant(),
     };
 

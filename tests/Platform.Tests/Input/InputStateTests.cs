@@ -85,7 +85,7 @@ public class InputStateTests
             Assert.Equal(k, KeyNames.Parse(KeyNames.Name(k)));
             Assert.False(string.IsNullOrWhiteSpace(KeyNames.Display(k)));
         }
-        Assert.Equal(("[1]", "NUM 1", ".", "SPACE"), (KeyNames.Name(Key.Keypad1), KeyNames.Display(Key.Keypad1), KeyNames.Display(Key.Period), KeyNames.Display(Key.Space)));
+        Assert.Equal(("[1]", "NUM 1", ".", "SPACE"), (KeyNames.Name(Key.Keypad1), KeyNames.Display(Key.Keypad1), KeyNames.Name(Key.Period), KeyNames.Display(Key.Space)));
     }
 
     [Fact]
