@@ -25,8 +25,6 @@ public static class PauseMachine
         pause.AddButton("Quit", "QUIT TO TITLE", () => Send("Quit"));
         pause.AddNote("Hint", "Escape or (B) resumes");
         pause.Menu.Back += () => Send("Resume");
-        var settings = SettingsMenu.Build(canvas, () => Send("Open Keys"), () => Send("Back"));
-        var keys = KeysMenu.Build(canvas, () => Send("Back"));
         var freeze = new Freeze();
 
         machine.State("Playing")
@@ -51,18 +49,10 @@ public static class PauseMachine
             })
             .OnExit(_ => pause.Show(false))
             .On("Resume", "Playing")
-            .On("Open Settings", "Settings")
+            .On("Open Settings", SettingsScreens.SettingsState)
             .On("Restart", "Restarting")
             .On("Quit", "Quitting");
-        machine.State("Settings")
-            .OnEnter(_ => settings.Show(true))
-            .OnExit(_ => settings.Show(false))
-            .On("Back", "Paused")
-            .On("Open Keys", "Keys");
-        machine.State("Keys")
-            .OnEnter(_ => keys.Show(true))
-            .OnExit(_ => keys.Show(false))
-            .On("Back", "Settings");
+        SettingsScreens.Add(machine, canvas, backState: "Paused");
         machine.State("Restarting").OnEnter(m =>
         {
             freeze.Release(m.Loop);

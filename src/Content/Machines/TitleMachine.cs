@@ -49,8 +49,6 @@ public static class TitleMachine
             machine.SetInt("level", level);
             Send("Play");
         }, () => Send("Back"));
-        var settings = SettingsMenu.Build(canvas, () => Send("Open Keys"), () => Send("Back"));
-        var keys = KeysMenu.Build(canvas, () => Send("Back"));
 
         machine.State("Main")
             .OnEnter(m =>
@@ -64,7 +62,7 @@ public static class TitleMachine
             .OnExit(_ => main.Show(false))
             .On("Play", "Playing")
             .On("Open Levels", "Levels")
-            .On("Open Settings", "Settings")
+            .On("Open Settings", SettingsScreens.SettingsState)
             .On("Shop", "Shopping")
             .On("Versus", "Versus")
             .On("Quit", "Quitting");
@@ -73,15 +71,7 @@ public static class TitleMachine
             .OnExit(_ => levels.Panel.Show(false))
             .On("Play", "Playing")
             .On("Back", "Main");
-        machine.State("Settings")
-            .OnEnter(_ => settings.Show(true))
-            .OnExit(_ => settings.Show(false))
-            .On("Open Keys", "Keys")
-            .On("Back", "Main");
-        machine.State("Keys")
-            .OnEnter(_ => keys.Show(true))
-            .OnExit(_ => keys.Show(false))
-            .On("Back", "Settings");
+        SettingsScreens.Add(machine, canvas, backState: "Main");
         machine.State("Playing").OnEnter(m =>
         {
             var p = LevelProgress.Of(m.Loop);

@@ -10,8 +10,7 @@ namespace Tumblefist.Content;
 public static class VersusMachine
 {
     public const string Name = "Versus";
-    public const float CountSeconds = LevelMachine.CountSeconds, FightBannerSeconds = LevelMachine.FightBannerSeconds, KnockOutSeconds = LevelMachine.KnockOutSeconds;
-    static readonly string[] Counts = { "3", "2", "1" };
+    public const float FightBannerSeconds = LevelMachine.FightBannerSeconds, KnockOutSeconds = LevelMachine.KnockOutSeconds;
 
     public static StateMachine Add(Scene scene, VersusHud hud, RagdollCharacter one, RagdollCharacter two, Action<RagdollCharacter?> knockedOut)
     {
@@ -24,13 +23,8 @@ public static class VersusMachine
         hud.Title.Clicked += () => machine.SendEvent("Title");
 
         machine.State("Intro")
-            .OnEnter(_ => hud.Banner.Content = Counts[0])
-            .OnFrame(m =>
-            {
-                var count = (int)(m.StateTime / CountSeconds);
-                if (count >= Counts.Length || one.HasStartedFight || two.HasStartedFight) m.SendEvent("Fight");
-                else hud.Banner.Content = Counts[count];
-            })
+            .OnEnter(_ => hud.Banner.Content = FightCountdown.First)
+            .OnFrame(m => { if (FightCountdown.Frame(m.StateTime, hud.Banner, one.HasStartedFight || two.HasStartedFight)) m.SendEvent("Fight"); })
             .On("Fight", "Fight");
 
         machine.State("Fight")
