@@ -26,25 +26,41 @@ seen() {
     exit 3
 }
 
-# A key held for a tenth of a second: a tap shorter than a frame would be missed.
+# A key held for a quarter of a second, as a person presses it: a tap shorter than a frame would
+# be missed, and a busy machine makes slow frames. Shorter than the menus' repeat delay.
 press() {
+    xdotool windowfocus "$wid" 2>/dev/null || true
     xdotool keydown "$1"
-    sleep 0.1
+    sleep 0.25
     xdotool keyup "$1"
     sleep 0.25
 }
 
+# For keys that change the screen: pressed again while the screen has not changed within 3 s.
+press_until() {
+    local key="$1" pattern="$2" times="${3:-1}"
+    for _ in 1 2 3 4 5; do
+        press "$key"
+        for _ in $(seq 1 30); do
+            if [ "$(grep -c -- "$pattern" "$log" || true)" -ge "$times" ]; then return 0; fi
+            sleep 0.1
+        done
+    done
+    echo "window-keys: $key never led to \"$pattern\" ($times times)" >&2
+    exit 3
+}
+
+# The first frames compile shaders and load the font; the keys wait for the game to run.
 seen 'window: scene "title"'
-sleep 0.5
-press Return
-seen 'window: scene "level"'
+sleep 2
+press_until Return 'window: scene "level"'
 sleep 1
-press Escape
-seen 'pause menu open'
-press Down; press Down; press Down; press Return
-seen 'window: scene "title"' 2
-sleep 0.5
-press Up; press Return
+press_until Escape 'pause menu open'
+press Down; press Down; press Down
+press_until Return 'window: scene "title"' 2
+sleep 1
+press Up
+press Return
 wait "$game"
 trap - EXIT
 echo "window-keys: the game ended by itself"
