@@ -74,6 +74,8 @@ public sealed class LevelScene : SceneDefinition
         var framer = Arena.SideCamera(scene);
         var circling = Arena.WinnerCamera(framer);
         var joystick = Arena.Joystick(scene);
+        PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
+        PlayerControls.Silence(opponent);
         FightGestures.Add(scene, joystick);
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
@@ -83,6 +85,7 @@ public sealed class LevelScene : SceneDefinition
         FighterReport.Attach(loop);
         ConsentPanel.AskOnce(scene);
         LiveOpsPrompts.Schedule(machine, liveOps, settings);
+        PauseMachine.Add(scene, SceneName);
 
         // A scripted special move, for screenshots and headless runs of one move.
         if (SpecialMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
@@ -138,11 +141,13 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene, bonusObject: player.punchAndKickTarget!.SceneObject);
         var joystick = Arena.Joystick(scene);
+        PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         var hud = LevelHud.Build(scene, level);
         if (settings.Autoplay) BonusAutoplay.Add(player, joystick, target);
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
         ConsentPanel.AskOnce(scene);
         LiveOpsPrompts.Schedule(machine, liveOps, settings);
+        PauseMachine.Add(scene, SceneName);
     }
 }
