@@ -94,7 +94,12 @@ public static class CommandLine
             return new Result(o, null);
         }
 
-        if (o.Scene.Length == 0) o.Scene = ContentCatalog.DefaultScene;
+        if (o.Scene.Length == 0)
+        {
+            var flags = new List<string>(sceneArgs.Count);
+            foreach (var (flag, _, _) in sceneArgs) flags.Add(flag);
+            o.Scene = ContentCatalog.DefaultSceneFor(o.Autoplay, flags);
+        }
         var scene = Find(scenes, o.Scene);
         if (scene is null) return new Result(null, $"no scene named \"{o.Scene}\"; scenes: {SceneNames(scenes)}");
         o.Scene = scene.Name;
@@ -132,7 +137,7 @@ public static class CommandLine
         sb.AppendLine();
         sb.AppendLine("usage: dotnet run --project src/App -- [flags]");
         sb.AppendLine();
-        sb.AppendLine("  --scene NAME            scene to play (default " + ContentCatalog.DefaultScene + ")");
+        sb.AppendLine("  --scene NAME            scene to play (default " + ContentCatalog.DefaultScene + "; with --autoplay or a level flag, " + ContentCatalog.PlayScene + ")");
         sb.AppendLine("  --headless              no window: fixed frame time, as fast as possible");
         sb.AppendLine("  --seconds N             stop after N seconds of game time, at most 1e6 (headless default 10)");
         sb.AppendLine("  --seed N                seed of the game's random numbers (default 0)");

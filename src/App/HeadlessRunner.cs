@@ -25,6 +25,7 @@ public static class HeadlessRunner
             var dt = FrameSeconds;
             if (!session.NextFrame(ref dt)) break;
             session.Loop.Step(dt);
+            if (session.Loop.QuitRequested) { f++; break; }
         }
         frames = f;
         clock.Stop();

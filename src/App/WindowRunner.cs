@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 
 /// <summary>
 /// Plays in a resizable window: the loop runs on the window's clock, the scene and its
-/// interface are drawn every frame. F11 toggles fullscreen, F1 the key help, F3 the frame rate, Escape the pause
-/// overlay, which frees the cursor while it is open. With "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
+/// interface are drawn every frame. F11 toggles fullscreen (the game's setting, which the settings menu switches
+/// too), F1 the key help, F3 the frame rate; the pause menu is the game's own. A menu's Quit ends the run. With
+/// "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
 /// </summary>
 public static class WindowRunner
 {
@@ -75,22 +77,27 @@ public static class WindowRunner
         long frame = 0;
         var rate = new FrameRate();
         var pacer = new FramePacer(TargetFramesPerSecond);
+        var shooting = options.ScreenshotPath is not null;
+        var fullscreen = false;
+        // One line per screen, so a run driven from outside can tell where the keys took it.
+        Log.Info($"window: scene \"{loop.Scene.Name}\"");
+        loop.SceneLoaded += s => Log.Info($"window: scene \"{s.Name}\"");
 
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.HelpShown = !overlay.HelpShown;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullscreen(loop, !GameSettings.Fullscreen(loop));
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.ToggleHelp(loop);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) fps.Shown = !fps.Shown;
-            // A screen of menus goes back on Escape itself; the pause overlay is for everything else.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && (overlay.Paused || !FocusNavigator.TakesBack(loop.Scene))) overlay.Paused = !overlay.Paused;
-
-            var shooting = options.ScreenshotPath is not null;
-            var dt = shooting ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            if (!overlay.Paused)
+            // A screenshot keeps the size it was asked for.
+            if (!shooting && GameSettings.Fullscreen(loop) != fullscreen)
             {
-                if (!session.NextFrame(ref dt)) break;
-                loop.Step(dt);
+                fullscreen = !fullscreen;
+                Raylib.ToggleBorderlessWindowed();
             }
+
+            var dt = shooting ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            if (!session.NextFrame(ref dt)) break;
+            loop.Step(dt);
             frame++;
 
             var w = Raylib.GetScreenWidth();
@@ -99,12 +106,9 @@ public static class WindowRunner
             sceneRenderer.Draw(loop.Scene);
             uiRenderer.Draw(loop.Scene, new Vector2(w, h));
             fps.Draw(w, h, rate.Current);
-            var choice = overlay.Draw(w, h);
-            if (choice == WindowOverlay.Choice.Resume) overlay.Paused = false;
-            // The overlay's buttons need the pointer; a camera that holds it gets it back on resume.
-            input.CursorReleased = overlay.Paused;
+            overlay.Draw(w, h);
 
-            var done = choice == WindowOverlay.Choice.Quit;
+            var done = loop.QuitRequested;
             if (shooting && frame >= options.Frames)
             {
                 exit = SaveScreenshot(options, loop.Scene, w, h);

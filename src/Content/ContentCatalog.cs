@@ -6,8 +6,32 @@ namespace Tumblefist.Content;
 /// <summary>Everything this assembly authors: scenes (every <see cref="SceneDefinition"/>) and templates (every <see cref="ITemplateSource"/>).</summary>
 public static class ContentCatalog
 {
-    /// <summary>The scene the game opens when none is named.</summary>
-    public const string DefaultScene = LevelScene.SceneName;
+    /// <summary>The scene the game opens when none is named: the title.</summary>
+    public const string DefaultScene = TitleScene.SceneName;
+
+    /// <summary>The game's levels, where an unnamed run goes straight when it plays by itself or names a level flag.</summary>
+    public const string PlayScene = LevelScene.SceneName;
+
+    /// <summary>
+    /// The scene of a run that names none: the title, unless the run plays by itself (--autoplay,
+    /// for tests and measurements) or gives flags only the levels know (--level 3).
+    /// </summary>
+    public static string DefaultSceneFor(bool autoplay, IEnumerable<string> sceneFlags)
+    {
+        if (autoplay) return PlayScene;
+        var title = FindScene(DefaultScene)!;
+        var play = FindScene(PlayScene)!;
+        foreach (var flag in sceneFlags)
+            if (!Knows(title, flag) && Knows(play, flag)) return PlayScene;
+        return DefaultScene;
+    }
+
+    static bool Knows(SceneDefinition scene, string flag)
+    {
+        foreach (var f in scene.Flags)
+            if (string.Equals(f.Name, flag, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     /// <summary>The remote-configuration file the game ships with, next to the executable.</summary>
     public const string ShippedRemoteConfig = "remote-config.json";

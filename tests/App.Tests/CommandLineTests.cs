@@ -18,7 +18,7 @@ public class CommandLineTests
         public override void Build(Scene scene) { }
     }
 
-    static readonly IReadOnlyList<SceneDefinition> Scenes = new SceneDefinition[] { new DuelScene(), ContentCatalog.FindScene("showcase")!, ContentCatalog.FindScene(ContentCatalog.DefaultScene)! };
+    static readonly IReadOnlyList<SceneDefinition> Scenes = new SceneDefinition[] { new DuelScene(), ContentCatalog.FindScene("showcase")!, ContentCatalog.FindScene(ContentCatalog.DefaultScene)!, ContentCatalog.FindScene(ContentCatalog.PlayScene)! };
 
     static AppOptions Ok(params string[] args)
     {
@@ -83,6 +83,18 @@ public class CommandLineTests
         Assert.Null(o.ReportPath);
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless" }, "title")]
+    [InlineData(new[] { "--headless", "--autoplay" }, "level")]
+    [InlineData(new[] { "--autoplay=no" }, "title")]
+    [InlineData(new[] { "--level", "3" }, "level")]
+    [InlineData(new[] { "--test-keys" }, "level")]
+    [InlineData(new[] { "--autoplay", "--scene", "title" }, "title")]
+    public void Without_a_scene_the_game_opens_at_the_title_but_autoplay_and_level_flags_go_to_the_levels(string[] args, string scene)
+    {
+        Assert.Equal(scene, Ok(args).Scene);
+    }
+
     [Fact]
     public void A_recording_keeps_the_whole_command_line_but_its_own_file()
     {
@@ -139,7 +151,7 @@ public class CommandLineTests
     {
         { new[] { "--bogus" }, "unknown flag --bogus (see --help)" },
         { new[] { "--scene", "showcase", "--push-interval", "2" }, "unknown flag --push-interval (see --help)" },
-        { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase, level" },
+        { new[] { "--scene", "nowhere" }, "no scene named \"nowhere\"; scenes: duel, showcase, title, level" },
         { new[] { "--scene" }, "--scene needs a value" },
         { new[] { "--seconds", "ten" }, "--seconds needs a positive number of seconds up to 1000000, not \"ten\"" },
         { new[] { "--seconds", "0" }, "--seconds needs a positive number of seconds up to 1000000, not \"0\"" },

@@ -3,7 +3,8 @@ namespace Tumblefist.App;
 /// <summary>
 /// The game's sounds, made from noise and sine bursts so no sound file ships: punches are a
 /// short thud with a crack of noise, kicks a deeper, longer thud, swooshes a band of noise that
-/// swells and fades. Each variant shifts pitch and length a little.
+/// swells and fades. Each variant shifts pitch and length a little. The menu's sounds are short
+/// soft sine blips: a high tick for a move, a rising pair for a choice, a falling pair for back.
 /// </summary>
 public static class SoundSynth
 {
@@ -17,7 +18,13 @@ public static class SoundSynth
         if (name.StartsWith("punch", StringComparison.Ordinal)) return Normalise(Thud(0.16f + 0.02f * variant, 150f - 18f * variant, 0.55f, seed), 0.9f);
         if (name.StartsWith("kick", StringComparison.Ordinal)) return Normalise(Thud(0.26f + 0.03f * variant, 85f - 8f * variant, 0.35f, seed), 0.95f);
         if (name.StartsWith("swoosh", StringComparison.Ordinal)) return Normalise(Swoosh(0.3f + 0.05f * variant, seed), 0.6f);
-        return Array.Empty<float>();
+        return name switch
+        {
+            Platform.SoundNames.MenuMove => Normalise(Blip(0.1f, 1320f, 1250f), 0.35f),
+            Platform.SoundNames.MenuSelect => Normalise(Concat(Blip(0.05f, 880f, 880f), Blip(0.08f, 1320f, 1320f)), 0.45f),
+            Platform.SoundNames.MenuBack => Normalise(Concat(Blip(0.05f, 990f, 990f), Blip(0.08f, 660f, 620f)), 0.4f),
+            _ => Array.Empty<float>(),
+        };
     }
 
     // Body and crack add up unpredictably; scale to a set peak so nothing clips.
@@ -48,6 +55,30 @@ public static class SoundSynth
             var attack = Math.Min(1f, i / (0.002f * SampleRate));
             s[i] = 0.9f * attack * (body + noise);
         }
+        return s;
+    }
+
+    // A sine gliding from one pitch to another, with a quick rise and a smooth fall so it never clicks.
+    static float[] Blip(float seconds, float from, float to)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var x = i / (float)n;
+            phase += 2 * Math.PI * (from + (to - from) * x) / SampleRate;
+            var envelope = Math.Min(1f, i / (0.004f * SampleRate)) * (1f - x) * (1f - x);
+            s[i] = envelope * MathF.Sin((float)phase);
+        }
+        return s;
+    }
+
+    static float[] Concat(float[] a, float[] b)
+    {
+        var s = new float[a.Length + b.Length];
+        a.CopyTo(s, 0);
+        b.CopyTo(s, a.Length);
         return s;
     }
 

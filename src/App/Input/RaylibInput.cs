@@ -7,28 +7,12 @@ namespace Tumblefist.App;
 /// <summary>
 /// The window's keyboard, mouse and first gamepad as the engine's input frame. Mouse points are
 /// turned to pixels from the lower-left corner; the first frame's delta (a jump to wherever the
-/// pointer was) is dropped. The cursor follows the game's wish unless the window's own screens
-/// need the pointer (<see cref="CursorReleased"/>).
+/// pointer was) is dropped. The cursor follows the game's wish.
 /// </summary>
 sealed class RaylibInput : IInputSource
 {
     bool firstPoll = true;
     bool cursorLocked;
-    bool wantLocked;
-    bool wantVisible = true;
-    bool released;
-
-    /// <summary>While set (the pause overlay is open), the cursor is free and shown whatever the game asked for.</summary>
-    public bool CursorReleased
-    {
-        get => released;
-        set
-        {
-            if (released == value) return;
-            released = value;
-            ApplyCursor(wantLocked, wantVisible);
-        }
-    }
 
     public void Poll(InputFrame frame)
     {
@@ -70,10 +54,6 @@ sealed class RaylibInput : IInputSource
 
     public void ApplyCursor(bool locked, bool visible)
     {
-        wantLocked = locked;
-        wantVisible = visible;
-        locked &= !released;
-        visible |= released;
         if (locked != cursorLocked)
         {
             cursorLocked = locked;

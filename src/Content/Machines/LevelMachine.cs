@@ -18,7 +18,6 @@ public static class LevelMachine
 {
     public const string Name = "Level";
     public const float CountSeconds = 0.75f, FightBannerSeconds = 0.7f, KnockOutSeconds = 2.5f, AutoplayResultSeconds = 1.5f;
-    static readonly string[] Counts = { "3", "2", "1" };
 
     /// <summary>
     /// What the machine works with: a rival (ordinary and boss levels) or a target (bonus
@@ -49,14 +48,12 @@ public static class LevelMachine
             .OnEnter(m =>
             {
                 manager.OnLevelLoaded(level.Number);
-                hud.Banner.Content = Counts[0];
+                hud.Banner.Content = FightCountdown.First;
             })
             .OnFrame(m =>
             {
                 // Touching the joystick starts every fighter's fight; the countdown gives way to it.
-                var count = (int)(m.StateTime / CountSeconds);
-                if (count >= Counts.Length || player.HasStartedFight || (opponent?.HasStartedFight ?? false)) m.SendEvent("Fight");
-                else hud.Banner.Content = Counts[count];
+                if (FightCountdown.Frame(m.StateTime, hud.Banner, player.HasStartedFight || (opponent?.HasStartedFight ?? false))) m.SendEvent("Fight");
             })
             .On("Fight", "Fight");
 

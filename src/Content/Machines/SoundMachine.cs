@@ -2,23 +2,39 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
 
-/// <summary>The scene's sound player: every "Play Random Sound" plays one of the punch sounds.</summary>
+/// <summary>
+/// The scene's sound player: every "Play Random Sound" plays one of the punch sounds, and the
+/// menus' moves, choices and backs their blips. Nothing plays while the remote switch
+/// "sfx_is_active" or the player's sound-effects setting is off. Building it puts the stored
+/// volume on the audio device.
+/// </summary>
 public static class SoundMachine
 {
     public const string Name = "Sound";
 
     public static StateMachine Add(Scene scene)
     {
+        GameSettings.ApplyVolume(scene.Loop);
         var machine = scene.Create("Sound").AddComponent<StateMachine>();
         machine.MachineName = Name;
-        machine.State("Quiet").On("Play Random Sound", "Playing");
-        machine.State("Playing")
+        machine.State("Quiet")
+            .On("Play Random Sound", "Playing")
+            .On(Menu.MovedEvent, "Menu Move")
+            .On(Menu.SubmittedEvent, "Menu Select")
+            .On(Menu.BackEvent, "Menu Back");
+        Playing(machine, "Playing", static m => Audio.PlayRandom(m.Loop, SoundNames.Punches));
+        Playing(machine, "Menu Move", static m => Audio.Of(m.Loop).Play(SoundNames.MenuMove));
+        Playing(machine, "Menu Select", static m => Audio.Of(m.Loop).Play(SoundNames.MenuSelect));
+        Playing(machine, "Menu Back", static m => Audio.Of(m.Loop).Play(SoundNames.MenuBack));
+        return machine;
+    }
+
+    static void Playing(StateMachine machine, string state, Action<StateMachine> play) =>
+        machine.State(state)
             .OnEnter(m =>
             {
-                Audio.PlayRandom(m.Loop, SoundNames.Punches);
+                if (GameSettings.SoundsOn(m.Loop)) play(m);
                 m.SendEvent("Played");
             })
             .On("Played", "Quiet");
-        return machine;
-    }
 }

@@ -11,7 +11,7 @@ namespace Tumblefist.Content;
 public sealed class BonusTarget : ITemplateSource
 {
     public const string Path = "Props/BonusTarget";
-    public const float Mass = 45f, Height = 3.3f;
+    public const float Mass = 95f, Height = 3.3f;
 
     static readonly Color Red = Color.FromBytes(220, 50, 45), White = Color.FromBytes(245, 240, 230), Base = Color.FromBytes(60, 60, 70);
 

@@ -30,7 +30,8 @@ public sealed class HealthBarView : Component
         target = GetComponent<HealthTarget>();
         if (DamageLabel?.Rect is { } r) damageStart = r.AnchoredPosition;
         if (NameLabel is not null && target?.targetCharacter is { } fighter)
-            NameLabel.Content = fighter.Tag == "Player" ? "YOU" : fighter.Tag == "Boss" ? "BOSS" : "RIVAL";
+            NameLabel.Content = fighter.GetComponent<FighterName>() is { } named ? named.Text
+                : fighter.Tag == "Player" ? "YOU" : fighter.Tag == "Boss" ? "BOSS" : "RIVAL";
     }
 
     protected override void OnFrame()

@@ -3,7 +3,8 @@ using Tumblefist.Platform;
 /// <summary>
 /// Starts its fighter's special moves no more often than <see cref="cooldown"/> allows: from the
 /// number keys 1, 2, 3, 4, 6 and 7, or the gamepad chord (hold the left bumper, press A, B, X, Y,
-/// d-pad up or d-pad down) when <see cref="readKeys"/> is set, and for the fighter's machine
+/// d-pad up or d-pad down) when <see cref="readKeys"/> is set (a binding table may give other
+/// keys, and leave the chord to a pad another player holds), and for the fighter's machine
 /// through <see cref="TryStart"/>. Nothing starts once either fighter of the duel is down for good.
 /// </summary>
 public sealed class SpecialMoveTrigger : Component
@@ -30,6 +31,28 @@ public sealed class SpecialMoveTrigger : Component
     /// <summary>Whether the keys and the chord start moves (the player's fighter).</summary>
     public bool readKeys;
 
+    /// <summary>Whether the gamepad chord starts moves too, with <see cref="readKeys"/>.</summary>
+    public bool readChord = true;
+
+    Key[] keys = DefaultKeys();
+
+    static Key[] DefaultKeys()
+    {
+        var k = new Key[Bindings.Length];
+        for (var i = 0; i < k.Length; i++) k[i] = Bindings[i].Key;
+        return k;
+    }
+
+    /// <summary>The keys of the moves in key order: quick punch, jump kick, double kick, spin kick, flip kick, head butt.</summary>
+    public IReadOnlyList<Key> Keys => keys;
+
+    /// <summary>Gives the moves other keys, in key order: quick punch, jump kick, double kick, spin kick, flip kick, head butt.</summary>
+    public void SetKeys(ReadOnlySpan<Key> moveKeys)
+    {
+        if (moveKeys.Length != keys.Length) throw new ArgumentException($"{keys.Length} keys needed, not {moveKeys.Length}", nameof(moveKeys));
+        moveKeys.CopyTo(keys);
+    }
+
     double readyAt = double.NegativeInfinity;
     RagdollCharacter? fighter;
 
@@ -53,10 +76,11 @@ public sealed class SpecialMoveTrigger : Component
     {
         if (!readKeys) return;
         var input = Input;
-        var chord = input.GetGamepadButton(ChordButton);
-        foreach (var (key, button, move) in Bindings)
+        var chord = readChord && input.GetGamepadButton(ChordButton);
+        for (var i = 0; i < Bindings.Length; i++)
         {
-            if (!input.GetKeyDown(key) && !(chord && input.GetGamepadButtonDown(button))) continue;
+            var (_, button, move) = Bindings[i];
+            if (!input.GetKeyDown(keys[i]) && !(chord && input.GetGamepadButtonDown(button))) continue;
             TryStart(move);
             return;
         }

@@ -80,6 +80,18 @@ public partial class RagdollCharacter
             startFight = true;
     }
 
+    bool steeredByOwnJoystick;
+
+    /// <summary>
+    /// Steers this fighter from a joystick of its own, found by no tag: a second player's
+    /// opponent-tagged fighter walks and crouches by it instead of walking in by itself.
+    /// </summary>
+    public void SteerWith(Joystick joystick)
+    {
+        variableJoystick = joystick;
+        steeredByOwnJoystick = true;
+    }
+
     void FindParticipants()
     {
         if (player is not null && enemy is not null) return;

@@ -28,10 +28,10 @@ public partial class RagdollCharacter
         var pelvis = Rb(Pelvis);
         pelvis.constraints = RigidbodyConstraints.FreezePositionX;
 
-        if (Tag == "Player" && variableJoystick is not null)
+        if ((Tag == "Player" || steeredByOwnJoystick) && variableJoystick is not null)
             pelvis.velocity = new Vector3(0f, pelvis.velocity.Y, variableJoystick.Horizontal * moveSpeed);
 
-        if (IsOpponentTag(Tag) && !hitController!.receiveHit)
+        if (IsOpponentTag(Tag) && !steeredByOwnJoystick && !hitController!.receiveHit)
         {
             var d = Vector3.Distance(player!.GetComponent<RagdollCharacter>()!.COM, enemy!.GetComponent<RagdollCharacter>()!.COM);
             if (d > 2f)
@@ -45,7 +45,7 @@ public partial class RagdollCharacter
 
     public void PlayerCrouch()
     {
-        if (IsOpponentTag(Tag) || variableJoystick is null) return;
+        if ((IsOpponentTag(Tag) && !steeredByOwnJoystick) || variableJoystick is null) return;
         var v = variableJoystick.Vertical;
         tmpJoystickY = v;
         var pelvis = Rb(Pelvis);

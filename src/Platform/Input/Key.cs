@@ -25,11 +25,14 @@ public enum GamepadButton
 /// <summary>Key names as the game writes them ("q", "space", "up", "left shift", ...), case-insensitive.</summary>
 public static class KeyNames
 {
+    // The first name given to a key is the one the game writes (bindings in the preferences file).
+    static readonly string[] canonical = new string[(int)Key.Count];
     static readonly Dictionary<string, Key> byName = Build();
 
     static Dictionary<string, Key> Build()
     {
         var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        canonical[0] = "";
         for (var k = Key.A; k <= Key.Z; k++) d[((char)('a' + (k - Key.A))).ToString()] = k;
         for (var k = Key.Digit0; k <= Key.Digit9; k++) d[((char)('0' + (k - Key.Digit0))).ToString()] = k;
         for (var k = Key.F1; k <= Key.F12; k++) d["f" + (k - Key.F1 + 1)] = k;
@@ -67,8 +70,29 @@ public static class KeyNames
         Add(Key.RightBracket, "]", "right bracket");
         Add(Key.Backslash, "\\", "backslash");
         Add(Key.Grave, "`", "backquote");
+        foreach (var (name, k) in d) canonical[(int)k] ??= name;
         return d;
     }
+
+    /// <summary>The name the game writes for a key ("e", "[1]", "space"); empty for <see cref="Key.None"/>.</summary>
+    public static string Name(Key key) => key is > Key.None and < Key.Count ? canonical[(int)key] ?? key.ToString() : "";
+
+    /// <summary>The key as a menu shows it: "E", "NUM 1", "SPACE", "LEFT".</summary>
+    public static string Display(Key key) => key switch
+    {
+        Key.None => "-",
+        >= Key.Keypad0 and <= Key.Keypad9 => "NUM " + (key - Key.Keypad0),
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        Key.LeftShift => "L-SHIFT", Key.RightShift => "R-SHIFT",
+        Key.LeftControl => "L-CTRL", Key.RightControl => "R-CTRL",
+        Key.LeftAlt => "L-ALT", Key.RightAlt => "R-ALT",
+        Key.PageUp => "PAGE UP", Key.PageDown => "PAGE DOWN",
+        // A lone mark is easy to miss on a menu.
+        Key.Period => "PERIOD", Key.Comma => "COMMA", Key.Minus => "MINUS", Key.Equals => "EQUALS", Key.Slash => "SLASH",
+        Key.Semicolon => "SEMICOLON", Key.Apostrophe => "QUOTE", Key.Backslash => "BACKSLASH", Key.Grave => "BACKQUOTE",
+        Key.LeftBracket => "[", Key.RightBracket => "]",
+        _ => Name(key).ToUpperInvariant(),
+    };
 
     /// <summary>The key of a name; <see cref="Key.None"/> for a name no key has.</summary>
     public static Key Parse(string? name) => name is not null && byName.TryGetValue(name, out var k) ? k : Key.None;

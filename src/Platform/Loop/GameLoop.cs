@@ -59,6 +59,11 @@ public sealed class GameLoop
     /// <summary>Raised after a scene has been built and become the current one.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Set once the game asked to end (a menu's Quit); whoever drives the loop stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     internal long NextObjectId() => ++nextObjectId;
 
     // --- scenes ---

@@ -89,7 +89,9 @@ public sealed class SceneObject
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         Scene.ActiveChanged(this, now);
-        foreach (var child in Transform.Children) child.SceneObject.UpdateHierarchyActive();
+        // By index: a foreach over the read-only list would box its enumerator at every switch.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.UpdateHierarchyActive();
     }
 
     // --- components ---

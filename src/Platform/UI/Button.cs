@@ -4,35 +4,37 @@ namespace Tumblefist.Platform;
 
 /// <summary>
 /// A clickable element: a press on one of its graphics followed by a release over it clicks,
-/// while it is interactable. Its target graphic shows the state by tint.
+/// while it is interactable; Enter or the pad's A click it when it holds its menu's focus.
 /// </summary>
-public sealed class Button : Component, IPointerHandler
+public sealed class Button : Selectable, IPointerHandler
 {
-    bool hovered;
-    bool pressed;
-
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>The graphic tinted to show the state; the object's own image when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
-
-    public Color NormalTint { get; set; } = Color.White;
-    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f);
-    public Color PressedTint { get; set; } = new(0.7f, 0.7f, 0.7f);
-    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
-
     /// <summary>Raised on each click.</summary>
     public event Action? Clicked;
 
-    public bool IsPressed => pressed;
+    /// <summary>Raised for left (-1) and right (+1) while focused in a one-column menu (value rows).</summary>
+    public event Action<int>? Stepped;
 
     /// <summary>Clicks the button as a player would (does nothing while not interactable).</summary>
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        if (Menu is not null) StateMachine.Broadcast(Scene, Menu.SubmittedEvent);
         try { Clicked?.Invoke(); }
         catch (Exception ex) { Log.Error($"{ex.GetType().Name} in a click handler of button '{SceneObject.Name}': {ex.Message}", this); }
     }
+
+    public override void Submit() => Click();
+
+    public override void Step(int direction)
+    {
+        if (!Interactable || Stepped is null) return;
+        if (Menu is not null) StateMachine.Broadcast(Scene, Menu.MovedEvent);
+        try { Stepped(direction); }
+        catch (Exception ex) { Log.Error($"{ex.GetType().Name} in a step handler of button '{SceneObject.Name}': {ex.Message}", this); }
+    }
+
+    /// <summary>Whether left and right do something on this button.</summary>
+    public bool Steps => Stepped is not null;
 
     void IPointerHandler.OnPointerDown(Vector2 point) { pressed = true; ShowState(); }
     void IPointerHandler.OnPointerDrag(Vector2 point) { }
@@ -44,16 +46,5 @@ public sealed class Button : Component, IPointerHandler
         if (overSelf) Click();
     }
 
-    void IPointerHandler.OnHover(bool value) { hovered = value; ShowState(); }
-
-    protected internal override void OnStart() => ShowState();
-
-    protected internal override void OnFrame() => ShowState();
-
-    void ShowState()
-    {
-        var g = TargetGraphic ?? GetComponent<Graphic>();
-        if (g is null) return;
-        g.Tint = !Interactable ? DisabledTint : pressed ? PressedTint : hovered ? HoverTint : NormalTint;
-    }
+    void IPointerHandler.OnHover(bool value) => SetHovered(value);
 }

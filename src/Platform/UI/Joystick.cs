@@ -14,10 +14,19 @@ public sealed class Joystick : Component, IPointerHandler
     public const string JoystickTag = "Joystick";
 
     // The game's keys are q, e, z, c, x, k, l, s, space and the up and down arrows.
-    public static readonly Key[] UpKeys = { Key.T };
-    public static readonly Key[] DownKeys = { Key.G };
-    public static readonly Key[] LeftKeys = { Key.F, Key.Left };
-    public static readonly Key[] RightKeys = { Key.H, Key.Right };
+    public static readonly Key[] DefaultUpKeys = { Key.T };
+    public static readonly Key[] DefaultDownKeys = { Key.G };
+    public static readonly Key[] DefaultLeftKeys = { Key.F, Key.Left };
+    public static readonly Key[] DefaultRightKeys = { Key.H, Key.Right };
+
+    /// <summary>The keys that push the stick each way; a binding table may replace them.</summary>
+    public Key[] UpKeys { get; set; } = DefaultUpKeys;
+    public Key[] DownKeys { get; set; } = DefaultDownKeys;
+    public Key[] LeftKeys { get; set; } = DefaultLeftKeys;
+    public Key[] RightKeys { get; set; } = DefaultRightKeys;
+
+    /// <summary>Whether the gamepad's left stick steers it (off for a player who leaves the pad to another).</summary>
+    public bool ReadsGamepad { get; set; } = true;
 
     /// <summary>One line for the help overlay.</summary>
     public const string KeyHelp = "T F G H, or the left and right arrows, or the gamepad's left stick: the joystick";
@@ -90,7 +99,7 @@ public sealed class Joystick : Component, IPointerHandler
 
     Vector2 DeviceDirection()
     {
-        if (Input.GamepadConnected && Input.LeftStick.LengthSquared() >= GamepadDeadZone * GamepadDeadZone)
+        if (ReadsGamepad && Input.GamepadConnected && Input.LeftStick.LengthSquared() >= GamepadDeadZone * GamepadDeadZone)
             return ClampLength(Input.LeftStick);
         var keys = new Vector2(Held(RightKeys) - Held(LeftKeys), Held(UpKeys) - Held(DownKeys));
         return keys == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(keys);

@@ -50,36 +50,57 @@ public static class Ui
         return t;
     }
 
-    /// <summary>A button with a background image and a centred label.</summary>
+    /// <summary>The colour of the frame round the item a menu has focused.</summary>
+    public static readonly Color FocusColor = new(1f, 0.82f, 0.25f);
+
+    /// <summary>A button with a background image and a centred label, and a focus frame shown while a menu focuses it.</summary>
     public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var img = Panel(parent, name, anchor, position, size, color);
         var b = img.SceneObject.AddComponent<Button>();
         var text = Label(img.SceneObject, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, MathF.Min(28f, size.Y * 0.5f));
         text.Color = Color.White;
+        b.FocusFrame = FocusFrame(img.SceneObject);
         return b;
     }
 
     /// <summary>
-    /// A frame of four bars for a <see cref="FocusNavigator"/> to keep round the focused button:
-    /// put it on the canvas itself, after the buttons, so it is drawn over them. It takes no clicks.
+    /// A horizontal bar whose fill shows a value from 0 to 1, with a focus frame; pressing and
+    /// dragging along it sets the value.
     /// </summary>
-    public static RectTransform FocusFrame(SceneObject canvas, Color color, float width = 4f)
+    public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color back, Color fill)
     {
-        var frame = Element(canvas, "Focus Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
-        void Bar(string name, Vector2 min, Vector2 max, Vector2 size)
+        var img = Panel(parent, name, anchor, position, size, back);
+        var bar = Panel(img.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, fill);
+        bar.Rect!.Stretch(3f, 3f, 3f, 3f);
+        bar.RaycastTarget = false;
+        bar.Filled = true;
+        var s = img.SceneObject.AddComponent<Slider>();
+        s.Fill = bar;
+        s.FocusFrame = FocusFrame(img.SceneObject);
+        return s;
+    }
+
+    /// <summary>A frame of four thin bars just outside the parent's rectangle, hidden until shown.</summary>
+    public static SceneObject FocusFrame(SceneObject parent, float thickness = 4f)
+    {
+        var frame = Element(parent, "Focus", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        frame.Stretch(-thickness, -thickness, -thickness, -thickness);
+        void Edge(string edge, Vector2 min, Vector2 max, Vector2 sizeDelta)
         {
-            var r = Element(frame.SceneObject, name, min, Vector2.Zero, size, pivot: (min + max) * 0.5f);
-            r.AnchorMax = max;
-            var img = r.SceneObject.AddComponent<Image>();
-            img.Color = color;
+            var img = Panel(frame.SceneObject, edge, Vector2.Zero, Vector2.Zero, sizeDelta, FocusColor);
+            img.Rect!.AnchorMin = min;
+            img.Rect.AnchorMax = max;
+            img.Rect.Pivot = min;
+            img.Rect.AnchoredPosition = Vector2.Zero;
             img.RaycastTarget = false;
         }
-        Bar("Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, width));
-        Bar("Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, width));
-        Bar("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(width, 0f));
-        Bar("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(width, 0f));
-        return frame;
+        Edge("Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, thickness));
+        Edge("Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, thickness));
+        Edge("Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(thickness, 0f));
+        Edge("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(thickness, 0f));
+        frame.SceneObject.SetActive(false);
+        return frame.SceneObject;
     }
 
     /// <summary>

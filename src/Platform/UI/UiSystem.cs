@@ -12,7 +12,10 @@ public sealed class UiSystem
 {
     readonly Scene scene;
     readonly List<Canvas> canvases = new();
+    readonly List<Menu> menus = new();
     long updatedFrame = -1;
+    long menusChangedFrame = -1;
+    long claimedFrame = -1;
     IPointerHandler? captured;
     IPointerHandler? hovered;
 
@@ -34,6 +37,52 @@ public sealed class UiSystem
     }
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    // --- menus ---
+
+    internal void AddMenu(Menu m)
+    {
+        menus.Remove(m);
+        menus.Add(m);
+        menusChangedFrame = scene.Loop.Time.FrameCount;
+    }
+
+    internal void RemoveMenu(Menu m)
+    {
+        if (menus.Remove(m)) menusChangedFrame = scene.Loop.Time.FrameCount;
+    }
+
+    /// <summary>The menu opened last and still open: the one that reads the keys and the pad.</summary>
+    public Menu? TopMenu
+    {
+        get
+        {
+            for (var i = menus.Count - 1; i >= 0; i--)
+                if (menus[i].IsActiveAndEnabled) return menus[i];
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether the menus' keys (Enter, Escape, the arrows, A, B) were acted on this frame, or a
+    /// menu opened or closed in it: whoever else reads those keys leaves them alone then.
+    /// </summary>
+    public bool MenuInputTaken
+    {
+        get
+        {
+            var frame = scene.Loop.Time.FrameCount;
+            return claimedFrame == frame || menusChangedFrame == frame;
+        }
+    }
+
+    /// <summary>Takes this frame's menu keys; false when they were taken or a menu opened or closed this frame.</summary>
+    public bool TryClaimInput()
+    {
+        if (MenuInputTaken) return false;
+        claimedFrame = scene.Loop.Time.FrameCount;
+        return true;
+    }
 
     /// <summary>The topmost graphic that takes the pointer at a screen point, or none.</summary>
     public Graphic? HitTest(Vector2 point) => HitTest(point, Screen.Size(scene.Loop.Input));
@@ -84,7 +133,8 @@ public sealed class UiSystem
         var loop = scene.Loop;
         if (updatedFrame == loop.Time.FrameCount) return;
         updatedFrame = loop.Time.FrameCount;
-        var input = loop.Input;
+        // The pointer always reaches the interface; a modal menu's backdrop keeps it from what lies below.
+        var input = loop.Input.Unblocked;
         var p = input.MousePosition;
 
         if (captured is Component gone && !gone.IsActiveAndEnabled) captured = null;

@@ -253,9 +253,14 @@ public class ComboFollowTests
             arena.Run(1.5f);
             return bytes;
         }
-        // The first time through, the physics' contact buffers grow to what the combo needs.
+        // The first times through, the physics' contact buffers grow to what the combo needs, and
+        // now and then a one-off cost lands in a later run (a contact pair first met, 7.6 KB once;
+        // the runtime's own tiering under a loaded machine). What allocates every frame would
+        // show in every run: one of three clean runs after the warm-up proves the frames free.
         Combo();
-        Assert.Equal(0, Combo());
+        var runs = new List<long>();
+        for (var i = 0; i < 3 && (runs.Count == 0 || runs[^1] != 0); i++) runs.Add(Combo());
+        Assert.True(runs[^1] == 0, $"bytes per combo run: {string.Join(", ", runs)}");
     }
 
     // The rigs pass through walls: a combo begun with the player's back to the ropes would throw

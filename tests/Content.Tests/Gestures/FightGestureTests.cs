@@ -124,4 +124,24 @@ public class GestureMoveFightTests
         }
         Assert.True(landed.Count >= 3, $"landed only {string.Join(", ", landed)}");
     }
+
+    [Theory]
+    [InlineData(GestureSet.ZigZag, SpecialMove.FlipKick)]
+    [InlineData(GestureSet.FullCircle, SpecialMove.SpinKick)]
+    public void A_scripted_gesture_is_drawn_on_the_joystick_and_throws_its_move(string name, SpecialMove expected)
+    {
+        var run = new LevelRun();
+        Assert.True(run.RunUntil("Fight", 4f));
+        SpecialMove? thrown = null;
+        run.Player.SpecialMoveStarted += m => thrown = m;
+        var joystick = run.Scene.FindWithTag(Joystick.JoystickTag)!.GetComponent<Joystick>()!;
+        var drawing = joystick.SceneObject.AddComponent<ScriptedGesture>();
+        drawing.joystick = joystick;
+        drawing.gesture = GestureSet.Find(name);
+        drawing.DrawAfter(0.1f);
+        run.Run(3f);
+        Assert.Equal(name, run.Machine.GetString("gesture"));
+        Assert.Equal(expected, thrown);
+        Assert.Null(joystick.ScriptedDirection);
+    }
 }

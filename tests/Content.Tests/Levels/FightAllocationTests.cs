@@ -5,7 +5,7 @@ namespace Tumblefist.Content.Tests;
 public class FightAllocationTests
 {
     /// <summary>Counts what the simulation's step allocates on the stepping thread, to tell Jitter2's own growth apart.</summary>
-    sealed class CountingSimulation(ISceneSimulation inner) : ISceneSimulation
+    internal sealed class CountingSimulation(ISceneSimulation inner) : ISceneSimulation
     {
         public long StepBytes;
 

@@ -35,7 +35,7 @@ sealed class ShopRun
     public Scene Scene => Loop.Scene;
     public ShopMenu Menu => Scene.FindComponent<ShopMenu>()!;
     public StateMachine Machine => StateMachine.Find(Scene.Find("Shop Flow"), ShopMachine.Name)!;
-    public FocusNavigator Navigator => Scene.FindComponent<FocusNavigator>()!;
+    public Menu Navigator => Menu.View.Menu;
     public string Message => Menu.View.Message.Content;
     public SceneObject PreviewFighter => Scene.FindComponent<ShopPreview>()!.Fighter!;
     public ShopInventory Inventory => ShopInventory.Of(Loop);
@@ -62,11 +62,17 @@ sealed class ShopRun
         Run(2 * Frame);
     }
 
-    /// <summary>A mouse click in the middle of a button, as a player makes one.</summary>
-    public void Click(Button button)
+    /// <summary>The pointer moved over a button (which focuses it).</summary>
+    public void Hover(Button button)
     {
         Input.MoveMouse(button.GetComponent<RectTransform>()!.ScreenRect.Center);
         Run(2 * Frame);
+    }
+
+    /// <summary>A mouse click in the middle of a button, as a player makes one.</summary>
+    public void Click(Button button)
+    {
+        Hover(button);
         Input.MouseButton(0, true);
         Run(2 * Frame);
         Input.MouseButton(0, false);

@@ -10,9 +10,7 @@ public class ShopSaveTests
     {
         var run = new ShopRun(coins: 6000);
         run.Click(run.Card("bubblegum"));
-        run.Click(run.Card("bubblegum"));
         run.Press(Key.Tab);
-        run.Click(run.Card("crown"));
         run.Click(run.Card("crown"));
         Assert.Equal(2900, run.Inventory.Coins);
         return run.Folder;
@@ -44,7 +42,6 @@ public class ShopSaveTests
     {
         var first = new ShopRun(coins: 3000);
         first.Press(Key.PageUp);                  // fighters, stepping back from the skins
-        first.Click(first.Card("anvil"));
         first.Click(first.Card("anvil"));
         Assert.Equal("anvil", first.Inventory.SelectedFighter);
 

@@ -28,15 +28,20 @@ public class ShopSceneTests
 
         run.Press(Key.Tab);
         Assert.Equal("Accessories", run.Machine.CurrentStateName);
+        // Up from the cards reaches the tabs and Back.
+        run.Press(Key.Up);
+        run.Press(Key.Right);
+        run.Press(Key.Right);
+        run.Press(Key.Right);
+        Assert.Same(run.Menu.View.Back, run.Navigator.Focused);
         run.Press(Key.Escape);
-        Assert.Equal(LevelScene.SceneName, run.Scene.Name);
+        Assert.Equal(TitleScene.SceneName, run.Scene.Name);
     }
 
     [Fact]
     public void A_gamepad_steps_through_the_sections_buys_with_A_and_goes_back_with_B_to_the_title()
     {
         var run = new ShopRun(coins: 1000);
-        run.Loop.Scenes.Register(ShopScene.TitleScene, _ => { });
         run.Press(GamepadButton.RightBumper);
         run.Press(GamepadButton.RightBumper);
         Assert.Equal("Fighters", run.Machine.CurrentStateName);
@@ -61,33 +66,33 @@ public class ShopSceneTests
     }
 
     [Fact]
-    public void A_first_click_shows_a_card_a_second_buys_it_and_the_action_button_wears_what_is_owned()
+    public void The_pointer_over_a_card_shows_it_a_click_acts_and_the_action_button_wears_what_is_owned()
     {
         var run = new ShopRun(coins: 800);
         run.Click(run.Menu.View.Tabs[2]);
         Assert.Equal("Fighters", run.Machine.CurrentStateName);
 
-        run.Click(run.Card("zip"));
+        run.Hover(run.Card("zip"));
         Assert.Equal("zip", run.Menu.Shown!.Id);
         Assert.Equal("", run.Message);
         run.Click(run.Card("zip"));
         Assert.Equal("Not enough coins: Zip needs 3,200 coins more", run.Message);
 
         run.Click(run.Menu.View.Tabs[0]);
-        run.Click(run.Card("ice"));
+        run.Hover(run.Card("ice"));
         Assert.Equal("BUY 500", run.Menu.View.ActionLabel.Content);
         run.Click(run.Menu.View.Action);
         Assert.Equal("ice", run.Inventory.SelectedSkin);
         Assert.False(run.Menu.View.Action.Interactable);
 
-        run.Click(run.Card(ShopCatalog.StandardSkinId));
+        run.Hover(run.Card(ShopCatalog.StandardSkinId));
         Assert.Equal("WEAR", run.Menu.View.ActionLabel.Content);
         run.Click(run.Menu.View.Action);
         Assert.Equal(ShopCatalog.StandardSkinId, run.Inventory.SelectedSkin);
         Assert.Equal(300, run.Inventory.Coins);
 
         run.Click(run.Menu.View.Back);
-        Assert.Equal(LevelScene.SceneName, run.Scene.Name);
+        Assert.Equal(TitleScene.SceneName, run.Scene.Name);
     }
 
     [Fact]
@@ -129,7 +134,7 @@ public class ShopSceneTests
         run.Press(Key.Right);
         run.Press(Key.Enter);                 // the headband, worn
         run.Press(Key.PageUp);                // back to the skins
-        run.Click(run.Card("chrome"));        // shown, not bought
+        run.Hover(run.Card("chrome"));        // shown, not bought
 
         var fighter = run.PreviewFighter;
         Assert.Equal(Skins.Find("chrome")!.Look.Shirt, fighter.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color);
@@ -137,7 +142,7 @@ public class ShopSceneTests
 
         run.Press(Key.PageDown);
         run.Press(Key.PageDown);              // fighters: shown on the standard skin the player wears
-        run.Click(run.Card("longshot"));
+        run.Hover(run.Card("longshot"));
         fighter = run.PreviewFighter;
         Assert.Equal(FighterTemplate.HeadDiameter * PremiumFighters.Longshot.Body.Size, fighter.FindChild("Head")!.GetComponent<MeshRenderer>()!.Size.X, 4);
         Assert.Equal(FighterLook.Blue.Shirt, fighter.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color);

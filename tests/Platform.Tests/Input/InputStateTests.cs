@@ -76,4 +76,46 @@ public class InputStateTests
         loop.Step(0.016f);
         Assert.Equal(new[] { false, true }, watcher.Seen);
     }
+
+    [Fact]
+    public void Every_key_s_written_name_reads_back_as_that_key()
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            Assert.Equal(k, KeyNames.Parse(KeyNames.Name(k)));
+            Assert.False(string.IsNullOrWhiteSpace(KeyNames.Display(k)));
+        }
+        Assert.Equal(("[1]", "NUM 1", ".", "SPACE"), (KeyNames.Name(Key.Keypad1), KeyNames.Display(Key.Keypad1), KeyNames.Name(Key.Period), KeyNames.Display(Key.Space)));
+    }
+
+    [Fact]
+    public void A_pad_button_holds_its_key_down_except_while_the_chord_button_is_held()
+    {
+        var script = new ScriptedInput();
+        var loop = new GameLoop(input: script);
+        var keys = new[] { new InputState.PadKey(Key.O, GamepadButton.North), new InputState.PadKey(Key.U, GamepadButton.West) };
+        loop.Input.SetPadKeys(keys, GamepadButton.LeftBumper);
+        var seen = new List<string>();
+        void Frame()
+        {
+            loop.Step(0.016f);
+            var i = loop.Input;
+            seen.Add($"{(i.GetKeyDown(Key.O) ? "down" : "")}{(i.GetKey("o") ? "+held" : "")}{(i.GetKeyUp(Key.O) ? "up" : "")}{(i.GetKey(Key.U) ? "U" : "")}");
+        }
+
+        script.GamepadButton(GamepadButton.North, true);
+        Frame();
+        Frame();
+        script.GamepadButton(GamepadButton.North, false);
+        Frame();
+        script.GamepadButton(GamepadButton.LeftBumper, true);
+        script.GamepadButton(GamepadButton.West, true);
+        Frame();
+        script.GamepadButton(GamepadButton.LeftBumper, false);
+        Frame();
+        loop.Input.ClearPadKeys(keys);
+        Frame();
+
+        Assert.Equal(new[] { "down+held", "+held", "up", "", "U", "" }, seen);
+    }
 }

@@ -302,11 +302,17 @@ public class ContactTests
         }
 
         Cycles(3);
-        var touched = tallies.Sum(t => t.Touches);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Cycles(5);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(touched + 5 * tallies.Length, tallies.Sum(t => t.Touches));
-        Assert.Equal(0, allocated);
+        // A one-off cost (the runtime's tiering on a loaded machine) may land in a measured run;
+        // an allocation per touch would land in every one.
+        var runs = new List<long>();
+        for (var i = 0; i < 3 && (runs.Count == 0 || runs[^1] != 0); i++)
+        {
+            var touched = tallies.Sum(t => t.Touches);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Cycles(5);
+            runs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(touched + 5 * tallies.Length, tallies.Sum(t => t.Touches));
+        }
+        Assert.True(runs[^1] == 0, $"bytes per five cycles: {string.Join(", ", runs)}");
     }
 }

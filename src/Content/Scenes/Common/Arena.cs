@@ -117,6 +117,15 @@ public static class Arena
         return joystick;
     }
 
+    /// <summary>A second player's joystick in the lower-right corner, under its own tag so the first player's fighter never takes it.</summary>
+    public static Joystick SecondJoystick(Scene scene, string tag)
+    {
+        var canvas = Ui.Canvas(scene, "Second Joystick Canvas").SceneObject;
+        var stick = Ui.Joystick(canvas, new Vector2(1f, 0f), new Vector2(-JoystickMargin.X, JoystickMargin.Y), JoystickZone, JoystickRadius);
+        stick.SceneObject.Tag = tag;
+        return stick;
+    }
+
     /// <summary>
     /// The main camera, beside the fighting line looking across it from +x (so +z runs to the
     /// right) and a little down, framing every fighter that has a health bar and pinning the bars

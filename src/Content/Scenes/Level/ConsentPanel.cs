@@ -42,7 +42,9 @@ public sealed class ConsentPanel : Component
     /// <summary>Puts the question up when the run has a player to ask and it was never answered; none otherwise.</summary>
     public static ConsentPanel? AskOnce(Scene scene)
     {
-        if (LaunchSettings.Of(scene.Loop).Headless) return null;
+        // Nobody is there to answer a headless or autoplayed run; the question waits for a player.
+        var launch = LaunchSettings.Of(scene.Loop);
+        if (launch.Headless || launch.Autoplay) return null;
         var consent = AnalyticsConsent.Of(scene.Loop);
         if (consent is null || consent.Asked) return null;
         return Build(scene, consent);

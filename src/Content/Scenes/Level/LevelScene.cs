@@ -22,7 +22,8 @@ public sealed class LevelScene : SceneDefinition
     {
         Choices = new[] { "1", "2", "3", "4", "6", "7" },
     };
-    static readonly SceneFlag ScriptedMoveAt = new("special-at", SceneFlagKind.Number, "game seconds at which --special-move starts", "1", Min: 0, Max: 3600);
+    static readonly SceneFlag ScriptedMoveAt = new("special-at", SceneFlagKind.Number, "game seconds at which --special-move or --gesture starts", "1", Min: 0, Max: 3600);
+    static readonly SceneFlag ScriptedGestureFlag = new("gesture", SceneFlagKind.Integer, "the player's joystick draws this gesture of the list (1 to 6) once, at --special-at seconds", Min: 1, Max: 6);
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
@@ -30,6 +31,7 @@ public sealed class LevelScene : SceneDefinition
         new SceneFlag("test-keys", SceneFlagKind.Switch, "serve the player's test keys (pushes, hop, slow motion, restart)"),
         ScriptedMove,
         ScriptedMoveAt,
+        ScriptedGestureFlag,
         LiveOpsPrompts.Advert,
         LiveOpsPrompts.RateUs,
         LiveOpsPrompts.PromptAt,
@@ -72,7 +74,10 @@ public sealed class LevelScene : SceneDefinition
 
         var framer = Arena.SideCamera(scene);
         var circling = Arena.WinnerCamera(framer);
-        FightGestures.Add(scene, Arena.Joystick(scene));
+        var joystick = Arena.Joystick(scene);
+        PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
+        PlayerControls.Silence(opponent);
+        FightGestures.Add(scene, joystick);
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
         hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
@@ -81,12 +86,20 @@ public sealed class LevelScene : SceneDefinition
         FighterReport.Attach(loop);
         ConsentPanel.AskOnce(scene);
         LiveOpsPrompts.Schedule(machine, liveOps, settings);
+        PauseMachine.Add(scene, SceneName);
 
         // A scripted special move, for screenshots and headless runs of one move.
         if (SpecialMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
         {
             var trigger = player.GetComponent<SpecialMoveTrigger>()!;
             trigger.RunAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0), () => trigger.TryStart(move));
+        }
+        if (settings.GetInteger(ScriptedGestureFlag, 0) is > 0 and var g)
+        {
+            var drawing = joystick.SceneObject.AddComponent<ScriptedGesture>();
+            drawing.joystick = joystick;
+            drawing.gesture = GestureSet.All[g - 1];
+            drawing.DrawAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0));
         }
     }
 
@@ -98,6 +111,23 @@ public sealed class LevelScene : SceneDefinition
         trigger.readKeys = readKeys;
     }
 
+    // Behind the far ropes, seen over the fight: a rope bridge hung along the ring between two
+    // ledges, and crates floating over the ring's far side, bobbing under their ceiling.
+    const float BonusBridgeX = -8f, BonusDeck = 3f, BonusCratesX = -5f, BonusCrateCeiling = 6f;
+    const int BonusPlanks = 12;
+
+    static void DressBonusRing(Scene scene)
+    {
+        var start = -Props.BridgeSpan(BonusPlanks) / 2f;
+        var edge = -start + 0.4f;
+        var top = BonusDeck + 0.1f;
+        Props.Ledge(scene, "BridgeStart", new Vector3(BonusBridgeX, top, -edge - 0.75f), new Vector3(1.6f, top, 1.5f));
+        Props.Ledge(scene, "BridgeEnd", new Vector3(BonusBridgeX, top, edge + 0.75f), new Vector3(1.6f, top, 1.5f));
+        Props.RopeBridge(scene, new Vector3(BonusBridgeX, BonusDeck, start), Props.AlongFightingLine, BonusPlanks);
+        foreach (var z in new[] { -4.5f, -1.5f, 1.5f, 4.5f })
+            Props.FloatingCrate(scene, new Vector3(BonusCratesX, 1f + 0.4f * (z + 4.5f), z), BonusCrateCeiling, turn: Rotations.Euler(0f, 12f * z, 8f * z));
+    }
+
     /// <summary>A bonus level: the player alone with the heavy target where the rival would stand, against the clock.</summary>
     static void BuildBonus(Scene scene, LevelInfo level, LaunchSettings settings, LiveOps liveOps)
     {
@@ -105,17 +135,20 @@ public sealed class LevelScene : SceneDefinition
         var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
         var target = scene.Spawn(BonusTarget.Path, new Vector3(0, 0, StartGap / 2 - 1f), Quaternion.Identity);
+        DressBonusRing(scene);
         // The player faces the target and aims its blows at the dummy's chest.
         player.punchAndKickTarget = target.Transform.Find("Torso");
         SoundMachine.Add(scene);
 
         var framer = Arena.SideCamera(scene, bonusObject: player.punchAndKickTarget!.SceneObject);
         var joystick = Arena.Joystick(scene);
+        PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         var hud = LevelHud.Build(scene, level);
         if (settings.Autoplay) BonusAutoplay.Add(player, joystick, target);
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
         ConsentPanel.AskOnce(scene);
         LiveOpsPrompts.Schedule(machine, liveOps, settings);
+        PauseMachine.Add(scene, SceneName);
     }
 }

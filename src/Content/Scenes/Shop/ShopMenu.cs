@@ -5,9 +5,9 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// What the shop's interface does: it fills the grid with the section's items, shows the focused
-/// card on the turning fighter (over what the player wears), and acts on a card (Enter, A, a
-/// second click, or the action button): buys an item the player does not own, wears one they
-/// do. Everything it tells the player goes to the message line.
+/// card (by the keys, the pad or the pointer over it) on the turning fighter, over what the
+/// player wears, and acts on a card (Enter, A, a click, or the action button): buys an item the
+/// player does not own, wears one they do. Everything it tells the player goes to the message line.
 /// </summary>
 public sealed class ShopMenu : Component
 {
@@ -15,7 +15,8 @@ public sealed class ShopMenu : Component
     ShopCatalog catalog = null!;
     ShopInventory inventory = null!;
     ShopPreview preview = null!;
-    FocusNavigator navigator = null!;
+    Menu menu = null!;
+    Selectable? seenFocus;
     VantorEventController events = null!;
     readonly Dictionary<Button, int> cardIndex = new();
     IReadOnlyList<ShopItem> items = Array.Empty<ShopItem>();
@@ -28,20 +29,17 @@ public sealed class ShopMenu : Component
     public ShopView View => view;
     public ShopCatalog Catalog => catalog;
 
-    public void SetUp(ShopView shopView, ShopCatalog shopCatalog, ShopInventory shopInventory, ShopPreview shopPreview, FocusNavigator focus, VantorEventController liveValues)
+    public void SetUp(ShopView shopView, ShopCatalog shopCatalog, ShopInventory shopInventory, ShopPreview shopPreview, VantorEventController liveValues)
     {
-        (view, catalog, inventory, preview, navigator, events) = (shopView, shopCatalog, shopInventory, shopPreview, focus, liveValues);
+        (view, catalog, inventory, preview, events) = (shopView, shopCatalog, shopInventory, shopPreview, liveValues);
+        menu = view.Menu;
         for (var i = 0; i < view.Cards.Count; i++)
         {
             var card = view.Cards[i].Button;
+            var index = i;
             cardIndex[card] = i;
-            navigator.Add(card);
-            card.Clicked += () => CardClicked(card);
+            card.Clicked += () => { if (index < items.Count) Act(items[index]); };
         }
-        foreach (var tab in view.Tabs) navigator.Add(tab);
-        navigator.Add(view.Action);
-        navigator.Add(view.Back);
-        navigator.FocusChanged += b => { if (cardIndex.TryGetValue(b, out var i) && i < items.Count) Show(items[i]); };
         view.Action.Clicked += () => { if (Shown is not null) Act(Shown); };
     }
 
@@ -61,7 +59,8 @@ public sealed class ShopMenu : Component
         var start = (focusId is null ? null : catalog.Find(section, focusId)) ?? catalog.Find(section, inventory.Selected(section)) ?? items[0];
         view.Message.Content = "";
         Show(start);
-        navigator.Focus(view.Cards[IndexOf(start)].Button);
+        menu.Focus(view.Cards[IndexOf(start)].Button);
+        seenFocus = menu.Focused;
     }
 
     int IndexOf(ShopItem item)
@@ -69,15 +68,6 @@ public sealed class ShopMenu : Component
         for (var i = 0; i < items.Count; i++)
             if (items[i] == item) return i;
         return 0;
-    }
-
-    void CardClicked(Button card)
-    {
-        var i = cardIndex[card];
-        if (i >= items.Count) return;
-        // The first click shows a card; a click on the card already shown acts on it, as Enter does.
-        if (navigator.Focused == card && Shown == items[i]) Act(items[i]);
-        else navigator.Focus(card);
     }
 
     /// <summary>Puts an item on the turning fighter, over what the player wears from the other sections.</summary>
@@ -200,6 +190,12 @@ public sealed class ShopMenu : Component
 
     protected override void OnFrame()
     {
+        // A card that takes the focus goes on the turning fighter.
+        if (menu.Focused != seenFocus)
+        {
+            seenFocus = menu.Focused;
+            if (seenFocus is Button b && cardIndex.TryGetValue(b, out var i) && i < items.Count) Show(items[i]);
+        }
         var input = Input;
         var machine = GetComponent<StateMachine>();
         if (machine is null) return;

@@ -11,7 +11,7 @@ namespace Tumblefist.Content;
 public sealed class ShopScene : SceneDefinition
 {
     public const string SceneName = "shop";
-    public const string TitleScene = "title";
+    public const string TitleScene = Content.TitleScene.SceneName;
 
     public override string Name => SceneName;
     public override string Description => "buy and wear skins, accessories and fighters";
@@ -44,16 +44,15 @@ public sealed class ShopScene : SceneDefinition
         Pedestal(scene);
         var preview = scene.Create("Preview").AddComponent<ShopPreview>();
 
+        SoundMachine.Add(scene);
         var view = ShopView.Build(scene);
-        var navigator = view.Canvas.AddComponent<FocusNavigator>();
-        navigator.Frame = view.FocusFrame;
         var menu = scene.Create("Shop Flow").AddComponent<ShopMenu>();
-        menu.SetUp(view, ShopCatalog.AtCurrentPrices(), ShopInventory.Of(loop), preview, navigator, VantorEventController.Of(scene));
+        menu.SetUp(view, ShopCatalog.AtCurrentPrices(), ShopInventory.Of(loop), preview, VantorEventController.Of(scene));
 
         var wanted = LaunchSettings.Of(loop).GetText(ShowFlag.Name, "");
         var start = SectionOf(menu.Catalog, wanted);
         var machine = ShopMachine.Add(menu, start ?? ShopSection.Skins, start is null ? null : wanted);
-        navigator.Back += () => machine.SendEvent(ShopMachine.Back);
+        view.Menu.Back += () => machine.SendEvent(ShopMachine.Back);
     }
 
     static ShopSection? SectionOf(ShopCatalog catalog, string id)

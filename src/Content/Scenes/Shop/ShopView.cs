@@ -9,8 +9,9 @@ public sealed record ShopCard(Button Button, Image Head, Image Top, Image Bottom
 /// <summary>
 /// The shop's interface, laid out on the 1280x720 reference screen: the title and the coins at
 /// the top, the turning fighter's caption under it on the left, and on the right a panel with
-/// the section tabs, a grid of cards, a line about the card shown, a line for what happened
-/// and the button that buys or wears it. Back sits in the lower left.
+/// the section tabs and Back in a row, a grid of cards, a line about the card shown, a line for
+/// what happened and the button that buys or wears it. The panel's menu runs four to a row:
+/// the tabs and Back, three rows of cards, then the action button.
 /// </summary>
 public sealed class ShopView
 {
@@ -35,7 +36,7 @@ public sealed class ShopView
     public required Button Action { get; init; }
     public required Text ActionLabel { get; init; }
     public required Button Back { get; init; }
-    public required RectTransform FocusFrame { get; init; }
+    public required Menu Menu { get; init; }
 
     public static ShopView Build(Scene scene)
     {
@@ -50,19 +51,20 @@ public sealed class ShopView
         captionDetail.Color = new Color(0.85f, 0.88f, 0.95f);
 
         var panel = Ui.Panel(canvas, "Panel", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(2 * Margin + Columns * CardSize.X + (Columns - 1) * Gap, 560f), PanelColour).SceneObject;
+        var menu = panel.AddComponent<Menu>();
+        menu.Columns = Columns;
+        // Nothing plays under the shop: the keys it reads besides the menu's are its own.
+        menu.Modal = false;
+
         var tabs = new List<Button>();
         foreach (var (name, i) in new[] { ("SKINS", 0), ("ACCESSORIES", 1), ("FIGHTERS", 2) })
-        {
-            var tab = Ui.Button(panel, "Tab " + name, name, new Vector2(0f, 1f), new Vector2(Margin + i * 210f, -Margin), new Vector2(200f, 52f), TabColour);
-            tab.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
-            tab.SceneObject.FindChild("Label")!.GetComponent<Text>()!.FontSize = 24f;
-            tabs.Add(tab);
-        }
+            tabs.Add(TopButton(menu, panel, "Tab " + name, name, i, TabColour));
+        var back = TopButton(menu, panel, "Back", "BACK", 3, new Color(0.5f, 0.22f, 0.2f));
 
         var cards = new List<ShopCard>();
         for (var r = 0; r < Rows; r++)
             for (var c = 0; c < Columns; c++)
-                cards.Add(Card(panel, new Vector2(Margin + c * (CardSize.X + Gap), -82f - r * (CardSize.Y + Gap))));
+                cards.Add(Card(menu, panel, new Vector2(Margin + c * (CardSize.X + Gap), -82f - r * (CardSize.Y + Gap))));
 
         var detail = Ui.Label(panel, "Detail", "", new Vector2(0f, 0f), new Vector2(Margin, 66f), new Vector2(400f, 30f), 22f, TextAnchor.MiddleLeft);
         detail.Rect!.Pivot = Vector2.Zero;
@@ -71,15 +73,12 @@ public sealed class ShopView
         message.Rect!.Pivot = Vector2.Zero;
         var action = Ui.Button(panel, "Action", "", new Vector2(1f, 0f), new Vector2(-Margin, 18f), new Vector2(200f, 74f), new Color(0.2f, 0.6f, 0.3f));
         action.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        action.FocusFrame = Ui.FocusFrame(action.SceneObject);
+        menu.Add(action);
 
-        var back = Ui.Button(canvas, "Back", "BACK", new Vector2(0f, 0f), new Vector2(30f, 24f), new Vector2(170f, 56f), new Color(0.5f, 0.22f, 0.2f));
-        back.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
-        var hint = Ui.Label(canvas, "Hint", "Arrows or d-pad: move   Enter or (A): buy or wear\nTab, LB or RB: section   Escape or (B): back", new Vector2(0f, 0f), new Vector2(220f, 26f), new Vector2(560f, 52f), 18f, TextAnchor.MiddleLeft, outline: true);
+        var hint = Ui.Label(canvas, "Hint", "Arrows or d-pad: move   Enter or (A): buy or wear\nTab, LB or RB: section   Escape or (B): back", new Vector2(0f, 0f), new Vector2(40f, 26f), new Vector2(560f, 52f), 18f, TextAnchor.MiddleLeft, outline: true);
         hint.Rect!.Pivot = Vector2.Zero;
         hint.Color = new Color(0.8f, 0.83f, 0.9f);
-
-        // Last on the canvas, so it is drawn over every button.
-        var frame = Ui.FocusFrame(canvas, Gold);
 
         return new ShopView
         {
@@ -94,16 +93,28 @@ public sealed class ShopView
             Action = action,
             ActionLabel = LabelOf(action),
             Back = back,
-            FocusFrame = frame,
+            Menu = menu,
         };
     }
 
     public static Text LabelOf(Button button) => button.SceneObject.FindChild("Label")!.GetComponent<Text>()!;
 
-    static ShopCard Card(SceneObject panel, Vector2 position)
+    // The tabs and Back share the top row, one over each column of cards.
+    static Button TopButton(Menu menu, SceneObject panel, string name, string label, int column, Color colour)
+    {
+        var b = Ui.Button(panel, name, label, new Vector2(0f, 1f), new Vector2(Margin + column * (CardSize.X + Gap), -Margin), new Vector2(CardSize.X, 52f), colour);
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        LabelOf(b).FontSize = 20f;
+        b.FocusFrame = Ui.FocusFrame(b.SceneObject);
+        return menu.Add(b);
+    }
+
+    static ShopCard Card(Menu menu, SceneObject panel, Vector2 position)
     {
         var button = Ui.Button(panel, "Card", "", new Vector2(0f, 1f), position, CardSize, CardColour);
         button.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        button.FocusFrame = Ui.FocusFrame(button.SceneObject);
+        menu.Add(button);
         var o = button.SceneObject;
         Image Swatch(string name, float y, Vector2 size)
         {

@@ -1,0 +1,100 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The pause menu of a fight: Escape or the pad's Start freeze the game (time stands, the game
+/// reads no input, the cursor is free) and open RESUME, RESTART, SETTINGS and QUIT TO TITLE;
+/// Escape or B resume. Settings and keys open over it and go back to it.
+/// </summary>
+public static class PauseMachine
+{
+    public const string Name = "Pause";
+
+    public static StateMachine Add(Scene scene, string restartScene)
+    {
+        var canvas = Ui.Canvas(scene, "Pause Canvas", sortOrder: 60).SceneObject;
+        var machine = scene.Create("Pause Flow").AddComponent<StateMachine>();
+        machine.MachineName = Name;
+        void Send(string e) => machine.SendEvent(e);
+
+        var pause = MenuPanel.Build(canvas, "Pause", "PAUSED", 460f, MenuPanel.HeightFor(4, 1));
+        pause.AddButton("Resume", "RESUME", () => Send("Resume"));
+        pause.AddButton("Restart", "RESTART", () => Send("Restart"));
+        pause.AddButton("Settings", "SETTINGS", () => Send("Open Settings"));
+        pause.AddButton("Quit", "QUIT TO TITLE", () => Send("Quit"));
+        pause.AddNote("Hint", "Escape or (B) resumes");
+        pause.Menu.Back += () => Send("Resume");
+        var freeze = new Freeze();
+
+        machine.State("Playing")
+            .OnEnter(m => freeze.Release(m.Loop))
+            .OnFrame(m =>
+            {
+                // A modal menu already open (a winner screen) keeps these keys from the game: no pause over it.
+                var input = m.Input;
+                if ((input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start)) && UiSystem.Of(m.Scene).TryClaimInput())
+                    m.SendEvent("Pause");
+            })
+            .On("Pause", "Paused");
+        machine.State("Paused")
+            .OnEnter(m =>
+            {
+                if (freeze.Hold(m.Loop)) Log.Info("pause menu open");
+                pause.Show(true);
+            })
+            .OnFrame(m =>
+            {
+                if (m.Input.Unblocked.GetGamepadButtonDown(GamepadButton.Start) && UiSystem.Of(m.Scene).TryClaimInput()) m.SendEvent("Resume");
+            })
+            .OnExit(_ => pause.Show(false))
+            .On("Resume", "Playing")
+            .On("Open Settings", SettingsScreens.SettingsState)
+            .On("Restart", "Restarting")
+            .On("Quit", "Quitting");
+        SettingsScreens.Add(machine, canvas, backState: "Paused");
+        machine.State("Restarting").OnEnter(m =>
+        {
+            freeze.Release(m.Loop);
+            m.Loop.LoadScene(restartScene);
+        });
+        machine.State("Quitting").OnEnter(m =>
+        {
+            freeze.Release(m.Loop);
+            m.Loop.LoadScene(TitleScene.SceneName);
+        });
+        return machine;
+    }
+
+    /// <summary>What the pause changed, to put back as it was: the time scale (slow motion stays) and the cursor.</summary>
+    sealed class Freeze
+    {
+        bool held;
+        float timeScale;
+        bool cursorLocked;
+        bool cursorVisible;
+
+        /// <summary>Freezes the game; false when it was frozen already.</summary>
+        public bool Hold(GameLoop loop)
+        {
+            if (held) return false;
+            held = true;
+            timeScale = loop.Time.TimeScale;
+            cursorLocked = loop.Input.CursorLocked;
+            cursorVisible = loop.Input.CursorVisible;
+            loop.Time.TimeScale = 0f;
+            loop.Input.CursorLocked = false;
+            loop.Input.CursorVisible = true;
+            return true;
+        }
+
+        public void Release(GameLoop loop)
+        {
+            if (!held) return;
+            held = false;
+            loop.Time.TimeScale = timeScale;
+            loop.Input.CursorLocked = cursorLocked;
+            loop.Input.CursorVisible = cursorVisible;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The title's flow. Main: PLAY continues at the level reached, LEVELS opens the list of levels
+/// passed and the next, SHOP loads the shop scene (greyed out with a note while the game has
+/// none), SETTINGS and its keys screen, VERSUS loads the two-player fight, QUIT ends the game.
+/// Escape or the pad's B go back one screen.
+/// </summary>
+public static class TitleMachine
+{
+    public const string Name = "Title";
+    public const string ShopScene = "shop";
+
+    public static StateMachine Add(Scene scene)
+    {
+        var loop = scene.Loop;
+        var progress = LevelProgress.Of(loop);
+        var canvas = Ui.Canvas(scene, "Title Canvas", sortOrder: 30).SceneObject;
+        var machine = scene.Create("Title Flow").AddComponent<StateMachine>();
+        machine.MachineName = Name;
+        machine.Int("level", progress.Reached);
+        void Send(string e) => machine.SendEvent(e);
+
+        var logo = Ui.Label(canvas, "Logo", "TUMBLEFIST", new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(620f, 110f), 96f, TextAnchor.MiddleLeft, outline: true);
+        logo.Rect!.Pivot = new Vector2(0f, 1f);
+        logo.OutlineWidth = 4f;
+        logo.Color = MenuLook.Gold;
+        var standing = Ui.Label(canvas, "Standing", "", new Vector2(0f, 1f), new Vector2(64f, -144f), new Vector2(620f, 34f), 26f, TextAnchor.MiddleLeft, outline: true);
+        standing.Rect!.Pivot = new Vector2(0f, 1f);
+
+        var hasShop = loop.Scenes.IndexOf(ShopScene) >= 0;
+        var main = MenuPanel.Build(canvas, "Main Menu", "", 440f, MenuPanel.HeightFor(6, 1, heading: false), new Vector2(-360f, -72f), backdrop: false);
+        var play = main.AddButton("Play", "PLAY", () => Send("Play"));
+        main.AddButton("Levels", "LEVELS", () => Send("Open Levels"));
+        var shop = main.AddButton("Shop", "SHOP", () => Send("Shop"));
+        shop.Interactable = hasShop;
+        main.AddButton("Settings", "SETTINGS", () => Send("Open Settings"));
+        main.AddButton("Versus", "VERSUS", () => Send("Versus"));
+        main.AddButton("Quit", "QUIT", () => Send("Quit"));
+        main.AddNote("Shop Note", hasShop ? "" : "The shop is not open yet");
+        var hint = Ui.Label(canvas, "Hint", "Arrows or stick: move    Enter or (A): choose    Escape or (B): back", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(1000f, 28f), 20f, outline: true);
+        hint.Rect!.Pivot = new Vector2(0.5f, 0f);
+
+        var levels = LevelList.Build(canvas, level =>
+        {
+            machine.SetInt("level", level);
+            Send("Play");
+        }, () => Send("Back"));
+
+        machine.State("Main")
+            .OnEnter(m =>
+            {
+                var reached = LevelProgress.Of(m.Loop).Reached;
+                MenuPanel.LabelOf(play).Content = $"PLAY   LEVEL {reached}";
+                standing.Content = $"LEVEL {reached}   {LevelProgress.Of(m.Loop).Coins} COINS";
+                m.SetInt("level", reached);
+                main.Show(true);
+            })
+            .OnExit(_ => main.Show(false))
+            .On("Play", "Playing")
+            .On("Open Levels", "Levels")
+            .On("Open Settings", SettingsScreens.SettingsState)
+            .On("Shop", "Shopping")
+            .On("Versus", "Versus")
+            .On("Quit", "Quitting");
+        machine.State("Levels")
+            .OnEnter(m => levels.Open(LevelProgress.Of(m.Loop).Reached))
+            .OnExit(_ => levels.Panel.Show(false))
+            .On("Play", "Playing")
+            .On("Back", "Main");
+        SettingsScreens.Add(machine, canvas, backState: "Main");
+        machine.State("Playing").OnEnter(m =>
+        {
+            var p = LevelProgress.Of(m.Loop);
+            p.Current = Math.Clamp(m.GetInt("level"), 1, p.Reached);
+            p.StartChosen = true;
+            m.Loop.LoadScene(LevelScene.SceneName);
+        });
+        machine.State("Shopping").OnEnter(m => m.Loop.LoadScene(ShopScene));
+        machine.State("Versus").OnEnter(m => m.Loop.LoadScene(VersusScene.SceneName));
+        machine.State("Quitting").OnEnter(m => m.Loop.RequestQuit());
+        return machine;
+    }
+}

@@ -1,0 +1,67 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The flow of a versus fight: the countdown (either player's stick starts the fight at once),
+/// the fight, the knock-out, then the winner screen with REMATCH and TITLE. The machine's int
+/// "winner" is 1 or 2 for the player left standing, 0 when both fell together.
+/// </summary>
+public static class VersusMachine
+{
+    public const string Name = "Versus";
+    public const float FightBannerSeconds = LevelMachine.FightBannerSeconds, KnockOutSeconds = LevelMachine.KnockOutSeconds;
+
+    public static StateMachine Add(Scene scene, VersusHud hud, RagdollCharacter one, RagdollCharacter two, Action<RagdollCharacter?> knockedOut)
+    {
+        var oneHits = one.GetComponent<HitController>()!;
+        var twoHits = two.GetComponent<HitController>()!;
+        var machine = scene.Create("Versus Flow").AddComponent<StateMachine>();
+        machine.MachineName = Name;
+        machine.Int("winner", -1);
+        hud.Rematch.Clicked += () => machine.SendEvent("Rematch");
+        hud.Title.Clicked += () => machine.SendEvent("Title");
+
+        machine.State("Intro")
+            .OnEnter(_ => hud.Banner.Content = FightCountdown.First)
+            .OnFrame(m => { if (FightCountdown.Frame(m.StateTime, hud.Banner, one.HasStartedFight || two.HasStartedFight)) m.SendEvent("Fight"); })
+            .On("Fight", "Fight");
+
+        machine.State("Fight")
+            .OnEnter(_ =>
+            {
+                hud.Banner.Content = "FIGHT!";
+                one.StartFight();
+                two.StartFight();
+            })
+            .OnFrame(m =>
+            {
+                if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
+                var oneDown = oneHits.IsDead;
+                var twoDown = twoHits.IsDead;
+                if (!oneDown && !twoDown) return;
+                m.SetInt("winner", oneDown && twoDown ? 0 : oneDown ? 2 : 1);
+                knockedOut(oneDown ? (twoDown ? null : two) : one);
+                m.SendEvent("KO");
+            })
+            .On("KO", "KnockOut");
+
+        machine.State("KnockOut")
+            .OnEnter(_ => hud.Banner.Content = "K.O.")
+            .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
+            .On("Done", "Result");
+
+        machine.State("Result")
+            .OnEnter(m =>
+            {
+                hud.Banner.Content = "";
+                hud.Winner.Heading.Content = m.GetInt("winner") switch { 1 => "PLAYER ONE WINS", 2 => "PLAYER TWO WINS", _ => "A DRAW" };
+                hud.Winner.Show(true);
+            })
+            .On("Rematch", "Rematch")
+            .On("Title", "Leaving");
+        machine.State("Rematch").OnEnter(m => m.Loop.LoadScene(VersusScene.SceneName));
+        machine.State("Leaving").OnEnter(m => m.Loop.LoadScene(TitleScene.SceneName));
+        return machine;
+    }
+}

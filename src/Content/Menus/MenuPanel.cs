@@ -1,0 +1,132 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// A menu screen: a panel in the middle of a canvas with its heading and rows stacked below it
+/// (buttons, on/off rows, sliders, notes), and the <see cref="Platform.Menu"/> that moves the focus
+/// over them. Hidden until shown; a backdrop can darken and block everything under it.
+/// </summary>
+public sealed class MenuPanel
+{
+    public const float RowHeight = 54f, RowGap = 12f, Margin = 28f, HeadingHeight = 64f;
+
+    readonly float width;
+    float nextY;
+
+    MenuPanel(SceneObject root, Menu menu, Text heading, float width)
+    {
+        Root = root;
+        Menu = menu;
+        Heading = heading;
+        this.width = width;
+        nextY = heading.Content.Length == 0 ? -Margin : -(Margin + HeadingHeight + RowGap);
+    }
+
+    /// <summary>The object shown and hidden: the backdrop when there is one, else the panel.</summary>
+    public SceneObject Root { get; }
+    public Menu Menu { get; }
+    public Text Heading { get; }
+    public SceneObject Panel => Menu.SceneObject;
+
+    /// <summary>A panel of the given size at an offset from the canvas's centre; without a heading its rows start at the top.</summary>
+    public static MenuPanel Build(SceneObject canvas, string name, string heading, float width, float height, Vector2? offset = null, bool backdrop = true)
+    {
+        var parent = canvas;
+        SceneObject? dim = null;
+        if (backdrop)
+        {
+            var b = Ui.Panel(canvas, name + " Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, MenuLook.Backdrop);
+            b.Rect!.Stretch();
+            dim = b.SceneObject;
+            parent = dim;
+        }
+        var panel = Ui.Panel(parent, name, new Vector2(0.5f, 0.5f), offset ?? Vector2.Zero, new Vector2(width, height), MenuLook.Panel);
+        var title = Ui.Label(panel.SceneObject, "Heading", heading, new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(width - 2 * Margin, HeadingHeight), 44f);
+        title.Rect!.Pivot = new Vector2(0.5f, 1f);
+        title.Color = MenuLook.Gold;
+        title.SceneObject.SetActive(heading.Length > 0);
+        var menu = panel.SceneObject.AddComponent<Menu>();
+        var p = new MenuPanel(dim ?? panel.SceneObject, menu, title, width);
+        p.Show(false);
+        return p;
+    }
+
+    public bool Shown => Root.ActiveSelf;
+
+    public void Show(bool shown) => Root.SetActive(shown);
+
+    /// <summary>A button across the panel.</summary>
+    public Button AddButton(string name, string label, Action clicked, Color? color = null)
+    {
+        var b = Ui.Button(Panel, name, label, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, RowHeight), color ?? MenuLook.Button);
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        b.Clicked += clicked;
+        return Menu.Add(b);
+    }
+
+    /// <summary>A row that shows "LABEL   ON" or "OFF": a click, Enter or left and right switch it.</summary>
+    public Button AddSwitch(string name, string label, Func<bool> read, Action<bool> write)
+    {
+        var b = AddButton(name, "", () => { }, MenuLook.Row);
+        var caption = LabelOf(b);
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.Rect!.Stretch(20f, 0f, 20f, 0f);
+        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(160f, RowHeight), 26f, TextAnchor.MiddleRight);
+        value.Rect!.Pivot = new Vector2(1f, 0.5f);
+        void Refresh()
+        {
+            caption.Content = label;
+            var on = read();
+            value.Content = on ? "ON" : "OFF";
+            value.Color = on ? MenuLook.Gold : MenuLook.Note;
+        }
+        b.Clicked += () => { write(!read()); Refresh(); };
+        b.Stepped += _ => { write(!read()); Refresh(); };
+        b.SceneObject.AddComponent<RefreshOnShow>().Refresh = Refresh;
+        Refresh();
+        return b;
+    }
+
+    /// <summary>A labelled bar from 0 to 1: dragged, or stepped by left and right.</summary>
+    public Slider AddSlider(string name, string label, Func<float> read, Action<float> write)
+    {
+        var row = Ui.Panel(Panel, name, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, RowHeight), MenuLook.Row);
+        row.Rect!.Pivot = new Vector2(0.5f, 1f);
+        row.RaycastTarget = false;
+        var caption = Ui.Label(row.SceneObject, "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(220f, RowHeight), 26f, TextAnchor.MiddleLeft);
+        caption.Rect!.Pivot = new Vector2(0f, 0.5f);
+        var barWidth = width - 2 * Margin - 280f;
+        var slider = Ui.Slider(row.SceneObject, "Bar", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(barWidth, 26f), new Color(0.08f, 0.1f, 0.14f), MenuLook.SliderFill);
+        slider.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        slider.Show(read());
+        slider.Changed += write;
+        slider.SceneObject.AddComponent<RefreshOnShow>().Refresh = () => slider.Show(read());
+        return Menu.Add(slider);
+    }
+
+    /// <summary>A line of text across the panel (a hint, a message).</summary>
+    public Text AddNote(string name, string text, float height = 30f)
+    {
+        var t = Ui.Label(Panel, name, text, new Vector2(0.5f, 1f), new Vector2(0f, nextY), new Vector2(width - 2 * Margin, height), 20f);
+        t.Rect!.Pivot = new Vector2(0.5f, 1f);
+        t.Color = MenuLook.Note;
+        nextY -= height + RowGap;
+        return t;
+    }
+
+    /// <summary>The caption of a button this panel made.</summary>
+    public static Text LabelOf(Button b) => b.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+
+    Vector2 Row()
+    {
+        var at = new Vector2(0f, nextY);
+        nextY -= RowHeight + RowGap;
+        return at;
+    }
+
+    /// <summary>Height a panel needs for a number of rows and notes under its heading.</summary>
+    public static float HeightFor(int rows, int notes = 0, float noteHeight = 30f, bool heading = true) =>
+        2 * Margin + (heading ? HeadingHeight + RowGap : 0f) + rows * (RowHeight + RowGap) + notes * (noteHeight + RowGap) - RowGap;
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The title screen: the game's name over the boss ring with the two fighters squaring up, and
+/// the main menu (PLAY at the level reached, LEVELS, SHOP, SETTINGS, VERSUS, QUIT), run by the
+/// title machine. The game opens here when no scene is named.
+/// </summary>
+public sealed class TitleScene : SceneDefinition
+{
+    public const string SceneName = "title";
+
+    public override string Name => SceneName;
+    public override string Description => "the title screen and its menus (the game opens here)";
+    public override int Order => 50;
+
+    public override void Build(Scene scene)
+    {
+        Arena.Ground(scene, ArenaLook.Arena);
+        PlayerFighter.Spawn(scene, new Vector3(0, 0, -1.7f), Quaternion.Identity);
+        scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, 1.7f), Rotations.Euler(0, 180, 0));
+        // Beside the ring like the fight's camera, the fighters on the right, clear of the menu.
+        var camera = scene.Create("Main Camera", new Vector3(10.5f, 3.2f, -3.4f), Rotations.LookRotation(new Vector3(-10.5f, -1.6f, 1.6f)));
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().FieldOfView = 40f;
+        SoundMachine.Add(scene);
+        TitleMachine.Add(scene);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>The versus interface: the names at the top, each player's keys at the bottom, the banner and the winner screen.</summary>
+public sealed class VersusHud
+{
+    public required Text Banner { get; init; }
+    public required MenuPanel Winner { get; init; }
+    public required Button Rematch { get; init; }
+    public required Button Title { get; init; }
+    public required Text PlayerOneKeys { get; init; }
+    public required Text PlayerTwoKeys { get; init; }
+
+    public static VersusHud Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "Versus Canvas", sortOrder: 20).SceneObject;
+        var names = Ui.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 34f), 26f, outline: true);
+        names.Color = Color.White;
+        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 140f), 110f, outline: true);
+        banner.OutlineWidth = 4f;
+        banner.Color = MenuLook.Gold;
+        // Between the two joysticks, along the bottom edge.
+        var one = Ui.Label(canvas, "P1 Keys", "", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(760f, 24f), 18f, outline: true);
+        var two = Ui.Label(canvas, "P2 Keys", "", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(760f, 24f), 18f, outline: true);
+
+        var winner = MenuPanel.Build(canvas, "Winner", "WINNER", 520f, MenuPanel.HeightFor(2));
+        var rematch = winner.AddButton("Rematch", "REMATCH", () => { });
+        var title = winner.AddButton("Title", "TITLE", () => { });
+        var hud = new VersusHud { Banner = banner, Winner = winner, Rematch = rematch, Title = title, PlayerOneKeys = one, PlayerTwoKeys = two };
+        hud.ShowKeys(Controls.Of(scene.Loop));
+        return hud;
+    }
+
+    /// <summary>Writes each player's keys from the binding table.</summary>
+    public void ShowKeys(KeyBindings b)
+    {
+        string K(int p, Control c) => KeyNames.Display(Controls.KeyOf(b, p, c));
+        string Line(int p) =>
+            $"punch {K(p, Control.PunchLeft)} {K(p, Control.PunchRight)}   kick {K(p, Control.KickLeft)} {K(p, Control.KickRight)}   " +
+            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}   specials {K(p, Control.QuickPunch)}..{K(p, Control.HeadButt)}";
+        PlayerOneKeys.Content = "P1  " + Line(1) + "   or the mouse joystick";
+        PlayerTwoKeys.Content = "P2  " + Line(2) + "   or the gamepad";
+    }
+}

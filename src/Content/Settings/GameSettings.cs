@@ -1,0 +1,62 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The player's settings, kept in the preferences file and written at each change: sound effects
+/// on or off, the volume, haptics ("hapticToggle", which the hit rule reads), fullscreen and the
+/// analytics consent ("analytics_consent", whose meaning the analytics side owns). Sounds play
+/// only while both the remote switch "sfx_is_active" and the setting are on.
+/// </summary>
+public static class GameSettings
+{
+    public const string SfxKey = "sfx_enabled", VolumeKey = "volume", HapticKey = "hapticToggle",
+        FullscreenKey = "fullscreen", ConsentKey = "analytics_consent";
+
+    public const float DefaultVolume = 0.8f;
+
+    /// <summary>Remote switch: whether the game plays sound effects at all.</summary>
+    public static bool SfxIsActive => RemoteConfig.GetInstance().GetBool("sfx_is_active", true);
+
+    /// <summary>Told of every sound-effects switch with its loop, 1 for on and 0 for off.</summary>
+    public static event Action<GameLoop, int>? SfxSwitched;
+
+    // The analytics event of the switch (SfxSettingsCustomEvent) goes out through this one line.
+    static void ReportSfxSetting(GameLoop loop, int value) => SfxSwitched?.Invoke(loop, value);
+
+    public static bool SoundsOn(GameLoop loop) => SfxIsActive && Sfx(loop);
+
+    public static bool Sfx(GameLoop loop) => Preferences.Of(loop).GetInt(SfxKey, 1) != 0;
+
+    public static void SetSfx(GameLoop loop, bool on)
+    {
+        Preferences.Of(loop).SetInt(SfxKey, on ? 1 : 0);
+        ReportSfxSetting(loop, on ? 1 : 0);
+    }
+
+    /// <summary>0 to 1; a stored value out of range or not a number reads as the default.</summary>
+    public static float Volume(GameLoop loop)
+    {
+        var v = Preferences.Of(loop).GetFloat(VolumeKey, DefaultVolume);
+        return float.IsFinite(v) && v is >= 0f and <= 1f ? v : DefaultVolume;
+    }
+
+    public static void SetVolume(GameLoop loop, float volume)
+    {
+        volume = Math.Clamp(float.IsFinite(volume) ? volume : DefaultVolume, 0f, 1f);
+        Preferences.Of(loop).SetFloat(VolumeKey, volume);
+        Audio.Of(loop).MasterVolume = volume;
+    }
+
+    /// <summary>Puts the stored volume on the audio device.</summary>
+    public static void ApplyVolume(GameLoop loop) => Audio.Of(loop).MasterVolume = Volume(loop);
+
+    public static bool Haptics(GameLoop loop) => Preferences.Of(loop).GetInt(HapticKey, 0) != 0;
+    public static void SetHaptics(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(HapticKey, on ? 1 : 0);
+
+    public static bool Fullscreen(GameLoop loop) => Preferences.Of(loop).GetInt(FullscreenKey, 0) != 0;
+    public static void SetFullscreen(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(FullscreenKey, on ? 1 : 0);
+
+    public static bool AnalyticsConsent(GameLoop loop) => Preferences.Of(loop).GetInt(ConsentKey, 0) != 0;
+    public static void SetAnalyticsConsent(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(ConsentKey, on ? 1 : 0);
+}

@@ -1,0 +1,138 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>The settings and keys screens: every change stored at once, read back by the next run, clashes refused.</summary>
+public class SettingsTests
+{
+    static GameRun OpenSettings(string? folder = null)
+    {
+        var run = new GameRun(folder: folder);
+        run.FocusByKeys("Settings");
+        run.Press(Key.Enter);
+        Assert.Equal("Settings", run.TitleState);
+        return run;
+    }
+
+    const string Rows = "Title Canvas/Settings Backdrop/Settings/";
+
+    [Fact]
+    public void Each_setting_is_stored_at_once_and_a_new_run_reads_it_back()
+    {
+        var run = OpenSettings();
+        Assert.Equal("Sound Effects", run.Focused);
+        run.Press(Key.Enter);                       // sound effects off
+        run.Press(Key.Down, Key.Right, Key.Right);  // volume 0.8 -> 1.0
+        run.Press(Key.Down, Key.Enter);             // haptics on
+        run.Press(Key.Down, Key.Right);             // fullscreen on (left and right switch too)
+        run.Press(Key.Down, Key.Enter);             // analytics consent on
+        Assert.Equal(1f, run.Audio.MasterVolume, 3);
+
+        // What the file holds, read by another preferences object as a new process would.
+        var stored = new Preferences(run.Folder);
+        Assert.Equal((0, 1f, 1, 1, 1), (stored.GetInt(GameSettings.SfxKey, 1), stored.GetFloat(GameSettings.VolumeKey), stored.GetInt("hapticToggle"),
+            stored.GetInt(GameSettings.FullscreenKey), stored.GetInt(GameSettings.ConsentKey)));
+
+        var again = OpenSettings(run.Folder);
+        Assert.Equal(new[] { "OFF", "ON", "ON", "ON" },
+            new[] { "Sound Effects", "Haptics", "Fullscreen", "Analytics" }.Select(r => again.TextAt(Rows + r + "/Value")));
+        Assert.Equal(1f, again.Find<Slider>(Rows + "Volume/Bar").Value, 3);
+        Assert.Equal(1f, again.Audio.MasterVolume, 3);
+        // The hit rule reads the haptics switch from the same preference.
+        Assert.True(GameSettings.Haptics(again.Loop));
+        Assert.False(GameSettings.SoundsOn(again.Loop));
+    }
+
+    [Fact]
+    public void Switching_sound_effects_is_reported_with_1_for_on_and_0_for_off()
+    {
+        var run = OpenSettings();
+        var reported = new List<int>();
+        void Heard(GameLoop loop, int value) { if (loop == run.Loop) reported.Add(value); }
+        GameSettings.SfxSwitched += Heard;
+        try
+        {
+            run.Press(Key.Enter);
+            run.Press(Key.Enter);
+        }
+        finally { GameSettings.SfxSwitched -= Heard; }
+        Assert.Equal(new[] { 0, 1 }, reported);
+    }
+
+    [Fact]
+    public void A_volume_stored_out_of_range_reads_as_the_default()
+    {
+        var run = new GameRun(before: loop => Preferences.Of(loop).SetFloat(GameSettings.VolumeKey, 7f));
+        Assert.Equal(GameSettings.DefaultVolume, GameSettings.Volume(run.Loop));
+        Assert.Equal(GameSettings.DefaultVolume, run.Audio.MasterVolume);
+    }
+
+    const string KeyRows = "Title Canvas/Keys Backdrop/Keys/";
+
+    static GameRun OpenKeys(string? folder = null)
+    {
+        var run = OpenSettings(folder);
+        run.FocusByKeys("Keys");
+        run.Press(Key.Enter);
+        Assert.Equal("Keys", run.TitleState);
+        Assert.Equal("P1 PunchRight", run.Focused);
+        return run;
+    }
+
+    [Fact]
+    public void A_key_chosen_on_the_keys_screen_is_bound_stored_and_read_back()
+    {
+        var run = OpenKeys();
+        Assert.Equal("E", run.TextAt(KeyRows + "P1 PunchRight/Value"));
+        run.Press(Key.Enter);
+        Assert.Equal("PRESS A KEY", run.TextAt(KeyRows + "P1 PunchRight/Value"));
+        // The next key pressed is the new one.
+        run.Press(Key.P);
+        Assert.Equal("P", run.TextAt(KeyRows + "P1 PunchRight/Value"));
+        Assert.Equal("P1 right punch: P", run.TextAt(KeyRows + "Message"));
+        Assert.Equal("P1 PunchRight", run.Focused);
+        Assert.Equal(Key.P, Controls.Of(run.Loop)["p1.punch_right"]);
+
+        var again = OpenKeys(run.Folder);
+        Assert.Equal("P", again.TextAt(KeyRows + "P1 PunchRight/Value"));
+    }
+
+    public static TheoryData<Key, string> Clashes => new()
+    {
+        { Key.C, "Refused: C is already P1 right kick" },
+        { Key.O, "Refused: O is already P2 right punch" },
+        { Key.Enter, "Refused: ENTER is kept for the menus and the window" },
+        { Key.Up, "Refused: UP is kept for the menus and the window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clashes))]
+    public void A_key_another_action_holds_or_the_menus_keep_is_refused_with_a_message_and_the_old_key_stays(Key key, string message)
+    {
+        var run = OpenKeys();
+        run.Press(Key.Enter);
+        run.Press(key);
+        Assert.Equal(message, run.TextAt(KeyRows + "Message"));
+        Assert.Equal("E", run.TextAt(KeyRows + "P1 PunchRight/Value"));
+        Assert.Equal(Key.E, Controls.Of(run.Loop)["p1.punch_right"]);
+        Assert.False(new Preferences(run.Folder).HasKey(KeyBindings.PreferencePrefix + "p1.punch_right"));
+        // The refusal ends the wait: the menu moves again.
+        run.Press(Key.Right);
+        Assert.Equal("P2 PunchRight", run.Focused);
+    }
+
+    [Fact]
+    public void Escape_while_waiting_keeps_the_old_key_and_reset_brings_back_every_default()
+    {
+        var run = OpenKeys();
+        run.Press(Key.Enter);
+        run.Press(Key.Escape);
+        Assert.Equal(("E", "Keys"), (run.TextAt(KeyRows + "P1 PunchRight/Value"), run.TitleState));
+        Controls.Of(run.Loop).TryBind("p2.stick_up", Key.Y, out _);
+        run.FocusByKeys("Reset");
+        run.Press(Key.Enter);
+        Assert.Equal("I", run.TextAt(KeyRows + "P2 StickUp/Value"));
+        run.Press(Key.Escape);
+        Assert.Equal("Settings", run.TitleState);
+    }
+}

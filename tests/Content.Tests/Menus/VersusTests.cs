@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>Two players on one machine: player one on the keyboard, player two on the pad.</summary>
+public class VersusTests
+{
+    static GameRun Versus(params (string Key, string Value)[] config) => new(VersusScene.SceneName, config: config);
+
+    static string State(GameRun run) => run.StateOf("Versus Flow", VersusMachine.Name);
+
+    static float Gap(GameRun run) => run.Fighter("Enemy").CenterOfMass.Z - run.Fighter("Player").CenterOfMass.Z;
+
+    [Fact]
+    public void Nobody_walks_or_strikes_by_themselves()
+    {
+        var run = Versus();
+        run.Run(10f);
+        Assert.Equal("Fight", State(run));
+        foreach (var tag in new[] { "Player", "Enemy" })
+            Assert.Equal(0, run.Fighter(tag).GetComponent<FighterMonitor>()!.StrikesReleased);
+        Assert.InRange(Gap(run), VersusScene.StartGap - 0.6f, VersusScene.StartGap + 0.6f);
+    }
+
+    [Fact]
+    public void The_pads_stick_walks_player_two_and_leaves_player_one_standing()
+    {
+        var run = Versus();
+        run.Run(3f);
+        var one = run.Fighter("Player").CenterOfMass.Z;
+        var two = run.Fighter("Enemy").CenterOfMass.Z;
+        run.Input.Gamepad(new Vector2(-1f, 0f));
+        run.Run(0.5f);
+        Assert.True(run.Fighter("Enemy").CenterOfMass.Z < two - 1f, $"player two {two} -> {run.Fighter("Enemy").CenterOfMass.Z}");
+        Assert.InRange(run.Fighter("Player").CenterOfMass.Z, one - 0.3f, one + 0.3f);
+        // Player one's keys are the keyboard's: the pad's punch is player two's.
+        run.Input.Gamepad(Vector2.Zero);
+        run.Input.GamepadButton(GamepadButton.North, true);
+        run.Run(0.1f);
+        Assert.Equal((false, true), (run.Fighter("Player").punchingRight, run.Fighter("Enemy").punchingRight));
+    }
+
+    [Fact]
+    public void Player_twos_second_key_set_walks_and_strikes_too()
+    {
+        var run = Versus();
+        run.Run(3f);
+        var two = run.Fighter("Enemy").CenterOfMass.Z;
+        run.Input.Hold(Key.J);
+        run.Run(0.5f);
+        Assert.True(run.Fighter("Enemy").CenterOfMass.Z < two - 1f);
+        run.Input.Release(Key.J);
+        run.Input.Hold(Key.O);
+        run.Run(0.1f);
+        Assert.Equal((false, true), (run.Fighter("Player").punchingRight, run.Fighter("Enemy").punchingRight));
+    }
+
+    [Fact]
+    public void Two_scripted_players_fight_to_a_knock_out_and_the_winner_screen_names_the_winner()
+    {
+        // Player one's blows take 34 a hit, player two's nothing: the fight must end, and with player one up.
+        var run = Versus(("enemy_damage", "34"), ("player_damage", "0"));
+        var one = run.Fighter("Player");
+        var two = run.Fighter("Enemy");
+        var frame = 0;
+        run.Run(60f, () =>
+        {
+            frame++;
+            if (State(run) != "Fight") return;
+            // Both walk in until they are within a punch, then trade right punches: wound up for 0.2 s, then let go.
+            var close = Gap(run) < 2.2f;
+            if (close) run.Input.Release(Key.H); else run.Input.Hold(Key.H);
+            run.Input.Gamepad(close ? Vector2.Zero : new Vector2(-1f, 0f));
+            var beat = frame % 48;
+            if (beat == 0) run.Input.Hold(Key.E);
+            if (beat == 12) run.Input.Release(Key.E);
+            run.Input.GamepadButton(GamepadButton.North, beat is >= 24 and < 36);
+        });
+        run.Input.ReleaseAll();
+        Assert.Equal("Result", State(run));
+        Assert.True(two.Hits().IsDead);
+        Assert.False(one.Hits().IsDead);
+        Assert.True(two.GetComponent<FighterMonitor>()!.StrikesReleased > 0);
+        Assert.True(two.GetComponent<FighterMonitor>()!.HitsDealt > 0, "player two's pad punches landed too");
+        Assert.Equal("PLAYER ONE WINS", run.TextAt("Versus Canvas/Winner Backdrop/Winner/Heading"));
+        Assert.Equal("Rematch", run.Focused);
+
+        run.Press(Key.Enter);
+        Assert.Equal(VersusScene.SceneName, run.SceneName);
+        Assert.Equal("Intro", State(run));
+    }
+
+    [Fact]
+    public void The_winner_screens_title_button_goes_back_to_the_title()
+    {
+        var run = Versus();
+        run.Run(3f);
+        run.Fighter("Player").Hits().SetForce();
+        run.Run(VersusMachine.KnockOutSeconds + 0.5f);
+        Assert.Equal("PLAYER TWO WINS", run.TextAt("Versus Canvas/Winner Backdrop/Winner/Heading"));
+        run.Pad(GamepadButton.DpadDown);
+        run.Pad(GamepadButton.South);
+        Assert.Equal(TitleScene.SceneName, run.SceneName);
+    }
+}
