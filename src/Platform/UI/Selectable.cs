@@ -48,14 +48,24 @@ public abstract class Selectable : Component
     protected void SetHovered(bool value)
     {
         hovered = value;
-        // The pointer and the keys share one focus: hovering an item focuses it.
-        if (value && CanFocus) Menu?.Focus(this);
+        FollowPointer();
         ShowState();
+    }
+
+    // The pointer and the keys share one focus: the pointer moving over an item focuses it. A
+    // screen that opens under a pointer at rest (the window's starts in its middle) keeps its own.
+    void FollowPointer()
+    {
+        if (hovered && CanFocus && !IsFocused && Input.Unblocked.MouseDelta != System.Numerics.Vector2.Zero) Menu?.Focus(this);
     }
 
     protected internal override void OnStart() => ShowState();
 
-    protected internal override void OnFrame() => ShowState();
+    protected internal override void OnFrame()
+    {
+        FollowPointer();
+        ShowState();
+    }
 
     internal void ShowState()
     {

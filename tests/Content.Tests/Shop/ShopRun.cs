@@ -12,7 +12,7 @@ sealed class ShopRun
     public readonly GameLoop Loop;
 
     /// <summary>A new game process on the folder: the same save, nothing else shared.</summary>
-    public ShopRun(string? folder = null, string scene = ShopScene.SceneName, int coins = -1, int levelReached = 0, params (string Flag, string Value)[] flags)
+    public ShopRun(string? folder = null, string scene = ShopScene.SceneName, int coins = -1, int levelReached = 0, Vector2? pointer = null, params (string Flag, string Value)[] flags)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-shop-" + Guid.NewGuid().ToString("N"));
         RemoteConfig.Isolate();
@@ -26,6 +26,12 @@ sealed class ShopRun
         foreach (var (flag, value) in flags) values[flag] = value;
         Loop.SetService(new LaunchSettings { Seed = 1, SceneValues = values });
         ContentCatalog.RegisterAll(Loop);
+        if (pointer is { } at)
+        {
+            // The pointer got there before the scene opens, and rests.
+            Input.MoveMouse(at);
+            Loop.Step(Frame);
+        }
         Loop.LoadSceneNow(scene);
         Run(2 * Frame);
     }

@@ -173,3 +173,22 @@ public class ShopAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class ShopPointerTests
+{
+    [Fact]
+    public void A_shop_opening_under_a_pointer_at_rest_keeps_the_asked_card_in_focus_until_the_pointer_moves()
+    {
+        // The window's pointer starts in the middle of the screen, over a card of the grid.
+        var middle = new Vector2(640f, 360f);
+        var run = new ShopRun(coins: 0, pointer: middle, flags: ("preview", "chrome"));
+        run.Run(0.5f);
+        Assert.Equal("chrome", run.Menu.Shown!.Id);
+        Assert.Same(run.Card("chrome"), run.Navigator.Focused);
+
+        var under = run.Menu.View.Cards.First(c => c.Button.GetComponent<RectTransform>()!.ScreenRect.Contains(middle)).Button;
+        run.Hover(under);
+        Assert.Same(under, run.Navigator.Focused);
+        Assert.NotEqual("chrome", run.Menu.Shown!.Id);
+    }
+}
