@@ -6,12 +6,15 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// The window's keyboard, mouse and first gamepad as the engine's input frame. Mouse points are
-/// turned to pixels from the lower-left corner; the first frame's delta (a jump to wherever the
-/// pointer was) is dropped. The cursor follows the game's wish.
+/// turned to pixels from the lower-left corner; the deltas of the first two frames (a jump to
+/// wherever the pointer was) are dropped. The cursor follows the game's wish.
 /// </summary>
 sealed class RaylibInput : IInputSource
 {
-    bool firstPoll = true;
+    // The first poll comes before raylib has read any event, so the jump to where the pointer
+    // stands arrives with the second; the same after the pointer is recentred.
+    const int JumpPolls = 2;
+    int pollsToSkip = JumpPolls;
     bool cursorLocked;
 
     public void Poll(InputFrame frame)
@@ -26,8 +29,8 @@ sealed class RaylibInput : IInputSource
         frame.MousePosition = new Vector2(m.X, h - m.Y);
         var d = Raylib.GetMouseDelta();
         // 0 - y, not -y: a still mouse reads +0, not -0, and so records as no motion.
-        frame.MouseDelta = firstPoll ? Vector2.Zero : new Vector2(d.X, 0f - d.Y);
-        firstPoll = false;
+        frame.MouseDelta = pollsToSkip > 0 ? Vector2.Zero : new Vector2(d.X, 0f - d.Y);
+        if (pollsToSkip > 0) pollsToSkip--;
         frame.MouseWheel = Raylib.GetMouseWheelMove();
         frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
@@ -59,7 +62,7 @@ sealed class RaylibInput : IInputSource
             cursorLocked = locked;
             if (locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
             // Locking recentres the pointer; that jump is not a movement.
-            firstPoll = true;
+            pollsToSkip = JumpPolls;
         }
         if (!locked)
         {
