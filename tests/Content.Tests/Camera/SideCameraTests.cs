@@ -34,6 +34,9 @@ public class SideCameraTests
     [Fact]
     public void Framing_the_playground_and_pinning_its_bars_allocates_nothing_once_running()
     {
+        // A configuration of its own: another test resetting the shared one would make this one
+        // read its values afresh in the middle of the measurement.
+        using var config = RemoteConfig.Isolate();
         var loop = new GameLoop(seed: 1);
         ContentCatalog.RegisterAll(loop);
         loop.LoadSceneNow("playground");
