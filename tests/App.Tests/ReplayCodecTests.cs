@@ -3,6 +3,7 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.App.Tests;
 
+[Collection(AllocationTests.Name)]
 public class ReplayCodecTests
 {
     // Every field moves, on its own rhythm, so each change bit is exercised alone and together.

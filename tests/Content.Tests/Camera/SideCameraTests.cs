@@ -3,6 +3,7 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
 
+[Collection(AllocationTests.Name)]
 public class SideCameraTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content.Tests;
 
 /// <summary>Combo animation on the fighters: the operations' edges, the follow by simulation, blends and cost.</summary>
+[Collection(AllocationTests.Name)]
 public class ComboFollowTests
 {
     /// <summary>A player and an opponent (enemy or boss) two apart, fighting for a second, with their bars.</summary>

@@ -19,6 +19,9 @@ sealed class GestureLab
 
     public GestureLab()
     {
+        // Values of its own: another test changing the shared configuration would make the chain
+        // read them afresh in the middle of a measurement.
+        RemoteConfig.Isolate();
         Input.ScreenSize(Screen.DefaultSize);
         Loop = new GameLoop(1, Input);
         Loop.Scenes.Register("lab", scene =>

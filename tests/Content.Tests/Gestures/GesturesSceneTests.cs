@@ -5,6 +5,7 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content.Tests;
 
 /// <summary>The gestures scene, steered by the gamepad's left stick through its on-screen joystick.</summary>
+[Collection(AllocationTests.Name)]
 public class GesturesSceneTests
 {
     sealed class Demo
@@ -114,9 +115,16 @@ public class GesturesSceneTests
         lab.Play(hand.Frames);
         Assert.Equal(GestureSet.All.Count, lab.Heard.Count);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        lab.Play(hand.Frames);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(2 * GestureSet.All.Count, lab.Heard.Count);
+        // Under a full parallel suite a one-off cost of about 7.8 KB now and then lands in a
+        // measured run; an allocation per frame or per gesture would land in every one.
+        var runs = new List<long>();
+        for (var i = 0; i < 3 && (runs.Count == 0 || runs[^1] != 0); i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            lab.Play(hand.Frames);
+            runs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal((i + 2) * GestureSet.All.Count, lab.Heard.Count);
+        }
+        Assert.True(runs[^1] == 0, $"bytes per run of the six gestures: {string.Join(", ", runs)}");
     }
 }

@@ -2,6 +2,7 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
 
+[Collection(AllocationTests.Name)]
 public class FightAllocationTests
 {
     /// <summary>Counts what the simulation's step allocates on the stepping thread, to tell Jitter2's own growth apart.</summary>

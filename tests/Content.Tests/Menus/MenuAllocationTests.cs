@@ -3,6 +3,7 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
 
+[Collection(AllocationTests.Name)]
 public class MenuAllocationTests
 {
     // Down held moves the focus every 0.12 s once the repeat starts, round and round the list,

@@ -1,5 +1,6 @@
 namespace Tumblefist.Content.Tests;
 
+[Collection(AllocationTests.Name)]
 public class PropsAllocationTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content.Tests;
 
 /// <summary>The shop scene played by keys, a gamepad and the mouse.</summary>
+[Collection(AllocationTests.Name)]
 public class ShopSceneTests
 {
     [Fact]
@@ -160,6 +161,7 @@ public class ShopSceneTests
     }
 }
 
+[Collection(AllocationTests.Name)]
 public class ShopAllocationTests
 {
     [Fact]
@@ -174,6 +176,7 @@ public class ShopAllocationTests
     }
 }
 
+[Collection(AllocationTests.Name)]
 public class ShopPointerTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Tumblefist.Platform.Tests;
 
+[Collection(AllocationTests.Name)]
 public class AnimatorTests
 {
     const float Frame = 1f / 60f;

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Tumblefist.Platform.Tests;
 
+[Collection(AllocationTests.Name)]
 public class ParticleBurstTests
 {
     static ParticleBurst Burst(GameLoop loop, Quaternion rotation, Action<ParticleBurst>? settings = null)

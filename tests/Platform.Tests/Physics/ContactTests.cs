@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tumblefist.Platform.Tests.PhysicsTests;
 
 /// <summary>First contacts, ignored pairs, jointed bodies, triggers and ray casts.</summary>
+[Collection(AllocationTests.Name)]
 public class ContactTests
 {
     [Fact]

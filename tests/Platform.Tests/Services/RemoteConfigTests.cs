@@ -1,5 +1,6 @@
 namespace Tumblefist.Platform.Tests;
 
+[Collection(AllocationTests.Name)]
 public class RemoteConfigTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 namespace Tumblefist.Platform.Tests;
 
+[Collection(AllocationTests.Name)]
 public class StateMachineTests
 {
     /// <summary>A health bar as content would write it: the event lowers "tempValue" and the machine settles back in Idle.</summary>
