@@ -42,7 +42,10 @@ public static class LevelMachine
         machine.Bool("won", false);
         machine.Float("took", 0f);
         machine.String("gesture", "");
-        hud.PanelButton.Clicked += () => machine.SendEvent("Continue");
+        machine.String(LevelRewards.OfferVariable, LevelRewards.NoOffer);
+        machine.Int(LevelRewards.MultiplierVariable, 1);
+        hud.PanelButton.Clicked += () => machine.SendEvent("Accept");
+        hud.SecondButton.Clicked += () => machine.SendEvent("Decline");
 
         machine.State("Intro")
             .OnEnter(m =>
@@ -127,22 +130,64 @@ public static class LevelMachine
             .OnEnter(m =>
             {
                 hud.Banner.Content = "";
-                if (target is not null) hud.ShowResult(m.GetBool("won") ? "BONUS CLEARED" : "TIME UP", $"+{Earned(m, level)} coins", "NEXT");
-                else if (m.GetBool("won")) hud.ShowResult(level.Title + " CLEARED", $"+{level.Coins} coins", "NEXT");
+                m.SetInt(LevelRewards.MultiplierVariable, 1);
+                var won = m.GetBool("won");
+                var offer = target is null && LevelRewards.CanOffer(m.Loop) ? won ? LevelRewards.ClaimOffer : LevelRewards.SecondChanceOffer : LevelRewards.NoOffer;
+                m.SetString(LevelRewards.OfferVariable, offer);
+                if (target is not null) hud.ShowResult(won ? "BONUS CLEARED" : "TIME UP", $"+{Earned(m, level)} coins", "NEXT");
+                else if (offer == LevelRewards.ClaimOffer)
+                    hud.ShowOffer(level.Title + " CLEARED", $"+{level.Coins} coins", LevelRewards.ClaimLabel(events), "NO THANKS", declineNow: LevelRewards.NoThanksDelay(events) <= 0f);
+                else if (won) hud.ShowResult(level.Title + " CLEARED", $"+{level.Coins} coins", "NEXT");
+                else if (offer == LevelRewards.SecondChanceOffer)
+                    hud.ShowOffer("KNOCKED OUT", $"{level.OpponentName} wins this one", "SECOND CHANCE", "RETRY", declineNow: true);
                 else hud.ShowResult("KNOCKED OUT", $"{level.OpponentName} wins this one", "RETRY");
             })
             .OnFrame(m =>
             {
-                var input = m.Input;
-                if (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South)
-                    || (autoplay && m.StateTime >= AutoplayResultSeconds))
-                    m.SendEvent("Continue");
+                var offer = m.GetString(LevelRewards.OfferVariable);
+                // "NO THANKS" waits a moment, so the offer is seen before it can be passed over.
+                if (offer == LevelRewards.ClaimOffer && m.StateTime >= LevelRewards.NoThanksDelay(events)) hud.ShowDecline();
+                if (!autoplay) return;
+                // Nobody watches an autoplayed run: it passes every offer as soon as it may.
+                if (offer != LevelRewards.NoOffer && hud.DeclineShown && m.StateTime >= (offer == LevelRewards.ClaimOffer ? 0f : AutoplayResultSeconds))
+                    m.SendEvent("Decline");
+                else if (offer == LevelRewards.NoOffer && m.StateTime >= AutoplayResultSeconds) m.SendEvent("Continue");
             })
+            .OnEvent("Accept", m =>
+            {
+                var offer = m.GetString(LevelRewards.OfferVariable);
+                if (offer == LevelRewards.NoOffer) m.SendEvent("Continue");
+                else if (LevelRewards.Watch(m.Loop, offer == LevelRewards.ClaimOffer ? RewardedAdsType.rw_claimx : RewardedAdsType.rw_secondchance))
+                    m.SendEvent("Watch");
+                // The card went between the offer and the press: the panel goes on as without one.
+                else m.SendEvent("Continue");
+            })
+            .OnEvent("Decline", m => { if (hud.DeclineShown) m.SendEvent("Continue"); })
+            .On("Continue", "Leaving")
+            .On("Watch", "Watching");
+
+        // The rewarded card is on screen; only one watched to the end earns the reward.
+        machine.State("Watching")
+            .OnEnter(m => hud.Panel.SetActive(false))
+            .OnEvent(AdManager.RewardedCompletedEvent, m =>
+            {
+                if (m.GetString(LevelRewards.OfferVariable) == LevelRewards.ClaimOffer)
+                {
+                    m.SetInt(LevelRewards.MultiplierVariable, LevelRewards.Multiplier(events));
+                    events.Claimx3(level.Number);
+                    m.SendEvent("Continue");
+                }
+                else m.SendEvent("Continue");
+            })
+            .OnEvent(AdManager.RewardedSkippedEvent, m => m.SendEvent("Continue"))
+            .OnEvent(AdManager.RewardedFailedEvent, m => m.SendEvent("Continue"))
             .On("Continue", "Leaving");
 
         machine.State("Leaving")
             .OnEnter(m =>
             {
+                // The panel stays in view behind a card, but its buttons are done: the card reads the keys.
+                hud.PanelMenu.Enabled = false;
                 var progress = LevelProgress.Of(m.Loop);
                 if (target is not null)
                 {
@@ -154,7 +199,7 @@ public static class LevelMachine
                 else if (m.GetBool("won"))
                 {
                     manager.OnLevelCompleted(level.Number);
-                    progress.Won(level);
+                    progress.Won(level, level.Coins * m.GetInt(LevelRewards.MultiplierVariable));
                 }
                 else
                 {

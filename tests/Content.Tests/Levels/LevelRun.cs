@@ -84,6 +84,17 @@ sealed class LevelRun
         return State == state;
     }
 
+    public SceneObject DeclineButton => Scene.Find("Level Canvas/Result/Decline")!;
+
+    /// <summary>Passes the result panel's offer by keys, as a player would: waits for its second button, moves right, Enter.</summary>
+    public void Decline()
+    {
+        for (var t = 0f; t < 10f && !DeclineButton.ActiveInHierarchy; t += Frame) Loop.Step(Frame);
+        Assert.True(DeclineButton.ActiveInHierarchy, "the offer's second button never showed");
+        Press(Key.Right);
+        Press(Key.Enter);
+    }
+
     /// <summary>A key held for a few frames, as a person presses it.</summary>
     public void Press(Key key)
     {

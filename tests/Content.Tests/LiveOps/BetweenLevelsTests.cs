@@ -29,7 +29,7 @@ public class BetweenLevelsTests
         var events = new AnalyticsRecorder();
         using var analytics = Vantor.Isolate(events);
         Win(run);
-        run.Press(Key.Enter);
+        run.Decline();
 
         var ops = Ops(run);
         Assert.True(ops.Adverts.IsShowingCard);
@@ -77,7 +77,7 @@ public class BetweenLevelsTests
         Assert.True(run.RunUntil("Fight", 4f));
         run.Player.GetComponent<HitController>()!.SetForce();
         Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
-        run.Press(Key.Enter);
+        run.Decline();
         Assert.True(Ops(run).Adverts.IsShowingCard);
         Assert.False(Ops(run).Review.IsAsking);
         run.Run(VTAdvertisementManager.SkipAfterSeconds);
@@ -88,7 +88,7 @@ public class BetweenLevelsTests
         Assert.True(run.RunUntil("Fight", 4f));
         run.Player.GetComponent<HitController>()!.SetForce();
         Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
-        run.Press(Key.Enter);
+        run.Decline();
         run.Run(0.5f);
 
         Assert.Equal("Intro", run.State);

@@ -6,12 +6,17 @@ namespace Tumblefist.Content;
 /// <summary>
 /// The level's interface over the fight: its title at the top, a big banner in the middle for
 /// the countdown and the knock-out, the name of a special move as it starts, and the result
-/// panel with its one button.
+/// panel with its buttons: the main one and a second one for a declined offer, side by side
+/// under a menu (arrows, d-pad or stick move between them; Enter or the pad's A press one).
 /// </summary>
 public sealed class LevelHud
 {
     static readonly Color Gold = new(1f, 0.82f, 0.25f);
     static readonly Color PanelColour = new(0.06f, 0.07f, 0.1f, 0.88f);
+    static readonly Color OfferColour = new(0.95f, 0.62f, 0.12f), DeclineColour = new(0.3f, 0.32f, 0.38f);
+    static readonly Color ButtonColour = new(0.2f, 0.55f, 0.95f);
+    static readonly Vector2 ButtonSize = new(220f, 64f);
+    const float ButtonY = 44f, PairX = 120f;
 
     public required Text Title { get; init; }
     public required Text Banner { get; init; }
@@ -21,6 +26,9 @@ public sealed class LevelHud
     public required Text PanelDetail { get; init; }
     public required Button PanelButton { get; init; }
     public required Text PanelButtonLabel { get; init; }
+    public required Button SecondButton { get; init; }
+    public required Text SecondButtonLabel { get; init; }
+    public required Menu PanelMenu { get; init; }
 
     public static LevelHud Build(Scene scene, LevelInfo level)
     {
@@ -44,7 +52,11 @@ public sealed class LevelHud
         panelTitle.Color = Gold;
         var detail = Ui.Label(panel.SceneObject, "Detail", "", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(480f, 40f), 26f);
         detail.Color = Color.White;
-        var button = Ui.Button(panel.SceneObject, "Continue", "", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(220f, 64f), new Color(0.2f, 0.55f, 0.95f));
+        var menu = panel.SceneObject.AddComponent<Menu>();
+        menu.Columns = 2;
+        var button = menu.Add(Ui.Button(panel.SceneObject, "Continue", "", new Vector2(0.5f, 0f), new Vector2(0f, ButtonY), ButtonSize, ButtonColour));
+        var second = menu.Add(Ui.Button(panel.SceneObject, "Decline", "", new Vector2(0.5f, 0f), new Vector2(PairX, ButtonY), ButtonSize, DeclineColour));
+        second.SceneObject.SetActive(false);
         var hint = Ui.Label(panel.SceneObject, "Hint", "Enter or (A)", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(300f, 24f), 18f);
         hint.Color = new Color(0.75f, 0.78f, 0.85f);
         panel.SceneObject.SetActive(false);
@@ -58,15 +70,42 @@ public sealed class LevelHud
             PanelTitle = panelTitle,
             PanelDetail = detail,
             PanelButton = button,
-            PanelButtonLabel = button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!,
+            PanelButtonLabel = LabelOf(button),
+            SecondButton = second,
+            SecondButtonLabel = LabelOf(second),
+            PanelMenu = menu,
         };
     }
 
-    public void ShowResult(string heading, string detail, string button)
+    static Text LabelOf(Button b) => b.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+
+    /// <summary>The panel with one button in the middle.</summary>
+    public void ShowResult(string heading, string detail, string button) => Show(heading, detail, button, null, offer: false);
+
+    /// <summary>
+    /// The panel with an offer (a rewarded card) on the left and, on the right, the way past it,
+    /// hidden until <see cref="ShowDecline"/> when the decline waits.
+    /// </summary>
+    public void ShowOffer(string heading, string detail, string offer, string decline, bool declineNow) =>
+        Show(heading, detail, offer, decline, offer: true, declineNow);
+
+    public void ShowDecline()
+    {
+        if (!SecondButton.SceneObject.ActiveSelf) SecondButton.SceneObject.SetActive(true);
+    }
+
+    public bool DeclineShown => SecondButton.SceneObject.ActiveInHierarchy;
+
+    void Show(string heading, string detail, string button, string? decline, bool offer, bool declineNow = false)
     {
         PanelTitle.Content = heading;
         PanelDetail.Content = detail;
         PanelButtonLabel.Content = button;
+        PanelButton.GetComponent<Image>()!.Color = offer ? OfferColour : ButtonColour;
+        PanelButton.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(decline is null ? 0f : -PairX, ButtonY);
+        SecondButtonLabel.Content = decline ?? "";
+        SecondButton.SceneObject.SetActive(decline is not null && declineNow);
+        PanelMenu.Focus(PanelButton);
         Panel.SetActive(true);
     }
 }

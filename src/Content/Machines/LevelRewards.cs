@@ -1,0 +1,34 @@
+using StudioVeltra;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The rewarded offers of the result panel: claiming a won level's coins several times over,
+/// and a second chance after a loss. An offer is made only when a rewarded card can be shown
+/// now, so with adverts off the panel is the plain one.
+/// </summary>
+public static class LevelRewards
+{
+    public const string OfferVariable = "offer", MultiplierVariable = "multiplier";
+    public const string NoOffer = "", ClaimOffer = "claim", SecondChanceOffer = "second";
+
+    // A remote multiplier outside this pays as 1 or as the cap: a bad value must not take coins or flood the purse.
+    public const int MaxMultiplier = 100;
+
+    /// <summary>The share of full health a second chance gives back.</summary>
+    public const float SecondChanceHealth = 50f;
+
+    public static bool CanOffer(GameLoop loop) => AdManager.Find(loop) is { show_ads: true, IsRewardedReady: true };
+
+    /// <summary>Starts the card; false when none could be shown.</summary>
+    public static bool Watch(GameLoop loop, RewardedAdsType type) => AdManager.Find(loop)?.ShowRewarded(type, false) ?? false;
+
+    public static int Multiplier(VantorEventController events) => Math.Clamp(events.claimMultiplier, 1, MaxMultiplier);
+
+    /// <summary>Seconds before "NO THANKS" shows; a negative remote value counts as none.</summary>
+    public static float NoThanksDelay(VantorEventController events) => Math.Max(0, events.noThanksDelayTime);
+
+    public static string ClaimLabel(VantorEventController events) =>
+        "CLAIM x" + Multiplier(events).ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,107 @@
+using StudioVeltra;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>
+/// The result panel's rewarded offers on the headless level: claiming a win's coins several times
+/// over through a card, and "NO THANKS" only after its delay. The advert service's events are
+/// shared by every controller, so these run with the other advert levels.
+/// </summary>
+[Collection(AdvertLevels.Name)]
+public class LevelRewardTests
+{
+    // A long interstitial interval keeps the card between levels out of the way of the rewarded one.
+    static (string, string)[] Config(params (string, string)[] more) =>
+        new[] { ("show_ads", "true"), ("ad_interval", "100000") }.Concat(more).ToArray();
+
+    static LiveOps Ops(LevelRun run) => LiveOps.Find(run.Loop)!;
+
+    static Text Label(LevelRun run, string button) => run.Scene.Find("Level Canvas/Result/" + button + "/Label")!.GetComponent<Text>()!;
+
+    static void Win(LevelRun run)
+    {
+        Assert.True(run.RunUntil("Fight", 4f));
+        run.Opponent.GetComponent<HitController>()!.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+    }
+
+    static int Coins(LevelRun run) => LevelProgress.Of(run.Loop).Coins;
+
+    [Theory]
+    [InlineData("3", true, 3)]
+    [InlineData("5", true, 5)]
+    [InlineData("3", false, 1)] // closed before the end: no reward
+    [InlineData("0", true, 1)] // a remote multiplier that would take the coins away pays as 1
+    public void Claiming_pays_the_multiplier_only_for_a_card_watched_to_the_end(string multiplier, bool watch, int paidTimes)
+    {
+        var run = new LevelRun(config: Config(("claim_multiplier", multiplier)));
+        var events = new AnalyticsRecorder();
+        using var analytics = Vantor.Isolate(events);
+        Win(run);
+        Assert.Equal("CLAIM x" + Math.Max(1, int.Parse(multiplier, System.Globalization.CultureInfo.InvariantCulture)), Label(run, "Continue").Content);
+
+        run.Press(Key.Enter);
+        Assert.Equal("Watching", run.State);
+        Assert.True(Ops(run).Adverts.IsShowingRewarded);
+        Assert.Equal(RewardedAdsType.rw_claimx, Ops(run).Ads.LastRewardedType);
+        if (watch) run.Run(VTAdvertisementManager.RewardedSeconds + 0.2f);
+        else run.Press(Key.Enter);
+
+        Assert.Equal("Leaving", run.State);
+        Assert.Equal(paidTimes * LevelTable.Get(1).Coins, Coins(run));
+        Assert.Equal(watch ? 1 : 0, events.Names.Count(n => n == "rw_claimx" + multiplier));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(0)]
+    public void No_thanks_shows_after_its_delay_and_then_goes_on_with_the_plain_coins(int delay)
+    {
+        var run = new LevelRun(config: Config(("no_thanks_delay_time", delay.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        Win(run);
+        if (delay > 0)
+        {
+            run.Run(delay - 0.2f);
+            Assert.False(run.DeclineButton.ActiveInHierarchy);
+            // A click on the hidden button (a stale pointer) does nothing.
+            run.DeclineButton.GetComponent<Button>()!.Click();
+            run.Run(LevelRun.Frame);
+            Assert.Equal("Result", run.State);
+        }
+        run.Run(0.4f);
+        Assert.True(run.DeclineButton.ActiveInHierarchy);
+        Assert.Equal("NO THANKS", Label(run, "Decline").Content);
+
+        run.Decline();
+        Assert.Equal("Leaving", run.State);
+        Assert.False(Ops(run).Adverts.IsShowingRewarded);
+        Assert.Equal(LevelTable.Get(1).Coins, Coins(run));
+    }
+
+    [Fact]
+    public void An_autoplayed_run_takes_no_thanks_as_soon_as_it_shows()
+    {
+        var run = new LevelRun(autoplay: true, config: Config(("no_thanks_delay_time", "3")));
+        Win(run);
+        run.Run(2.8f);
+        Assert.Equal("Result", run.State);
+        run.Run(0.4f);
+        Assert.Equal("Leaving", run.State);
+        Assert.Equal(LevelTable.Get(1).Coins, Coins(run));
+    }
+
+    [Fact]
+    public void With_adverts_off_the_panel_offers_nothing()
+    {
+        var run = new LevelRun();
+        Win(run);
+        run.Run(3f);
+        Assert.Equal("NEXT", Label(run, "Continue").Content);
+        Assert.False(run.DeclineButton.ActiveInHierarchy);
+        run.Press(Key.Enter);
+        Assert.Equal("Leaving", run.State);
+        Assert.Equal(LevelTable.Get(1).Coins, Coins(run));
+    }
+}
