@@ -24,11 +24,11 @@ public static class LevelMachine
     /// levels). KnockedOut hears the winner (none when both fell at once).
     /// </summary>
     public sealed record Setup(LevelInfo Level, LevelHud Hud, RagdollCharacter Player, RagdollCharacter? Opponent, bool Autoplay,
-        Action<RagdollCharacter?>? KnockedOut = null, KnockDownTarget? Target = null);
+        Action<RagdollCharacter?>? KnockedOut = null, KnockDownTarget? Target = null, Action? Resumed = null);
 
     public static StateMachine Add(Scene scene, Setup setup)
     {
-        var (level, hud, player, opponent, autoplay, knockedOut, target) = setup;
+        var (level, hud, player, opponent, autoplay, knockedOut, target, resumed) = setup;
         var manager = LevelManager.Of(scene.Loop);
         var events = VantorEventController.Of(scene);
         var playerHits = player.GetComponent<HitController>()!;
@@ -40,6 +40,8 @@ public static class LevelMachine
         machine.MachineName = Name;
         machine.Int("level", level.Number);
         machine.Bool("won", false);
+        machine.Bool("resumed", false);
+        machine.Bool("chanceTaken", false);
         machine.Float("took", 0f);
         machine.String("gesture", "");
         machine.String(LevelRewards.OfferVariable, LevelRewards.NoOffer);
@@ -64,11 +66,17 @@ public static class LevelMachine
             .OnEnter(m =>
             {
                 hud.Banner.Content = "FIGHT!";
+                // A second chance picks the same fight up again: it was started and reported once.
+                if (m.GetBool("resumed"))
+                {
+                    m.SetBool("resumed", false);
+                    return;
+                }
                 player.StartFight();
                 opponent?.StartFight();
                 manager.OnLevelStarted(level.Number);
+                LevelReports.Started(events, level);
             })
-            .OnEnter(m => LevelReports.Started(events, level))
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
@@ -132,7 +140,10 @@ public static class LevelMachine
                 hud.Banner.Content = "";
                 m.SetInt(LevelRewards.MultiplierVariable, 1);
                 var won = m.GetBool("won");
-                var offer = target is null && LevelRewards.CanOffer(m.Loop) ? won ? LevelRewards.ClaimOffer : LevelRewards.SecondChanceOffer : LevelRewards.NoOffer;
+                // One second chance a level: a fight lost again after it ends as any loss.
+                var offer = target is null && LevelRewards.CanOffer(m.Loop)
+                    ? won ? LevelRewards.ClaimOffer : m.GetBool("chanceTaken") ? LevelRewards.NoOffer : LevelRewards.SecondChanceOffer
+                    : LevelRewards.NoOffer;
                 m.SetString(LevelRewards.OfferVariable, offer);
                 if (target is not null) hud.ShowResult(won ? "BONUS CLEARED" : "TIME UP", $"+{Earned(m, level)} coins", "NEXT");
                 else if (offer == LevelRewards.ClaimOffer)
@@ -176,12 +187,20 @@ public static class LevelMachine
                     m.SetInt(LevelRewards.MultiplierVariable, LevelRewards.Multiplier(events));
                     events.Claimx3(level.Number);
                     m.SendEvent("Continue");
+                    return;
                 }
-                else m.SendEvent("Continue");
+                events.GetProtect(level.Number);
+                LevelRewards.Revive(playerHits);
+                hud.Panel.SetActive(false);
+                resumed?.Invoke();
+                m.SetBool("resumed", true);
+                m.SetBool("chanceTaken", true);
+                m.SendEvent("Resume");
             })
             .OnEvent(AdManager.RewardedSkippedEvent, m => m.SendEvent("Continue"))
             .OnEvent(AdManager.RewardedFailedEvent, m => m.SendEvent("Continue"))
-            .On("Continue", "Leaving");
+            .On("Continue", "Leaving")
+            .On("Resume", "Fight");
 
         machine.State("Leaving")
             .OnEnter(m =>

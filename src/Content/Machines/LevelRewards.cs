@@ -29,6 +29,20 @@ public static class LevelRewards
     /// <summary>Seconds before "NO THANKS" shows; a negative remote value counts as none.</summary>
     public static float NoThanksDelay(VantorEventController events) => Math.Max(0, events.noThanksDelayTime);
 
+    /// <summary>
+    /// A second chance: the player's health bar fills to part health and the fighter, dead and
+    /// limp, is alive and driven again, upright where it fell.
+    /// </summary>
+    public static void Revive(HitController player)
+    {
+        if (StateMachine.Find(player.healthBarFSM, HealthBars.MachineName) is { } health)
+        {
+            health.SetFloat(HealthBars.RefillValue, SecondChanceHealth);
+            health.SendEvent(HealthBars.RefillEvent);
+        }
+        player.Revive();
+    }
+
     public static string ClaimLabel(VantorEventController events) =>
         "CLAIM x" + Multiplier(events).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

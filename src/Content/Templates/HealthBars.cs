@@ -7,7 +7,8 @@ namespace Tumblefist.Content;
 /// The health-bar widgets and the canvas that holds them. Each bar carries its fighter's
 /// `HealthTarget` and the health machine: "tempValue" starts at 100 and drops, before the
 /// sender gets control back, by the damage offered for the bar's fighter on "Reduce Health Bar".
-/// "Refill Health Bar" tops it up again when the level revives a fighter. With "spareLastBlow"
+/// "Refill Health Bar" fills it again, to "refillValue" (full unless the level sets less),
+/// when the level revives a fighter. With "spareLastBlow"
 /// set, a blow that would empty the bar leaves it as it is and the machine waits in "Spared":
 /// the level finishes that fighter its own way and then sends "Empty Health Bar".
 /// </summary>
@@ -20,7 +21,8 @@ public sealed class HealthBars : ITemplateSource
 
     public const string MachineName = "Health";
     public const string SpareLastBlow = "spareLastBlow";
-    public const string EmptyEvent = "Empty Health Bar";
+    public const string EmptyEvent = "Empty Health Bar", RefillEvent = "Refill Health Bar";
+    public const string RefillValue = "refillValue";
     public const float StartingHealth = 100f;
 
     // A compact bar that hangs over its fighter: the anchored point is its bottom centre, the
@@ -66,6 +68,7 @@ public sealed class HealthBars : ITemplateSource
         machine.MachineName = MachineName;
         machine.Float("tempValue", StartingHealth);
         machine.Bool(SpareLastBlow, false);
+        machine.Float(RefillValue, StartingHealth);
         machine.State("Alive")
             .On("Reduce Health Bar", "Hurt")
             .On("Refill Health Bar", "Refill")
@@ -101,7 +104,7 @@ public sealed class HealthBars : ITemplateSource
         machine.State("Refill")
             .OnEnter(m =>
             {
-                m.SetFloat("tempValue", StartingHealth);
+                m.SetFloat("tempValue", Math.Clamp(m.GetFloat(RefillValue), 1f, StartingHealth));
                 m.SendEvent("Done");
             })
             .On("Done", "Alive");

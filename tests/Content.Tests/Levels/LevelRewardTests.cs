@@ -26,6 +26,20 @@ public class LevelRewardTests
         Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
     }
 
+    static void Lose(LevelRun run)
+    {
+        Assert.True(run.RunUntil("Fight", 4f));
+        // Knocked out as by the last blow: the bar empty, the fighter dead and limp.
+        PlayerHealth(run).SendEvent(HealthBars.EmptyEvent);
+        run.Player.GetComponent<HitController>()!.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+    }
+
+    static StateMachine PlayerHealth(LevelRun run) =>
+        StateMachine.Find(run.Player.GetComponent<HitController>()!.healthBarFSM, HealthBars.MachineName)!;
+
+    static bool Standing(RagdollCharacter f) => !f.Fall && f.StandingShare >= 0.85f;
+
     static int Coins(LevelRun run) => LevelProgress.Of(run.Loop).Coins;
 
     [Theory]
@@ -103,5 +117,64 @@ public class LevelRewardTests
         run.Press(Key.Enter);
         Assert.Equal("Leaving", run.State);
         Assert.Equal(LevelTable.Get(1).Coins, Coins(run));
+    }
+
+    [Fact]
+    public void A_second_chance_watched_to_the_end_revives_the_player_at_part_health_and_the_fight_goes_on()
+    {
+        var run = new LevelRun(config: Config());
+        var events = new AnalyticsRecorder();
+        using var analytics = Vantor.Isolate(events);
+        Lose(run);
+        Assert.Equal("SECOND CHANCE", Label(run, "Continue").Content);
+        Assert.True(run.DeclineButton.ActiveInHierarchy);
+        Assert.Equal(0f, PlayerHealth(run).GetFloat("tempValue"));
+
+        run.Press(Key.Enter);
+        Assert.Equal(RewardedAdsType.rw_secondchance, Ops(run).Ads.LastRewardedType);
+        run.Run(VTAdvertisementManager.RewardedSeconds + 0.2f);
+
+        Assert.Equal("Fight", run.State);
+        var hits = run.Player.GetComponent<HitController>()!;
+        Assert.False(hits.IsDead);
+        Assert.Equal(LevelRewards.SecondChanceHealth, PlayerHealth(run).GetFloat("tempValue"));
+        Assert.Single(events.Names, n => n == "rw_get_protect");
+        // Started and reported once: the second chance carries the same fight on.
+        Assert.Single(events.Names, n => n == Vantor.LevelStartedName);
+
+        // The fighter gets up and fights on; a second knock-out is a plain loss.
+        var stoodUp = false;
+        run.Run(4f, () => stoodUp |= Standing(run.Player));
+        Assert.True(stoodUp, $"standing share {run.Player.StandingShare:0.00}");
+        Assert.Equal("Fight", run.State);
+        hits.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+        Assert.Equal("RETRY", Label(run, "Continue").Content);
+        Assert.False(run.DeclineButton.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_chance_passed_or_closed_early_retries_the_level(bool watchAndClose)
+    {
+        var run = new LevelRun(config: Config());
+        var events = new AnalyticsRecorder();
+        using var analytics = Vantor.Isolate(events);
+        Lose(run);
+        if (watchAndClose)
+        {
+            run.Press(Key.Enter);
+            Assert.True(Ops(run).Adverts.IsShowingRewarded);
+            run.Press(Key.Enter);
+        }
+        else run.Decline();
+
+        run.Run(0.5f);
+        Assert.DoesNotContain("rw_get_protect", events.Names);
+        Assert.Contains("retry_button_tapped", events.Names);
+        Assert.Equal("Intro", run.State);
+        Assert.Equal(HealthBars.StartingHealth, PlayerHealth(run).GetFloat("tempValue"));
+        Assert.Equal(1, LevelManager.Find(run.Loop)!.Level);
     }
 }

@@ -191,4 +191,12 @@ public static class Arena
         rig.successCamera = true;
         rig.Enabled = true;
     }
+
+    /// <summary>The fight goes on again (a second chance): the circling stops and the framer takes both fighters back.</summary>
+    public static void FrameFight(CameraMultiTarget framer, CameraController rig)
+    {
+        rig.Enabled = false;
+        rig.successCamera = false;
+        framer.Enabled = true;
+    }
 }
