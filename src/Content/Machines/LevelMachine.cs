@@ -14,7 +14,7 @@ namespace Tumblefist.Content;
 /// opponent limp and dead, and the knock-out follows.
 /// Leaving waits while an advert card or the rating panel is on screen.
 /// </summary>
-public static class LevelMachine
+public static partial class LevelMachine
 {
     public const string Name = "Level";
     public const float CountSeconds = 0.75f, FightBannerSeconds = 0.7f, KnockOutSeconds = 2.5f, AutoplayResultSeconds = 1.5f;
@@ -36,6 +36,7 @@ public static class LevelMachine
         var playerMoves = player.GetComponent<SpecialMoveTrigger>();
         var clock = level.IsBonus ? BonusClock(hud, level) : null;
         var combos = opponent is null ? null : ComboMachine.Add(scene, player, opponent);
+        var vip = new VipOffer();
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);
@@ -174,7 +175,7 @@ public static class LevelMachine
                 else m.SendEvent("Continue");
             })
             .OnEvent("Decline", m => { if (hud.DeclineShown) m.SendEvent("Continue"); })
-            .On("Continue", "Leaving")
+            .On("Continue", "Paying")
             .On("Watch", "Watching");
 
         // The rewarded card is on screen; only one watched to the end earns the reward.
@@ -199,13 +200,13 @@ public static class LevelMachine
             })
             .OnEvent(AdManager.RewardedSkippedEvent, m => m.SendEvent("Continue"))
             .OnEvent(AdManager.RewardedFailedEvent, m => m.SendEvent("Continue"))
-            .On("Continue", "Leaving")
+            .On("Continue", "Paying")
             .On("Resume", "Fight");
 
-        machine.State("Leaving")
+        // The level's outcome is settled (coins paid and saved) before anything else is offered.
+        machine.State("Paying")
             .OnEnter(m =>
             {
-                // The panel stays in view behind a card, but its buttons are done: the card reads the keys.
                 hud.PanelMenu.Enabled = false;
                 var progress = LevelProgress.Of(m.Loop);
                 if (target is not null)
@@ -226,6 +227,18 @@ public static class LevelMachine
                     manager.OnLevelRetry(level.Number);
                     events.RetryLevel(level.Number);
                 }
+                m.SendEvent(target is null && m.GetBool("won") && vip.Offer(m.Loop, events, level) ? "Vip" : "Leave");
+            })
+            .On("Vip", "Vip")
+            .On("Leave", "Leaving");
+
+        AddVipStates(machine, hud, events, level, autoplay, vip);
+
+        machine.State("Leaving")
+            .OnEnter(m =>
+            {
+                // The panel stays in view behind a card, but its buttons are done: the card reads the keys.
+                hud.PanelMenu.Enabled = false;
                 // Between levels: the advert card, if the pacing allows one, and the rating asked for after level 1.
                 manager.ShowInterstitial();
                 LeaveWhenClear(m, scene, autoplay);

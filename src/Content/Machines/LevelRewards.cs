@@ -11,7 +11,7 @@ namespace Tumblefist.Content;
 public static class LevelRewards
 {
     public const string OfferVariable = "offer", MultiplierVariable = "multiplier";
-    public const string NoOffer = "", ClaimOffer = "claim", SecondChanceOffer = "second";
+    public const string NoOffer = "", ClaimOffer = "claim", SecondChanceOffer = "second", FighterOffer = "vip";
 
     // A remote multiplier outside this pays as 1 or as the cap: a bad value must not take coins or flood the purse.
     public const int MaxMultiplier = 100;

@@ -178,3 +178,91 @@ public class LevelRewardTests
         Assert.Equal(1, LevelManager.Find(run.Loop)!.Level);
     }
 }
+
+/// <summary>
+/// The premium fighter offered after a win every "char_unlock_in_how_many_levels" levels, unlocked
+/// by "vip_char_unlock_ads_limit" cards watched to the end and counted in the save.
+/// </summary>
+[Collection(AdvertLevels.Name)]
+public class FighterOfferTests
+{
+    static (string, string)[] Config(int every, int cards) => new[]
+    {
+        ("show_ads", "true"), ("ad_interval", "100000"),
+        ("char_unlock_in_how_many_levels", every.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        ("vip_char_unlock_ads_limit", cards.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+    };
+
+    static ShopItem FirstFighter => ShopCatalog.AtCurrentPrices().Fighters.First(f => f.Id != PremiumFighters.StandardId);
+
+    static void WinAndPassClaim(LevelRun run)
+    {
+        Assert.True(run.RunUntil("Fight", 4f));
+        run.Opponent.GetComponent<HitController>()!.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+        run.Decline();
+    }
+
+    static void Watch(LevelRun run)
+    {
+        Assert.Equal("Vip", run.State);
+        run.Press(Key.Enter);
+        Assert.Equal("VipWatching", run.State);
+        run.Run(VTAdvertisementManager.RewardedSeconds + 0.2f);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(1, 3, 3)]
+    [InlineData(1, 0, 1)] // a limit of none still asks one card
+    public void The_fighter_unlocks_with_the_card_that_makes_the_limit(int every, int limit, int needed)
+    {
+        var run = new LevelRun(config: Config(every, limit));
+        var events = new AnalyticsRecorder();
+        using var analytics = Vantor.Isolate(events);
+        WinAndPassClaim(run);
+        var fighter = FirstFighter;
+        var shop = ShopInventory.Of(run.Loop);
+        // The coins are paid before the offer, so nothing earned waits on it.
+        Assert.Equal(LevelTable.Get(1).Coins, LevelProgress.Of(run.Loop).Coins);
+
+        for (var i = 1; i < needed; i++)
+        {
+            Watch(run);
+            Assert.False(shop.IsOwned(fighter));
+            Assert.Equal(i, shop.RewardedCards(fighter));
+        }
+        Watch(run);
+        Assert.True(shop.IsOwned(fighter));
+        Assert.Equal(needed, events.Names.Count(n => n == "rw_vip"));
+        Assert.Equal("Vip", run.State);
+        run.Press(Key.Enter);
+        Assert.True(run.RunPastRating("Intro", 2f));
+    }
+
+    [Fact]
+    public void A_card_closed_early_counts_nothing_and_no_thanks_goes_on()
+    {
+        var run = new LevelRun(config: Config(1, 2));
+        WinAndPassClaim(run);
+        run.Press(Key.Enter);
+        run.Press(Key.Enter);
+        Assert.Equal("Vip", run.State);
+        Assert.Equal(0, ShopInventory.Of(run.Loop).RewardedCards(FirstFighter));
+        run.Decline();
+        Assert.True(run.RunPastRating("Intro", 2f));
+        Assert.Equal(2, LevelManager.Find(run.Loop)!.Level);
+    }
+
+    [Theory]
+    [InlineData(2, 1, false)]
+    [InlineData(2, 2, true)]
+    [InlineData(0, 1, false)] // no interval: never offered
+    public void The_offer_comes_on_every_nth_level_only(int every, int level, bool offered)
+    {
+        var run = new LevelRun(level: level, config: Config(every, 2));
+        WinAndPassClaim(run);
+        if (offered) Assert.Equal("Vip", run.State);
+        else Assert.True(run.RunPastRating("Intro", 2f));
+    }
+}
