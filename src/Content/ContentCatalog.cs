@@ -47,12 +47,15 @@ public static class ContentCatalog
         return null;
     }
 
-    /// <summary>Registers every scene and template with a loop.</summary>
+    /// <summary>Registers every scene and template with a loop and brings the save it was given up to this version.</summary>
     public static void RegisterAll(GameLoop loop)
     {
         foreach (var t in ConcreteTypes<ITemplateSource>())
             ((ITemplateSource)Activator.CreateInstance(t)!).Register(loop.Templates);
         foreach (var s in Scenes) loop.Scenes.Register(s.Name, s.Build);
+        // Before any scene reads it, so every part of the game sees the save in today's shape. A
+        // loop given no save here (a test of one scene) does not open the player's own.
+        if (loop.GetService<Preferences>() is { } save) SaveSchema.Migrate(save);
     }
 
     static IReadOnlyList<SceneDefinition> FindScenes()

@@ -43,6 +43,11 @@ public static class TitleMachine
         main.AddNote("Shop Note", hasShop ? "" : "The shop is not open yet");
         var hint = Ui.Label(canvas, "Hint", "Arrows or stick: move    Enter or (A): choose    Escape or (B): back", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(1000f, 28f), 20f, outline: true);
         hint.Rect!.Pivot = new Vector2(0.5f, 0f);
+        // Said on the first title after a damaged save was found; taken, so it is not said again.
+        Preferences.Of(loop).TakeNotice(out var saveNotice);
+        var notice = Ui.Label(canvas, "Save Notice", saveNotice, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(1100f, 30f), 22f, outline: true);
+        notice.Rect!.Pivot = new Vector2(0.5f, 0f);
+        notice.Color = MenuLook.Warning;
 
         var levels = LevelList.Build(canvas, level =>
         {
@@ -59,7 +64,11 @@ public static class TitleMachine
                 m.SetInt("level", reached);
                 main.Show(true);
             })
-            .OnExit(_ => main.Show(false))
+            .OnExit(_ =>
+            {
+                main.Show(false);
+                notice.Content = "";
+            })
             .On("Play", "Playing")
             .On("Open Levels", "Levels")
             .On("Open Settings", SettingsScreens.SettingsState)

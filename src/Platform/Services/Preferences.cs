@@ -188,6 +188,7 @@ public sealed class Preferences
                 // Nothing says the file is damaged, so it is neither moved nor overwritten.
                 Log.Warning($"preferences file {FilePath} {problem}; the game runs on defaults and leaves the file as it is");
                 readOnly = true;
+                notice = LeftInPlaceNotice;
                 return;
         }
 
@@ -209,6 +210,7 @@ public sealed class Preferences
             var aside = AsidePath();
             try { File.Copy(FilePath, aside); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Log.Warning($"preferences file {FilePath} had {skipped} unreadable entries; they were skipped and the file was copied to {aside}");
+            notice = $"Part of your save could not be read; a copy was kept as {Path.GetFileName(aside)} and the rest goes on.";
         }
     }
 
@@ -219,15 +221,32 @@ public sealed class Preferences
         {
             File.Move(FilePath, aside);
             Log.Warning($"preferences file {FilePath} {why}; it was moved to {aside} and the game starts from defaults");
+            notice = $"Your save could not be read; it was kept as {Path.GetFileName(aside)} and a new one started.";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"preferences file {FilePath} {why} and could not be moved aside ({ex.Message}); the game starts from defaults and will not overwrite it");
             readOnly = true;
+            notice = LeftInPlaceNotice;
         }
     }
 
     bool readOnly;
+    string? notice;
+
+    const string LeftInPlaceNotice = $"Your save could not be read; it was left as {FileName} and this game will not be saved until it can be.";
+
+    /// <summary>
+    /// What the player should be told about the file, once: set when a damaged file is moved
+    /// aside (once per damaged file, since the next launch finds a fresh one), partly read, or
+    /// left alone unreadable. Taking it clears it, so a screen built again does not repeat it.
+    /// </summary>
+    public bool TakeNotice(out string text)
+    {
+        text = notice ?? "";
+        notice = null;
+        return text.Length > 0;
+    }
 
     /// <summary>True when the file could not be read, or was damaged and could not be moved aside: saving would destroy it, so nothing is saved.</summary>
     public bool ReadOnly => readOnly;

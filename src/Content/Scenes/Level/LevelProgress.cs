@@ -33,13 +33,16 @@ public sealed class LevelProgress
 
     public int Coins => preferences.GetInt(CoinsKey, 0);
 
-    /// <summary>Winning a level opens the next one and pays its coins (or those given); the file is written at once.</summary>
+    /// <summary>Winning a level opens the next one and pays its coins (or those given), in one write made at once.</summary>
     public void Won(LevelInfo level, int? coins = null)
     {
-        if (level.Number + 1 > Reached) preferences.SetInt(ReachedKey, level.Number + 1);
-        preferences.SetInt(CoinsKey, Coins + (coins ?? level.Coins));
+        // One write: a game killed between two would open the next level without paying this one.
         // A failed write is logged by the preferences and the progress stays for this run.
-        preferences.Save();
+        preferences.Change(p =>
+        {
+            if (level.Number + 1 > Reached) p.SetInt(ReachedKey, level.Number + 1);
+            p.SetInt(CoinsKey, Coins + (coins ?? level.Coins));
+        });
         Current = level.Number + 1;
     }
 }

@@ -1,0 +1,44 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The version of the whole save, "save_version" (int). Version 0 (the key absent) is a save
+/// from before it had one: progress ("level_reached", "coins"), settings and bindings, and,
+/// when the shop had been used, the shop's keys under their own version ("shop_schema").
+/// Version 1 holds the same keys with the shop's brought to theirs. A save is migrated on
+/// opening, in one write, so an old save is read whole and never dropped.
+/// </summary>
+public static class SaveSchema
+{
+    public const string VersionKey = "save_version";
+    public const int Current = 1;
+
+    // Steps[v] brings a save of version v up to v + 1; each runs inside the one write.
+    static readonly Action<Preferences>[] Steps =
+    {
+        // No key was renamed before the save had a version; the shop's own version is the only
+        // conversion an old save may need.
+        ShopSchema.Migrate,
+    };
+
+    /// <summary>
+    /// Brings an older save up to this version. A save from a newer game is read for what this
+    /// one knows and left at its version; an unreadable one is not touched.
+    /// </summary>
+    public static void Migrate(Preferences preferences)
+    {
+        var version = preferences.GetInt(VersionKey, 0);
+        if (version == Current || preferences.ReadOnly) return;
+        if (version > Current || version < 0)
+        {
+            Log.Warning($"the save is of version {version}, which this game (version {Current}) does not know; it is read as far as it can be and left as it is");
+            return;
+        }
+        preferences.Change(p =>
+        {
+            for (var v = version; v < Current; v++) Steps[v](p);
+            p.SetInt(VersionKey, Current);
+        });
+    }
+}
