@@ -18,7 +18,9 @@ public class SoundSynthTests
     {
         var s = SoundSynth.Make(name);
         var seconds = s.Length / (float)SoundSynth.SampleRate;
-        Assert.InRange(seconds, 0.1f, 0.6f);
+        // A blow or a blip is over at once; the bell rings on and the crowd swells for a moment.
+        var longest = name is SoundNames.Bell or SoundNames.Crowd ? 2f : 0.6f;
+        Assert.InRange(seconds, 0.1f, longest);
         Assert.All(s, v => Assert.InRange(v, -1f, 1f));
         Assert.True(s.Max(MathF.Abs) > 0.2f, "too quiet");
         // Each sound dies away instead of ending in a click.

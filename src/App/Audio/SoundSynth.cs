@@ -5,6 +5,9 @@ namespace Tumblefist.App;
 /// short thud with a crack of noise, kicks a deeper, longer thud, swooshes a band of noise that
 /// swells and fades. Each variant shifts pitch and length a little. The menu's sounds are short
 /// soft sine blips: a high tick for a move, a rising pair for a choice, a falling pair for back.
+/// The fight's cues: a low beep for each count, a ringing bell (a few inharmonic partials that
+/// die away) for the start and the knock-out, a two-note chime for coins, a rising arpeggio for a
+/// purchase, and a long swell of low noise for the crowd at a finisher.
 /// </summary>
 public static class SoundSynth
 {
@@ -23,6 +26,11 @@ public static class SoundSynth
             Platform.SoundNames.MenuMove => Normalise(Blip(0.1f, 1320f, 1250f), 0.35f),
             Platform.SoundNames.MenuSelect => Normalise(Concat(Blip(0.05f, 880f, 880f), Blip(0.08f, 1320f, 1320f)), 0.45f),
             Platform.SoundNames.MenuBack => Normalise(Concat(Blip(0.05f, 990f, 990f), Blip(0.08f, 660f, 620f)), 0.4f),
+            Platform.SoundNames.Count => Normalise(Blip(0.18f, 440f, 440f), 0.5f),
+            Platform.SoundNames.Bell => Normalise(Bell(1.6f, 620f), 0.7f),
+            Platform.SoundNames.Coins => Normalise(Concat(Blip(0.07f, 1568f, 1568f), Blip(0.16f, 2093f, 2093f)), 0.5f),
+            Platform.SoundNames.Purchase => Normalise(Concat(Concat(Blip(0.06f, 784f, 784f), Blip(0.06f, 988f, 988f)), Blip(0.14f, 1319f, 1319f)), 0.5f),
+            Platform.SoundNames.Crowd => Normalise(Swoosh(1.8f, 91), 0.45f),
             _ => Array.Empty<float>(),
         };
     }
@@ -70,6 +78,21 @@ public static class SoundSynth
             phase += 2 * Math.PI * (from + (to - from) * x) / SampleRate;
             var envelope = Math.Min(1f, i / (0.004f * SampleRate)) * (1f - x) * (1f - x);
             s[i] = envelope * MathF.Sin((float)phase);
+        }
+        return s;
+    }
+
+    // A struck bell: partials at 1, 2.76 and 5.4 times the pitch, each dying away faster than the last.
+    static float[] Bell(float seconds, float pitch)
+    {
+        var n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / SampleRate;
+            s[i] = MathF.Sin(2f * MathF.PI * pitch * t) * MathF.Exp(-2.5f * t)
+                + 0.5f * MathF.Sin(2f * MathF.PI * pitch * 2.76f * t) * MathF.Exp(-4f * t)
+                + 0.25f * MathF.Sin(2f * MathF.PI * pitch * 5.4f * t) * MathF.Exp(-7f * t);
         }
         return s;
     }

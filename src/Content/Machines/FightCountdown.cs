@@ -13,6 +13,7 @@ public static class FightCountdown
     {
         var count = (int)(seconds / LevelMachine.CountSeconds);
         if (count >= Counts.Length || started) return true;
+        if (!ReferenceEquals(banner.Content, Counts[count])) StateMachine.Broadcast(banner.Scene, SoundNames.CountEvent);
         banner.Content = Counts[count];
         return false;
     }

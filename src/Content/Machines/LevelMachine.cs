@@ -67,6 +67,7 @@ public static partial class LevelMachine
             .OnEnter(m =>
             {
                 hud.Banner.Content = "FIGHT!";
+                StateMachine.Broadcast(scene, SoundNames.BellEvent);
                 // A second chance picks the same fight up again: it was started and reported once.
                 if (m.GetBool("resumed"))
                 {
@@ -111,6 +112,7 @@ public static partial class LevelMachine
 
         // A combo ends with the opponent limp and dead: the knock-out follows.
         machine.State("Finisher")
+            .OnEnter(m => StateMachine.Broadcast(scene, SoundNames.CrowdEvent))
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
@@ -130,7 +132,11 @@ public static partial class LevelMachine
         }
 
         machine.State("KnockOut")
-            .OnEnter(m => hud.Banner.Content = target is null ? "K.O." : m.GetBool("won") ? "DOWN!" : "TIME UP")
+            .OnEnter(m =>
+            {
+                hud.Banner.Content = target is null ? "K.O." : m.GetBool("won") ? "DOWN!" : "TIME UP";
+                StateMachine.Broadcast(scene, SoundNames.BellEvent);
+            })
             .OnEnter(m => LevelReports.Ended(events, level, m.GetBool("won")))
             .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
             .On("Done", "Result");
@@ -141,6 +147,7 @@ public static partial class LevelMachine
                 hud.Banner.Content = "";
                 m.SetInt(LevelRewards.MultiplierVariable, 1);
                 var won = m.GetBool("won");
+                if (won) StateMachine.Broadcast(scene, SoundNames.CoinsEvent);
                 // One second chance a level: a fight lost again after it ends as any loss.
                 var offer = target is null && LevelRewards.CanOffer(m.Loop)
                     ? won ? LevelRewards.ClaimOffer : m.GetBool("chanceTaken") ? LevelRewards.NoOffer : LevelRewards.SecondChanceOffer

@@ -3,8 +3,9 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content;
 
 /// <summary>
-/// The scene's sound player: every "Play Random Sound" plays one of the punch sounds, and the
-/// menus' moves, choices and backs their blips. Nothing plays while the remote switch
+/// The scene's sound player: every "Play Random Sound" plays one of the punch sounds, the
+/// menus' moves, choices and backs their blips, and the fight's cues (the count, the bell, coins,
+/// a purchase, the crowd at a finisher) theirs. Nothing plays while the remote switch
 /// "sfx_is_active" or the player's sound-effects setting is off. Building it puts the stored
 /// volume on the audio device.
 /// </summary>
@@ -21,11 +22,21 @@ public static class SoundMachine
             .On("Play Random Sound", "Playing")
             .On(Menu.MovedEvent, "Menu Move")
             .On(Menu.SubmittedEvent, "Menu Select")
-            .On(Menu.BackEvent, "Menu Back");
+            .On(Menu.BackEvent, "Menu Back")
+            .On(SoundNames.CountEvent, SoundNames.Count)
+            .On(SoundNames.BellEvent, SoundNames.Bell)
+            .On(SoundNames.CoinsEvent, SoundNames.Coins)
+            .On(SoundNames.PurchaseEvent, SoundNames.Purchase)
+            .On(SoundNames.CrowdEvent, SoundNames.Crowd);
         Playing(machine, "Playing", static m => Audio.PlayRandom(m.Loop, SoundNames.Punches));
         Playing(machine, "Menu Move", static m => Audio.Of(m.Loop).Play(SoundNames.MenuMove));
         Playing(machine, "Menu Select", static m => Audio.Of(m.Loop).Play(SoundNames.MenuSelect));
         Playing(machine, "Menu Back", static m => Audio.Of(m.Loop).Play(SoundNames.MenuBack));
+        Playing(machine, SoundNames.Count, static m => Audio.Of(m.Loop).Play(SoundNames.Count));
+        Playing(machine, SoundNames.Bell, static m => Audio.Of(m.Loop).Play(SoundNames.Bell));
+        Playing(machine, SoundNames.Coins, static m => Audio.Of(m.Loop).Play(SoundNames.Coins));
+        Playing(machine, SoundNames.Purchase, static m => Audio.Of(m.Loop).Play(SoundNames.Purchase));
+        Playing(machine, SoundNames.Crowd, static m => Audio.Of(m.Loop).Play(SoundNames.Crowd));
         return machine;
     }
 

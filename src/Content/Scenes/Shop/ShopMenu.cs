@@ -102,6 +102,7 @@ public sealed class ShopMenu : Component
                     break;
                 default:
                     ShopReports.Bought(events, Level, item, purchase.Coins);
+                    StateMachine.Broadcast(Scene, SoundNames.PurchaseEvent);
                     Wear(item);
                     Say(purchase.Saved
                         ? $"Bought {item.Name}: {Coins(purchase.Coins)} left"
