@@ -26,7 +26,7 @@ sealed class WindowOverlay
             $"Strikes (hold, then let go): {K(Control.PunchRight)} right punch, {K(Control.PunchLeft)} left punch, {K(Control.KickRight)} right kick, {K(Control.KickLeft)} left kick; gamepad Y X B A",
             $"Weapons: walk over one to take it, {K(Control.PunchRight)} swings it, {K(Control.Throw)} throws it (gamepad RB)",
             $"Special moves: {K(Control.QuickPunch)} quick punch, {K(Control.JumpKick)} jump kick, {K(Control.DoubleKick)} double kick, {K(Control.SpinKick)} spin kick, {K(Control.FlipKick)} flip kick, {K(Control.HeadButt)} head butt",
-            SpecialMoveTrigger.ChordHelp,
+            PowerMoveTrigger.ChordHelp,
             "v: combo, close to a rival whose health is down to 30 (the playground: at any health)",
             "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart",
             "Menus: arrows or stick move, Enter or (A) choose, Escape or (B) back; Settings > Keys rebinds",

@@ -33,7 +33,7 @@ public static partial class LevelMachine
         var events = VantorEventController.Of(scene);
         var playerHits = player.GetComponent<HitController>()!;
         var opponentHits = opponent?.GetComponent<HitController>();
-        var playerMoves = player.GetComponent<SpecialMoveTrigger>();
+        var playerMoves = player.GetComponent<PowerMoveTrigger>();
         var clock = level.IsBonus ? BonusClock(hud, level) : null;
         var combos = opponent is null ? null : ComboMachine.Add(scene, player, opponent);
         var vip = new VipOffer();
@@ -87,7 +87,7 @@ public static partial class LevelMachine
                     BonusFrame(m, target, clock!);
                     return;
                 }
-                var health = SpareKnockOutBlow(opponentHits!);
+                var health = SpareKnockOutBlow(opponentHits!, events);
                 if (ComboMachine.IsPlaying(combos!))
                 {
                     m.SendEvent("Finisher");
@@ -116,7 +116,7 @@ public static partial class LevelMachine
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
-                SpareKnockOutBlow(opponentHits!);
+                SpareKnockOutBlow(opponentHits!, events);
                 if (!ComboMachine.IsPlaying(combos!)) KnockOutIfDown(m);
             })
             .On("KO", "KnockOut");
@@ -282,14 +282,11 @@ public static partial class LevelMachine
         m.SendEvent("KO");
     }
 
-    /// <summary>Remote switch: the blow that would knock the opponent out plays a finisher combo.</summary>
-    public static bool FatalityIsActive => RemoteConfig.GetInstance().GetBool("fatality_is_active", true);
-
     // The opponent's health machine spares the knock-out blow while finishers are on; none until its bar is bound.
-    static StateMachine? SpareKnockOutBlow(HitController opponent)
+    static StateMachine? SpareKnockOutBlow(HitController opponent, VantorEventController events)
     {
         var health = StateMachine.Find(opponent.healthBarFSM, HealthBars.MachineName);
-        health?.SetBool(HealthBars.SpareLastBlow, FatalityIsActive);
+        health?.SetBool(HealthBars.SpareLastBlow, events.fatalityIsActive);
         return health;
     }
 }

@@ -9,7 +9,7 @@ namespace Tumblefist.Content;
 /// startsFight set it also starts the fight itself (the autoplayed player, who never touches
 /// the joystick). A sparring player also fetches, swings and throws weapons (<see cref="WeaponErrand"/>).
 /// A style with special moves turns some requests into one, through the
-/// fighter's <see cref="SpecialMoveTrigger"/> and its cooldown.
+/// fighter's <see cref="PowerMoveTrigger"/> and its cooldown.
 /// </summary>
 public static class SparringMachine
 {
@@ -69,10 +69,10 @@ public static class SparringMachine
     static bool TrySpecialMove(RagdollCharacter fighter, GameRandom random, int specialPercent)
     {
         if (specialPercent <= 0) return false;
-        var trigger = fighter.GetComponent<SpecialMoveTrigger>();
+        var trigger = fighter.GetComponent<PowerMoveTrigger>();
         if (trigger is null || trigger.CooldownLeft > 0f) return false;
         if (random.Range(0, 100) >= specialPercent) return false;
-        return trigger.TryStart(SpecialMoves.All[random.Range(0, SpecialMoves.All.Length)]);
+        return trigger.TryStart(PowerMoves.All[random.Range(0, PowerMoves.All.Length)]);
     }
 
     static bool InReach(RagdollCharacter fighter) => Gap(fighter) <= Reach;

@@ -73,7 +73,7 @@ public sealed class PlayerControls : Component
             fighter.kickRight = KeyNames.Name(Controls.KeyOf(b, player, Control.KickRight));
             fighter.kickLeft = KeyNames.Name(Controls.KeyOf(b, player, Control.KickLeft));
             fighter.throwWeapon = KeyNames.Name(Controls.KeyOf(b, player, Control.Throw));
-            if (fighter.GetComponent<SpecialMoveTrigger>() is { } trigger)
+            if (fighter.GetComponent<PowerMoveTrigger>() is { } trigger)
             {
                 for (var i = 0; i < SpecialControls.Length; i++) specialKeys[i] = Controls.KeyOf(b, player, SpecialControls[i]);
                 trigger.SetKeys(specialKeys);
@@ -92,6 +92,6 @@ public sealed class PlayerControls : Component
         }
         if (!gamepad) return;
         for (var i = 0; i < PadButtons.Length; i++) padKeys[i] = new InputState.PadKey(Controls.KeyOf(b, player, PadButtons[i].Control), PadButtons[i].Button);
-        Input.SetPadKeys(padKeys, SpecialMoveTrigger.ChordButton);
+        Input.SetPadKeys(padKeys, PowerMoveTrigger.ChordButton);
     }
 }

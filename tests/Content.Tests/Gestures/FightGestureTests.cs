@@ -49,10 +49,10 @@ public class FightGestureTests
 
         Play(run, frames, letGo, letGo + 3);
         Assert.Equal(GestureSet.ZigZag, run.Machine.GetString("gesture"));
-        Assert.Equal(SpecialMove.FlipKick, GestureMoves.MoveFor(run.Machine.GetString("gesture")));
+        Assert.Equal(PowerMove.FlipKick, GestureMoves.MoveFor(run.Machine.GetString("gesture")));
         // The gesture threw its move: the player flips, and the cooldown holds the next one off.
         Assert.True(run.Player.IsSpecialMove);
-        Assert.True(run.Player.GetComponent<SpecialMoveTrigger>()!.CooldownLeft > 0f);
+        Assert.True(run.Player.GetComponent<PowerMoveTrigger>()!.CooldownLeft > 0f);
         Assert.Equal("Fight", run.State);
         Assert.Equal(GestureSet.ZigZag, name.Content);
         Assert.True(name.Color.A > 0.9f);
@@ -90,10 +90,10 @@ public class GestureMoveFightTests
         var run = new LevelRun(config: new[] { ("player_damage", "0"), ("enemy_damage", "5") });
         Assert.True(run.RunUntil("Fight", 4f));
         var player = run.Player;
-        var trigger = player.GetComponent<SpecialMoveTrigger>()!;
+        var trigger = player.GetComponent<PowerMoveTrigger>()!;
         var taken = run.Opponent.GetComponent<FighterMonitor>()!;
-        var landed = new HashSet<SpecialMove>();
-        SpecialMove? thrown = null;
+        var landed = new HashSet<PowerMove>();
+        PowerMove? thrown = null;
         player.SpecialMoveStarted += m => thrown = m;
         var order = new[] { GestureSet.FullCircle, GestureSet.RisingFlick, GestureSet.TopQuarterForward, GestureSet.HalfCircleForward, GestureSet.ZigZag, GestureSet.TopQuarterBack };
         for (var attempt = 0; attempt < 24 && landed.Count < 3; attempt++)
@@ -126,13 +126,13 @@ public class GestureMoveFightTests
     }
 
     [Theory]
-    [InlineData(GestureSet.ZigZag, SpecialMove.FlipKick)]
-    [InlineData(GestureSet.FullCircle, SpecialMove.SpinKick)]
-    public void A_scripted_gesture_is_drawn_on_the_joystick_and_throws_its_move(string name, SpecialMove expected)
+    [InlineData(GestureSet.ZigZag, PowerMove.FlipKick)]
+    [InlineData(GestureSet.FullCircle, PowerMove.SpinKick)]
+    public void A_scripted_gesture_is_drawn_on_the_joystick_and_throws_its_move(string name, PowerMove expected)
     {
         var run = new LevelRun();
         Assert.True(run.RunUntil("Fight", 4f));
-        SpecialMove? thrown = null;
+        PowerMove? thrown = null;
         run.Player.SpecialMoveStarted += m => thrown = m;
         var joystick = run.Scene.FindWithTag(Joystick.JoystickTag)!.GetComponent<Joystick>()!;
         var drawing = joystick.SceneObject.AddComponent<ScriptedGesture>();

@@ -31,7 +31,7 @@ public class GestureContentTests
     [Fact]
     public void The_moves_table_gives_each_gesture_its_own_special_move_and_knows_nothing_else()
     {
-        Assert.Equal(SpecialMoves.All, GestureSet.All.Select(g => GestureMoves.MoveFor(g.gestureName)!.Value).Order());
+        Assert.Equal(PowerMoves.All, GestureSet.All.Select(g => GestureMoves.MoveFor(g.gestureName)!.Value).Order());
         Assert.Equal(GestureSet.All.Count, GestureMoves.ByGesture.Count);
         Assert.Null(GestureMoves.MoveFor("Somersault"));
     }

@@ -48,7 +48,7 @@ public class PlayerKeysTests
         run.Run(2 * GameRun.Frame);
         var player = run.Fighter("Player");
         Assert.Equal("b", player.kickLeft);
-        Assert.Equal(Key.Digit9, player.GetComponent<SpecialMoveTrigger>()!.Keys[3]);
+        Assert.Equal(Key.Digit9, player.GetComponent<PowerMoveTrigger>()!.Keys[3]);
         run.Input.Hold(Key.Y);
         run.Run(0.1f);
         Assert.Equal(1f, run.Find<Joystick>("Canvas/Joystick").Horizontal);

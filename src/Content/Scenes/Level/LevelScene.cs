@@ -89,9 +89,9 @@ public sealed class LevelScene : SceneDefinition
         PauseMachine.Add(scene, SceneName);
 
         // A scripted special move, for screenshots and headless runs of one move.
-        if (SpecialMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
+        if (PowerMoves.TryFromNumber(settings.GetInteger(ScriptedMove, 0), out var move))
         {
-            var trigger = player.GetComponent<SpecialMoveTrigger>()!;
+            var trigger = player.GetComponent<PowerMoveTrigger>()!;
             trigger.RunAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0), () => trigger.TryStart(move));
         }
         if (settings.GetInteger(ScriptedGestureFlag, 0) is > 0 and var g)
@@ -104,12 +104,8 @@ public sealed class LevelScene : SceneDefinition
     }
 
     // Both fighters wait the level's cooldown between two special moves; the player's come from its keys.
-    static void AddSpecialMoves(RagdollCharacter fighter, LevelInfo level, bool readKeys)
-    {
-        var trigger = fighter.SceneObject.AddComponent<SpecialMoveTrigger>();
-        trigger.cooldown = level.SpecialCooldown;
-        trigger.readKeys = readKeys;
-    }
+    static void AddSpecialMoves(RagdollCharacter fighter, LevelInfo level, bool readKeys) =>
+        PowerMoveTrigger.Add(fighter, level.SpecialCooldown, readKeys);
 
     // Behind the far ropes, seen over the fight: a rope bridge hung along the ring between two
     // ledges, and crates floating over the ring's far side, bobbing under their ceiling.

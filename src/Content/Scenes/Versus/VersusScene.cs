@@ -27,12 +27,7 @@ public sealed class VersusScene : SceneDefinition
         one.serveTestKeys = false;
         FighterName.Give(one, "P1");
         FighterName.Give(two, "P2");
-        foreach (var fighter in new[] { one, two })
-        {
-            var trigger = fighter.SceneObject.AddComponent<SpecialMoveTrigger>();
-            trigger.cooldown = LevelTable.FastestSpecialCooldown;
-            trigger.readKeys = true;
-        }
+        foreach (var fighter in new[] { one, two }) PowerMoveTrigger.Add(fighter, LevelTable.FastestSpecialCooldown, readKeys: true);
         Arena.HealthBars(scene);
         SoundMachine.Add(scene);
 

@@ -3,11 +3,11 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content.Tests;
 
 /// <summary>The player's special moves in the game: keys, the gamepad chord, the level's cooldown and the move's name on screen.</summary>
-public class SpecialMoveKeyTests
+public class PowerMoveKeyTests
 {
-    static List<SpecialMove> Started(RagdollCharacter fighter)
+    static List<PowerMove> Started(RagdollCharacter fighter)
     {
-        var started = new List<SpecialMove>();
+        var started = new List<PowerMove>();
         fighter.SpecialMoveStarted += started.Add;
         return started;
     }
@@ -16,22 +16,22 @@ public class SpecialMoveKeyTests
 
     static void Chord(LevelRun run, GamepadButton button)
     {
-        run.Input.GamepadButton(SpecialMoveTrigger.ChordButton, true);
+        run.Input.GamepadButton(PowerMoveTrigger.ChordButton, true);
         run.Input.GamepadButton(button, true);
         run.Run(3 * LevelRun.Frame);
         run.Input.GamepadButton(button, false);
-        run.Input.GamepadButton(SpecialMoveTrigger.ChordButton, false);
+        run.Input.GamepadButton(PowerMoveTrigger.ChordButton, false);
         run.Run(3 * LevelRun.Frame);
     }
 
     [Theory]
-    [InlineData(Key.Digit1, GamepadButton.South, SpecialMove.RandomPunch, "QUICK PUNCH")]
-    [InlineData(Key.Digit2, GamepadButton.East, SpecialMove.JumpKick, "JUMP KICK")]
-    [InlineData(Key.Digit3, GamepadButton.West, SpecialMove.DoubleKick, "DOUBLE KICK")]
-    [InlineData(Key.Digit4, GamepadButton.North, SpecialMove.SpinKick, "SPIN KICK")]
-    [InlineData(Key.Digit6, GamepadButton.DpadUp, SpecialMove.FlipKick, "FLIP KICK")]
-    [InlineData(Key.Digit7, GamepadButton.DpadDown, SpecialMove.HeadButt, "HEAD BUTT")]
-    public void A_key_or_its_chord_starts_its_move_once_and_shows_its_name(Key key, GamepadButton button, SpecialMove move, string name)
+    [InlineData(Key.Digit1, GamepadButton.South, PowerMove.RandomPunch, "QUICK PUNCH")]
+    [InlineData(Key.Digit2, GamepadButton.East, PowerMove.JumpKick, "JUMP KICK")]
+    [InlineData(Key.Digit3, GamepadButton.West, PowerMove.DoubleKick, "DOUBLE KICK")]
+    [InlineData(Key.Digit4, GamepadButton.North, PowerMove.SpinKick, "SPIN KICK")]
+    [InlineData(Key.Digit6, GamepadButton.DpadUp, PowerMove.FlipKick, "FLIP KICK")]
+    [InlineData(Key.Digit7, GamepadButton.DpadDown, PowerMove.HeadButt, "HEAD BUTT")]
+    public void A_key_or_its_chord_starts_its_move_once_and_shows_its_name(Key key, GamepadButton button, PowerMove move, string name)
     {
         var run = new LevelRun();
         Assert.True(run.RunUntil("Fight", 4f));
@@ -63,10 +63,10 @@ public class SpecialMoveKeyTests
         run.Press(Key.Digit2);
         run.Run(cooldown - 0.5f);
         run.Press(Key.Digit4);
-        Assert.Equal(new[] { SpecialMove.JumpKick }, started);
+        Assert.Equal(new[] { PowerMove.JumpKick }, started);
         run.Run(0.5f);
         run.Press(Key.Digit4);
-        Assert.Equal(new[] { SpecialMove.JumpKick, SpecialMove.SpinKick }, started);
+        Assert.Equal(new[] { PowerMove.JumpKick, PowerMove.SpinKick }, started);
     }
 
     [Fact]

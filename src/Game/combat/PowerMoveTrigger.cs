@@ -7,7 +7,7 @@ using Tumblefist.Platform;
 /// keys, and leave the chord to a pad another player holds), and for the fighter's machine
 /// through <see cref="TryStart"/>. Nothing starts once either fighter of the duel is down for good.
 /// </summary>
-public sealed class SpecialMoveTrigger : Component
+public sealed class PowerMoveTrigger : Component
 {
     public const GamepadButton ChordButton = GamepadButton.LeftBumper;
 
@@ -15,15 +15,24 @@ public sealed class SpecialMoveTrigger : Component
     public const string KeyHelp = "Special moves: 1 quick punch, 2 jump kick, 3 double kick, 4 spin kick, 6 flip kick, 7 head butt",
         ChordHelp = "Gamepad special moves: hold LB and press A, B, X, Y, d-pad up or d-pad down (the same order)";
 
-    static readonly (Key Key, GamepadButton Button, SpecialMove Move)[] Bindings =
+    static readonly (Key Key, GamepadButton Button, PowerMove Move)[] Bindings =
     {
-        (Key.Digit1, GamepadButton.South, SpecialMove.RandomPunch),
-        (Key.Digit2, GamepadButton.East, SpecialMove.JumpKick),
-        (Key.Digit3, GamepadButton.West, SpecialMove.DoubleKick),
-        (Key.Digit4, GamepadButton.North, SpecialMove.SpinKick),
-        (Key.Digit6, GamepadButton.DpadUp, SpecialMove.FlipKick),
-        (Key.Digit7, GamepadButton.DpadDown, SpecialMove.HeadButt),
+        (Key.Digit1, GamepadButton.South, PowerMove.RandomPunch),
+        (Key.Digit2, GamepadButton.East, PowerMove.JumpKick),
+        (Key.Digit3, GamepadButton.West, PowerMove.DoubleKick),
+        (Key.Digit4, GamepadButton.North, PowerMove.SpinKick),
+        (Key.Digit6, GamepadButton.DpadUp, PowerMove.FlipKick),
+        (Key.Digit7, GamepadButton.DpadDown, PowerMove.HeadButt),
     };
+
+    /// <summary>Gives a fighter its trigger: this cooldown between moves, and its keys read or not.</summary>
+    public static PowerMoveTrigger Add(RagdollCharacter fighter, float cooldown, bool readKeys)
+    {
+        var trigger = fighter.SceneObject.AddComponent<PowerMoveTrigger>();
+        trigger.cooldown = cooldown;
+        trigger.readKeys = readKeys;
+        return trigger;
+    }
 
     /// <summary>Game seconds from one special move's start until the next may start.</summary>
     public float cooldown = 4f;
@@ -60,12 +69,12 @@ public sealed class SpecialMoveTrigger : Component
     public float CooldownLeft => (float)Math.Max(0.0, readyAt - Time.TimeSinceStart);
 
     /// <summary>Starts the move when the cooldown allows and the fight is not over; true when it started.</summary>
-    public bool TryStart(SpecialMove move)
+    public bool TryStart(PowerMove move)
     {
         fighter ??= GetComponent<RagdollCharacter>();
         if (fighter is null || CooldownLeft > 0f || FightOver(fighter)) return false;
         readyAt = Time.TimeSinceStart + cooldown;
-        SpecialMoves.Start(fighter, move);
+        PowerMoves.Start(fighter, move);
         return true;
     }
 

@@ -24,32 +24,32 @@ public partial class RagdollCharacter
     ConfigurableJointMotion? heldBodyYMotion, heldBodyZMotion;
 
     /// <summary>Raised when a special move starts, with the move (the HUD shows its name).</summary>
-    public event Action<SpecialMove>? SpecialMoveStarted;
+    public event Action<PowerMove>? SpecialMoveStarted;
 
     /// <summary>True while a special move runs and keeps the facing off the pelvis.</summary>
     public bool IsSpecialMove => isSpecialMove;
 
     /// <summary>Random punch.</summary>
-    public void deneme1() => BeginSpecialMove(SpecialMove.RandomPunch);
+    public void deneme1() => BeginSpecialMove(PowerMove.RandomPunch);
 
     /// <summary>Jump with one random kick.</summary>
     public void deneme2()
     {
-        BeginSpecialMove(SpecialMove.JumpKick);
+        BeginSpecialMove(PowerMove.JumpKick);
         JumpAndLunge();
     }
 
     /// <summary>Jump with a right kick followed at once by a left kick.</summary>
     public void deneme3()
     {
-        BeginSpecialMove(SpecialMove.DoubleKick);
+        BeginSpecialMove(PowerMove.DoubleKick);
         JumpAndLunge();
     }
 
     /// <summary>Jump, 720° spin about the vertical axis, right kick.</summary>
     public void deneme4()
     {
-        BeginSpecialMove(SpecialMove.SpinKick);
+        BeginSpecialMove(PowerMove.SpinKick);
         Rb(Body).AddForce(Vector3.UnitY * JumpForce, ForceMode.Impulse);
         Tweener.Value(this, 0, SpinDegrees, SpinSeconds, spinHandler ??= changeMotionBlur);
     }
@@ -57,14 +57,14 @@ public partial class RagdollCharacter
     /// <summary>Higher jump, forward lunge, 360° flip, kick at the end of the flip.</summary>
     public void deneme6()
     {
-        BeginSpecialMove(SpecialMove.FlipKick);
+        BeginSpecialMove(PowerMove.FlipKick);
         Rb(Body).AddForce(Vector3.UnitY * JumpForce * 1.3f, ForceMode.Impulse);
     }
 
     /// <summary>Head butt.</summary>
     public void deneme7()
     {
-        BeginSpecialMove(SpecialMove.HeadButt);
+        BeginSpecialMove(PowerMove.HeadButt);
         var bodyJoint = SlotJoint(Body);
         bodyJoint.targetRotation = HeadButtLean;
         heldBodyYMotion ??= bodyJoint.angularYMotion;
@@ -73,7 +73,7 @@ public partial class RagdollCharacter
         bodyJoint.angularZMotion = ConfigurableJointMotion.Free;
     }
 
-    void BeginSpecialMove(SpecialMove move)
+    void BeginSpecialMove(PowerMove move)
     {
         DeactivateRagdoll();
         isSpecialMove = true;
@@ -91,9 +91,9 @@ public partial class RagdollCharacter
 
     bool KickLeftHeld => Input.GetKey(kickLeft);
 
-    IEnumerable<Wait> DelayCoroutine(SpecialMove move)
+    IEnumerable<Wait> DelayCoroutine(PowerMove move)
     {
-        if (move == SpecialMove.HeadButt)
+        if (move == PowerMove.HeadButt)
         {
             yield return Wait.ForSeconds(HeadButtWindUp);
             if (!HeadButt()) yield break;
@@ -103,7 +103,7 @@ public partial class RagdollCharacter
         }
 
         yield return Wait.ForSeconds(MoveRoutineDelay);
-        if (move == SpecialMove.FlipKick)
+        if (move == PowerMove.FlipKick)
         {
             Rb(Body).AddForce(LungeDirection() * JumpForce, ForceMode.Impulse);
             Tweener.Value(this, 0, FlipDegrees, FlipSeconds, flipHandler ??= changeMotionBlur2);
@@ -112,17 +112,17 @@ public partial class RagdollCharacter
         if (KickLeftHeld) yield break;
         switch (move)
         {
-            case SpecialMove.RandomPunch:
+            case PowerMove.RandomPunch:
                 if (Random.Range(0, 2) == 1) PlayerPunchingRightFSM();
                 else PlayerPunchingLefttFSM();
                 PlayerPunch();
                 break;
-            case SpecialMove.JumpKick:
+            case PowerMove.JumpKick:
                 if (Random.Range(0, 2) == 1) PlayerKickingRighttFSM();
                 else PlayerKickingLefttFSM();
                 PlayerKick();
                 break;
-            case SpecialMove.DoubleKick:
+            case PowerMove.DoubleKick:
                 // The left request takes the right kick's flag before it is thrown: the right leg
                 // stays cocked while the left one winds up.
                 PlayerKickingRighttFSM();
@@ -130,7 +130,7 @@ public partial class RagdollCharacter
                 PlayerKickingLefttFSM();
                 PlayerKick();
                 break;
-            case SpecialMove.SpinKick:
+            case PowerMove.SpinKick:
                 PlayerKickingRighttFSM();
                 PlayerKick();
                 break;

@@ -4,7 +4,7 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content.Tests;
 
 /// <summary>The special combo moves, run on the headless loop against a standing opponent.</summary>
-public class SpecialMoveTests
+public class PowerMoveTests
 {
     const float Frame = TestArena.Frame;
     static readonly Quaternion ThighCocked = new(3f, 0, 0, 1), ShinCocked = new(-3.5f, 0, 0, 1);
@@ -69,26 +69,26 @@ public class SpecialMoveTests
 
     // Move, jump impulse on the torso (multiples of JumpForce), forward push on the pelvis,
     // when its strike winds up, when the move ends (its own end, else the 3 s timer).
-    public static TheoryData<SpecialMove, float, bool, float, float> Timelines => new()
+    public static TheoryData<PowerMove, float, bool, float, float> Timelines => new()
     {
-        { SpecialMove.RandomPunch, 0f, false, 0.1f, 3f },
-        { SpecialMove.JumpKick, 1f, true, 0.1f, 3f },
-        { SpecialMove.DoubleKick, 1f, true, 0.1f, 3f },
-        { SpecialMove.SpinKick, 1f, false, 0.1f, 0.5f },
-        { SpecialMove.FlipKick, 1.3f, false, 0.35f, 0.35f },
-        { SpecialMove.HeadButt, 0f, false, -1f, 1.3f },
+        { PowerMove.RandomPunch, 0f, false, 0.1f, 3f },
+        { PowerMove.JumpKick, 1f, true, 0.1f, 3f },
+        { PowerMove.DoubleKick, 1f, true, 0.1f, 3f },
+        { PowerMove.SpinKick, 1f, false, 0.1f, 0.5f },
+        { PowerMove.FlipKick, 1.3f, false, 0.35f, 0.35f },
+        { PowerMove.HeadButt, 0f, false, -1f, 1.3f },
     };
 
     [Theory]
     [MemberData(nameof(Timelines))]
-    public void Each_move_runs_its_timeline(SpecialMove move, float jump, bool pelvisPush, float windUpAt, float endsAt)
+    public void Each_move_runs_its_timeline(PowerMove move, float jump, bool pelvisPush, float windUpAt, float endsAt)
     {
         var (arena, mover, _) = Duel();
         var torso = mover.Body(0);
         var pelvis = mover.Body(1);
         var (torsoBefore, pelvisBefore) = (torso.velocity, Vector3.Dot(pelvis.velocity, mover.Slot(1).Transform.Forward));
 
-        SpecialMoves.Start(mover, move);
+        PowerMoves.Start(mover, move);
 
         // The immediate impulses change the velocities at once.
         Assert.Equal(jump * mover.JumpForce / torso.mass, torso.velocity.Y - torsoBefore.Y, 3);
@@ -106,7 +106,7 @@ public class SpecialMoveTests
         {
             // The strike goes out when its automatic countdown (0.25-0.5 s a punch, 0.3-0.6 s a kick) runs out.
             Assert.NotEmpty(rec.Releases);
-            var (lo, hi) = move == SpecialMove.RandomPunch ? (0.25f, 0.5f) : (0.3f, 0.6f);
+            var (lo, hi) = move == PowerMove.RandomPunch ? (0.25f, 0.5f) : (0.3f, 0.6f);
             Assert.InRange(rec.Releases[0].T, wound + lo - Frame, wound + hi + 2 * Frame);
         }
         var ended = rec.FirstTime(s => !s.Special);
@@ -212,34 +212,34 @@ public class SpecialMoveTests
     static float Degrees(float y, float x) => MathF.Atan2(y, x) * Rotations.Rad2Deg;
 
     [Theory]
-    [InlineData(SpecialMove.SpinKick, false, 1, 720f)]
-    [InlineData(SpecialMove.SpinKick, false, 2, 720f)]
-    [InlineData(SpecialMove.SpinKick, true, 3, 720f)]
-    [InlineData(SpecialMove.FlipKick, false, 1, 360f)]
-    [InlineData(SpecialMove.FlipKick, false, 2, 360f)]
-    [InlineData(SpecialMove.FlipKick, true, 3, 360f)]
-    public void The_spin_turns_the_fighter_twice_about_the_vertical_and_the_flip_once_head_over_heels(SpecialMove move, bool enemyMoves, int seed, float degrees)
+    [InlineData(PowerMove.SpinKick, false, 1, 720f)]
+    [InlineData(PowerMove.SpinKick, false, 2, 720f)]
+    [InlineData(PowerMove.SpinKick, true, 3, 720f)]
+    [InlineData(PowerMove.FlipKick, false, 1, 360f)]
+    [InlineData(PowerMove.FlipKick, false, 2, 360f)]
+    [InlineData(PowerMove.FlipKick, true, 3, 360f)]
+    public void The_spin_turns_the_fighter_twice_about_the_vertical_and_the_flip_once_head_over_heels(PowerMove move, bool enemyMoves, int seed, float degrees)
     {
         var (arena, mover, _) = Duel(seed, enemyMoves: enemyMoves);
         // The spin turns the facing about the vertical; the flip turns the pelvis's up about
         // the fighter's own sideways axis, in the plane of up and the facing.
         var forward = mover.Slot(1).Transform.Forward;
-        Func<Transform, Vector3> pointer = move == SpecialMove.SpinKick ? t => t.Forward : t => t.Up;
-        Func<Vector3, float> angle = move == SpecialMove.SpinKick
+        Func<Transform, Vector3> pointer = move == PowerMove.SpinKick ? t => t.Forward : t => t.Up;
+        Func<Vector3, float> angle = move == PowerMove.SpinKick
             ? v => Degrees(v.X, v.Z)
             : v => Degrees(Vector3.Dot(v, forward), Vector3.Dot(v, Vector3.UnitY));
-        SpecialMoves.Start(mover, move);
+        PowerMoves.Start(mover, move);
         var turned = Turned(arena, mover, 1.5f, pointer, angle);
         Assert.InRange(MathF.Abs(turned), degrees - 30f, degrees + 30f);
     }
 
     static bool Standing(RagdollCharacter f) => !f.Fall && f.StandingShare >= 0.85f && f.Slot(0).Transform.Up.Y > 0.9f;
 
-    public static TheoryData<SpecialMove> EveryMove => new(SpecialMoves.All);
+    public static TheoryData<PowerMove> EveryMove => new(PowerMoves.All);
 
     [Theory]
     [MemberData(nameof(EveryMove))]
-    public void The_fighter_stands_again_within_three_seconds_of_the_move_in_nine_of_ten_trials(SpecialMove move)
+    public void The_fighter_stands_again_within_three_seconds_of_the_move_in_nine_of_ten_trials(PowerMove move)
     {
         var upright = 0;
         var notes = new List<string>();
@@ -248,7 +248,7 @@ public class SpecialMoveTests
             // The trials differ in the gap, in who moves and when, and in the seeded countdowns.
             var (arena, mover, _) = Duel(seed, gap: 1.8f + 0.13f * seed, enemyMoves: seed % 2 == 0);
             arena.Run(0.05f * seed);
-            SpecialMoves.Start(mover, move);
+            PowerMoves.Start(mover, move);
             float t = 0f, end = -1f, standingSince = -1f, stoodAt = -1f;
             arena.Run(7f, () =>
             {
@@ -268,24 +268,24 @@ public class SpecialMoveTests
     }
 
     [Theory]
-    [InlineData(SpecialMove.RandomPunch)]
-    [InlineData(SpecialMove.JumpKick)]
-    [InlineData(SpecialMove.DoubleKick)]
-    [InlineData(SpecialMove.SpinKick)]
-    public void Holding_the_left_kick_key_when_the_routine_fires_cancels_the_moves_strike_but_not_its_jump(SpecialMove move)
+    [InlineData(PowerMove.RandomPunch)]
+    [InlineData(PowerMove.JumpKick)]
+    [InlineData(PowerMove.DoubleKick)]
+    [InlineData(PowerMove.SpinKick)]
+    public void Holding_the_left_kick_key_when_the_routine_fires_cancels_the_moves_strike_but_not_its_jump(PowerMove move)
     {
         var (arena, mover, _) = Duel();
         arena.Input.Hold(mover.kickLeft);
         arena.Run(Frame);
         var before = mover.Body(0).velocity.Y;
-        SpecialMoves.Start(mover, move);
+        PowerMoves.Start(mover, move);
         var jumped = mover.Body(0).velocity.Y - before;
         var yaw = Turned(arena, mover, 0.6f, t => t.Forward, v => Degrees(v.X, v.Z));
 
         // Nothing was asked of the arms or the right leg; the held key winds up the left leg by hand.
         Assert.False(mover.punchingRight || mover.punchingLeft || mover.kickingRight);
-        Assert.Equal(move is SpecialMove.RandomPunch ? 0f : mover.JumpForce / mover.Body(0).mass, jumped, 3);
-        if (move == SpecialMove.SpinKick) Assert.True(MathF.Abs(yaw) > 690f, $"turned {yaw:0}°");
+        Assert.Equal(move is PowerMove.RandomPunch ? 0f : mover.JumpForce / mover.Body(0).mass, jumped, 3);
+        if (move == PowerMove.SpinKick) Assert.True(MathF.Abs(yaw) > 690f, $"turned {yaw:0}°");
 
         // No automatic countdown is pending: letting go throws the hand-held kick at once.
         var released = new List<StrikeLimb>();
