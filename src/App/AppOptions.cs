@@ -30,6 +30,10 @@ public sealed class AppOptions
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }
 
+    /// <summary>The play script --script names; loaded before the run into <see cref="Script"/>.</summary>
+    public string? ScriptPath { get; set; }
+    internal PlayScript? Script { get; set; }
+
     /// <summary>The command line without --record and --replay: what a recording keeps.</summary>
     public List<string> Arguments { get; } = new();
 

@@ -64,6 +64,7 @@ public static class CommandLine
                     case "--window": o.Window = Size(a, Value()); break;
                     case "--record": o.RecordPath = Path(a, Value()); continue;
                     case "--replay": o.ReplayPath = Path(a, Value()); continue;
+                    case "--script": o.ScriptPath = Path(a, Value()); break;
                     case "--config":
                         var kv = Value();
                         var split = kv.IndexOf('=');
@@ -152,6 +153,8 @@ public static class CommandLine
         sb.AppendLine("  --record FILE           write the seed, these flags and every frame's input and time step to FILE");
         sb.AppendLine("  --replay FILE           play a recording back with its own flags; only output flags");
         sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew");
+        sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
+        sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see the README)");
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
         sb.AppendLine("A switch (--headless, --autoplay, a scene's switch) is on when given; --NAME=no turns it off.");

@@ -11,12 +11,15 @@ public sealed class GameSession
     {
         Options = options;
         if (options.Replay is { } file) input = replay = new ReplayInput(file);
+        if (options.Script is { } script)
+            input = Script = new ScriptDriver(script, options.Headless ? null : input, options.Window is { } w ? new Vector2(w.Width, w.Height) : Screen.DefaultSize);
         if (options.Recorder is { } recorder)
         {
             recorder.Source = input;
             input = recorder;
         }
         Loop = new GameLoop(options.Seed, input);
+        if (Script is not null) Script.Loop = Loop;
         if (options.Recorder is not null) options.Recorder.Clock = Loop.Time;
         Loop.SetService(new LaunchSettings
         {
@@ -34,12 +37,16 @@ public sealed class GameSession
         FighterReport.Attach(Loop);
         Loop.ClickResolver = ResolveClick;
         ContentCatalog.RegisterAll(Loop);
+        SaveReport.Attach(Loop);
         Loop.LoadSceneNow(options.Scene);
     }
 
     readonly ReplayInput? replay;
 
     public AppOptions Options { get; }
+
+    /// <summary>The play script driving the input; null when the run has none.</summary>
+    public ScriptDriver? Script { get; }
     public GameLoop Loop { get; }
     public RunReport Report { get; }
     internal LiveServices Live { get; }

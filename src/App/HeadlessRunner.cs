@@ -14,7 +14,8 @@ public static class HeadlessRunner
         var input = new ScriptedInput();
         input.ScreenSize(options.Window is { } w ? new System.Numerics.Vector2(w.Width, w.Height) : Screen.DefaultSize);
         var session = new GameSession(options, input, new SilentAudio());
-        var seconds = options.Seconds ?? AppOptions.HeadlessDefaultSeconds;
+        // A script runs to its end unless --seconds says otherwise.
+        var seconds = options.Seconds ?? (session.Script is null ? AppOptions.HeadlessDefaultSeconds : PlayScript.MaxSeconds);
         var frames = session.ReplayFrames ?? (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: playing {seconds:0.###} s of \"{session.Loop.Scene.Name}\"; Ctrl-C ends it early{(options.ReportPath is null ? "" : " and still writes the report")}"));
@@ -25,7 +26,7 @@ public static class HeadlessRunner
             var dt = FrameSeconds;
             if (!session.NextFrame(ref dt)) break;
             session.Loop.Step(dt);
-            if (session.Loop.QuitRequested) { f++; break; }
+            if (session.Loop.QuitRequested || session.Script?.Finished == true) { f++; break; }
         }
         frames = f;
         clock.Stop();
@@ -33,6 +34,6 @@ public static class HeadlessRunner
         var simulated = session.Loop.Time.TimeSinceStart;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {simulated:0.###} s of \"{session.Loop.Scene.Name}\" in {wall:0.###} s ({simulated / wall:0.#}x real time, {frames} frames)"));
-        return session.Finish() ? 0 : 1;
+        return session.Finish() && session.Script?.Failure is null ? 0 : 1;
     }
 }

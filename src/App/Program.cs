@@ -26,6 +26,16 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
         options = prepared.Options!;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            var (script, error) = PlayScript.Load(scriptPath);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"tumblefist: {error}");
+                return CommandLine.UsageExitCode;
+            }
+            options.Script = script;
+        }
         if (options.ReportPath is not null && ReportTarget.Problem(options.ReportPath) is { } problem)
         {
             Console.Error.WriteLine($"tumblefist: {problem}");

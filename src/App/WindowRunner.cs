@@ -78,6 +78,9 @@ public static class WindowRunner
         var rate = new FrameRate();
         var pacer = new FramePacer(TargetFramesPerSecond);
         var shooting = options.ScreenshotPath is not null;
+        // A script's frames have a fixed length, as headless, so it plays the same in a window.
+        var scripted = session.Script is not null;
+        if (session.Script is { } script) script.HasWindow = true;
         var fullscreen = false;
         // One line per screen, so a run driven from outside can tell where the keys took it.
         Log.Info($"window: scene \"{loop.Scene.Name}\"");
@@ -95,7 +98,7 @@ public static class WindowRunner
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            var dt = shooting ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var dt = shooting || scripted ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (!session.NextFrame(ref dt)) break;
             loop.Step(dt);
             frame++;
@@ -109,9 +112,14 @@ public static class WindowRunner
             overlay.Draw(w, h);
 
             var done = loop.QuitRequested;
+            if (session.Script is { } s)
+            {
+                if (s.TakeShot() is { } shot && SaveScreenshot(shot, null, loop.Scene, w, h) != 0) exit = 1;
+                if (s.Failure is not null) { exit = 1; done = true; }
+            }
             if (shooting && frame >= options.Frames)
             {
-                exit = SaveScreenshot(options, loop.Scene, w, h);
+                exit = SaveScreenshot(options.ScreenshotPath!, options.CheckTag, loop.Scene, w, h);
                 done = true;
             }
             Raylib.EndDrawing();
@@ -120,7 +128,7 @@ public static class WindowRunner
             if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
             if (done || stop.Requested) break;
             // A screenshot run's frames have a fixed length of game time; waiting would only slow it.
-            if (!shooting) pacer.Wait();
+            if (!shooting && !scripted) pacer.Wait();
         }
 
         var settled = rate.Settled is { } r ? $", {r:F1} after the first 2 s" : "";
@@ -129,9 +137,9 @@ public static class WindowRunner
         return exit;
     }
 
-    static int SaveScreenshot(AppOptions options, Scene scene, int width, int height)
+    static int SaveScreenshot(string file, string? checkTag, Scene scene, int width, int height)
     {
-        var path = Path.GetFullPath(options.ScreenshotPath!);
+        var path = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(path);
         try
         {
@@ -153,7 +161,7 @@ public static class WindowRunner
             return 1;
         }
         Log.Info($"screenshot: {path} ({width}x{height})");
-        return options.CheckTag is null ? 0 : Check(path, scene, options.CheckTag, width, height);
+        return checkTag is null ? 0 : Check(path, scene, checkTag, width, height);
     }
 
     // Reads the PNG back from disk, so the check covers the file itself.

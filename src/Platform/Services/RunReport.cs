@@ -23,6 +23,9 @@ public sealed class RunReport
     /// <summary>A top-level list of objects, written after the fighters; made empty on first use.</summary>
     public List<ReportEntry> List(string key) => more.List(key);
 
+    /// <summary>A top-level object, written after the fighters; made empty on first use.</summary>
+    public ReportEntry Entry(string key) => more.Entry(key);
+
     /// <summary>Raised once, when the run ends and before the report is written.</summary>
     public event Action<RunReport>? Collecting;
 
@@ -92,6 +95,15 @@ public sealed class ReportEntry
         return list;
     }
 
+    /// <summary>An object under the key, made empty on first use.</summary>
+    public ReportEntry Entry(string key)
+    {
+        if (Get(key) is ReportEntry entry) return entry;
+        entry = new ReportEntry();
+        Put(key, entry);
+        return entry;
+    }
+
     public object? Get(string key)
     {
         foreach (var (k, v) in values) if (k == key) return v;
@@ -124,6 +136,10 @@ public sealed class ReportEntry
                 case long l: w.WriteNumber(k, l); break;
                 case bool b: w.WriteBoolean(k, b); break;
                 case string text: w.WriteString(k, text); break;
+                case ReportEntry entry:
+                    w.WritePropertyName(k);
+                    entry.Write(w);
+                    break;
                 case List<ReportEntry> list:
                     w.WriteStartArray(k);
                     foreach (var e in list) e.Write(w);

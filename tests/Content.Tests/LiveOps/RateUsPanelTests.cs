@@ -112,4 +112,22 @@ public class RateUsPanelTests
         Assert.Equal(new[] { StorePage.Address }, opener.Opened);
         Assert.False(Screen.ActiveSelf);
     }
+
+    // A keyboard or pad player must be able to say no: before, only the mouse reached NOT NOW.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void The_keys_put_it_away_without_a_rating(Key key)
+    {
+        Screen.SetActive(true);
+        Frames();
+        Assert.True(NotNow.IsFocused);
+
+        input.Tap(key);
+        Frames();
+
+        Assert.False(Screen.ActiveSelf);
+        Assert.Equal(0, panel.rate);
+        Assert.Empty(opener.Opened);
+    }
 }

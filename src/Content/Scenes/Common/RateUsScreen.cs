@@ -6,7 +6,8 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The rate-us panel as it is laid out: a dimmed screen, a box with the question, five star
-/// buttons, SUBMIT (asleep until a star is chosen) and NOT NOW. Starts hidden.
+/// buttons, SUBMIT (asleep until a star is chosen) and NOT NOW, in a menu the keys and the pad
+/// walk (<see cref="RateUsKeys"/>). Starts hidden.
 /// </summary>
 public static class RateUsScreen
 {
@@ -54,7 +55,7 @@ public static class RateUsScreen
         panel.button = submit;
         panel.buttons = starButtons;
         panel.stars = stars;
-        screen.SceneObject.AddComponent<RateUsKeys>().panel = panel;
+        RateUsKeys.Add(screen.SceneObject, panel, submit, notNow);
         screen.SceneObject.SetActive(false);
         return panel;
     }

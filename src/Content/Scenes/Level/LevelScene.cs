@@ -68,7 +68,7 @@ public sealed class LevelScene : SceneDefinition
         AddSpecialMoves(player, level, readKeys: true);
         AddSpecialMoves(opponent, level, readKeys: false);
         SparringMachine.Add(opponent, level.Style);
-        if (settings.Autoplay) SparringMachine.Add(player);
+        if (PlayerAutopilot.Drives(loop, settings)) SparringMachine.Add(player);
         Arena.HealthBars(scene);
         SoundMachine.Add(scene);
 
@@ -140,7 +140,7 @@ public sealed class LevelScene : SceneDefinition
         var joystick = Arena.Joystick(scene);
         PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         var hud = LevelHud.Build(scene, level);
-        if (settings.Autoplay) BonusAutoplay.Add(player, joystick, target);
+        if (PlayerAutopilot.Drives(scene.Loop, settings)) BonusAutoplay.Add(player, joystick, target);
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
         ConsentPanel.AskOnce(scene);
