@@ -16,6 +16,8 @@ public sealed class RateUsKeys : Component
     public static RateUsKeys Add(SceneObject screen, RateUsPanel panel, Button submit, Button notNow)
     {
         var menu = screen.AddComponent<Menu>();
+        // The panel can share the screen with a result panel and its advert card, which read the keys too.
+        menu.Modal = false;
         menu.Add(submit);
         menu.Add(notNow);
         void Stars(int direction)
