@@ -33,10 +33,10 @@ public class PlaythroughTests
             var played = JsonDocument.Parse(File.ReadAllText(first)).RootElement;
             Assert.Equal("title", played.GetProperty("scene").GetString());
             var save = played.GetProperty("save");
-            // Level 1 paid 20 three times over; the skin (15) and the hat (30) took 45; levels 2–4
-            // paid 25, 30 and 35 and the boss of level 5 paid 100. Level 6 was lost.
+            // Level 1 paid 50 three times over; the skin (15) and the hat (30) took 45; levels 2–4
+            // paid 60, 70 and 80 and the boss of level 5 paid 200. Level 6 was lost.
             Assert.Equal(6, save.GetProperty("level_reached").GetInt32());
-            Assert.Equal(60 - 45 + 25 + 30 + 35 + 100, save.GetProperty("coins").GetInt32());
+            Assert.Equal(150 - 45 + 60 + 70 + 80 + 200, save.GetProperty("coins").GetInt32());
             Assert.Equal("lava", save.GetProperty("skin").GetString());
             Assert.Equal("top-hat", save.GetProperty("accessory").GetString());
             Assert.Equal("lava", save.GetProperty("owned_skins").GetString());

@@ -12,6 +12,11 @@ public static class LevelTable
 {
     public const int BossEvery = 5;
 
+    // Coins: an ordinary level pays 50 to 80 on the first lap and 25 more each lap, a boss 200
+    // (+50 a lap), a bonus level 100 (+20). At the shop's default prices the first skin comes
+    // after three or four wins, the first accessory after about eight and a premium fighter
+    // after some forty, without a rewarded card; claiming ×3 makes it three times quicker.
+
     public static bool BonusLevelIsActive => VantorEventController.BonusLevelIsActive;
 
     /// <summary>Every how many levels a bonus level comes (at least 2, so fights stay the game).</summary>
@@ -37,7 +42,7 @@ public static class LevelTable
         var boss = slot == BossEvery - 1;
         if (!boss && BonusLevelIsActive && number % BonusLevelInHowManyLevels == 0)
             return new LevelInfo(number, LevelKind.Bonus, ArenaLook.Forest, "", "KNOCK IT DOWN!", SparringStyle.Standard,
-                Coins: 60 + 10 * lap);
+                Coins: 100 + 20 * lap);
         return new LevelInfo(
             number,
             boss ? LevelKind.Boss : LevelKind.Ordinary,
@@ -45,7 +50,7 @@ public static class LevelTable
             boss ? FighterTemplate.BossPath : FighterTemplate.EnemyPath,
             boss ? Bosses[lap % Bosses.Length] : Rivals[slot],
             StyleFor(lap, slot, boss),
-            Coins: boss ? 100 + 25 * lap : 20 + 5 * slot + 10 * lap,
+            Coins: boss ? 200 + 50 * lap : 50 + 10 * slot + 25 * lap,
             SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)));
     }
 
