@@ -6,7 +6,7 @@ using Tumblefist.Platform;
 /// framer's list, pinning a health bar over its fighter, and handing lists over without
 /// making a new array every step.
 /// </summary>
-static class CameraTargeting
+public static class CameraTargeting
 {
     /// <summary>The fighter's centre-of-mass marker when the fighter and the marker are alive; none otherwise.</summary>
     public static SceneObject? Entry(SceneObject? fighter)
@@ -34,8 +34,17 @@ static class CameraTargeting
         var rect = bar.GetComponent<RectTransform>();
         if (entry is null || rect is null) return;
         var screen = camera.WorldToScreenPoint(entry.Transform.Position + new Vector3(offset.X, offset.Y, 0f));
-        rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+        // A fighter high in the frame would lift its bar and name over the fight's title.
+        var size = camera.ScreenSize;
+        var highest = size.Y - TitleClearance * (Canvas.Above(bar.Transform)?.ScaleFactor(size) ?? 1f);
+        rect.ScreenPosition = new Vector2(screen.X, MathF.Min(screen.Y, highest));
     }
+
+    /// <summary>
+    /// Reference pixels kept clear at the top of the screen for the title line (14 down, 34 tall)
+    /// and the bar's own height with its name above it (about 50).
+    /// </summary>
+    public const float TitleClearance = 100f;
 
     /// <summary>Pins every bar over its fighter, once the framer has placed its camera for this frame.</summary>
     public static void AnchorAll(SceneObject[] bars, CameraMultiTarget? framer, Vector2 offset)

@@ -149,16 +149,24 @@ public class CameraTargetTests
         framer.GetComponent<CameraTargetAndHbController>()!.healthBarOffset = offset;
         arena.Run(0.3f);
 
-        // Walking moves the marker and the camera every frame; the bar keeps up in the same frame.
+        // Walking moves the marker and the camera every frame; the bar keeps up in the same frame,
+        // but never rises into the band the fight's title takes at the top of the screen.
         arena.Stick(1f, 0f);
         var bar = BarOf(player).GetComponent<RectTransform>()!;
         var worst = 0f;
+        var clamped = 0;
         arena.Run(1f, () =>
         {
-            var s = framer.Camera!.WorldToScreenPoint(Marker(player).Transform.Position + new Vector3(offset.X, offset.Y, 0f));
-            worst = MathF.Max(worst, Vector2.Distance(bar.ScreenPosition, new Vector2(s.X, s.Y)));
+            var camera = framer.Camera!;
+            var s = camera.WorldToScreenPoint(Marker(player).Transform.Position + new Vector3(offset.X, offset.Y, 0f));
+            var size = camera.ScreenSize;
+            var line = size.Y - CameraTargeting.TitleClearance * Canvas.Above(bar.Transform)!.ScaleFactor(size);
+            if (s.Y > line) clamped++;
+            worst = MathF.Max(worst, Vector2.Distance(bar.ScreenPosition, new Vector2(s.X, MathF.Min(s.Y, line))));
         });
         Assert.True(worst < 0.01f, $"a bar was {worst} px off its point");
+        // The game's own offset (1.8 over the marker) reaches the band in this framing; the others stay below it.
+        Assert.Equal(offset.Y > 1f, clamped > 0);
         Assert.True(player.PelvisPosition().Z > 0f, "the player walked");
     }
 
