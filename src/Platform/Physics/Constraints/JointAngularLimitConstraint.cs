@@ -117,8 +117,8 @@ internal sealed class JointAngularLimitConstraint : Constraint<JointAngularLimit
             SetRow(ref d, i, row);
             var k = JVector.Dot(row, JVector.Transform(row, inertia)) + soft;
             AngularError.Set(ref d.EffectiveMass, i, state == 0f || k <= 0f ? 0f : 1f / k);
-            // Past the bound the error is pulled shut; short of it the row only stops the rest of the way.
-            AngularError.Set(ref d.Bias, i, c < 0f ? c * biasRate : c * step.InverseSubstepDt);
+            // A locked axis and a bound passed are pulled shut; a bound still ahead only stops the rest of the way.
+            AngularError.Set(ref d.Bias, i, state != 2f && c > 0f ? c * step.InverseSubstepDt : c * biasRate);
         }
 
         ApplyImpulse(ref d, d.Row0 * d.AccumulatedImpulse.X + d.Row1 * d.AccumulatedImpulse.Y + d.Row2 * d.AccumulatedImpulse.Z);
