@@ -135,7 +135,10 @@ public partial class RagdollCharacter
         var pelvis = Rb(Pelvis);
         var climb = Math.Clamp(LiftGain * (standHeight - PelvisHeight()), -RiseSpeed, RiseSpeed);
         var lift = totalMass * (9.81f + (climb - pelvis.velocity.Y) / LiftResponse);
-        pelvis.AddForce(new Vector3(0f, ramp * MathF.Max(0f, lift), 0f));
+        // It may hold the pelvis back as well, up to the body's weight: pushing only up, it let
+        // the legs straightening under it throw the fighter a third over its standing height,
+        // and the fighter fell back into a squat when the lift let go.
+        pelvis.AddForce(new Vector3(0f, ramp * MathF.Max(-totalMass * 9.81f, lift), 0f));
         var drive = standUpDrive;
         drive.positionSpring *= ramp;
         drive.positionDamper *= ramp;
