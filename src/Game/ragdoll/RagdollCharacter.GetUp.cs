@@ -54,6 +54,7 @@ public partial class RagdollCharacter
     float liftSeconds;
     float standSeconds;
     float releaseSeconds;
+    bool lettingGo;
     bool gettingUp;
     JointDrive standUpDrive;
     // The drives the lift took over, given back when it lets go: nothing else rewrites the
@@ -120,6 +121,7 @@ public partial class RagdollCharacter
             if (downSeconds < getUpDelay && lowSeconds < LowSecondsBeforeLift) return;
             gettingUp = true;
             liftSeconds = standSeconds = releaseSeconds = 0f;
+            lettingGo = false;
             (heldBodyX, heldBodyYZ) = (JointParts[0].angularXDrive, JointParts[0].angularYZDrive);
             (heldPelvisX, heldPelvisYZ) = (JointParts[1].angularXDrive, JointParts[1].angularYZDrive);
         }
@@ -130,9 +132,11 @@ public partial class RagdollCharacter
             EndGettingUp();
             return;
         }
-        // Stood long enough, the lift lets go as gently as it took hold: dropped at once, the
-        // whole weight fell on legs it had carried and the fighter sank into a squat.
-        if (standSeconds >= StandSecondsBeforeRelease || releaseSeconds > 0f) releaseSeconds += dt;
+        // Stood long enough, the lift lets go as gently as it took hold, and only while the legs
+        // keep the fighter up: dropped at once, the whole weight fell on legs it had carried and
+        // the fighter sank into a squat.
+        lettingGo |= standSeconds >= StandSecondsBeforeRelease;
+        if (lettingGo) releaseSeconds = share >= UpShare ? releaseSeconds + dt : MathF.Max(0f, releaseSeconds - dt);
         if (releaseSeconds >= getUpRamp)
         {
             EndGettingUp();
@@ -167,5 +171,6 @@ public partial class RagdollCharacter
         }
         gettingUp = false;
         downSeconds = lowSeconds = liftSeconds = standSeconds = releaseSeconds = 0f;
+        lettingGo = false;
     }
 }
