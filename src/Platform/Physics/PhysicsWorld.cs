@@ -18,7 +18,7 @@ namespace Tumblefist.Platform;
 public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 {
     /// <summary>
-    /// Substeps per physics step. Two cost about two thirds of four (bench/README.md); what four
+    /// Substeps per physics step. Two cost 55–80 % of what four did (bench/README.md); what four
     /// held by the smaller substep is kept by <see cref="JointBias"/>, <see cref="DriveLead"/>
     /// and the limits looking a substep ahead.
     /// </summary>
