@@ -231,6 +231,7 @@ internal static class PhysicsBench
                 var anchor = (JVector)(Figure.Origin(f) + s.Centre + s.Anchor);
                 var socket = world.CreateConstraint<BallSocket>(parent, b);
                 socket.Initialize(anchor);
+                socket.Bias = PhysicsWorld.JointBias;
                 var drive = world.CreateConstraint<JointDriveConstraint>(parent, b);
                 drive.Initialize(JQuaternion.Identity, JQuaternion.Identity);
                 drive.SetDrives(s.Spring, s.Damper, float.PositiveInfinity, s.Spring, s.Damper, float.PositiveInfinity);

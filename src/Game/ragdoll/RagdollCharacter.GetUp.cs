@@ -53,6 +53,8 @@ public partial class RagdollCharacter
     float lowSeconds;
     float liftSeconds;
     float standSeconds;
+    float releaseSeconds;
+    bool lettingGo;
     bool gettingUp;
     JointDrive standUpDrive;
     // The drives the lift took over, given back when it lets go: nothing else rewrites the
@@ -118,13 +120,24 @@ public partial class RagdollCharacter
         {
             if (downSeconds < getUpDelay && lowSeconds < LowSecondsBeforeLift) return;
             gettingUp = true;
-            liftSeconds = standSeconds = 0f;
+            liftSeconds = standSeconds = releaseSeconds = 0f;
+            lettingGo = false;
             (heldBodyX, heldBodyYZ) = (JointParts[0].angularXDrive, JointParts[0].angularYZDrive);
             (heldPelvisX, heldPelvisYZ) = (JointParts[1].angularXDrive, JointParts[1].angularYZDrive);
         }
 
         standSeconds = !Fall && share >= UpShare && Part(Body).Transform.Up.Y > 0.9f ? standSeconds + dt : 0f;
-        if (standSeconds >= StandSecondsBeforeRelease || liftSeconds >= MaxLiftSeconds)
+        if (liftSeconds >= MaxLiftSeconds)
+        {
+            EndGettingUp();
+            return;
+        }
+        // Stood long enough, the lift lets go as gently as it took hold, and only while the legs
+        // keep the fighter up: dropped at once, the whole weight fell on legs it had carried and
+        // the fighter sank into a squat.
+        lettingGo |= standSeconds >= StandSecondsBeforeRelease;
+        if (lettingGo) releaseSeconds = share >= UpShare ? releaseSeconds + dt : MathF.Max(0f, releaseSeconds - dt);
+        if (releaseSeconds >= getUpRamp)
         {
             EndGettingUp();
             return;
@@ -132,10 +145,14 @@ public partial class RagdollCharacter
 
         liftSeconds += dt;
         var ramp = Scalars.Clamp01(liftSeconds / getUpRamp);
+        var held = 1f - releaseSeconds / getUpRamp;
         var pelvis = Rb(Pelvis);
         var climb = Math.Clamp(LiftGain * (standHeight - PelvisHeight()), -RiseSpeed, RiseSpeed);
         var lift = totalMass * (9.81f + (climb - pelvis.velocity.Y) / LiftResponse);
-        pelvis.AddForce(new Vector3(0f, ramp * MathF.Max(0f, lift), 0f));
+        // It may hold the pelvis back as well, up to the body's weight: pushing only up, it let
+        // the legs straightening under it throw the fighter a third over its standing height,
+        // and the fighter fell back into a squat when the lift let go.
+        pelvis.AddForce(new Vector3(0f, MathF.Min(ramp, held) * MathF.Max(-totalMass * 9.81f, lift), 0f));
         var drive = standUpDrive;
         drive.positionSpring *= ramp;
         drive.positionDamper *= ramp;
@@ -153,6 +170,7 @@ public partial class RagdollCharacter
             (JointParts[1].angularXDrive, JointParts[1].angularYZDrive) = (heldPelvisX, heldPelvisYZ);
         }
         gettingUp = false;
-        downSeconds = lowSeconds = liftSeconds = standSeconds = 0f;
+        downSeconds = lowSeconds = liftSeconds = standSeconds = releaseSeconds = 0f;
+        lettingGo = false;
     }
 }

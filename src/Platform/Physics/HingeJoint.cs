@@ -117,7 +117,7 @@ public sealed class HingeJoint : Joint
         if (float.IsPositiveInfinity(pinSpring))
         {
             socket.Softness = Constraint.DefaultLinearSoftness;
-            socket.Bias = Constraint.DefaultLinearBias;
+            socket.Bias = PhysicsWorld.JointBias;
         }
         else
         {

@@ -190,6 +190,7 @@ public abstract class Joint : Component
         var b2 = self.Body;
         var socket = world.World.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(BodyOf(world, other), b2);
         socket.Initialize(b2.Position);
+        socket.Bias = PhysicsWorld.JointBias;
         socket.Data.LocalAnchor1 = anchors.local1;
         socket.Data.LocalAnchor2 = anchors.local2;
         return socket;

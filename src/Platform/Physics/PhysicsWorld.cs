@@ -9,7 +9,7 @@ namespace Tumblefist.Platform;
 
 /// <summary>
 /// The physics of one scene: one Jitter2 world, stepped once per physics step of the loop
-/// (4 substeps, 6 solver and 4 relaxation iterations, deterministic solve mode so a seeded run
+/// (2 substeps, 6 solver and 4 relaxation iterations, deterministic solve mode so a seeded run
 /// repeats bit for bit in any process, on Jitter2's worker threads once the scene holds enough
 /// bodies to gain from them), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
 /// Structural changes (bodies, colliders, joints added, removed or reshaped) are applied
@@ -17,9 +17,31 @@ namespace Tumblefist.Platform;
 /// </summary>
 public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 {
-    public const int SubstepCount = 4;
+    /// <summary>
+    /// Substeps per physics step. Two cost 55–80 % of what four did (bench/README.md); what four
+    /// held by the smaller substep is kept by <see cref="JointBias"/>, <see cref="DriveLead"/>
+    /// and the limits looking a substep ahead.
+    /// </summary>
+    public const int SubstepCount = 2;
     public const int SolverIterations = 6;
     public const int RelaxationIterations = 4;
+
+    /// <summary>
+    /// How hard a joint pulls its gap and its angle past a limit shut: Jitter2 takes this share
+    /// of the error out per step, split over the substeps. Each substep takes out 5 %, as
+    /// Jitter2's own 0.2 did at 4 substeps: at 2 substeps 0.2 (10 % a substep) kept a chain of
+    /// hinges swinging for ever.
+    /// </summary>
+    public const float JointBias = 0.05f * SubstepCount;
+
+    /// <summary>
+    /// How far ahead a drive's spring looks when it is solved (seconds): its damping is its
+    /// damper plus this times its spring. The fighters were tuned with a substep of 0.005 s; at
+    /// a longer substep a spring without a damper of its own was damped twice as hard, and a
+    /// flip's stiff pelvis drive fell behind its turn and flipped the fighter twice.
+    /// </summary>
+    public const float DriveLead = 0.005f;
+
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>A pair that touches again within this many steps of parting is still the same touch.</summary>

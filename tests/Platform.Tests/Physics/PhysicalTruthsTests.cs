@@ -12,7 +12,10 @@ public class PhysicalTruthsTests
         var ball = rig.Sphere("Ball", new Vector3(0f, 10f, 0f));
         rig.Seconds(1f);
         var drop = 10f - ball.position.Y;
-        Assert.InRange(drop, 4.905f * 0.99f, 4.905f * 1.01f);
+        // Jitter2 speeds a body up before it moves it, so n substeps fall ½gt²·(1 + 1/n): the
+        // bound allows 0.5 % beyond that one substep's overshoot.
+        var substeps = 1f / (0.02f / PhysicsWorld.SubstepCount);
+        Assert.InRange(drop, 4.905f * 0.99f, 4.905f * (1.005f + 1f / substeps));
     }
 
     [Theory]

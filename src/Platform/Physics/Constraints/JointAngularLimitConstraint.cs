@@ -63,7 +63,7 @@ internal sealed class JointAngularLimitConstraint : Constraint<JointAngularLimit
         d.Rest1 = rest1;
         d.Frame2 = frame2;
         d.Softness = 0.001f;
-        d.BiasFactor = 0.2f;
+        d.BiasFactor = PhysicsWorld.JointBias;
         d.Modes = 0;
         d.AccumulatedImpulse = JVector.Zero;
         d.State = JVector.Zero;
@@ -102,8 +102,12 @@ internal sealed class JointAngularLimitConstraint : Constraint<JointAngularLimit
             {
                 var lo = AngularError.Get(d.Lower, i);
                 var hi = AngularError.Get(d.Upper, i);
-                if (angle < lo) { state = 1f; c = angle - lo; }
-                else if (angle > hi) { state = -1f; c = hi - angle; }
+                // A bound the angle would pass within this substep is held already, free to be
+                // closed by the substep's end: held only once passed, a fast swing went a whole
+                // substep's turn beyond it (5° at 2 substeps).
+                var ahead = angle + step.SubstepDt * JVector.Dot(AngularError.Row(j, i), b2.AngularVelocity - b1.AngularVelocity);
+                if (MathF.Min(angle, ahead) < lo) { state = 1f; c = angle - lo; }
+                else if (MathF.Max(angle, ahead) > hi) { state = -1f; c = hi - angle; }
             }
             if (state != AngularError.Get(d.State, i)) AngularError.Set(ref d.AccumulatedImpulse, i, 0f);
             AngularError.Set(ref d.State, i, state);
@@ -113,7 +117,8 @@ internal sealed class JointAngularLimitConstraint : Constraint<JointAngularLimit
             SetRow(ref d, i, row);
             var k = JVector.Dot(row, JVector.Transform(row, inertia)) + soft;
             AngularError.Set(ref d.EffectiveMass, i, state == 0f || k <= 0f ? 0f : 1f / k);
-            AngularError.Set(ref d.Bias, i, c * biasRate);
+            // A locked axis and a bound passed are pulled shut; a bound still ahead only stops the rest of the way.
+            AngularError.Set(ref d.Bias, i, state != 2f && c > 0f ? c * step.InverseSubstepDt : c * biasRate);
         }
 
         ApplyImpulse(ref d, d.Row0 * d.AccumulatedImpulse.X + d.Row1 * d.AccumulatedImpulse.Y + d.Row2 * d.AccumulatedImpulse.Z);

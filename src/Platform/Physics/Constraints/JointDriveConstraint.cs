@@ -12,7 +12,9 @@ namespace Tumblefist.Platform;
 /// joint frame, x (twist) with its own spring, damper and maximum torque, y and z (swing)
 /// sharing theirs. Body 2's joint frame is pulled onto the goal frame held relative to body 1.
 /// For spring k, damper d, step dt and substep h the soft constraint uses softness
-/// 1 / (h·k + d) and bias 2·dt·k / (h·k + d) on the half-angle error (notes/jitter2.md).
+/// 1 / (h·(l·k + d)) and velocity bias 2·k / (l·k + d) on the half-angle error, with l the
+/// spring's lead: the substep, at most <see cref="PhysicsWorld.DriveLead"/> (notes/jitter2.md).
+/// Any lead up to the substep is stable; a shorter one damps the spring less.
 /// </summary>
 internal sealed class JointDriveConstraint : Constraint<JointDriveConstraint.DriveData>
 {
@@ -100,6 +102,7 @@ internal sealed class JointDriveConstraint : Constraint<JointDriveConstraint.Dri
         d.Hemisphere = hemisphere;
 
         var h = step.SubstepDt;
+        var lead = MathF.Min(h, PhysicsWorld.DriveLead);
         var active = 0;
         var softness = JVector.Zero;
         var bias = JVector.Zero;
@@ -115,7 +118,7 @@ internal sealed class JointDriveConstraint : Constraint<JointDriveConstraint.Dri
                 continue;
             }
             active |= 1 << i;
-            var denominator = h * k + c;
+            var denominator = lead * k + c;
             AngularError.Set(ref softness, i, 1f / (h * denominator));
             AngularError.Set(ref bias, i, -AngularError.Get(error, i) * 2f * k / denominator);
         }

@@ -61,7 +61,7 @@ internal sealed class JointLinearConstraint : Constraint<JointLinearConstraint.L
         d.LocalAnchor2 = localAnchor2;
         d.Frame1 = frame1;
         d.Softness = 1e-5f;
-        d.BiasFactor = 0.2f;
+        d.BiasFactor = PhysicsWorld.JointBias;
         d.Modes = 0;
         d.Limit = 0f;
         d.AccumulatedImpulse = JVector.Zero;
