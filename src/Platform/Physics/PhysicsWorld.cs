@@ -49,11 +49,13 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 
     /// <summary>
     /// A body in continuous detection is swept only while its fastest point moves faster than
-    /// this (units a second): slower, it moves under 0.06 a step, less than the thinnest
-    /// segment's radius, and the discrete contacts catch it. Sweeping every body every step
-    /// cost more than all other collision work of a duel.
+    /// this (units a second): slower, it moves under 0.12 a step, less than the thinnest
+    /// segment is thick (a forearm, 0.17 across), so it cannot pass through anything between two
+    /// steps and the discrete contacts catch it. Sweeping every body every step cost more than
+    /// all other collision work of a duel; sweeping from 3 u/s on, a duel's fighters on the mat
+    /// were swept most of the time (a fifth of the duel's step).
     /// </summary>
-    public const float SweepSpeed = 3f;
+    public const float SweepSpeed = 6f;
     /// Fastest a body may move or spin. A fist thrown by the punch impulse reaches about 58
     /// units a second; a segment flung faster than this by a blow only tears its joints open and
     /// tunnels through whatever it meets.
