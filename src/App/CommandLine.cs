@@ -83,6 +83,8 @@ public static class CommandLine
             }
             catch (UsageException ex) { return new Result(null, ex.Message); }
             given.Add(a);
+            // A recording keeps the keys a script pressed, not the script: its replay needs no file.
+            if (a == "--script") continue;
             for (var j = first; j <= i; j++) o.Arguments.Add(args[j]);
         }
 

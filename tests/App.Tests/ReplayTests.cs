@@ -36,6 +36,24 @@ public class ReplayTests
     }
 
     [Fact]
+    public async Task A_play_script_recorded_replays_from_its_keys_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
+        try
+        {
+            var rec = Path.Combine(dir.FullName, "scripted.rec");
+            var script = Path.Combine(dir.FullName, "menus.play");
+            File.WriteAllText(script, "choose LEVELS\nchoose BACK\nchoose PLAY\nwait 3\npress Escape\nchoose \"QUIT TO TITLE\"\nchoose QUIT\n");
+            var recorded = await AppProcess.Report(Path.Combine(dir.FullName, "a.json"), "--headless", "--seed", "3", "--script", script, "--record", rec);
+            Assert.Contains("\"scene\": \"title\"", recorded);
+            File.Delete(script);
+            var replayed = await AppProcess.Report(Path.Combine(dir.FullName, "b.json"), "--replay", rec, "--headless");
+            Assert.Equal(recorded, replayed);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void Scripted_input_a_held_key_and_a_joystick_push_replays_to_the_same_report()
     {
         var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
