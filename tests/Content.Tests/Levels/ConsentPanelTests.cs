@@ -76,6 +76,19 @@ public class ConsentPanelTests
         Assert.True(run.RunUntil("Fight", 4f), how);
     }
 
+    // The button Enter presses wears the gold frame the menus show their focus with.
+    [Fact]
+    public void The_picked_button_shows_the_focus_frame()
+    {
+        var run = new LevelRun(askConsent: true);
+        run.Run(5f);
+        var panel = Panel(run)!;
+        bool Framed(Button b) => b.SceneObject.FindChild("Focus")?.ActiveSelf == true;
+        Assert.Equal((false, true), (Framed(panel.AgreeButton!), Framed(panel.DeclineButton!)));
+        run.Press(Key.Left);
+        Assert.Equal((true, false), (Framed(panel.AgreeButton!), Framed(panel.DeclineButton!)));
+    }
+
     [Fact]
     public void An_answered_question_is_never_asked_again()
     {

@@ -25,6 +25,9 @@ public sealed class ConsentPanel : Component
 
     AnalyticsConsent? consent;
     Button? agree, decline;
+    // The panel is not a menu (Y and A agree whatever is picked), so it shows the gold frame of
+    // the button Enter presses itself.
+    SceneObject? agreeFrame, declineFrame;
     SceneObject? joystick;
     float heldTimeScale = 1f;
     long stepsAtOpen;
@@ -69,6 +72,8 @@ public sealed class ConsentPanel : Component
         component.consent = consent;
         component.agree = yes;
         component.decline = no;
+        (component.agreeFrame, yes.FocusFrame) = (yes.FocusFrame, null);
+        (component.declineFrame, no.FocusFrame) = (no.FocusFrame, null);
         yes.Clicked += () => component.Choose(true);
         no.Clicked += () => component.Choose(false);
         component.Open(canvas);
@@ -118,6 +123,8 @@ public sealed class ConsentPanel : Component
     {
         agree!.NormalTint = AgreeSelected ? Color.White : Unselected;
         decline!.NormalTint = AgreeSelected ? Unselected : Color.White;
+        agreeFrame?.SetActive(AgreeSelected);
+        declineFrame?.SetActive(!AgreeSelected);
     }
 
     /// <summary>Keeps the answer, takes the question down and lets the game go on.</summary>
