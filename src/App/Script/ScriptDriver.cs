@@ -23,6 +23,7 @@ public sealed class ScriptDriver : IInputSource
     double startedAt;
     int left, moves;
     Menu? settling;
+    string? pendingShot;
 
     public ScriptDriver(PlayScript script, IInputSource? device, System.Numerics.Vector2 screenSize)
     {
@@ -49,8 +50,6 @@ public sealed class ScriptDriver : IInputSource
         pendingShot = null;
         return path;
     }
-
-    string? pendingShot;
 
     void IInputSource.Poll(InputFrame frame)
     {
@@ -142,7 +141,7 @@ public sealed class ScriptDriver : IInputSource
     {
         var menu = UiSystem.Of(loop.Scene).TopMenu;
         // An advert card on screen takes Enter itself; the menu under it waits for it to close.
-        var target = VTAdvertisementManager.Instance is { IsShowingCard: true } || menu is null ? null : Find(menu, c.Text);
+        var target = VTAdvertisementManager.Find(loop) is { IsShowingCard: true } || menu is null ? null : Find(menu, c.Text);
         if (target is null || menu is null)
         {
             settling = null;

@@ -59,7 +59,7 @@ public static class TitleMachine
             .OnEnter(m =>
             {
                 var reached = LevelProgress.Of(m.Loop).Reached;
-                MenuPanel.LabelOf(play).Content = $"PLAY   LEVEL {reached}";
+                Ui.LabelOf(play).Content = $"PLAY   LEVEL {reached}";
                 standing.Content = $"LEVEL {reached}   {LevelProgress.Of(m.Loop).Coins} COINS";
                 m.SetInt("level", reached);
                 main.Show(true);

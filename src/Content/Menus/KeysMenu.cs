@@ -51,7 +51,7 @@ public static class KeysMenu
                 var x = player == 1 ? -ColumnWidth / 2 - 20f : ColumnWidth / 2 + 20f;
                 var b = Ui.Button(panel.Panel, $"P{player} {control}", "", new Vector2(0.5f, 1f), new Vector2(x, Top - c * RowStep), new Vector2(ColumnWidth, RowHeight), MenuLook.Row);
                 b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-                var caption = MenuPanel.LabelOf(b);
+                var caption = Ui.LabelOf(b);
                 caption.Content = Controls.Label(player, control)[3..].ToUpperInvariant();
                 caption.FontSize = 18f;
                 caption.Alignment = TextAnchor.MiddleLeft;

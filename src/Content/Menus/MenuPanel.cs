@@ -70,7 +70,7 @@ public sealed class MenuPanel
     public Button AddSwitch(string name, string label, Func<bool> read, Action<bool> write)
     {
         var b = AddButton(name, "", () => { }, MenuLook.Row);
-        var caption = LabelOf(b);
+        var caption = Ui.LabelOf(b);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.Rect!.Stretch(20f, 0f, 20f, 0f);
         var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(160f, RowHeight), 26f, TextAnchor.MiddleRight);
@@ -115,9 +115,6 @@ public sealed class MenuPanel
         nextY -= height + RowGap;
         return t;
     }
-
-    /// <summary>The caption of a button this panel made.</summary>
-    public static Text LabelOf(Button b) => b.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
 
     Vector2 Row()
     {

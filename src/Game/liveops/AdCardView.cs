@@ -85,7 +85,7 @@ public sealed class AdCardView
             Bar = bar.SceneObject,
             BarFill = fill,
             Close = close,
-            CloseLabel = close.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!,
+            CloseLabel = Ui.LabelOf(close),
         };
     }
 

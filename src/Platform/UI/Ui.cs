@@ -64,6 +64,9 @@ public static class Ui
         return b;
     }
 
+    /// <summary>The centred label of a button made by <see cref="Button"/>.</summary>
+    public static Text LabelOf(Button button) => button.SceneObject.FindChild("Label")!.GetComponent<Text>()!;
+
     /// <summary>
     /// A horizontal bar whose fill shows a value from 0 to 1, with a focus frame; pressing and
     /// dragging along it sets the value.

@@ -91,4 +91,20 @@ sealed class GameRun
     }
 
     public RagdollCharacter Fighter(string tag) => Scene.FindWithTag(tag)!.GetComponent<RagdollCharacter>()!;
+
+    /// <summary>
+    /// One frame of two versus players trading right punches: both walk in (player one on H,
+    /// player two on the pad's stick) until they are within a punch, then wind up for 0.2 s and
+    /// let go, player one on E and player two on Y, every 48 frames.
+    /// </summary>
+    public void TradePunches(int frame)
+    {
+        var close = Fighter("Enemy").CenterOfMass.Z - Fighter("Player").CenterOfMass.Z < 2.2f;
+        if (close) Input.Release(Key.H); else Input.Hold(Key.H);
+        Input.Gamepad(close ? Vector2.Zero : new Vector2(-1f, 0f));
+        var beat = frame % 48;
+        if (beat == 0) Input.Hold(Key.E);
+        if (beat == 12) Input.Release(Key.E);
+        Input.GamepadButton(GamepadButton.North, beat is >= 24 and < 36);
+    }
 }

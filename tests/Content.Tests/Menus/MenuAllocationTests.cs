@@ -58,13 +58,7 @@ public class MenuAllocationTests
             void Play()
             {
                 frame++;
-                var close = run.Fighter("Enemy").CenterOfMass.Z - run.Fighter("Player").CenterOfMass.Z < 2.2f;
-                if (close) run.Input.Release(Key.H); else run.Input.Hold(Key.H);
-                run.Input.Gamepad(close ? Vector2.Zero : new Vector2(-1f, 0f));
-                var beat = frame % 48;
-                if (beat == 0) run.Input.Hold(Key.E);
-                if (beat == 12) run.Input.Release(Key.E);
-                run.Input.GamepadButton(GamepadButton.North, beat is >= 24 and < 36);
+                run.TradePunches(frame);
             }
             Action play = Play;
             run.Run(8f, play);

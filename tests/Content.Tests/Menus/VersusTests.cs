@@ -68,14 +68,7 @@ public class VersusTests
         {
             frame++;
             if (State(run) != "Fight") return;
-            // Both walk in until they are within a punch, then trade right punches: wound up for 0.2 s, then let go.
-            var close = Gap(run) < 2.2f;
-            if (close) run.Input.Release(Key.H); else run.Input.Hold(Key.H);
-            run.Input.Gamepad(close ? Vector2.Zero : new Vector2(-1f, 0f));
-            var beat = frame % 48;
-            if (beat == 0) run.Input.Hold(Key.E);
-            if (beat == 12) run.Input.Release(Key.E);
-            run.Input.GamepadButton(GamepadButton.North, beat is >= 24 and < 36);
+            run.TradePunches(frame);
         });
         run.Input.ReleaseAll();
         Assert.Equal("Result", State(run));

@@ -70,14 +70,12 @@ public sealed class LevelHud
             PanelTitle = panelTitle,
             PanelDetail = detail,
             PanelButton = button,
-            PanelButtonLabel = LabelOf(button),
+            PanelButtonLabel = Ui.LabelOf(button),
             SecondButton = second,
-            SecondButtonLabel = LabelOf(second),
+            SecondButtonLabel = Ui.LabelOf(second),
             PanelMenu = menu,
         };
     }
-
-    static Text LabelOf(Button b) => b.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
 
     /// <summary>The panel with one button in the middle.</summary>
     public void ShowResult(string heading, string detail, string button) => Show(heading, detail, button, null, offer: false);

@@ -91,20 +91,18 @@ public sealed class ShopView
             Detail = detail,
             Message = message,
             Action = action,
-            ActionLabel = LabelOf(action),
+            ActionLabel = Ui.LabelOf(action),
             Back = back,
             Menu = menu,
         };
     }
-
-    public static Text LabelOf(Button button) => button.SceneObject.FindChild("Label")!.GetComponent<Text>()!;
 
     // The tabs and Back share the top row, one over each column of cards.
     static Button TopButton(Menu menu, SceneObject panel, string name, string label, int column, Color colour)
     {
         var b = Ui.Button(panel, name, label, new Vector2(0f, 1f), new Vector2(Margin + column * (CardSize.X + Gap), -Margin), new Vector2(CardSize.X, 52f), colour);
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
-        LabelOf(b).FontSize = 20f;
+        Ui.LabelOf(b).FontSize = 20f;
         b.FocusFrame = Ui.FocusFrame(b.SceneObject);
         return menu.Add(b);
     }

@@ -43,7 +43,7 @@ public sealed class LevelList
             var at = new Vector2(left + i % Columns * (Slot + Gap), -110f - i / Columns * (SlotHeight + Gap));
             var b = Ui.Button(panel.Panel, $"Slot {i + 1}", "", new Vector2(0.5f, 1f), at, new Vector2(Slot, SlotHeight), Next);
             b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-            var name = MenuPanel.LabelOf(b);
+            var name = Ui.LabelOf(b);
             name.FontSize = 26f;
             name.Rect!.AnchoredPosition = new Vector2(0f, 14f);
             var mark = Ui.Label(b.SceneObject, "Mark", "", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(Slot, 24f), 18f);
