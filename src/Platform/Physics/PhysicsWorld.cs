@@ -117,6 +117,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
         events = new ContactEvents(this);
         kinematicTouches = new KinematicTouches(Filter, events);
         World.IslandDeactivated += Rest;
+        PairTable.Fit(World);
         ArbiterPrewarm.Fill(World);
     }
 

@@ -269,16 +269,20 @@ public sealed class Scene
 
     internal void StartPending()
     {
+        // Components of inactive objects wait here for many frames: sweep the list only when one left it.
         var n = pendingStart.Count;
+        var settled = false;
         for (var i = 0; i < n; i++)
         {
             var c = pendingStart[i];
-            if (c.destroyed || c.started || !c.created || !c.IsActiveAndEnabled) continue;
+            if (c.destroyed || c.started) { settled = true; continue; }
+            if (!c.created || !c.IsActiveAndEnabled) continue;
             c.started = true;
+            settled = true;
             Invoke(c, Hook.Start);
             Register(c);
         }
-        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        if (settled) pendingStart.RemoveAll(static c => c.started || c.destroyed);
     }
 
     void Register(Component c)
