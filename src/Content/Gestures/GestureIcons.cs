@@ -23,32 +23,62 @@ public static class GestureIcons
         var t = new Texture(Size, Size) { Name = name + " icon" };
         var pixels = new Color[Size * Size];
         var radius = Size * 0.5f - Margin;
-        Vector2 ToPixel(Vector2 v) => new Vector2(Size * 0.5f) + v * radius;
+        var centre = new Vector2(Size * 0.5f);
+        Vector2 ToPixel(Vector2 v) => centre + v * radius;
 
-        var nodes = TracepadInput.AllNodes;
         var points = new Vector2[path.Count];
         for (var i = 0; i < path.Count; i++) points[i] = ToPixel(path[i]);
         var (tip, arrowLeft, arrowRight, lineEnd) = Arrow(points);
 
-        for (var y = 0; y < Size; y++)
-            for (var x = 0; x < Size; x++)
+        // Marks are laid on in order, each only over the pixels it covers: a pixel it misses
+        // would be left as it was anyway. The rim goes round the whole icon, so it visits all.
+        Lay(pixels, Vector2.Zero, new Vector2(Size), Rim, p => Coverage(MathF.Abs(Vector2.Distance(p, centre) - radius), 1f));
+        foreach (var n in TracepadInput.AllNodes)
+        {
+            var at = ToPixel(n);
+            Lay(pixels, at - new Vector2(3f), at + new Vector2(3f), NodeDot, p => Coverage(Vector2.Distance(p, at), 2f));
+        }
+        if (points.Length > 1)
+        {
+            // The line is one mark: its coverage at a pixel is that of the nearest segment.
+            var line = new float[Size * Size];
+            var reach = new Vector2(LineHalfWidth + 1f);
+            for (var i = 1; i < points.Length; i++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var c = Color.Clear;
-                c = Over(c, Rim, Coverage(MathF.Abs(Vector2.Distance(p, new Vector2(Size * 0.5f)) - radius), 1f));
-                foreach (var n in nodes) c = Over(c, NodeDot, Coverage(Vector2.Distance(p, ToPixel(n)), 2f));
-                c = Over(c, PathColor, Coverage(PolylineDistance(p, points, lineEnd), LineHalfWidth));
-                if (points.Length > 0)
-                {
-                    c = Over(c, PathColor, InTriangle(p, tip, arrowLeft, arrowRight) ? 1f : 0f);
-                    c = Over(c, StartColor, Coverage(Vector2.Distance(p, points[0]), StartRadius));
-                }
-                pixels[y * Size + x] = c;
+                var a = points[i - 1];
+                var b = i == points.Length - 1 ? lineEnd : points[i];
+                Visit(Vector2.Min(a, b) - reach, Vector2.Max(a, b) + reach, (p, index) =>
+                    line[index] = MathF.Max(line[index], Coverage(SegmentDistance(p, a, b), LineHalfWidth)));
             }
+            for (var i = 0; i < pixels.Length; i++) pixels[i] = Over(pixels[i], PathColor, line[i]);
+        }
+        if (points.Length > 0)
+        {
+            Lay(pixels, Vector2.Min(tip, Vector2.Min(arrowLeft, arrowRight)) - Vector2.One, Vector2.Max(tip, Vector2.Max(arrowLeft, arrowRight)) + Vector2.One,
+                PathColor, p => InTriangle(p, tip, arrowLeft, arrowRight) ? 1f : 0f);
+            var start = points[0];
+            var round = new Vector2(StartRadius + 1f);
+            Lay(pixels, start - round, start + round, StartColor, p => Coverage(Vector2.Distance(p, start), StartRadius));
+        }
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
                 t.SetPixel(x, y, pixels[y * Size + x]);
         return t;
+    }
+
+    /// <summary>One mark in one colour over the pixels of a box (in pixel units, clipped to the icon).</summary>
+    static void Lay(Color[] pixels, Vector2 min, Vector2 max, Color colour, Func<Vector2, float> coverage) =>
+        Visit(min, max, (p, index) => pixels[index] = Over(pixels[index], colour, coverage(p)));
+
+    static void Visit(Vector2 min, Vector2 max, Action<Vector2, int> pixel)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(min.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
+        var x1 = Math.Min(Size - 1, (int)MathF.Ceiling(max.X));
+        var y1 = Math.Min(Size - 1, (int)MathF.Ceiling(max.Y));
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                pixel(new Vector2(x + 0.5f, y + 0.5f), y * Size + x);
     }
 
     /// <summary>The arrowhead on the last segment, and where the line stops under it.</summary>
@@ -60,17 +90,6 @@ public static class GestureIcons
         var side = new Vector2(-dir.Y, dir.X);
         var back = tip - dir * ArrowLength;
         return (tip, back + side * ArrowHalfWidth, back - side * ArrowHalfWidth, back + dir * 2f);
-    }
-
-    static float PolylineDistance(Vector2 p, Vector2[] points, Vector2 lineEnd)
-    {
-        var best = float.PositiveInfinity;
-        for (var i = 1; i < points.Length; i++)
-        {
-            var b = i == points.Length - 1 ? lineEnd : points[i];
-            best = MathF.Min(best, SegmentDistance(p, points[i - 1], b));
-        }
-        return best;
     }
 
     static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
