@@ -1,4 +1,5 @@
 using Tumblefist.Content;
+using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 
@@ -6,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        PhysicsWarmup.Start();
         var scenes = ContentCatalog.Scenes;
         var parsed = CommandLine.Parse(args, scenes);
         if (!parsed.Ok)
