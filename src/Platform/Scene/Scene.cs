@@ -217,7 +217,9 @@ public sealed class Scene
             Invoke(c, Hook.Created);
             RefreshEnabledState(c);
         }
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        // A component of an inactive object waits for its object instead: it is made, and then
+        // queued, when the object turns active (the menus keep hundreds that way).
+        if (c.created && !c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
 
     internal void RefreshEnabledState(Component c)
@@ -251,7 +253,7 @@ public sealed class Scene
         foreach (var c in o.Components)
         {
             if (c.destroyed) continue;
-            if (c.started) Register(c); else pendingStart.Add(c);
+            if (c.started) Register(c); else if (c.created) pendingStart.Add(c);
             c.OnAdopted(from);
         }
         foreach (var child in o.Transform.Children) Adopt(child.SceneObject);
@@ -269,7 +271,7 @@ public sealed class Scene
 
     internal void StartPending()
     {
-        // Components of inactive objects wait here for many frames: sweep the list only when one left it.
+        // Disabled components wait here for many frames: sweep the list only when one left it.
         var n = pendingStart.Count;
         var settled = false;
         for (var i = 0; i < n; i++)

@@ -113,4 +113,26 @@ public class LifecycleTests
         Assert.Equal(new[] { "K.Disabled", "K.Enabled", "K.Frame", "K.After" }, journal);
         Assert.True(child.ActiveSelf);
     }
+
+    [Fact]
+    public void A_component_of_an_inactive_object_is_made_and_started_only_when_its_object_turns_active()
+    {
+        var loop = new GameLoop();
+        var journal = new List<string>();
+        var panel = loop.Scene.Create("Panel");
+        panel.SetActive(false);
+        var button = loop.Scene.Create("Button", panel);
+        button.AddComponent(new HookRecorder { Label = "B", Journal = journal });
+        for (var i = 0; i < 3; i++) loop.Step(0.0f);
+        Assert.Empty(journal);
+
+        panel.SetActive(true);
+        loop.Step(0.0f);
+        panel.SetActive(false);
+        loop.Step(0.0f);
+        panel.SetActive(true);
+        loop.Step(0.0f);
+
+        Assert.Equal(new[] { "B.Created", "B.Enabled", "B.Start", "B.Frame", "B.After", "B.Disabled", "B.Enabled", "B.Frame", "B.After" }, journal);
+    }
 }
