@@ -122,7 +122,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
             if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
         }
         if (jointedBodies.Count > 0 && jointedBodies.ContainsKey(Key(a.RigidBody, b.RigidBody))) return false;
-        return true;
+        return !ShapeGap.Apart(a, b, world.StepLength);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
