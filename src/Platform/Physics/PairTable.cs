@@ -28,7 +28,7 @@ internal static class PairTable
             || type.GetProperty("Count")?.GetValue(table) is not 0
             || field.GetValue(table) is not Array current
             || current.Length <= slots
-            || (slots & (slots - 1)) != 0)
+            || slots <= 0 || (slots & (slots - 1)) != 0)
             return false;
         // Empty, so nothing to rehash; the table masks its hashes with the length, a power of two.
         field.SetValue(table, Array.CreateInstance(current.GetType().GetElementType()!, slots));

@@ -54,6 +54,7 @@ public class PairTableTests
     {
         var world = new World();
         Assert.False(PairTable.Fit(world, 1000));
+        Assert.False(PairTable.Fit(world, 0));
         Assert.True(PairTable.Fit(world, 256));
         Assert.False(PairTable.Fit(world, 512), "no larger than it is");
     }
