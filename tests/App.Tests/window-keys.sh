@@ -10,8 +10,13 @@ dotnet "$dll" --window 1280x720 >"$log" 2>&1 &
 game=$!
 trap 'kill "$game" 2>/dev/null || true' EXIT
 
-wid=$(timeout 20 xdotool search --sync --name '^Tumblefist$' | head -1)
-xdotool windowfocus "$wid"
+# The window can be found before the server has mapped it, and focusing it then fails
+# (BadMatch), which ended a busy run now and then: wait until it shows and takes the focus.
+wid=$(timeout 20 xdotool search --sync --onlyvisible --name '^Tumblefist$' | head -1)
+for _ in $(seq 1 50); do
+    if xdotool windowfocus "$wid" 2>/dev/null; then break; fi
+    sleep 0.1
+done
 # The pointer waits in a corner, off every button, so only the keys move the focus.
 xdotool mousemove --window "$wid" 5 5
 
