@@ -63,7 +63,10 @@ public class AnalyticsSessionTests
 
         var at = server.Requests.Select(r => r.At).ToArray();
         var gaps = at.Skip(1).Zip(at, (b, a) => (b - a).TotalMilliseconds).ToArray();
-        Assert.True(gaps[1] > gaps[0] * 1.3 && gaps[2] > gaps[1] * 1.3, string.Join(", ", gaps));
+        // Each wait is at least the doubled one before (200, 400, 800 ms): a busy machine can only
+        // lengthen a gap, so the ratio of two observed gaps proves nothing, their floors do.
+        for (var i = 0; i < 3; i++)
+            Assert.True(gaps[i] >= 0.9 * Quick.FirstRetry.TotalMilliseconds * (1 << i), string.Join(", ", gaps));
         Assert.All(server.Requests, r => Assert.Equal(server.Requests[0].Text, r.Text));
         Assert.Single(log.At(LogLevel.Warning), l => l.Message.Contains("failed (the server answered 503); it is tried again after growing waits"));
         Assert.Contains(log.Lines, l => l.Message.Contains("works again"));
