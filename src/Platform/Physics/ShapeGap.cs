@@ -9,7 +9,8 @@ namespace Tumblefist.Platform;
 /// sweep, which asks the same filter). Most such pairs in a fight are apart: a capsule's box
 /// is much larger than the capsule, and four in five of the general tests found no contact.
 /// It answers only what it can prove: round shapes (spheres, capsules) against each other
-/// exactly, and against a box by the box's own three axes; anything else goes to Jitter2.
+/// exactly, and against a box by its three axes and the direction between the two; two boxes
+/// go to Jitter2.
 /// Dropping a quarter of a fight's tests this way left every contact as it was.
 /// </summary>
 internal static class ShapeGap
@@ -92,9 +93,45 @@ internal static class ShapeGap
         var q0 = ToBox(p0, shape);
         var q1 = ToBox(p1, shape);
         var half = 0.5f * box.Size;
-        return MathF.Min(q0.X, q1.X) - reach > half.X || MathF.Max(q0.X, q1.X) + reach < -half.X
+        if (MathF.Min(q0.X, q1.X) - reach > half.X || MathF.Max(q0.X, q1.X) + reach < -half.X
             || MathF.Min(q0.Y, q1.Y) - reach > half.Y || MathF.Max(q0.Y, q1.Y) + reach < -half.Y
-            || MathF.Min(q0.Z, q1.Z) - reach > half.Z || MathF.Max(q0.Z, q1.Z) + reach < -half.Z;
+            || MathF.Min(q0.Z, q1.Z) - reach > half.Z || MathF.Max(q0.Z, q1.Z) + reach < -half.Z)
+            return true;
+        return BeyondAxisBetween(q0, q1, reach, half);
+    }
+
+    /// <summary>
+    /// The faces miss a segment lying past an edge or a corner. Walking between the segment and
+    /// the box (nearest point of one to the other, a few times) gives the direction from the box
+    /// to the segment; the pair is apart when, along it, the widened segment clears the box.
+    /// Any direction that separates them is a proof; the walk only finds a good one.
+    /// </summary>
+    static bool BeyondAxisBetween(JVector q0, JVector q1, float reach, JVector half)
+    {
+        var onSegment = 0.5f * (q0 + q1);
+        var onBox = JVector.Zero;
+        for (var i = 0; i < 4; i++)
+        {
+            onBox = Clamp(onSegment, half);
+            onSegment = NearestOnSegment(q0, q1, onBox);
+        }
+        var gap = onSegment - onBox;
+        var length = gap.Length();
+        if (length < 1e-6f) return false;
+        var axis = gap * (1f / length);
+        var boxReach = half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y) + half.Z * MathF.Abs(axis.Z);
+        return MathF.Min(JVector.Dot(axis, q0), JVector.Dot(axis, q1)) - reach > boxReach;
+    }
+
+    static JVector Clamp(JVector p, JVector half) =>
+        new(Math.Clamp(p.X, -half.X, half.X), Math.Clamp(p.Y, -half.Y, half.Y), Math.Clamp(p.Z, -half.Z, half.Z));
+
+    static JVector NearestOnSegment(JVector a, JVector b, JVector p)
+    {
+        var ab = b - a;
+        var length2 = JVector.Dot(ab, ab);
+        var t = length2 > 1e-12f ? Math.Clamp(JVector.Dot(p - a, ab) / length2, 0f, 1f) : 0f;
+        return a + ab * t;
     }
 
     /// <summary>A world point in the frame of a box shape (its centre, its axes).</summary>

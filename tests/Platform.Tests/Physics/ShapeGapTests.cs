@@ -45,6 +45,18 @@ public class ShapeGapTests
         Assert.Equal(dropped, ShapeGap.Apart(b, a, Step));
     }
 
+    [Fact]
+    public void A_ball_past_a_box_edge_is_dropped_though_no_face_of_the_box_has_it_beyond()
+    {
+        // 0.04 clear of the edge along the diagonal, yet within reach of both faces' planes.
+        var world = new World();
+        var box = Place(world, Make("box"), JVector.Zero);
+        var ball = Place(world, Make("sphere"), new JVector(0.3f, 0.2f, 0f));
+        Assert.True(ShapeGap.Apart(box, ball, Step));
+        var touching = Place(world, Make("sphere"), new JVector(0.27f, 0.17f, 0f));
+        Assert.False(ShapeGap.Apart(box, touching, Step));
+    }
+
     static RigidBodyShape Make(string kind) => kind switch
     {
         "sphere" => new SphereShape(0.1f),
