@@ -18,27 +18,32 @@ public static class SoundMachine
         GameSettings.ApplyVolume(scene.Loop);
         var machine = scene.Create("Sound").AddComponent<StateMachine>();
         machine.MachineName = Name;
-        machine.State("Quiet")
+        var quiet = machine.State("Quiet")
             .On("Play Random Sound", "Playing")
             .On(Menu.MovedEvent, "Menu Move")
             .On(Menu.SubmittedEvent, "Menu Select")
-            .On(Menu.BackEvent, "Menu Back")
-            .On(SoundNames.CountEvent, SoundNames.Count)
-            .On(SoundNames.BellEvent, SoundNames.Bell)
-            .On(SoundNames.CoinsEvent, SoundNames.Coins)
-            .On(SoundNames.PurchaseEvent, SoundNames.Purchase)
-            .On(SoundNames.CrowdEvent, SoundNames.Crowd);
+            .On(Menu.BackEvent, "Menu Back");
         Playing(machine, "Playing", static m => Audio.PlayRandom(m.Loop, SoundNames.Punches));
         Playing(machine, "Menu Move", static m => Audio.Of(m.Loop).Play(SoundNames.MenuMove));
         Playing(machine, "Menu Select", static m => Audio.Of(m.Loop).Play(SoundNames.MenuSelect));
         Playing(machine, "Menu Back", static m => Audio.Of(m.Loop).Play(SoundNames.MenuBack));
-        Playing(machine, SoundNames.Count, static m => Audio.Of(m.Loop).Play(SoundNames.Count));
-        Playing(machine, SoundNames.Bell, static m => Audio.Of(m.Loop).Play(SoundNames.Bell));
-        Playing(machine, SoundNames.Coins, static m => Audio.Of(m.Loop).Play(SoundNames.Coins));
-        Playing(machine, SoundNames.Purchase, static m => Audio.Of(m.Loop).Play(SoundNames.Purchase));
-        Playing(machine, SoundNames.Crowd, static m => Audio.Of(m.Loop).Play(SoundNames.Crowd));
+        // Each cue's broadcast plays the sound of the same name, in a state named after it.
+        foreach (var (cue, sound) in Cues)
+        {
+            quiet.On(cue, sound);
+            Playing(machine, sound, m => Audio.Of(m.Loop).Play(sound));
+        }
         return machine;
     }
+
+    static readonly (string Cue, string Sound)[] Cues =
+    {
+        (SoundNames.CountEvent, SoundNames.Count),
+        (SoundNames.BellEvent, SoundNames.Bell),
+        (SoundNames.CoinsEvent, SoundNames.Coins),
+        (SoundNames.PurchaseEvent, SoundNames.Purchase),
+        (SoundNames.CrowdEvent, SoundNames.Crowd),
+    };
 
     static void Playing(StateMachine machine, string state, Action<StateMachine> play) =>
         machine.State(state)

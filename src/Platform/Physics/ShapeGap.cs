@@ -44,14 +44,8 @@ internal static class ShapeGap
     /// <summary>How far a shape's furthest point lies from its body's centre.</summary>
     static float Extent(RigidBodyShape shape)
     {
-        var offset = 0f;
-        var inner = shape;
-        if (shape is TransformedShape placed)
-        {
-            offset = placed.Translation.Length();
-            inner = placed.OriginalShape;
-        }
-        return offset + inner switch
+        var offset = shape is TransformedShape placed ? placed.Translation.Length() : 0f;
+        return offset + Inner(shape) switch
         {
             CapsuleShape c => 0.5f * c.Length + c.Radius,
             SphereShape s => s.Radius,
@@ -60,12 +54,14 @@ internal static class ShapeGap
         };
     }
 
+    /// <summary>The shape a collider placed off its body's centre wraps, or the shape itself.</summary>
+    static RigidBodyShape Inner(RigidBodyShape shape) => shape is TransformedShape placed ? placed.OriginalShape : shape;
+
     /// <summary>A sphere or capsule as its core segment in world space and its radius.</summary>
     static bool Round(RigidBodyShape shape, out JVector p0, out JVector p1, out float radius)
     {
-        var inner = shape is TransformedShape t ? t.OriginalShape : shape;
         JVector half;
-        switch (inner)
+        switch (Inner(shape))
         {
             case CapsuleShape c: radius = c.Radius; half = new JVector(0f, 0.5f * c.Length, 0f); break;
             case SphereShape s: radius = s.Radius; half = JVector.Zero; break;
@@ -88,8 +84,7 @@ internal static class ShapeGap
     /// <summary>Whether a segment widened by <paramref name="reach"/> lies beyond one of a box's faces (false when the shape is no box).</summary>
     static bool OutsideBox(JVector p0, JVector p1, float reach, RigidBodyShape shape)
     {
-        var inner = shape is TransformedShape t ? t.OriginalShape : shape;
-        if (inner is not BoxShape box) return false;
+        if (Inner(shape) is not BoxShape box) return false;
         var q0 = ToBox(p0, shape);
         var q1 = ToBox(p1, shape);
         var half = 0.5f * box.Size;

@@ -65,8 +65,9 @@ public sealed class LevelScene : SceneDefinition
         var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         var opponent = scene.Spawn(level.OpponentPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
-        AddSpecialMoves(player, level, readKeys: true);
-        AddSpecialMoves(opponent, level, readKeys: false);
+        // Both fighters wait the level's cooldown between two special moves; the player's come from its keys.
+        PowerMoveTrigger.Add(player, level.SpecialCooldown, readKeys: true);
+        PowerMoveTrigger.Add(opponent, level.SpecialCooldown, readKeys: false);
         SparringMachine.Add(opponent, level.Style);
         if (PlayerAutopilot.Drives(loop, settings)) SparringMachine.Add(player);
         Arena.HealthBars(scene);
@@ -102,10 +103,6 @@ public sealed class LevelScene : SceneDefinition
             drawing.DrawAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0));
         }
     }
-
-    // Both fighters wait the level's cooldown between two special moves; the player's come from its keys.
-    static void AddSpecialMoves(RagdollCharacter fighter, LevelInfo level, bool readKeys) =>
-        PowerMoveTrigger.Add(fighter, level.SpecialCooldown, readKeys);
 
     // Behind the far ropes, seen over the fight: a rope bridge hung along the ring between two
     // ledges, and crates floating over the ring's far side, bobbing under their ceiling.
