@@ -4,7 +4,7 @@ using Tumblefist.Platform;
 /// The game's one table of rebindable keys, for player one and player two (versus) on one
 /// keyboard: the fighters' strike keys, their special moves and their joysticks all come from it.
 /// Player one keeps the keys the game always had; player two's sit on the right of the keyboard
-/// (I J K L steer, U O punch, M and . kick, N throws, the number pad's 1 to 6 start the special
+/// (I J K L steer, U O punch, M and . kick, N throws, P guards, the number pad's 1 to 6 start the special
 /// moves) so both can play at once. The arrows, Enter, Escape and the F keys stay with the
 /// menus and the window.
 /// </summary>
@@ -15,28 +15,28 @@ public static class Controls
 
     static readonly string[] Ids =
     {
-        "punch_right", "punch_left", "kick_right", "kick_left", "throw",
+        "punch_right", "punch_left", "kick_right", "kick_left", "throw", "guard",
         "quick_punch", "jump_kick", "double_kick", "spin_kick", "flip_kick", "head_butt",
         "stick_up", "stick_left", "stick_down", "stick_right",
     };
 
     static readonly string[] Labels =
     {
-        "right punch", "left punch", "right kick", "left kick", "throw",
+        "right punch", "left punch", "right kick", "left kick", "throw", "guard",
         "quick punch", "jump kick", "double kick", "spin kick", "flip kick", "head butt",
         "stick up", "stick left", "stick down", "stick right",
     };
 
     static readonly Key[] PlayerOneKeys =
     {
-        Key.E, Key.Q, Key.C, Key.Z, Key.X,
+        Key.E, Key.Q, Key.C, Key.Z, Key.X, Key.W,
         Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit6, Key.Digit7,
         Key.T, Key.F, Key.G, Key.H,
     };
 
     static readonly Key[] PlayerTwoKeys =
     {
-        Key.O, Key.U, Key.Period, Key.M, Key.N,
+        Key.O, Key.U, Key.Period, Key.M, Key.N, Key.P,
         Key.Keypad1, Key.Keypad2, Key.Keypad3, Key.Keypad4, Key.Keypad5, Key.Keypad6,
         Key.I, Key.J, Key.K, Key.L,
     };

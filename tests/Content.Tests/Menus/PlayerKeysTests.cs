@@ -26,13 +26,13 @@ public class PlayerKeysTests
     [Fact]
     public void A_rebound_key_strikes_and_the_old_one_no_longer_does()
     {
-        var run = Fight(loop => Assert.True(Controls.Of(loop).TryBind("p1.punch_right", Key.P, out _)));
+        var run = Fight(loop => Assert.True(Controls.Of(loop).TryBind("p1.punch_right", Key.B, out _)));
         var player = run.Fighter("Player");
         run.Input.Hold(Key.E);
         run.Run(0.1f);
         Assert.False(player.punchingRight);
         run.Input.Release(Key.E);
-        run.Input.Hold(Key.P);
+        run.Input.Hold(Key.B);
         run.Run(0.1f);
         Assert.True(player.punchingRight);
     }

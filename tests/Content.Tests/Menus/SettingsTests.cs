@@ -87,14 +87,14 @@ public class SettingsTests
         run.Press(Key.Enter);
         Assert.Equal("PRESS A KEY", run.TextAt(KeyRows + "P1 PunchRight/Value"));
         // The next key pressed is the new one.
-        run.Press(Key.P);
-        Assert.Equal("P", run.TextAt(KeyRows + "P1 PunchRight/Value"));
-        Assert.Equal("P1 right punch: P", run.TextAt(KeyRows + "Message"));
+        run.Press(Key.B);
+        Assert.Equal("B", run.TextAt(KeyRows + "P1 PunchRight/Value"));
+        Assert.Equal("P1 right punch: B", run.TextAt(KeyRows + "Message"));
         Assert.Equal("P1 PunchRight", run.Focused);
-        Assert.Equal(Key.P, Controls.Of(run.Loop)["p1.punch_right"]);
+        Assert.Equal(Key.B, Controls.Of(run.Loop)["p1.punch_right"]);
 
         var again = OpenKeys(run.Folder);
-        Assert.Equal("P", again.TextAt(KeyRows + "P1 PunchRight/Value"));
+        Assert.Equal("B", again.TextAt(KeyRows + "P1 PunchRight/Value"));
     }
 
     public static TheoryData<Key, string> Clashes => new()
