@@ -83,15 +83,20 @@ public sealed class PowerMoveTrigger : Component
 
     protected override void OnFrame()
     {
-        if (!readKeys) return;
-        var input = Input;
-        var chord = readChord && input.GetGamepadButton(ChordButton);
+        if (readKeys && Pressed(Input, keys, readChord, out var move)) TryStart(move);
+    }
+
+    /// <summary>The move whose key (in key order), or whose chord when <paramref name="chord"/> is read, went down this frame; the first in key order.</summary>
+    public static bool Pressed(InputState input, IReadOnlyList<Key> moveKeys, bool chord, out PowerMove move)
+    {
+        chord = chord && input.GetGamepadButton(ChordButton);
         for (var i = 0; i < Bindings.Length; i++)
         {
-            var (_, button, move) = Bindings[i];
-            if (!input.GetKeyDown(keys[i]) && !(chord && input.GetGamepadButtonDown(button))) continue;
-            TryStart(move);
-            return;
+            if (!input.GetKeyDown(moveKeys[i]) && !(chord && input.GetGamepadButtonDown(Bindings[i].Button))) continue;
+            move = Bindings[i].Move;
+            return true;
         }
+        move = default;
+        return false;
     }
 }

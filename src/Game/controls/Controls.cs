@@ -13,6 +13,12 @@ public static class Controls
     public const int Players = 2;
     public static readonly int PerPlayer = Enum.GetValues<Control>().Length;
 
+    /// <summary>The special moves' actions in move order (quick punch, jump kick, double kick, spin kick, flip kick, head butt).</summary>
+    public static readonly Control[] SpecialMoves =
+    {
+        Control.QuickPunch, Control.JumpKick, Control.DoubleKick, Control.SpinKick, Control.FlipKick, Control.HeadButt,
+    };
+
     static readonly string[] Ids =
     {
         "punch_right", "punch_left", "kick_right", "kick_left", "throw", "guard",

@@ -18,11 +18,6 @@ public sealed class PlayerControls : Component
         (Control.StickDown, GamepadButton.DpadDown), (Control.StickRight, GamepadButton.DpadRight),
     };
 
-    static readonly Control[] SpecialControls =
-    {
-        Control.QuickPunch, Control.JumpKick, Control.DoubleKick, Control.SpinKick, Control.FlipKick, Control.HeadButt,
-    };
-
     /// <summary>1 or 2.</summary>
     public int player = 1;
     public RagdollCharacter? fighter;
@@ -33,7 +28,7 @@ public sealed class PlayerControls : Component
 
     int applied = int.MinValue;
     readonly InputState.PadKey[] padKeys = new InputState.PadKey[PadButtons.Length];
-    readonly Key[] specialKeys = new Key[SpecialControls.Length];
+    readonly Key[] specialKeys = new Key[Controls.SpecialMoves.Length];
 
     /// <summary>Gives the fighter and its joystick a player's keys.</summary>
     public static PlayerControls Bind(RagdollCharacter fighter, Joystick joystick, int player, bool gamepad)
@@ -75,7 +70,7 @@ public sealed class PlayerControls : Component
             fighter.throwWeapon = KeyNames.Name(Controls.KeyOf(b, player, Control.Throw));
             if (fighter.GetComponent<PowerMoveTrigger>() is { } trigger)
             {
-                for (var i = 0; i < SpecialControls.Length; i++) specialKeys[i] = Controls.KeyOf(b, player, SpecialControls[i]);
+                for (var i = 0; i < Controls.SpecialMoves.Length; i++) specialKeys[i] = Controls.KeyOf(b, player, Controls.SpecialMoves[i]);
                 trigger.SetKeys(specialKeys);
                 trigger.readChord = gamepad;
             }

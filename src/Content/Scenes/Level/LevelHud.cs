@@ -47,6 +47,8 @@ public sealed class LevelHud
         var caption = moveName.SceneObject.AddComponent<MoveCaption>();
         caption.text = moveName;
 
+        KeysFooter.Add(canvas);
+
         var panel = Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 260f), PanelColour);
         var panelTitle = Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), 44f);
         panelTitle.Color = Gold;

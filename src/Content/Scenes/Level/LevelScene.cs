@@ -78,13 +78,14 @@ public sealed class LevelScene : SceneDefinition
         var joystick = Arena.Joystick(scene);
         PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         PlayerControls.Silence(opponent);
-        FightGestures.Add(scene, joystick);
+        var gestures = FightGestures.Add(scene, joystick);
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
         hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player), Resumed: () => Arena.FrameFight(framer, circling)));
         FighterReport.Attach(loop);
+        FightHints.Add(scene, player, joystick, machine, gestures);
         ConsentPanel.AskOnce(scene);
         LiveOpsPrompts.Schedule(machine, liveOps, settings);
         PauseMachine.Add(scene, SceneName);

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+// Where the hints stand: a column beside the player's fighter on the side away from the rival,
+// under the player's health bar, above the joystick, and inside the screen.
+public sealed partial class FightHints
+{
+    static readonly Color BoxColour = new(0.05f, 0.06f, 0.09f, 0.72f);
+    const float Width = 312f, LineHeight = 27f, Padding = 9f, Gap = 6f, FontSize = 21f, StripeWidth = 5f;
+    // Reference pixels: from the fighter's middle to the column, and kept clear at the screen's edges.
+    const float SideGap = 70f, EdgeMargin = 10f, Clearance = 8f;
+
+    RectTransform? column;
+    RectTransform? playerBar;
+    readonly List<SceneObject> bars = new();
+    float columnHeight;
+    bool rootShown = true;
+
+    void Build(SceneObject canvas, FightHint[] wanted)
+    {
+        column = Ui.Element(canvas, "Hints", Vector2.Zero, Vector2.Zero, new Vector2(Width, 0f), pivot: Vector2.Zero);
+        rows = new Row[wanted.Length];
+        for (var i = 0; i < wanted.Length; i++)
+        {
+            var hint = wanted[i];
+            var lines = hint is FightHint.Move or FightHint.Special ? 2 : 1;
+            var height = lines * LineHeight + 2f * Padding;
+            var box = Ui.Panel(column.SceneObject, hint.ToString(), new Vector2(0f, 1f), Vector2.Zero, new Vector2(Width, height), BoxColour, pivot: new Vector2(0f, 1f));
+            box.RaycastTarget = false;
+            var stripe = Ui.Panel(box.SceneObject, "Stripe", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(StripeWidth, height), MenuLook.Gold, pivot: new Vector2(0f, 0.5f));
+            stripe.RaycastTarget = false;
+            var label = Ui.Label(box.SceneObject, "Label", "", new Vector2(0f, 0.5f), new Vector2(StripeWidth + 10f, 0f), new Vector2(Width - StripeWidth - 16f, height), FontSize, TextAnchor.MiddleLeft);
+            label.Rect!.Pivot = new Vector2(0f, 0.5f);
+            label.Color = Color.White;
+            rows[i] = new Row { Hint = hint, Rect = box.Rect!, Box = box, Stripe = stripe, Label = label };
+        }
+        Restack();
+    }
+
+    // The rows still up, top-down with no gaps.
+    void Restack()
+    {
+        var y = 0f;
+        foreach (var r in rows)
+        {
+            if (!r.Rect.SceneObject.ActiveSelf) continue;
+            r.Rect.AnchoredPosition = new Vector2(0f, -y);
+            y += r.Rect.SizeDelta.Y + Gap;
+        }
+        columnHeight = MathF.Max(0f, y - Gap);
+        if (column is not null) column.SizeDelta = new Vector2(Width, columnHeight);
+    }
+
+    void Show(bool shown)
+    {
+        if (shown == rootShown || column is null) return;
+        rootShown = shown;
+        column.SceneObject.SetActive(shown);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!rootShown || column is null || player is null || Camera.Main(Scene) is not { } camera) return;
+        var me = camera.WorldToScreenPoint(player.CenterOfMass);
+        if (me.Z <= 0f) return;
+        var size = camera.ScreenSize;
+        var scale = column.GetScale(size);
+        var w = Width * scale;
+        var h = columnHeight * scale;
+        var rivalX = player.Opponent is { } rival ? camera.WorldToScreenPoint(rival.CenterOfMass).X : float.MaxValue;
+        var x = rivalX >= me.X ? me.X - SideGap * scale - w : me.X + SideGap * scale;
+        x = Math.Clamp(x, EdgeMargin * scale, MathF.Max(EdgeMargin * scale, size.X - EdgeMargin * scale - w));
+
+        // Level with the fighter's middle, then under the bar and over the joystick's zone.
+        var y = me.Y - h * 0.5f;
+        var floor = EdgeMargin * scale;
+        if (joystick?.GetComponent<RectTransform>()?.GetScreenRect(size) is { } zone && x < zone.XMax) floor = MathF.Max(floor, zone.YMax + Clearance * scale);
+        var ceiling = (PlayerBar()?.GetScreenRect(size).Y ?? size.Y - CameraTargeting.TitleClearance * scale) - Clearance * scale;
+        y = MathF.Max(y, floor);
+        y = MathF.Min(y, ceiling - h);
+        column.SetScreenPosition(new Vector2(MathF.Round(x), MathF.Round(y)), size);
+    }
+
+    // The health bar that hangs over the player, found once the bars have come up.
+    RectTransform? PlayerBar()
+    {
+        if (playerBar is not null && SceneObject.Alive(playerBar.SceneObject)) return playerBar;
+        Scene.FindAllWithTag("Healthbar", bars);
+        foreach (var b in bars)
+            if (b.GetComponent<HealthTarget>()?.targetCharacter == player!.SceneObject) playerBar = b.GetComponent<RectTransform>();
+        bars.Clear();
+        return playerBar;
+    }
+}
