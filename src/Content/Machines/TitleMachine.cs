@@ -6,13 +6,14 @@ namespace Tumblefist.Content;
 /// <summary>
 /// The title's flow. Main: PLAY continues at the level reached, LEVELS opens the list of levels
 /// passed and the next, SHOP loads the shop scene (greyed out with a note while the game has
-/// none), SETTINGS and its keys screen, VERSUS loads the two-player fight, QUIT ends the game.
+/// none), SETTINGS and its keys screen, HOW TO PLAY the page of keys and gestures, VERSUS loads the two-player fight, QUIT ends the game.
 /// Escape or the pad's B go back one screen.
 /// </summary>
 public static class TitleMachine
 {
     public const string Name = "Title";
     public const string ShopScene = "shop";
+    public const string HowToPlayState = "How To Play";
 
     public static StateMachine Add(Scene scene)
     {
@@ -32,12 +33,14 @@ public static class TitleMachine
         standing.Rect!.Pivot = new Vector2(0f, 1f);
 
         var hasShop = loop.Scenes.IndexOf(ShopScene) >= 0;
-        var main = MenuPanel.Build(canvas, "Main Menu", "", 440f, MenuPanel.HeightFor(6, 1, heading: false), new Vector2(-360f, -72f), backdrop: false);
+        // The note under the rows needs room only while it has something to say.
+        var main = MenuPanel.Build(canvas, "Main Menu", "", 440f, MenuPanel.HeightFor(7, hasShop ? 0 : 1, heading: false), new Vector2(-360f, hasShop ? -66f : -72f), backdrop: false);
         var play = main.AddButton("Play", "PLAY", () => Send("Play"));
         main.AddButton("Levels", "LEVELS", () => Send("Open Levels"));
         var shop = main.AddButton("Shop", "SHOP", () => Send("Shop"));
         shop.Interactable = hasShop;
         main.AddButton("Settings", "SETTINGS", () => Send("Open Settings"));
+        main.AddButton("How To Play", "HOW TO PLAY", () => Send("Open How To Play"));
         main.AddButton("Versus", "VERSUS", () => Send("Versus"));
         main.AddButton("Quit", "QUIT", () => Send("Quit"));
         main.AddNote("Shop Note", hasShop ? "" : "The shop is not open yet");
@@ -49,6 +52,7 @@ public static class TitleMachine
         notice.Rect!.Pivot = new Vector2(0.5f, 0f);
         notice.Color = MenuLook.Warning;
 
+        var howToPlay = HowToPlayMenu.Build(canvas, () => Send("Back"));
         var levels = LevelList.Build(canvas, level =>
         {
             machine.SetInt("level", level);
@@ -72,6 +76,7 @@ public static class TitleMachine
             .On("Play", "Playing")
             .On("Open Levels", "Levels")
             .On("Open Settings", SettingsScreens.SettingsState)
+            .On("Open How To Play", HowToPlayState)
             .On("Shop", "Shopping")
             .On("Versus", "Versus")
             .On("Quit", "Quitting");
@@ -79,6 +84,10 @@ public static class TitleMachine
             .OnEnter(m => levels.Open(LevelProgress.Of(m.Loop).Reached))
             .OnExit(_ => levels.Panel.Show(false))
             .On("Play", "Playing")
+            .On("Back", "Main");
+        machine.State(HowToPlayState)
+            .OnEnter(_ => howToPlay.Show(true))
+            .OnExit(_ => howToPlay.Show(false))
             .On("Back", "Main");
         SettingsScreens.Add(machine, canvas, backState: "Main");
         machine.State("Playing").OnEnter(m =>

@@ -5,7 +5,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The title screen: the game's name over the boss ring with the two fighters squaring up, and
-/// the main menu (PLAY at the level reached, LEVELS, SHOP, SETTINGS, VERSUS, QUIT), run by the
+/// the main menu (PLAY at the level reached, LEVELS, SHOP, SETTINGS, HOW TO PLAY, VERSUS, QUIT), run by the
 /// title machine. The game opens here when no scene is named.
 /// </summary>
 public sealed class TitleScene : SceneDefinition
