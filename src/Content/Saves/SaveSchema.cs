@@ -6,13 +6,14 @@ namespace Tumblefist.Content;
 /// The version of the whole save, "save_version" (int). Version 0 (the key absent) is a save
 /// from before it had one: progress ("level_reached", "coins"), settings and bindings, and,
 /// when the shop had been used, the shop's keys under their own version ("shop_schema").
-/// Version 1 holds the same keys with the shop's brought to theirs. A save is migrated on
-/// opening, in one write, so an old save is read whole and never dropped.
+/// Version 1 holds the same keys with the shop's brought to theirs. Version 2 adds which of the
+/// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>). A save is
+/// migrated on opening, in one write, so an old save is read whole and never dropped.
 /// </summary>
 public static class SaveSchema
 {
     public const string VersionKey = "save_version";
-    public const int Current = 1;
+    public const int Current = 2;
 
     // Steps[v] brings a save of version v up to v + 1; each runs inside the one write.
     static readonly Action<Preferences>[] Steps =
@@ -20,6 +21,9 @@ public static class SaveSchema
         // No key was renamed before the save had a version; the shop's own version is the only
         // conversion an old save may need.
         ShopSchema.Migrate,
+        // A save from before the hints used none of them, which is what their absent keys say;
+        // one past level 1 shows none anyway.
+        _ => { },
     };
 
     /// <summary>

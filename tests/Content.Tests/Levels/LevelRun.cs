@@ -10,11 +10,13 @@ sealed class LevelRun
 
     public readonly ScriptedInput Input = new();
     public readonly GameLoop Loop;
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
+    public readonly string Folder;
 
+    /// <param name="folder">a save to play on (another run's <see cref="Folder"/>); a fresh one by default</param>
     public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false, bool askConsent = false, bool headless = false,
-        params (string Key, string Value)[] config)
+        string? folder = null, params (string Key, string Value)[] config)
     {
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
         RemoteConfig.Isolate();
         foreach (var (key, value) in config) RemoteConfig.GetInstance().Set(key, value);
         Input.ScreenSize(Screen.DefaultSize);

@@ -1,0 +1,166 @@
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content.Tests;
+
+/// <summary>What a fight teaches: the first fight's hints beside the player (each goes when its action is used, and the save remembers) and the footer's keys.</summary>
+public class FightHintTests
+{
+    static FightHints? HintsOf(LevelRun run) => run.Scene.Find(FightHints.CanvasName)?.GetComponent<FightHints>();
+
+    static string SaveWith(params (string Key, int Value)[] keys)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tumblefist-hints-" + Guid.NewGuid().ToString("N"));
+        var save = new Preferences(folder);
+        save.Change(p => { foreach (var (k, v) in keys) p.SetInt(k, v); });
+        return folder;
+    }
+
+    static bool Shown(FightHints hints, FightHint hint) => hints.Shows(hint);
+
+    // Each action as a player does it: the stick key, a strike key held and let go, the guard
+    // key, a special move's key, and a gesture drawn on the stick.
+    public static TheoryData<string, FightHint> Actions => new()
+    {
+        { "stick", FightHint.Move },
+        { "punch", FightHint.Punch },
+        { "kick", FightHint.Kick },
+        { "guard", FightHint.Guard },
+        { "special key", FightHint.Special },
+        { "gesture", FightHint.Special },
+    };
+
+    static void Act(LevelRun run, string action)
+    {
+        switch (action)
+        {
+            case "stick": Hold(run, Key.H, 0.3f); break;
+            case "punch": Hold(run, Key.E, 0.3f); break;
+            case "kick": Hold(run, Key.C, 0.3f); break;
+            case "guard": Hold(run, Key.W, 0.3f); break;
+            case "special key": run.Press(Key.Digit2); break;
+            case "gesture":
+                var joystick = run.Scene.FindWithTag(Joystick.JoystickTag)!.GetComponent<Joystick>()!;
+                var drawing = joystick.SceneObject.AddComponent<ScriptedGesture>();
+                drawing.joystick = joystick;
+                drawing.gesture = GestureSet.Find(GestureSet.TopQuarterBack);
+                drawing.DrawAfter(0f);
+                run.Run(1.5f);
+                break;
+        }
+    }
+
+    static void Hold(LevelRun run, Key key, float seconds)
+    {
+        run.Input.Hold(key);
+        run.Run(seconds);
+        run.Input.Release(key);
+        run.Run(LevelRun.Frame * 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void A_new_saves_first_fight_shows_every_hint_and_each_goes_once_its_action_is_used(string action, FightHint hint)
+    {
+        var run = new LevelRun();
+        run.Run(2.5f);
+        var hints = HintsOf(run)!;
+        Assert.All(HintProgress.All, h => Assert.True(Shown(hints, h), $"{h} is not shown on a new save"));
+
+        Act(run, action);
+        run.Run(1f);
+        Assert.False(Shown(hints, hint), $"{hint} still shows after the {action}");
+        Assert.Equal(1, new Preferences(run.Folder).GetInt(HintProgress.Key(hint)));
+        // The strikes' hints are not the stick's: the player's punch leaves the kick's hint up.
+        if (action is "punch" or "kick" or "guard" or "special key")
+            Assert.True(Shown(hints, FightHint.Move), $"the {action} took the move hint");
+    }
+
+    [Fact]
+    public void The_hints_name_the_keys_bound_now_even_after_a_rebind_in_the_fight()
+    {
+        var run = new LevelRun();
+        run.Run(1f);
+        var hints = HintsOf(run)!;
+        Assert.Equal("HOLD E OR Q, LET GO: PUNCH", hints.TextOf(FightHint.Punch));
+        Assert.Equal("HOLD W: GUARD", hints.TextOf(FightHint.Guard));
+        Assert.True(Controls.Of(run.Loop).TryBind("p1.punch_right", Key.B, out _));
+        run.Run(LevelRun.Frame * 2);
+        Assert.Equal("HOLD B OR Q, LET GO: PUNCH", hints.TextOf(FightHint.Punch));
+        // The old key no longer counts; the new one does.
+        Hold(run, Key.E, 0.3f);
+        run.Run(1f);
+        Assert.True(Shown(hints, FightHint.Punch));
+        Hold(run, Key.B, 0.3f);
+        run.Run(1f);
+        Assert.False(Shown(hints, FightHint.Punch));
+    }
+
+    [Fact]
+    public void A_second_fight_on_the_same_save_shows_only_the_hints_not_yet_used()
+    {
+        var first = new LevelRun();
+        first.Run(2.5f);
+        Act(first, "punch");
+        Act(first, "guard");
+        first.Run(1f);
+
+        var second = new LevelRun(folder: first.Folder);
+        second.Run(1f);
+        var hints = HintsOf(second)!;
+        Assert.Equal(new[] { FightHint.Move, FightHint.Kick, FightHint.Special }, HintProgress.All.Where(h => Shown(hints, h)).ToArray());
+    }
+
+    public static TheoryData<string, string> NoHints => new()
+    {
+        { "a save that has won level 1", SaveWith((LevelProgress.ReachedKey, 2)) },
+        { "a save that used every hint", SaveWith(HintProgress.All.Select(h => (HintProgress.Key(h), 1)).ToArray()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoHints))]
+    public void No_hints_show_on_a_save_that_needs_none(string save, string folder)
+    {
+        var run = new LevelRun(level: 1, folder: folder);
+        run.Run(1f);
+        Assert.True(HintsOf(run) is null, $"hints show on {save}");
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Autoplayed_and_headless_runs_have_no_hints_and_write_none(bool autoplay, bool headless)
+    {
+        var run = new LevelRun(autoplay: autoplay, headless: headless);
+        run.Run(6f);
+        Assert.Null(HintsOf(run));
+        var save = new Preferences(run.Folder);
+        Assert.All(HintProgress.All, h => Assert.False(save.HasKey(HintProgress.Key(h))));
+    }
+
+    [Fact]
+    public void The_hints_go_with_the_fight_and_take_no_clicks()
+    {
+        var run = new LevelRun();
+        run.Run(1f);
+        var hints = HintsOf(run)!;
+        foreach (var graphic in run.Scene.Find(FightHints.CanvasName)!.GetComponentsInChildren<Graphic>())
+            Assert.False(graphic.RaycastTarget, $"{graphic.SceneObject.Name} would take the pointer");
+        run.Player.GetComponent<HitController>()!.Die();
+        run.Run(1f);
+        Assert.All(HintProgress.All, h => Assert.False(Shown(hints, h), $"{h} still shows after the knock-out"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void The_fights_footer_names_the_strike_keys_and_F1_as_bound_now_on_ordinary_and_bonus_levels(int level)
+    {
+        var run = new LevelRun(level: level, config: ("bonus_level_is_active", "true"));
+        run.Run(0.5f);
+        string Footer() => run.Scene.Find("Level Canvas/" + KeysFooter.ObjectName)!.GetComponent<Text>()!.Content;
+        Assert.Equal("E Q PUNCH   C Z KICK   W GUARD   X THROW   F1: KEYS   ESC: PAUSE", Footer());
+        Assert.True(Controls.Of(run.Loop).TryBind("p1.kick_left", Key.B, out _));
+        run.Run(LevelRun.Frame * 2);
+        Assert.Equal("E Q PUNCH   C B KICK   W GUARD   X THROW   F1: KEYS   ESC: PAUSE", Footer());
+    }
+}
