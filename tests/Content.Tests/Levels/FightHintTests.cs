@@ -138,6 +138,22 @@ public class FightHintTests
     }
 
     [Fact]
+    public void Keys_pressed_in_the_pause_menu_take_no_hint()
+    {
+        var run = new LevelRun();
+        run.Run(2.5f);
+        run.Press(Key.Escape);
+        Assert.Equal(0f, run.Loop.Time.TimeScale);
+        Hold(run, Key.W, 0.3f);
+        Hold(run, Key.E, 0.3f);
+        run.Press(Key.Escape);
+        run.Run(1f);
+        var hints = HintsOf(run)!;
+        Assert.True(Shown(hints, FightHint.Guard) && Shown(hints, FightHint.Punch));
+        Assert.False(new Preferences(run.Folder).HasKey(HintProgress.Key(FightHint.Guard)));
+    }
+
+    [Fact]
     public void The_hints_go_with_the_fight_and_take_no_clicks()
     {
         var run = new LevelRun();
