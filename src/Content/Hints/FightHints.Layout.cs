@@ -15,7 +15,8 @@ public sealed partial class FightHints
     RectTransform? column;
     RectTransform? playerBar;
     readonly List<SceneObject> bars = new();
-    float columnHeight;
+    float columnHeight, shownHeight;
+    const float SlideRate = 14f;
     bool rootShown = true;
 
     void Build(SceneObject canvas, FightHint[] wanted)
@@ -36,21 +37,35 @@ public sealed partial class FightHints
             label.Color = Color.White;
             rows[i] = new Row { Hint = hint, Rect = box.Rect!, Box = box, Stripe = stripe, Label = label };
         }
-        Restack();
+        Restack(slide: false);
     }
 
-    // The rows still up, top-down with no gaps.
-    void Restack()
+    // The rows still up, top-down with no gaps; they slide there (at once the first time).
+    void Restack(bool slide = true)
     {
         var y = 0f;
         foreach (var r in rows)
         {
             if (!r.Rect.SceneObject.ActiveSelf) continue;
-            r.Rect.AnchoredPosition = new Vector2(0f, -y);
+            r.Top = y;
+            if (!slide) r.Rect.AnchoredPosition = new Vector2(0f, -y);
             y += r.Rect.SizeDelta.Y + Gap;
         }
         columnHeight = MathF.Max(0f, y - Gap);
-        if (column is not null) column.SizeDelta = new Vector2(Width, columnHeight);
+        if (!slide) shownHeight = columnHeight;
+    }
+
+    void Slide()
+    {
+        if (column is null) return;
+        var k = 1f - MathF.Exp(-SlideRate * Time.DeltaTime);
+        shownHeight += (columnHeight - shownHeight) * k;
+        column.SizeDelta = new Vector2(Width, shownHeight);
+        foreach (var r in rows)
+        {
+            var y = -r.Rect.AnchoredPosition.Y;
+            if (MathF.Abs(y - r.Top) > 0.01f) r.Rect.AnchoredPosition = new Vector2(0f, -(y + (r.Top - y) * k));
+        }
     }
 
     void Show(bool shown)
@@ -68,7 +83,7 @@ public sealed partial class FightHints
         var size = camera.ScreenSize;
         var scale = column.GetScale(size);
         var w = Width * scale;
-        var h = columnHeight * scale;
+        var h = shownHeight * scale;
         var rivalX = player.Opponent is { } rival ? camera.WorldToScreenPoint(rival.CenterOfMass).X : float.MaxValue;
         var x = rivalX >= me.X ? me.X - SideGap * scale - w : me.X + SideGap * scale;
         x = Math.Clamp(x, EdgeMargin * scale, MathF.Max(EdgeMargin * scale, size.X - EdgeMargin * scale - w));

@@ -23,6 +23,8 @@ public sealed partial class FightHints : Component
         public required Text Label;
         public bool Used;
         public float Alpha = 1f;
+        // Reference pixels from the column's top to the row's.
+        public float Top;
     }
 
     RagdollCharacter? player;
@@ -90,6 +92,7 @@ public sealed partial class FightHints : Component
             }
             if (r.Used && r.Alpha > 0f) Fade(r);
         }
+        Slide();
         gestureDrawn = false;
     }
 
