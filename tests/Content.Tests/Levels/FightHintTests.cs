@@ -75,6 +75,33 @@ public class FightHintTests
             Assert.True(Shown(hints, FightHint.Move), $"the {action} took the move hint");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void The_hints_stand_beside_the_player_inside_the_screen_clear_of_the_rival_the_bars_and_the_joystick(int width, int height)
+    {
+        var run = new LevelRun();
+        var screen = new System.Numerics.Vector2(width, height);
+        run.Input.ScreenSize(screen);
+        var column = run.Scene.Find(FightHints.CanvasName + "/Hints")!.GetComponent<RectTransform>()!;
+        var camera = Camera.Main(run.Scene)!;
+        var joystick = run.Scene.FindWithTag(Joystick.JoystickTag)!.GetComponent<RectTransform>()!.GetScreenRect(screen);
+        // From the countdown, through the walk in, to the trading of blows.
+        for (var t = 0; t < 8; t++)
+        {
+            run.Run(1f);
+            var box = column.GetScreenRect(screen);
+            Assert.True(box.X >= 0f && box.Y >= 0f && box.XMax <= width && box.YMax <= height, $"at {t + 1} s the hints at {box} leave the screen");
+            var rival = camera.WorldToScreenPoint(run.Opponent.CenterOfMass, screen);
+            Assert.False(rival.X >= box.X && rival.X <= box.XMax, $"at {t + 1} s the hints at {box} cover the rival at {rival.X}");
+            foreach (var bar in run.Scene.FindAllWithTag("Healthbar"))
+                Assert.False(Overlap(box, bar.GetComponent<RectTransform>()!.GetScreenRect(screen)), $"at {t + 1} s the hints at {box} cover a health bar");
+            Assert.False(Overlap(box, joystick), $"at {t + 1} s the hints at {box} cover the joystick");
+        }
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     [Fact]
     public void The_hints_name_the_keys_bound_now_even_after_a_rebind_in_the_fight()
     {
