@@ -75,7 +75,7 @@ public sealed partial class FightHints : Component
         if (player is null || machine is null) return;
         var bindings = Controls.Of(Loop);
         if (bindings.Version != labelled) Relabel(bindings);
-        // Only the fight teaches: the countdown and the fight itself, not the result or a pause.
+        // Only the fight teaches: the countdown and the fight itself, not the knock-out or the result.
         var fighting = machine.CurrentStateName is "Intro" or "Fight" && !IsDown(player);
         Show(fighting);
         if (!fighting)
