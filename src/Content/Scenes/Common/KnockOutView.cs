@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tumblefist.Platform;
+
+namespace Tumblefist.Content;
+
+/// <summary>
+/// The knock-out view: the camera swings slowly to and fro on the ring's open side (+x, where no
+/// ropes hang) round the winner, and holds the winner at <see cref="ScreenPoint"/>, right of the
+/// middle. The result panel stands on the left and the joystick in the lower left, so neither
+/// covers the winner, and a rival lying beside it stays clear of the joystick. It eases from
+/// wherever the fight's camera left off. Moves the camera in the physics step, as the framer's
+/// bars expect.
+/// </summary>
+public sealed class KnockOutView : Component
+{
+    /// <summary>Where the winner's centre of mass shows, as shares of the screen from its lower-left corner.</summary>
+    public Vector2 ScreenPoint = new(0.7f, 0.56f);
+
+    /// <summary>The camera's height over the winner's centre of mass and its distance from it across the ring.</summary>
+    public float Height = 2.2f, Distance = 8.5f;
+
+    /// <summary>How far either way the camera swings from straight across, and how long one swing to and fro takes.</summary>
+    public float SwingDegrees = 30f, SwingSeconds = 14f;
+
+    /// <summary>How quickly the camera closes on its spot: the share of the way left is e^(−rate·seconds).</summary>
+    public float EaseRate = 3f;
+
+    /// <summary>The shares of the screen's width between which the loser is kept, padded by <see cref="LoserPad"/>: right of the joystick, left of the edge.</summary>
+    public float LoserLeft = 0.3f, LoserRight = 0.94f, LoserPad = 1f, MaxDistance = 18f;
+
+    public Transform? Winner, Loser;
+    Camera? camera;
+    float time;
+
+    /// <summary>Starts the view on the winner's centre-of-mass marker, standing back far enough to keep the loser's in view too.</summary>
+    public void Follow(Transform? winner, Transform? loser)
+    {
+        Winner = winner;
+        Loser = loser;
+        time = 0f;
+        Enabled = true;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        camera ??= GetComponent<Camera>();
+        if (camera is null || Winner is null || !SceneObject.Alive(Winner.SceneObject)) return;
+        var dt = Time.PhysicsStepLength;
+        time += dt;
+        var winner = Winner.Position;
+        if (!Vectors.IsFinite(winner)) return;
+
+        var yaw = SwingDegrees * (MathF.PI / 180f) * MathF.Sin(2f * MathF.PI * time / SwingSeconds);
+        var away = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
+        var distance = DistanceFor(winner, away);
+        var goal = winner + away * distance + new Vector3(0f, Height * distance / Distance, 0f);
+        var ease = 1f - MathF.Exp(-EaseRate * dt);
+        var position = Vector3.Lerp(Transform.Position, goal, ease);
+        var rotation = Rotations.Slerp(Transform.Rotation, Aim(winner - position), ease);
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    // Far enough that the loser, beside the winner along the screen, stays between LoserLeft and
+    // LoserRight: its share is about ScreenPoint.X + across / (distance · screen width per unit of depth).
+    float DistanceFor(Vector3 winner, Vector3 away)
+    {
+        if (Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position)) return Distance;
+        var right = new Vector3(-away.Z, 0f, away.X);
+        var across = Vector3.Dot(Loser.Position - winner, right);
+        var width = 2f * Slope * Aspect;
+        var room = across >= 0f ? LoserRight - ScreenPoint.X : ScreenPoint.X - LoserLeft;
+        var need = (MathF.Abs(across) + LoserPad) / (width * MathF.Max(room, 0.05f));
+        return Math.Clamp(need, Distance, MathF.Max(Distance, MaxDistance));
+    }
+
+    float Slope => MathF.Tan(Math.Clamp(camera!.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+
+    float Aspect => camera!.ScreenSize is { Y: > 0f } size ? size.X / size.Y : 16f / 9f;
+
+    // The turn that shows a point in this direction at ScreenPoint rather than in the middle:
+    // the look straight at it, turned back by the turn that takes the view's axis onto that point's ray.
+    Quaternion Aim(Vector3 toWinner)
+    {
+        var look = Rotations.LookRotation(toWinner, Vector3.UnitY);
+        var slope = Slope;
+        var ray = Vector3.Normalize(new Vector3((2f * ScreenPoint.X - 1f) * slope * Aspect, (2f * ScreenPoint.Y - 1f) * slope, 1f));
+        var axis = Vector3.Cross(Vector3.UnitZ, ray);
+        var length = axis.Length();
+        if (length < 1e-6f) return look;
+        var turn = Quaternion.CreateFromAxisAngle(axis / length, MathF.Acos(Math.Clamp(ray.Z, -1f, 1f)));
+        return Quaternion.Normalize(look * Quaternion.Inverse(turn));
+    }
+}
