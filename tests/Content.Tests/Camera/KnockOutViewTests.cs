@@ -53,8 +53,11 @@ public class KnockOutViewTests
                 Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.FindChild("Left")!.GetComponent<Text>()!.Content);
             }
             Assert.True(HealthOf(winner) > 0f);
-            var winnerBar = winner.Hits().healthBarFSM!.GetComponent<RectTransform>()!.ScreenRect;
-            Assert.False(winnerBar.Overlaps(panel), $"{where}: the winner's bar {winnerBar} is under the panel {panel}");
+            foreach (var f in new[] { winner, loser })
+            {
+                var bar = f.Hits().healthBarFSM!.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(bar.Overlaps(panel), $"{where}: {f.Tag}'s bar {bar} is under the panel {panel}");
+            }
             run.Run(0.5f);
         }
     }

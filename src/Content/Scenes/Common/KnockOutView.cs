@@ -22,11 +22,17 @@ public sealed class KnockOutView : Component
     /// <summary>How far either way the camera swings from straight across, and how long one swing to and fro takes.</summary>
     public float SwingDegrees = 30f, SwingSeconds = 14f;
 
+    /// <summary>Half the ring's length: toward an end the swing leans back toward the middle, so the corner post stays out of the view.</summary>
+    public float RingHalfLength = Arena.HalfLength;
+
     /// <summary>How quickly the camera closes on its spot: the share of the way left is e^(−rate·seconds).</summary>
     public float EaseRate = 3f;
 
-    /// <summary>The shares of the screen's width between which the loser is kept, padded by <see cref="LoserPad"/>: right of the joystick, left of the edge.</summary>
-    public float LoserLeft = 0.3f, LoserRight = 0.94f, LoserPad = 1f, MaxDistance = 18f;
+    /// <summary>
+    /// The shares of the screen's width between which the loser is kept, padded by <see cref="LoserPad"/>:
+    /// right of the result panel (and so of the joystick), with its bar; left of the edge.
+    /// </summary>
+    public float LoserLeft = 0.47f, LoserRight = 0.88f, LoserPad = 1.8f, MaxDistance = 18f;
 
     public Transform? Winner, Loser;
     Camera? camera;
@@ -50,7 +56,8 @@ public sealed class KnockOutView : Component
         var winner = Winner.Position;
         if (!Vectors.IsFinite(winner)) return;
 
-        var yaw = SwingDegrees * (MathF.PI / 180f) * MathF.Sin(2f * MathF.PI * time / SwingSeconds);
+        var end = Math.Clamp(winner.Z / MathF.Max(RingHalfLength, 1f), -1f, 1f);
+        var yaw = SwingDegrees * (MathF.PI / 180f) * (MathF.Sin(2f * MathF.PI * time / SwingSeconds) * (1f - MathF.Abs(end)) - end);
         var away = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
         var distance = DistanceFor(winner, away);
         var goal = winner + away * distance + new Vector3(0f, Height * distance / Distance, 0f);
@@ -61,15 +68,17 @@ public sealed class KnockOutView : Component
     }
 
     // Far enough that the loser, beside the winner along the screen, stays between LoserLeft and
-    // LoserRight: its share is about ScreenPoint.X + across / (distance · screen width per unit of depth).
+    // LoserRight: its share is about ScreenPoint.X + across / (its depth · screen width per unit of
+    // depth), its depth the distance less how far nearer the camera it lies.
     float DistanceFor(Vector3 winner, Vector3 away)
     {
         if (Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position)) return Distance;
         var right = new Vector3(-away.Z, 0f, away.X);
         var across = Vector3.Dot(Loser.Position - winner, right);
+        var nearer = MathF.Max(0f, Vector3.Dot(Loser.Position - winner, away));
         var width = 2f * Slope * Aspect;
         var room = across >= 0f ? LoserRight - ScreenPoint.X : ScreenPoint.X - LoserLeft;
-        var need = (MathF.Abs(across) + LoserPad) / (width * MathF.Max(room, 0.05f));
+        var need = nearer + (MathF.Abs(across) + LoserPad) / (width * MathF.Max(room, 0.05f));
         return Math.Clamp(need, Distance, MathF.Max(Distance, MaxDistance));
     }
 
