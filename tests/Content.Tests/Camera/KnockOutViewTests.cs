@@ -16,13 +16,17 @@ public class KnockOutViewTests
     [InlineData(4, false, 800f, 450f)]
     [InlineData(5, true, 2560f, 1080f)]
     [InlineData(6, false, 1024f, 768f)]
+    [InlineData(7, false, 1280f, 720f)]
+    [InlineData(8, true, 800f, 450f)]
+    [InlineData(9, true, 1024f, 768f)]
+    [InlineData(10, false, 2560f, 1080f)]
     public void The_result_leaves_the_winner_clear_of_the_panel_the_loser_clear_of_the_joystick_and_both_bars_on_screen(int seed, bool playerWins, float width, float height)
     {
         var run = new LevelRun(seed: seed);
         run.Input.ScreenSize(new Vector2(width, height));
         Assert.True(run.RunUntil("Fight", 4f));
         // Some fighting first, so every seed ends somewhere else in the ring.
-        run.Run(1.5f + 0.5f * seed);
+        run.Run(1f + 0.3f * (seed % 10));
         var (winner, loser) = playerWins ? (run.Player, run.Opponent) : (run.Opponent, run.Player);
         // Knocked out as a finisher does it: the bar emptied, the fighter down.
         StateMachine.Find(loser.Hits().healthBarFSM, HealthBars.MachineName)!.SendEvent(HealthBars.EmptyEvent);

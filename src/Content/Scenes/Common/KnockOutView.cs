@@ -7,8 +7,8 @@ namespace Tumblefist.Content;
 /// The knock-out view: the camera swings slowly to and fro on the ring's open side (+x, where no
 /// ropes hang) round the winner, and holds the winner at <see cref="ScreenPoint"/>, right of the
 /// middle. The result panel stands on the left and the joystick in the lower left, so neither
-/// covers the winner, and a rival lying beside it stays clear of the joystick. It eases from
-/// wherever the fight's camera left off. Moves the camera in the physics step, as the framer's
+/// covers the winner, and a rival lying beside it stays clear of the joystick. The camera eases
+/// from wherever the fight's camera left off; its turn snaps onto the winner. Moves the camera in the physics step, as the framer's
 /// bars expect.
 /// </summary>
 public sealed class KnockOutView : Component
@@ -16,11 +16,20 @@ public sealed class KnockOutView : Component
     /// <summary>Where the winner's centre of mass shows, as shares of the screen from its lower-left corner.</summary>
     public Vector2 ScreenPoint = new(0.7f, 0.56f);
 
+    /// <summary>
+    /// The winner's share of the width moves between these two, farther right while the loser lies
+    /// on its left, so there is room for the loser between the panel and the winner.
+    /// </summary>
+    public float WinnerLeftmost = 0.6f, WinnerRightmost = 0.8f;
+
     /// <summary>The camera's height over the winner's centre of mass and its distance from it across the ring.</summary>
     public float Height = 2.2f, Distance = 8.5f;
 
     /// <summary>How far either way the camera swings from straight across, and how long one swing to and fro takes.</summary>
     public float SwingDegrees = 30f, SwingSeconds = 14f;
+
+    /// <summary>The farthest the camera turns from straight across the ring to see past a loser lying in front of the winner.</summary>
+    public float MaxTurnDegrees = 65f;
 
     /// <summary>Half the ring's length: toward an end the swing leans back toward the middle, so the corner post stays out of the view.</summary>
     public float RingHalfLength = Arena.HalfLength;
@@ -32,11 +41,12 @@ public sealed class KnockOutView : Component
     /// The shares of the screen's width between which the loser is kept, padded by <see cref="LoserPad"/>:
     /// right of the result panel (and so of the joystick), with its bar; left of the edge.
     /// </summary>
-    public float LoserLeft = 0.47f, LoserRight = 0.88f, LoserPad = 1.8f, MaxDistance = 18f;
+    public float LoserLeft = 0.5f, LoserRight = 0.88f, LoserPad = 1.5f, MaxDistance = 22f;
 
     public Transform? Winner, Loser;
     Camera? camera;
     float time;
+    int side;
 
     /// <summary>Starts the view on the winner's centre-of-mass marker, standing back far enough to keep the loser's in view too.</summary>
     public void Follow(Transform? winner, Transform? loser)
@@ -44,6 +54,7 @@ public sealed class KnockOutView : Component
         Winner = winner;
         Loser = loser;
         time = 0f;
+        side = 0;
         Enabled = true;
     }
 
@@ -58,14 +69,38 @@ public sealed class KnockOutView : Component
 
         var end = Math.Clamp(winner.Z / MathF.Max(RingHalfLength, 1f), -1f, 1f);
         var yaw = SwingDegrees * (MathF.PI / 180f) * (MathF.Sin(2f * MathF.PI * time / SwingSeconds) * (1f - MathF.Abs(end)) - end);
+        yaw = PastLoser(winner, yaw);
         var away = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
+        var ease = 1f - MathF.Exp(-EaseRate * dt);
+        var share = Across(winner, away) < 0f ? WinnerRightmost : WinnerLeftmost;
+        ScreenPoint.X += (share - ScreenPoint.X) * ease;
         var distance = DistanceFor(winner, away);
         var goal = winner + away * distance + new Vector3(0f, Height * distance / Distance, 0f);
-        var ease = 1f - MathF.Exp(-EaseRate * dt);
         var position = Vector3.Lerp(Transform.Position, goal, ease);
-        var rotation = Rotations.Slerp(Transform.Rotation, Aim(winner - position), ease);
-        Transform.SetPositionAndRotation(position, rotation);
+        // The turn snaps, as the position cannot: the winner stays on its point from the first step.
+        Transform.SetPositionAndRotation(position, Aim(winner - position));
     }
+
+    // A loser lying between the camera and the winner would hide it and sprawl over the bottom of
+    // the screen: the camera turns until the loser lies beside the winner, at most MaxTurn from
+    // straight across the ring.
+    float PastLoser(Vector3 winner, float yaw)
+    {
+        if (Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position)) return yaw;
+        var toLoser = Loser.Position - winner;
+        if (toLoser.X * toLoser.X + toLoser.Z * toLoser.Z < 1e-4f) return yaw;
+        var bearing = MathF.Atan2(toLoser.Z, toLoser.X);
+        var apart = Wrap(yaw - bearing);
+        if (MathF.Abs(apart) >= MathF.PI / 2f) return yaw;
+        // The side once chosen is kept, so a loser straight in front does not flip the camera to and fro.
+        if (side == 0) side = apart >= 0f ? 1 : -1;
+        var beside = bearing + side * MathF.PI / 2f;
+        var limit = MaxTurnDegrees * (MathF.PI / 180f);
+        return Math.Clamp(Wrap(beside), -limit, limit);
+    }
+
+    // An angle in radians brought into −π … π.
+    static float Wrap(float radians) => radians - 2f * MathF.PI * MathF.Round(radians / (2f * MathF.PI));
 
     // Far enough that the loser, beside the winner along the screen, stays between LoserLeft and
     // LoserRight: its share is about ScreenPoint.X + across / (its depth · screen width per unit of
@@ -73,14 +108,18 @@ public sealed class KnockOutView : Component
     float DistanceFor(Vector3 winner, Vector3 away)
     {
         if (Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position)) return Distance;
-        var right = new Vector3(-away.Z, 0f, away.X);
-        var across = Vector3.Dot(Loser.Position - winner, right);
+        var across = Across(winner, away);
         var nearer = MathF.Max(0f, Vector3.Dot(Loser.Position - winner, away));
         var width = 2f * Slope * Aspect;
         var room = across >= 0f ? LoserRight - ScreenPoint.X : ScreenPoint.X - LoserLeft;
         var need = nearer + (MathF.Abs(across) + LoserPad) / (width * MathF.Max(room, 0.05f));
         return Math.Clamp(need, Distance, MathF.Max(Distance, MaxDistance));
     }
+
+    // How far right of the winner the loser lies, seen from the camera's side; 0 without one.
+    float Across(Vector3 winner, Vector3 away) =>
+        Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position) ? 0f
+            : Vector3.Dot(Loser.Position - winner, new Vector3(-away.Z, 0f, away.X));
 
     float Slope => MathF.Tan(Math.Clamp(camera!.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
 
