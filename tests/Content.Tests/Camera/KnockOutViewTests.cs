@@ -75,7 +75,7 @@ public class KnockOutViewTests
     }
 
     // The winner's body on the screen: every part's centre, padded by its thickness at its depth.
-    static Rect Box(Camera camera, RagdollCharacter f)
+    internal static Rect Box(Camera camera, RagdollCharacter f)
     {
         var focal = Projection.FocalPixels(camera.FieldOfView, camera.ScreenSize.Y);
         var min = new Vector2(float.PositiveInfinity);

@@ -94,6 +94,11 @@ public class VersusTests
         run.Run(VersusMachine.KnockOutSeconds + 0.5f);
         Assert.Equal("PLAYER TWO WINS", run.TextAt("Versus Canvas/Winner/Heading"));
         Assert.Equal(HealthBars.EnemyColour, run.Find<Text>("Versus Canvas/Winner/Heading").Color);
+        // The winner screen shows the winner beside it, not under it.
+        var camera = run.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        var panel = run.Find<RectTransform>("Versus Canvas/Winner").ScreenRect;
+        var winner = KnockOutViewTests.Box(camera, run.Fighter("Enemy"));
+        Assert.False(winner.Overlaps(panel), $"the winner spans {winner}, the winner screen {panel}");
         run.Pad(GamepadButton.DpadDown);
         run.Pad(GamepadButton.South);
         Assert.Equal(TitleScene.SceneName, run.SceneName);
