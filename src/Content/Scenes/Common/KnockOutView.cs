@@ -8,8 +8,8 @@ namespace Tumblefist.Content;
 /// ropes hang) round the winner, and holds the winner at <see cref="ScreenPoint"/>, right of the
 /// middle. The result panel stands on the left and the joystick in the lower left, so neither
 /// covers the winner, and a rival lying beside it stays clear of the joystick. The camera eases
-/// from wherever the fight's camera left off; its turn snaps onto the winner. Moves the camera in the physics step, as the framer's
-/// bars expect.
+/// from wherever the fight's camera left off; its turn snaps onto the winner. It moves in the
+/// physics step, before the bars are pinned for the frame.
 /// </summary>
 public sealed class KnockOutView : Component
 {
@@ -86,8 +86,8 @@ public sealed class KnockOutView : Component
     // straight across the ring.
     float PastLoser(Vector3 winner, float yaw)
     {
-        if (Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position)) return yaw;
-        var toLoser = Loser.Position - winner;
+        if (!LoserAt(out var loser)) return yaw;
+        var toLoser = loser - winner;
         if (toLoser.X * toLoser.X + toLoser.Z * toLoser.Z < 1e-4f) return yaw;
         var bearing = MathF.Atan2(toLoser.Z, toLoser.X);
         var apart = Wrap(yaw - bearing);
@@ -107,9 +107,9 @@ public sealed class KnockOutView : Component
     // depth), its depth the distance less how far nearer the camera it lies.
     float DistanceFor(Vector3 winner, Vector3 away)
     {
-        if (Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position)) return Distance;
+        if (!LoserAt(out var loser)) return Distance;
         var across = Across(winner, away);
-        var nearer = MathF.Max(0f, Vector3.Dot(Loser.Position - winner, away));
+        var nearer = MathF.Max(0f, Vector3.Dot(loser - winner, away));
         var width = 2f * Slope * Aspect;
         var room = across >= 0f ? LoserRight - ScreenPoint.X : ScreenPoint.X - LoserLeft;
         var need = nearer + (MathF.Abs(across) + LoserPad) / (width * MathF.Max(room, 0.05f));
@@ -118,8 +118,13 @@ public sealed class KnockOutView : Component
 
     // How far right of the winner the loser lies, seen from the camera's side; 0 without one.
     float Across(Vector3 winner, Vector3 away) =>
-        Loser is null || !SceneObject.Alive(Loser.SceneObject) || !Vectors.IsFinite(Loser.Position) ? 0f
-            : Vector3.Dot(Loser.Position - winner, new Vector3(-away.Z, 0f, away.X));
+        LoserAt(out var loser) ? Vector3.Dot(loser - winner, new Vector3(-away.Z, 0f, away.X)) : 0f;
+
+    bool LoserAt(out Vector3 position)
+    {
+        position = Loser is not null && SceneObject.Alive(Loser.SceneObject) ? Loser.Position : default;
+        return Loser is not null && SceneObject.Alive(Loser.SceneObject) && Vectors.IsFinite(position);
+    }
 
     float Slope => MathF.Tan(Math.Clamp(camera!.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
 
