@@ -55,7 +55,10 @@ public static class VersusMachine
             .OnEnter(m =>
             {
                 hud.Banner.Content = "";
-                hud.Winner.Heading.Content = m.GetInt("winner") switch { 1 => "PLAYER ONE WINS", 2 => "PLAYER TWO WINS", _ => "A DRAW" };
+                var winner = m.GetInt("winner");
+                hud.Winner.Heading.Content = winner switch { 1 => "PLAYER ONE WINS", 2 => "PLAYER TWO WINS", _ => "A DRAW" };
+                // In the winner's colour, the colour of its bar.
+                hud.Winner.Heading.Color = winner switch { 1 => HealthBars.PlayerColour, 2 => HealthBars.EnemyColour, _ => MenuLook.Gold };
                 hud.Winner.Show(true);
             })
             .On("Rematch", "Rematch")

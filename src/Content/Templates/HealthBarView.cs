@@ -13,6 +13,7 @@ public sealed class HealthBarView : Component
     public Image? Fill;
     public Text? NameLabel;
     public Text? DamageLabel;
+    public Text? LeftLabel;
     public float DamageShowSeconds = 0.9f;
     public float DamageRise = 30f;
 
@@ -23,6 +24,11 @@ public sealed class HealthBarView : Component
     string? lastDamageText;
     int lastDamage;
     Vector2 damageStart;
+    int leftShown = -1;
+
+    // Every number a bar can show, made once, so a changing bar allocates nothing.
+    static readonly string[] Numbers = Enumerable.Range(0, (int)HealthBars.StartingHealth + 1)
+        .Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     protected override void OnStart()
     {
@@ -41,6 +47,7 @@ public sealed class HealthBarView : Component
         if (health < shown - 0.01f && target is not null && target.damageTextIsActive) ShowDamage((int)MathF.Round(shown - health));
         shown = health;
         Fill.FillAmount = Scalars.Clamp01(health / HealthBars.StartingHealth);
+        ShowLeft(health);
 
         if (DamageLabel is null || damageAge > DamageShowSeconds) return;
         damageAge += Time.DeltaTime;
@@ -48,6 +55,15 @@ public sealed class HealthBarView : Component
         DamageLabel.Color = DamageLabel.Color.WithAlpha(1f - t);
         var r = DamageLabel.Rect;
         if (r is not null) r.AnchoredPosition = damageStart + new Vector2(0f, DamageRise * t);
+    }
+
+    // Rounded up, so a fighter still standing never reads 0.
+    void ShowLeft(float health)
+    {
+        var left = Math.Clamp((int)MathF.Ceiling(health), 0, Numbers.Length - 1);
+        if (LeftLabel is null || left == leftShown) return;
+        leftShown = left;
+        LeftLabel.Content = Numbers[left];
     }
 
     void ShowDamage(int amount)

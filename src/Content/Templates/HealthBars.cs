@@ -28,15 +28,17 @@ public sealed class HealthBars : ITemplateSource
     // A compact bar that hangs over its fighter: the anchored point is its bottom centre, the
     // name sits small above it and a lost chunk pops up over the name.
     public static readonly Vector2 BarSize = new(150f, 22f);
-    const float Inset = 3f, NameHeight = 18f, NameSize = 14f;
+    const float Inset = 3f, NameHeight = 18f, NameSize = 14f, LeftSize = 16f;
+
+    public static readonly Color PlayerColour = new(0.25f, 0.6f, 1f), EnemyColour = new(0.95f, 0.3f, 0.25f), BossColour = new(1f, 0.75f, 0.15f);
     static readonly Vector2 DamageSize = new(80f, 26f);
 
     public void Register(TemplateRegistry templates)
     {
         templates.Register(CanvasPath, root => root.AddComponent<Canvas>().SortOrder = 10);
-        templates.Register(PlayerBarPath, root => Bar(root, new Color(0.25f, 0.6f, 1f)));
-        templates.Register(EnemyBarPath, root => Bar(root, new Color(0.95f, 0.3f, 0.25f)));
-        templates.Register(BossBarPath, root => Bar(root, new Color(1f, 0.75f, 0.15f)));
+        templates.Register(PlayerBarPath, root => Bar(root, PlayerColour));
+        templates.Register(EnemyBarPath, root => Bar(root, EnemyColour));
+        templates.Register(BossBarPath, root => Bar(root, BossColour));
     }
 
     /// <summary>True once a blow that would have emptied the bar was spared.</summary>
@@ -56,6 +58,9 @@ public sealed class HealthBars : ITemplateSource
         var fill = Ui.Panel(root, "Fill", new Vector2(0f, 0.5f), new Vector2(Inset, 0f), BarSize - new Vector2(2f * Inset), fillColor);
         fill.Filled = true;
         fill.RaycastTarget = false;
+        // What is left, as a number at the bar's right end: an empty bar reads "0", not as nothing.
+        var left = Ui.Label(root, "Left", "", new Vector2(1f, 0.5f), new Vector2(-2f * Inset, 0f), new Vector2(48f, BarSize.Y), LeftSize, TextAnchor.MiddleRight, outline: true);
+        left.Color = Color.White;
         var top = new Vector2(0.5f, 1f);
         var name = Ui.Label(root, "Name", "", top, new Vector2(0f, NameHeight), new Vector2(BarSize.X, NameHeight), NameSize, TextAnchor.LowerCenter, outline: true);
         name.Color = Color.White;
@@ -112,6 +117,7 @@ public sealed class HealthBars : ITemplateSource
         var view = root.AddComponent<HealthBarView>();
         view.Fill = fill;
         view.NameLabel = name;
+        view.LeftLabel = left;
         view.DamageLabel = damage;
     }
 }

@@ -15,5 +15,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Inclusive of the lower and left edges, exclusive of the upper and right ones, so neighbours never share a point.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
 
+    /// <summary>True when the two share some area; rectangles that only touch along an edge do not.</summary>
+    public bool Overlaps(Rect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
     public override string ToString() => $"({X}, {Y}, {Width}x{Height})";
 }

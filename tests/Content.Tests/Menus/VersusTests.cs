@@ -76,7 +76,8 @@ public class VersusTests
         Assert.False(one.Hits().IsDead);
         Assert.True(two.GetComponent<FighterMonitor>()!.StrikesReleased > 0);
         Assert.True(two.GetComponent<FighterMonitor>()!.HitsDealt > 0, "player two's pad punches landed too");
-        Assert.Equal("PLAYER ONE WINS", run.TextAt("Versus Canvas/Winner Backdrop/Winner/Heading"));
+        Assert.Equal("PLAYER ONE WINS", run.TextAt("Versus Canvas/Winner/Heading"));
+        Assert.Equal(HealthBars.PlayerColour, run.Find<Text>("Versus Canvas/Winner/Heading").Color);
         Assert.Equal("Rematch", run.Focused);
 
         run.Press(Key.Enter);
@@ -91,7 +92,13 @@ public class VersusTests
         run.Run(3f);
         run.Fighter("Player").Hits().SetForce();
         run.Run(VersusMachine.KnockOutSeconds + 0.5f);
-        Assert.Equal("PLAYER TWO WINS", run.TextAt("Versus Canvas/Winner Backdrop/Winner/Heading"));
+        Assert.Equal("PLAYER TWO WINS", run.TextAt("Versus Canvas/Winner/Heading"));
+        Assert.Equal(HealthBars.EnemyColour, run.Find<Text>("Versus Canvas/Winner/Heading").Color);
+        // The winner screen shows the winner beside it, not under it.
+        var camera = run.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        var panel = run.Find<RectTransform>("Versus Canvas/Winner").ScreenRect;
+        var winner = KnockOutViewTests.Box(camera, run.Fighter("Enemy"));
+        Assert.False(winner.Overlaps(panel), $"the winner spans {winner}, the winner screen {panel}");
         run.Pad(GamepadButton.DpadDown);
         run.Pad(GamepadButton.South);
         Assert.Equal(TitleScene.SceneName, run.SceneName);

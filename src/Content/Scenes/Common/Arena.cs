@@ -168,35 +168,36 @@ public static class Arena
     }
 
     /// <summary>
-    /// The knock-out view, waiting on the side camera: the camera rig's success view, which
-    /// circles one fighter from a little above. Off until <see cref="CircleWinner"/>.
+    /// Where the result panel and the winner screen stand: left of the middle, in reference pixels
+    /// from the screen's centre, clear of the joystick below and of the winner, whom the
+    /// knock-out view holds right of the middle.
     /// </summary>
-    public static CameraController WinnerCamera(CameraMultiTarget framer)
+    public static readonly Vector2 ResultPanelOffset = new(-340f, 40f);
+
+    /// <summary>The knock-out view, waiting on the side camera. Off until <see cref="CircleWinner"/>.</summary>
+    public static KnockOutView WinnerCamera(CameraMultiTarget framer)
     {
-        var rig = framer.SceneObject.AddComponent<CameraController>();
-        rig.rotateCamera = false;
-        rig.successCamera = false;
-        // Height above the winner's centre of mass and distance from it, for a 3.24-tall fighter.
-        rig.cameraDistance = new Vector3(0f, 2.2f, 8.5f);
-        rig.smoothness = 0.06f;
-        rig.Enabled = false;
-        return rig;
+        var view = framer.SceneObject.AddComponent<KnockOutView>();
+        view.Enabled = false;
+        return view;
     }
 
-    /// <summary>The fight is over: the framer lets go and the rig circles the winner.</summary>
-    public static void CircleWinner(CameraMultiTarget framer, CameraController rig, RagdollCharacter winner)
+    /// <summary>
+    /// The fight is over: the framer lets go and the knock-out view swings round the winner (the
+    /// first of the two when both fell), keeping the other in view.
+    /// </summary>
+    public static void CircleWinner(CameraMultiTarget framer, KnockOutView view, RagdollCharacter? winner, RagdollCharacter one, RagdollCharacter two)
     {
         framer.Enabled = false;
-        rig.PlayerRoot = winner.PlayerParts[RagdollCharacter.CenterOfMassSlot]?.Transform;
-        rig.successCamera = true;
-        rig.Enabled = true;
+        var shown = winner ?? one;
+        var other = shown == one ? two : one;
+        view.Follow(shown.PlayerParts[RagdollCharacter.CenterOfMassSlot]?.Transform, other.PlayerParts[RagdollCharacter.CenterOfMassSlot]?.Transform);
     }
 
-    /// <summary>The fight goes on again (a second chance): the circling stops and the framer takes both fighters back.</summary>
-    public static void FrameFight(CameraMultiTarget framer, CameraController rig)
+    /// <summary>The fight goes on again (a second chance): the knock-out view stops and the framer takes both fighters back.</summary>
+    public static void FrameFight(CameraMultiTarget framer, KnockOutView view)
     {
-        rig.Enabled = false;
-        rig.successCamera = false;
+        view.Enabled = false;
         framer.Enabled = true;
     }
 }

@@ -16,6 +16,7 @@ public sealed class LevelHud
     static readonly Color OfferColour = new(0.95f, 0.62f, 0.12f), DeclineColour = new(0.3f, 0.32f, 0.38f);
     static readonly Color ButtonColour = new(0.2f, 0.55f, 0.95f);
     static readonly Vector2 ButtonSize = new(220f, 64f);
+    public static readonly Vector2 PanelSize = new(520f, 260f);
     const float ButtonY = 44f, PairX = 120f;
 
     public required Text Title { get; init; }
@@ -49,7 +50,8 @@ public sealed class LevelHud
 
         KeysFooter.Add(canvas);
 
-        var panel = Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 260f), PanelColour);
+        // Left of the middle: the knock-out view holds the winner on the right.
+        var panel = Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), Arena.ResultPanelOffset, PanelSize, PanelColour);
         var panelTitle = Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), 44f);
         panelTitle.Color = Gold;
         var detail = Ui.Label(panel.SceneObject, "Detail", "", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(480f, 40f), 26f);

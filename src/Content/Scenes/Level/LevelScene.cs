@@ -83,7 +83,7 @@ public sealed class LevelScene : SceneDefinition
         hud.MoveName.Watch(player, PlayerMoveColour);
         hud.MoveName.Watch(opponent, level.IsBoss ? BossMoveColour : OpponentMoveColour);
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
-            KnockedOut: winner => Arena.CircleWinner(framer, circling, winner ?? player), Resumed: () => Arena.FrameFight(framer, circling)));
+            KnockedOut: winner => Arena.CircleWinner(framer, circling, winner, player, opponent), Resumed: () => Arena.FrameFight(framer, circling)));
         FighterReport.Attach(loop);
         FightHints.Add(scene, player, joystick, machine, gestures);
         ConsentPanel.AskOnce(scene);

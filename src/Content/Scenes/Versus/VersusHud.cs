@@ -25,7 +25,8 @@ public sealed class VersusHud
         var one = Ui.Label(canvas, "P1 Keys", "", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(760f, 24f), 18f, outline: true);
         var two = Ui.Label(canvas, "P2 Keys", "", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(760f, 24f), 18f, outline: true);
 
-        var winner = MenuPanel.Build(canvas, "Winner", "WINNER", 520f, MenuPanel.HeightFor(2));
+        // Where the level's result panel stands, without a backdrop: the winner stays in full view on the right.
+        var winner = MenuPanel.Build(canvas, "Winner", "WINNER", 520f, MenuPanel.HeightFor(2), Arena.ResultPanelOffset, backdrop: false);
         var rematch = winner.AddButton("Rematch", "REMATCH", () => { });
         var title = winner.AddButton("Title", "TITLE", () => { });
         var hud = new VersusHud { Banner = banner, Winner = winner, Rematch = rematch, Title = title, PlayerOneKeys = one, PlayerTwoKeys = two };

@@ -41,7 +41,7 @@ public sealed class VersusScene : SceneDefinition
         PlayerControls.Bind(two, stickTwo, player: 2, gamepad: true);
 
         var hud = VersusHud.Build(scene);
-        VersusMachine.Add(scene, hud, one, two, winner => Arena.CircleWinner(framer, circling, winner ?? one));
+        VersusMachine.Add(scene, hud, one, two, winner => Arena.CircleWinner(framer, circling, winner, one, two));
         PauseMachine.Add(scene, SceneName);
         FighterReport.Attach(scene.Loop);
     }
