@@ -7,7 +7,7 @@ using Tumblefist.Platform;
 public partial class RagdollCharacter
 {
     bool fightEnded;
-    bool settled, stilled;
+    bool settled, stilled, leveled;
     float downFor;
     float[] heldDrag = Array.Empty<float>(), heldAngularDrag = Array.Empty<float>();
 
@@ -39,6 +39,7 @@ public partial class RagdollCharacter
         if (!(hitController?.dead ?? false))
         {
             if (settled) Recover();
+            StandDownWhenOver();
             return;
         }
         // A body that follows a combo is placed by its rig; it settles once the combo lets go.
@@ -46,6 +47,26 @@ public partial class RagdollCharacter
         if (!settled) GoLimp();
         downFor += Time.DeltaTime;
         if (!stilled && downFor >= StillAfter) Still();
+    }
+
+    // The fight's last facing tick aimed the pelvis at the loser's centre as it went down; held
+    // there, the winner leaned after it and walked on until the ropes stopped it. It stands
+    // level, still facing the same way.
+    void StandDownWhenOver()
+    {
+        if (!FightIsOver)
+        {
+            leveled = false;
+            return;
+        }
+        if (leveled || isAnimationFollowing || player is null || enemy is null) return;
+        leveled = true;
+        var to = enemy.GetComponent<RagdollCharacter>()!.Part(ComMarker).Transform.Position;
+        var from = player.GetComponent<RagdollCharacter>()!.Part(ComMarker).Transform.Position;
+        var level = to - from;
+        level.Y = 0f;
+        if (level.LengthSquared() < 1e-6f) return;
+        SlotJoint(Pelvis).SetTargetRotationLocal(Rotations.LookRotation(level, Vector3.UnitY), Part(ComMarker).Transform.LocalRotation);
     }
 
     void GoLimp()
