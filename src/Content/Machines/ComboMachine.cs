@@ -33,6 +33,7 @@ public static class ComboMachine
     public static StateMachine Add(Scene scene, RagdollCharacter player, RagdollCharacter opponent, Options? options = null)
     {
         var o = options ?? new Options();
+        var stance = new ComboStance();
         var machine = scene.Create("Combos").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("combo", 0);
@@ -57,7 +58,11 @@ public static class ComboMachine
             .On(StartEvent, "Playing");
 
         machine.State("Playing")
-            .OnEnter(m => Begin(ComboLibrary.Get(m.GetInt("combo"))!, player, opponent))
+            .OnEnter(m =>
+            {
+                stance.Save(player);
+                Begin(ComboLibrary.Get(m.GetInt("combo"))!, player, opponent);
+            })
             .OnFrame(m =>
             {
                 if (m.StateTime > ComboLibrary.Get(m.GetInt("combo"))!.Length + Overrun)
@@ -72,6 +77,7 @@ public static class ComboMachine
             .OnEnter(m =>
             {
                 End(ComboLibrary.Get(m.GetInt("combo"))!, player, opponent);
+                stance.Restore(player);
                 m.SendEvent("Done");
             })
             .On("Done", "Ready");

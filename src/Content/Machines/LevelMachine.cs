@@ -6,7 +6,8 @@ namespace Tumblefist.Content;
 /// <summary>
 /// The flow of one level: the intro countdown ("3, 2, 1, FIGHT!"; touching the joystick starts
 /// the fight at once), the fight, the knock-out, and the result panel, whose button (or Enter,
-/// or the gamepad's A) loads the next level after a win and the same one again after a loss.
+/// or the gamepad's A) loads the next level after a win and the same one again after a loss or
+/// a draw (both knocked out in the same physics step: no coins, no second chance).
 /// The level manager hears every step with the level number. A bonus level has no rival: its
 /// fight ends when the target is down or the clock runs out, and either way the game goes on.
 /// While "fatality_is_active" is on, the blow that would knock the opponent out starts a
@@ -41,6 +42,7 @@ public static partial class LevelMachine
         machine.MachineName = Name;
         machine.Int("level", level.Number);
         machine.Bool("won", false);
+        machine.Bool("draw", false);
         machine.Bool("resumed", false);
         machine.Bool("chanceTaken", false);
         machine.Float("took", 0f);
@@ -72,6 +74,8 @@ public static partial class LevelMachine
                 if (m.GetBool("resumed"))
                 {
                     m.SetBool("resumed", false);
+                    player.StartFight();
+                    opponent?.StartFight();
                     return;
                 }
                 player.StartFight();
@@ -127,6 +131,7 @@ public static partial class LevelMachine
             var opponentDown = opponentHits!.IsDead;
             if (!playerDown && !opponentDown) return;
             m.SetBool("won", !playerDown);
+            m.SetBool("draw", playerDown && opponentDown);
             knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
             m.SendEvent("KO");
         }
@@ -134,7 +139,10 @@ public static partial class LevelMachine
         machine.State("KnockOut")
             .OnEnter(m =>
             {
-                hud.Banner.Content = target is null ? "K.O." : m.GetBool("won") ? "DOWN!" : "TIME UP";
+                // The result is being shown: nobody strikes any more.
+                player.EndFight();
+                opponent?.EndFight();
+                hud.Banner.Content = target is not null ? m.GetBool("won") ? "DOWN!" : "TIME UP" : m.GetBool("draw") ? "DRAW" : "K.O.";
                 StateMachine.Broadcast(scene, SoundNames.BellEvent);
             })
             .OnEnter(m => LevelReports.Ended(events, level, m.GetBool("won")))
@@ -149,7 +157,9 @@ public static partial class LevelMachine
                 var won = m.GetBool("won");
                 if (won) StateMachine.Broadcast(scene, SoundNames.CoinsEvent);
                 // One second chance a level: a fight lost again after it ends as any loss.
-                var offer = target is null && LevelRewards.CanOffer(m.Loop)
+                // A draw is no win and has no second chance: reviving the player would hand it the fallen rival.
+                var draw = m.GetBool("draw");
+                var offer = target is null && !draw && LevelRewards.CanOffer(m.Loop)
                     ? won ? LevelRewards.ClaimOffer : m.GetBool("chanceTaken") ? LevelRewards.NoOffer : LevelRewards.SecondChanceOffer
                     : LevelRewards.NoOffer;
                 m.SetString(LevelRewards.OfferVariable, offer);
@@ -157,6 +167,7 @@ public static partial class LevelMachine
                 else if (offer == LevelRewards.ClaimOffer)
                     hud.ShowOffer(level.Title + " CLEARED", $"+{level.Coins} coins", LevelRewards.ClaimLabel(events), "NO THANKS", declineNow: LevelRewards.NoThanksDelay(events) <= 0f);
                 else if (won) hud.ShowResult(level.Title + " CLEARED", $"+{level.Coins} coins", "NEXT");
+                else if (draw) hud.ShowResult("DRAW", $"{level.OpponentName} went down with you", "RETRY");
                 else if (offer == LevelRewards.SecondChanceOffer)
                     hud.ShowOffer("KNOCKED OUT", $"{level.OpponentName} wins this one", "SECOND CHANCE", "RETRY", declineNow: true);
                 else hud.ShowResult("KNOCKED OUT", $"{level.OpponentName} wins this one", "RETRY");

@@ -31,7 +31,8 @@ public static class SparringMachine
             .OnFrame(m =>
             {
                 weapons?.Frame(m);
-                if (!fighter.HasStartedFight || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
+                // Nothing more is asked for once the fight is over, so the dice are left alone too.
+                if (!fighter.HasStartedFight || fighter.FightIsOver || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
                 if (pause <= 0f) m.SendEvent("Strike");

@@ -47,7 +47,13 @@ public static class VersusMachine
             .On("KO", "KnockOut");
 
         machine.State("KnockOut")
-            .OnEnter(_ => hud.Banner.Content = "K.O.")
+            .OnEnter(m =>
+            {
+                // The result is being shown: nobody strikes any more.
+                one.EndFight();
+                two.EndFight();
+                hud.Banner.Content = m.GetInt("winner") == 0 ? "DRAW" : "K.O.";
+            })
             .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
             .On("Done", "Result");
 

@@ -3,7 +3,8 @@ using Tumblefist.Platform;
 
 /// <summary>
 /// A striking body (fist or shin). Keeps a short history of its velocity and, while armed by a
-/// strike, turns its first touch of another fighter's hit body part into a hit.
+/// strike, turns its first touch of another fighter's hit body part into a hit, unless its own
+/// fighter was already knocked out when the physics step began.
 /// </summary>
 public sealed class Hand : Component
 {
@@ -51,6 +52,8 @@ public sealed class Hand : Component
     protected override void OnFirstContact(Collision collision)
     {
         if (!attacked) return;
+        // A knocked-out fighter's limbs still flail into the winner; they strike no more.
+        if (hitController?.DeadBeforeThisStep ?? false) return;
         var struck = collision.SceneObject;
         var root = struck.Transform.Root.SceneObject;
         var ownRoot = Transform.Root.SceneObject;

@@ -28,6 +28,16 @@ public sealed class HitController : Component
 
     public bool IsDead => dead;
 
+    // The physics step in which the fighter died; -1 when it died between steps (or lives).
+    long diedInStep = -1;
+
+    /// <summary>
+    /// Dead as the fighter stood when the current physics step began: a fighter killed by a
+    /// contact of this same step still deals its own blows of the step, so two fatal blows in
+    /// one step knock both out. Outside a physics step, the same as <see cref="IsDead"/>.
+    /// </summary>
+    public bool DeadBeforeThisStep => dead && !(Time.InPhysicsStep && diedInStep == Time.PhysicsStepCount);
+
     public bool hitParticleIsActive => RemoteConfig.GetInstance().GetBool("blood_effect_is_active", false);
 
     /// <summary>How hard hits push this fighter (doubled by the killing blow).</summary>
@@ -117,6 +127,7 @@ public sealed class HitController : Component
 
     public void Die()
     {
+        if (!dead) diedInStep = Time.InPhysicsStep ? Time.PhysicsStepCount : -1;
         dead = true;
         receiveHitTimer = receiveHitTime;
     }

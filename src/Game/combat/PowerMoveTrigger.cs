@@ -72,14 +72,11 @@ public sealed class PowerMoveTrigger : Component
     public bool TryStart(PowerMove move)
     {
         fighter ??= GetComponent<RagdollCharacter>();
-        if (fighter is null || CooldownLeft > 0f || FightOver(fighter)) return false;
+        if (fighter is null || CooldownLeft > 0f || fighter.FightIsOver) return false;
         readyAt = Time.TimeSinceStart + cooldown;
         PowerMoves.Start(fighter, move);
         return true;
     }
-
-    static bool FightOver(RagdollCharacter fighter) =>
-        (fighter.GetComponent<HitController>()?.IsDead ?? false) || (fighter.Opponent?.GetComponent<HitController>()?.IsDead ?? false);
 
     protected override void OnFrame()
     {

@@ -87,7 +87,7 @@ public partial class WeaponItem : Component
     {
         Log.Info("child collided", this);
         if (hitController is null) FindPlayer();
-        if (hitController is null) return;
+        if (hitController is null || hitController.DeadBeforeThisStep) return;
         if (throwed)
         {
             if (Velocity.LengthSquared() < restSpeed * restSpeed) return;

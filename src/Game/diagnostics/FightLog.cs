@@ -102,7 +102,7 @@ public sealed class FightLog : ILoopTicker
         var playerDown = IsDead(player!);
         var opponentDown = IsDead(opponent!);
         if (!playerDown && !opponentDown) return;
-        fight.Winner = playerDown ? (opponentDown ? null : opponent!.Tag) : player!.Tag;
+        fight.Winner = playerDown ? (opponentDown ? FightResult.Draw : opponent!.Tag) : player!.Tag;
         fight.KoSecond = now - (startedAt < 0 ? loadedAt : startedAt);
         NoteLevel();
     }

@@ -1,7 +1,10 @@
 /// <summary>One fight of a run: who was left standing at the first knockout, and when.</summary>
 public sealed class FightResult
 {
-    /// <summary>The tag of the fighter still alive when the other died; none while the fight goes on (or when both fell at once).</summary>
+    /// <summary>The winner of a fight both fighters lost in the same physics step.</summary>
+    public const string Draw = "Draw";
+
+    /// <summary>The tag of the fighter still alive when the other died, <see cref="Draw"/> when both fell at once; none while the fight goes on.</summary>
     public string? Winner { get; internal set; }
 
     /// <summary>Seconds from the fight's start to the knockout; none while the fight goes on.</summary>

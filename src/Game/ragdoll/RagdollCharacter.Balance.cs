@@ -1,4 +1,4 @@
-// Balance over the feet and the stand-up it drives while lying.
+// Balance over the feet and the stand-up it drives while lying; a knocked-out body gets neither.
 public partial class RagdollCharacter
 {
     public void Balance()
@@ -8,22 +8,18 @@ public partial class RagdollCharacter
         var r = f * Part(RightFoot).Transform.Position.Z;
         var l = f * Part(LeftFoot).Transform.Position.Z;
 
-        if (m < r && m < l)
-        {
-            WalkB = true;
-            Ease(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
-        }
-        else WalkB = false;
-
-        if (m > r && m > l)
-        {
-            WalkF = true;
-            Ease(JointParts[0], XReplaced(JointParts[0], 0f), 6f);
-        }
-        else WalkF = false;
-
+        WalkB = m < r && m < l;
+        WalkF = m > r && m > l;
         var F = FallFactor;
         Falling = (m > r + F && m > l + F) || (m < r - (F + 0.2f) && m < l - (F + 0.2f));
+        Fall = Part(Pelvis).Transform.Position.Y >= Part(Body).Transform.Position.Y - 0.1f;
+
+        // A knocked-out body is limp all through: no pelvis stiffness props it up, no stand-up
+        // push raises its arms.
+        if (hitController?.dead ?? false) return;
+
+        if (WalkB) Ease(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
+        if (WalkF) Ease(JointParts[0], XReplaced(JointParts[0], 0f), 6f);
 
         if (!Falling)
         {
@@ -42,7 +38,6 @@ public partial class RagdollCharacter
             LegsHeight = 5f;
         }
 
-        Fall = Part(Pelvis).Transform.Position.Y >= Part(Body).Transform.Position.Y - 0.1f;
         if (Fall)
         {
             SetDrives(JointParts[1], Spring0);

@@ -11,6 +11,7 @@ public partial class RagdollCharacter
         ServeWeaponKey();
         FindJoystick();
         FindParticipants();
+        SettleWhenKnockedOut();
         FindAimPoint();
         RunFightTickIfDue();
 
@@ -124,7 +125,7 @@ public partial class RagdollCharacter
 
     void RunFightTickIfDue()
     {
-        if (!startFight) return;
+        if (!startFight || fightEnded) return;
         if (player is not null && !player.GetComponent<HitController>()!.dead
             && enemy is not null && !enemy.GetComponent<HitController>()!.dead)
             FightTick();

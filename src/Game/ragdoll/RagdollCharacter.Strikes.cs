@@ -21,7 +21,11 @@ public partial class RagdollCharacter
         PlayerKick();
     }
 
-    public void StartFight() => startFight = true;
+    public void StartFight()
+    {
+        startFight = true;
+        fightEnded = false;
+    }
 
     /// <summary>Raised once at every strike release, with the striking limb (reports count them).</summary>
     public event Action<StrikeLimb>? StrikeReleased;
@@ -303,7 +307,7 @@ public partial class RagdollCharacter
 
     public void PlayerPunchingRightFSM()
     {
-        if (!checkAutoFight()) return;
+        if (FightIsOver || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         punchingRight = true;
@@ -316,7 +320,7 @@ public partial class RagdollCharacter
 
     public void PlayerPunchingLefttFSM()
     {
-        if (!checkAutoFight()) return;
+        if (FightIsOver || !checkAutoFight()) return;
         if (getHandContactComponent()?.weapon is not null)
         {
             PlayerPunchingRightFSM();
@@ -334,7 +338,7 @@ public partial class RagdollCharacter
 
     public void PlayerKickingRighttFSM()
     {
-        if (!checkAutoFight()) return;
+        if (FightIsOver || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         kickingRight = true;
@@ -343,7 +347,7 @@ public partial class RagdollCharacter
 
     public void PlayerKickingLefttFSM()
     {
-        if (!checkAutoFight()) return;
+        if (FightIsOver || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         kickingLeft = true;

@@ -78,6 +78,7 @@ public partial class RagdollCharacter
     /// <summary>Lets the held weapon fly at the opponent's head (straight ahead without one); nothing with empty hands.</summary>
     public void ThrowWeapon()
     {
+        if (FightIsOver) return;
         var contact = getHandContactComponent();
         if (contact is not { attached: true, weapon: { } held }) return;
         var body = held.GetComponent<RigidBody>();

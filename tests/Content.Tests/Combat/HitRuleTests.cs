@@ -163,4 +163,41 @@ public class HitRuleTests
             Assert.Equal(-1, pulse.ControllerId);
         }
     }
+    /// <summary>Runs an action once, inside the next physics step, where contacts are handled.</summary>
+    sealed class InStep : Component
+    {
+        public Action? Next;
+
+        protected override void OnPhysicsStep()
+        {
+            var next = Next;
+            Next = null;
+            next?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Two_fatal_blows_in_one_physics_step_knock_both_out_and_a_knocked_out_fighter_strikes_no_more(bool sameStep, bool bothDown)
+    {
+        var (arena, player, enemy) = Duel();
+        foreach (var f in new[] { player, enemy })
+            StateMachine.Find(f.Hits().healthBarFSM, HealthBars.MachineName)!.SetFloat("tempValue", 15f);
+        var step = arena.Scene.Create("Step").AddComponent<InStep>();
+        void PlayerStrikes() => Touch(arena, player.RightHand!, enemy.Slot(0));
+        void EnemyStrikes() => Touch(arena, enemy.RightHand!, player.Slot(0));
+
+        step.Next = sameStep ? () => { PlayerStrikes(); EnemyStrikes(); } : PlayerStrikes;
+        arena.Run(TestArena.Frame);
+        if (!sameStep)
+        {
+            step.Next = EnemyStrikes;
+            arena.Run(TestArena.Frame);
+        }
+
+        Assert.True(enemy.Hits().IsDead);
+        Assert.Equal(bothDown, player.Hits().IsDead);
+        Assert.Equal(bothDown ? 0f : 15f, player.Health());
+    }
 }

@@ -34,21 +34,28 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(true, 2, "NEXT")]
-    [InlineData(false, 1, "RETRY")]
-    public void A_knockout_shows_the_result_and_enter_plays_the_next_level_or_the_same_again(bool playerWins, int nextLevel, string button)
+    [InlineData("Enemy", 2, "K.O.", "NEXT", "Player")]
+    [InlineData("Player", 1, "K.O.", "RETRY", "Enemy")]
+    [InlineData("Both", 1, "DRAW", "RETRY", "Draw")]
+    public void A_knockout_shows_the_result_and_enter_plays_the_next_level_or_the_same_again(string down, int nextLevel, string banner, string button, string winner)
     {
+        var playerWins = down == "Enemy";
         var run = new LevelRun();
+        var fights = FightLog.Of(run.Loop);
         Assert.True(run.RunUntil("Fight", 4f));
-        (playerWins ? run.Opponent : run.Player).GetComponent<HitController>()!.SetForce();
+        // Both in one frame: a draw, no win.
+        if (down != "Player") run.Opponent.GetComponent<HitController>()!.SetForce();
+        if (down != "Enemy") run.Player.GetComponent<HitController>()!.SetForce();
 
         run.Run(2 * LevelRun.Frame);
         Assert.Equal("KnockOut", run.State);
-        Assert.Equal("K.O.", run.Banner);
+        Assert.Equal(banner, run.Banner);
+        Assert.Equal(winner, Assert.Single(fights.Fights).Winner);
         Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 0.5f));
         var panel = run.Scene.Find("Level Canvas/Result")!;
         Assert.True(panel.ActiveSelf);
         Assert.Equal(button, run.Scene.Find("Level Canvas/Result/Continue/Label")!.GetComponent<Text>()!.Content);
+        if (down == "Both") Assert.Contains(run.Scene.Find("Level Canvas/Result")!.GetComponentsInChildren<Text>(), t => t.Content == "DRAW");
 
         run.Press(Key.Enter);
         // Winning level 1 asks for a rating first, and the next level waits until the panel is put away.

@@ -103,4 +103,18 @@ public class VersusTests
         run.Pad(GamepadButton.South);
         Assert.Equal(TitleScene.SceneName, run.SceneName);
     }
+
+    [Fact]
+    public void Both_players_down_at_once_is_a_draw_with_a_rematch()
+    {
+        var run = Versus();
+        run.Run(3f);
+        run.Fighter("Player").Hits().SetForce();
+        run.Fighter("Enemy").Hits().SetForce();
+        run.Run(0.1f);
+        Assert.Equal("DRAW", run.TextAt("Versus Canvas/Banner"));
+        run.Run(VersusMachine.KnockOutSeconds + 0.5f);
+        Assert.Equal("A DRAW", run.TextAt("Versus Canvas/Winner/Heading"));
+        Assert.Equal("REMATCH", run.TextAt("Versus Canvas/Winner/Rematch/Label"));
+    }
 }
