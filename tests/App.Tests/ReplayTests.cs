@@ -141,7 +141,7 @@ public class ReplayTests
         { "truncated in the header", "is truncated in the header" },
         { "truncated in the frames", "is truncated in the frames (" },
         { "a flipped byte", "fails its checksum (the file is damaged)" },
-        { "a newer version", "is a version 2 replay; this build reads version 1" },
+        { "a newer version", "is a version 3 replay; this build reads versions 1 to 2" },
         { "never finished", "was never finished (the recording stopped before it closed the file)" },
         { "a folder", "is a folder, not a replay file" },
         { "too large", "more than a replay may be (64 MiB)" },
@@ -164,7 +164,7 @@ public class ReplayTests
                 case "truncated in the header": File.WriteAllBytes(path, good[..20]); break;
                 case "truncated in the frames": File.WriteAllBytes(path, good[..^3]); break;
                 case "a flipped byte": File.WriteAllBytes(path, Flip(good, good.Length - 10)); break;
-                case "a newer version": File.WriteAllBytes(path, Version(good, 2)); break;
+                case "a newer version": File.WriteAllBytes(path, Version(good, 3)); break;
                 case "never finished": File.WriteAllBytes(path, Unfinished(good)); break;
                 case "a folder": Directory.CreateDirectory(path); break;
                 case "too large":

@@ -12,6 +12,7 @@ public partial class RagdollCharacter
         FindJoystick();
         FindParticipants();
         FindAimPoint();
+        UpdateGuard();
         RunFightTickIfDue();
 
         if (isSpecialMove)
@@ -23,6 +24,8 @@ public partial class RagdollCharacter
         Calculate_COM();
         Part(ComMarker).Transform.Position = COM;
         Balance();
+        // After the balance, which lets the upper arms swing free.
+        if (guardUp) HoldGuardPose();
 
         var lookAt = PlayerParts[LookAt];
         if (lookAt is not null) lookAt.Transform.LookAt(Part(ComMarker).Transform.Position, Vector3.UnitY);
@@ -134,7 +137,7 @@ public partial class RagdollCharacter
 
     void FightTick()
     {
-        if (canPunch) RunStrikes();
+        if (canPunch && !guardUp) RunStrikes();
         PlayerRotation();
         PlayerMovement();
         PlayerCrouch();

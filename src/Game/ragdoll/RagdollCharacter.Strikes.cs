@@ -303,7 +303,7 @@ public partial class RagdollCharacter
 
     public void PlayerPunchingRightFSM()
     {
-        if (!checkAutoFight()) return;
+        if (guardUp || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         punchingRight = true;
@@ -316,7 +316,7 @@ public partial class RagdollCharacter
 
     public void PlayerPunchingLefttFSM()
     {
-        if (!checkAutoFight()) return;
+        if (guardUp || !checkAutoFight()) return;
         if (getHandContactComponent()?.weapon is not null)
         {
             PlayerPunchingRightFSM();
@@ -334,7 +334,7 @@ public partial class RagdollCharacter
 
     public void PlayerKickingRighttFSM()
     {
-        if (!checkAutoFight()) return;
+        if (guardUp || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         kickingRight = true;
@@ -343,7 +343,7 @@ public partial class RagdollCharacter
 
     public void PlayerKickingLefttFSM()
     {
-        if (!checkAutoFight()) return;
+        if (guardUp || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         kickingLeft = true;
