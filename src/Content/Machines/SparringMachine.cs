@@ -25,12 +25,14 @@ public static class SparringMachine
         machine.MachineName = Name;
         // Weapons are the player's: only a sparring player goes for them.
         var weapons = fighter.Tag == "Player" ? new WeaponErrand(fighter) : null;
+        var guard = new SparringGuard(fighter, style);
         machine.Float("pause", style.MinPause);
         machine.State("Watching")
             .OnEnter(m => { if (startsFight) fighter.StartFight(); })
             .OnFrame(m =>
             {
                 weapons?.Frame(m);
+                guard.Frame(m.Random, Gap(fighter));
                 if (!fighter.HasStartedFight || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
