@@ -32,7 +32,7 @@ public static class SparringMachine
             .OnFrame(m =>
             {
                 weapons?.Frame(m);
-                guard.Frame(m.Random, Gap(fighter));
+                if (guard.Frame(m.Random, Gap(fighter))) m.SetFloat("pause", 0f);
                 if (!fighter.HasStartedFight || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);

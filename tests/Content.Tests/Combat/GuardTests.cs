@@ -167,12 +167,13 @@ public class GuardTests
     [Theory]
     [InlineData(100, true)]
     [InlineData(0, false)]
-    public void A_rival_raises_its_guard_against_a_wind_up_in_reach_by_its_styles_share(int guardPercent, bool guards)
+    public void A_rival_raises_its_guard_against_a_wind_up_in_reach_by_its_styles_share_and_strikes_back_as_it_comes_down(int guardPercent, bool guards)
     {
         var arena = new TestArena(healthBars: true);
         var player = arena.Player(z: -0.9f);
         var enemy = arena.Enemy(z: 0.9f);
-        // Slow strikes of its own, so its guard is what the test sees.
+        // The player's keys are the player's alone, and the rival's own pace is slow, so its guard is what the test sees.
+        PlayerControls.Silence(enemy);
         SparringMachine.Add(enemy, new SparringStyle(30f, 40f, 0, GuardPercent: guardPercent, GuardSeconds: 1f));
         player.StartFight();
         enemy.StartFight();
@@ -181,8 +182,19 @@ public class GuardTests
         arena.Input.Hold("e");
         arena.Run(0.1f);
         Assert.Equal(guards, enemy.guarding);
-        arena.Input.Release("e");
-        arena.Run(1.2f);
+        // The punch stays wound up, so no blow pushes the rival out of reach.
+        var up = 0.1f;
+        while (enemy.guarding && up < 2f)
+        {
+            arena.Run(TestArena.Frame);
+            up += TestArena.Frame;
+        }
         Assert.False(enemy.guarding);
+        if (!guards) return;
+        Assert.InRange(up, 0.95f, 1.1f);
+        // Its answer comes with the guard's fall, long before its own slow pace would strike.
+        var answered = false;
+        arena.Run(0.1f, () => answered |= enemy.punchingRight || enemy.punchingLeft || enemy.kickingRight || enemy.kickingLeft);
+        Assert.True(answered);
     }
 }
