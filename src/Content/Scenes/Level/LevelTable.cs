@@ -60,10 +60,10 @@ public static class LevelTable
     // never throw a special move; from level 3 on one request in ten or more becomes one,
     // and a boss's one in four (the cooldown keeps them apart). The first rival never guards;
     // each level after guards against one more wind-up in twenty, up to two in five, and a boss
-    // against three in five from the start, one in ten more each lap, up to nine in ten, for longer.
+    // against two in five from the start, one in ten more each lap, up to seven in ten, for 0.6 s.
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
-        if (boss) return new SparringStyle(0.45f, 0.85f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap), GuardPercent: Math.Min(90, 60 + 10 * lap), GuardSeconds: 0.8f);
+        if (boss) return new SparringStyle(0.45f, 0.85f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap), GuardPercent: Math.Min(70, 40 + 10 * lap), GuardSeconds: 0.6f);
         var order = lap * 4 + slot;
         var step = Math.Min(1f, order / 8f);
         var min = 0.6f - 0.15f * step;
