@@ -5,10 +5,10 @@ using Tumblefist.Platform;
 // head and chest, blows there cost a third, the fighter walks at half speed and cannot strike.
 public partial class RagdollCharacter
 {
-    // Upper arms forward and in, forearms folded up: the fists meet before the chin.
-    static readonly Quaternion GuardUpperRightArm = new(0.55f, 0f, -0.3f, 1f);
-    static readonly Quaternion GuardUpperLeftArm = new(0.55f, 0f, 0.3f, 1f);
-    static readonly Quaternion GuardForearm = new(2.2f, 0f, 0f, 1f);
+    // Upper arms forward and in, forearms folded up: the forearms stand before the face, a hand apart.
+    static readonly Quaternion GuardUpperRightArm = new(0.8f, 0f, 0.8f, 1f);
+    static readonly Quaternion GuardUpperLeftArm = new(0.8f, 0f, -0.8f, 1f);
+    static readonly Quaternion GuardForearm = new(1.8f, 0f, 0f, 1f);
 
     /// <summary>What a blow on the head or the chest still costs while the guard is up.</summary>
     public const float GuardedDamageShare = 1f / 3f;
