@@ -18,6 +18,8 @@ public class ReplayCodecTests
         f.GamepadConnected = i % 13 < 10;
         f.LeftStick = new Vector2(MathF.Sin(i * 0.1f), i % 2 == 0 ? -0f : 0.5f);
         f.RightStick = i % 17 == 0 ? new Vector2(1f, -1f) : f.RightStick;
+        f.LeftTrigger = i % 19 < 7 ? 0.75f : 0f;
+        f.RightTrigger = i % 23 == 0 ? 0.125f * (i % 8) : f.RightTrigger;
         f.HasFocus = i % 50 < 45;
         f.ScreenSize = i < 100 ? new Vector2(1280, 720) : new Vector2(1917, 1033);
         f.ScreenDpi = i < 150 ? 96f : 144f;
@@ -35,6 +37,7 @@ public class ReplayCodecTests
         n += a.GamepadConnected != b.GamepadConnected ? 1 : 0;
         n += Bits(a.LeftStick) != Bits(b.LeftStick) ? 1 : 0;
         n += Bits(a.RightStick) != Bits(b.RightStick) ? 1 : 0;
+        n += Bits(new Vector2(a.LeftTrigger, a.RightTrigger)) != Bits(new Vector2(b.LeftTrigger, b.RightTrigger)) ? 1 : 0;
         n += a.HasFocus != b.HasFocus ? 1 : 0;
         n += Bits(a.ScreenSize) != Bits(b.ScreenSize) ? 1 : 0;
         n += a.ScreenDpi != b.ScreenDpi ? 1 : 0;
@@ -84,6 +87,49 @@ public class ReplayCodecTests
             }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal((Frames, 0), (count, differences));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    // A version 1 file: the header, seed 5 and no arguments, then two frames: the sticks (two
+    // vectors, no triggers) and then a key. Read as version 2, the key's byte would be taken for a trigger.
+    static byte[] VersionOneRecording()
+    {
+        var body = new List<byte>();
+        body.AddRange(BitConverter.GetBytes(5));
+        body.AddRange(BitConverter.GetBytes((ushort)0));
+        body.Add(ReplayFormat.Sticks);
+        foreach (var v in new[] { 0.5f, -1f, 0.25f, 0f }) body.AddRange(BitConverter.GetBytes(v));
+        body.AddRange(new byte[] { ReplayFormat.Keys, 1, (byte)Key.H });
+        var head = new byte[ReplayFormat.HeaderLength];
+        ReplayFormat.Magic.CopyTo(head);
+        BitConverter.GetBytes(1u).CopyTo(head, 8);
+        BitConverter.GetBytes(Crc32.Of(body.ToArray())).CopyTo(head, ReplayFormat.CrcOffset);
+        BitConverter.GetBytes(2u).CopyTo(head, 16);
+        BitConverter.GetBytes((long)body.Count).CopyTo(head, 20);
+        return head.Concat(body).ToArray();
+    }
+
+    [Fact]
+    public void A_version_one_recording_still_reads_with_its_sticks_and_keys_and_no_trigger_pulled()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-codec-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "old.rec");
+            File.WriteAllBytes(path, VersionOneRecording());
+            var loaded = ReplayFile.Load(path);
+            Assert.True(loaded.File is not null, loaded.Error);
+            Assert.Equal((5, 2u, 1u), (loaded.File.Seed, loaded.File.FrameCount, loaded.File.Version));
+            var player = new ReplayInput(loaded.File);
+            var frame = new InputFrame();
+            Assert.True(player.Advance(out _));
+            player.Poll(frame);
+            Assert.Equal((new Vector2(0.5f, -1f), new Vector2(0.25f, 0f), 0f, 0f), (frame.LeftStick, frame.RightStick, frame.LeftTrigger, frame.RightTrigger));
+            Assert.True(player.Advance(out _));
+            player.Poll(frame);
+            Assert.True(frame.Keys[(int)Key.H]);
+            Assert.False(player.Advance(out _));
         }
         finally { dir.Delete(recursive: true); }
     }

@@ -54,7 +54,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void Scripted_input_a_held_key_and_a_joystick_push_replays_to_the_same_report()
+    public void Scripted_input_a_held_key_a_joystick_push_and_a_pulled_trigger_replay_to_the_same_report()
     {
         var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
         try
@@ -72,6 +72,9 @@ public class ReplayTests
                 if (f == 90) input.Release("h");
                 if (f == 120) input.Gamepad(new Vector2(-0.8f, 0.3f));
                 if (f == 200) input.Gamepad(Vector2.Zero);
+                // A pulled trigger is input like any other: recorded and fed back bit for bit.
+                if (f == 100) input.Trigger(PadTrigger.Left, 0.9f);
+                if (f == 180) input.Trigger(PadTrigger.Left, 0f);
                 // A window's frame time wanders; the replay must step by the same amounts.
                 session.Loop.Step(f % 3 == 0 ? 1f / 50f : 1f / 70f);
             }
@@ -83,14 +86,15 @@ public class ReplayTests
             // The recording holds what was scripted, so the equality above is not that of two idle runs.
             var player = new ReplayInput(ReplayFile.Load(rec).File!);
             var frame = new InputFrame();
-            bool sawKey = false, sawStick = false;
+            bool sawKey = false, sawStick = false, sawTrigger = false;
             while (player.Advance(out _))
             {
                 player.Poll(frame);
                 sawKey |= frame.Keys[(int)Key.H];
                 sawStick |= frame.LeftStick == new Vector2(-0.8f, 0.3f);
+                sawTrigger |= frame.LeftTrigger == 0.9f;
             }
-            Assert.True(sawKey && sawStick, $"key {sawKey}, stick {sawStick}");
+            Assert.True(sawKey && sawStick && sawTrigger, $"key {sawKey}, stick {sawStick}, trigger {sawTrigger}");
         }
         finally { dir.Delete(recursive: true); }
     }
@@ -141,7 +145,7 @@ public class ReplayTests
         { "truncated in the header", "is truncated in the header" },
         { "truncated in the frames", "is truncated in the frames (" },
         { "a flipped byte", "fails its checksum (the file is damaged)" },
-        { "a newer version", "is a version 2 replay; this build reads version 1" },
+        { "a newer version", "is a version 3 replay; this build reads versions 1 to 2" },
         { "never finished", "was never finished (the recording stopped before it closed the file)" },
         { "a folder", "is a folder, not a replay file" },
         { "too large", "more than a replay may be (64 MiB)" },
@@ -164,7 +168,7 @@ public class ReplayTests
                 case "truncated in the header": File.WriteAllBytes(path, good[..20]); break;
                 case "truncated in the frames": File.WriteAllBytes(path, good[..^3]); break;
                 case "a flipped byte": File.WriteAllBytes(path, Flip(good, good.Length - 10)); break;
-                case "a newer version": File.WriteAllBytes(path, Version(good, 2)); break;
+                case "a newer version": File.WriteAllBytes(path, Version(good, 3)); break;
                 case "never finished": File.WriteAllBytes(path, Unfinished(good)); break;
                 case "a folder": Directory.CreateDirectory(path); break;
                 case "too large":

@@ -41,12 +41,15 @@ sealed class RaylibInput : IInputSource
         {
             frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             frame.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            frame.LeftTrigger = TriggerPull(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
+            frame.RightTrigger = TriggerPull(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
             foreach (var (game, pad) in KeyMap.Buttons) frame.GamepadButtons[(int)game] = Raylib.IsGamepadButtonDown(0, pad);
         }
         else
         {
             frame.LeftStick = Vector2.Zero;
             frame.RightStick = Vector2.Zero;
+            frame.LeftTrigger = frame.RightTrigger = 0f;
             Array.Clear(frame.GamepadButtons);
         }
 
@@ -54,6 +57,9 @@ sealed class RaylibInput : IInputSource
         frame.ScreenSize = new Vector2(w, h);
         frame.ScreenDpi = 96f * Raylib.GetWindowScaleDPI().X;
     }
+
+    // A trigger's axis rests at -1 and reads 1 pulled all the way.
+    static float TriggerPull(float axis) => Math.Clamp((axis + 1f) * 0.5f, 0f, 1f);
 
     public void ApplyCursor(bool locked, bool visible)
     {

@@ -6,7 +6,8 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Turns one frame's input into bytes against the frame before, and back. Floats are stored
-/// bit for bit: a replay must feed the game exactly what it saw.
+/// bit for bit: a replay must feed the game exactly what it saw. Frames are written in the
+/// current version's layout and read in the layout of the file's version.
 /// </summary>
 static class FrameCodec
 {
@@ -54,11 +55,13 @@ static class FrameCodec
             BinaryPrimitives.WriteUInt16LittleEndian(into[at..], buttons);
             at += 2;
         }
-        if (!Same(before.LeftStick, now.LeftStick) || !Same(before.RightStick, now.RightStick))
+        if (!Same(before.LeftStick, now.LeftStick) || !Same(before.RightStick, now.RightStick)
+            || !Same(before.LeftTrigger, now.LeftTrigger) || !Same(before.RightTrigger, now.RightTrigger))
         {
             bits |= ReplayFormat.Sticks;
             at = Put(into, Put(into, at, now.LeftStick.X), now.LeftStick.Y);
             at = Put(into, Put(into, at, now.RightStick.X), now.RightStick.Y);
+            at = Put(into, Put(into, at, now.LeftTrigger), now.RightTrigger);
         }
         if (!Same(before.ScreenSize, now.ScreenSize) || !Same(before.ScreenDpi, now.ScreenDpi))
         {
@@ -71,9 +74,10 @@ static class FrameCodec
 
     /// <summary>
     /// Reads the frame at <paramref name="at"/> over <paramref name="state"/>, which holds the frame
-    /// before; false when the bytes end early or name a key there is none of.
+    /// before, in the layout of replay version <paramref name="version"/>; false when the bytes
+    /// end early or name a key there is none of.
     /// </summary>
-    public static bool Decode(ReadOnlySpan<byte> data, ref int at, InputFrame state, ref float seconds)
+    public static bool Decode(ReadOnlySpan<byte> data, ref int at, InputFrame state, ref float seconds, uint version = ReplayFormat.Version)
     {
         if (at >= data.Length) return false;
         var bits = data[at++];
@@ -108,7 +112,8 @@ static class FrameCodec
             for (var b = 0; b < state.GamepadButtons.Length; b++) state.GamepadButtons[b] = (buttons & (1 << b)) != 0;
         }
         if ((bits & ReplayFormat.Sticks) != 0
-            && !(Get(data, ref at, out state.LeftStick) && Get(data, ref at, out state.RightStick))) return false;
+            && !(Get(data, ref at, out state.LeftStick) && Get(data, ref at, out state.RightStick)
+                && (version < 2 || (Get(data, ref at, out state.LeftTrigger) && Get(data, ref at, out state.RightTrigger))))) return false;
         if ((bits & ReplayFormat.Screen) != 0
             && !(Get(data, ref at, out state.ScreenSize) && Get(data, ref at, out state.ScreenDpi))) return false;
         return true;

@@ -13,14 +13,18 @@ public sealed class ReplayFile
 {
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    ReplayFile(int seed, string[] arguments, uint frameCount, byte[] data, int framesStart)
+    ReplayFile(uint version, int seed, string[] arguments, uint frameCount, byte[] data, int framesStart)
     {
+        Version = version;
         Seed = seed;
         Arguments = arguments;
         FrameCount = frameCount;
         Data = data;
         FramesStart = framesStart;
     }
+
+    /// <summary>The layout its frames were written in.</summary>
+    public uint Version { get; }
 
     public int Seed { get; }
 
@@ -64,8 +68,9 @@ public sealed class ReplayFile
         if (!bytes.AsSpan(0, prefix).SequenceEqual(magic[..prefix])) return "is not a Tumblefist replay (wrong magic)";
         if (bytes.Length < 12) return "is truncated in the header";
         var version = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(8));
-        if (version != ReplayFormat.Version)
-            return string.Create(CultureInfo.InvariantCulture, $"is a version {version} replay; this build reads version {ReplayFormat.Version}");
+        if (version is < ReplayFormat.OldestVersion or > ReplayFormat.Version)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"is a version {version} replay; this build reads versions {ReplayFormat.OldestVersion} to {ReplayFormat.Version}");
         if (bytes.Length < ReplayFormat.HeaderLength) return "is truncated in the header";
         var crc = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(ReplayFormat.CrcOffset));
         var frames = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(16));
@@ -82,10 +87,10 @@ public sealed class ReplayFile
         if (Crc32.Of(body) != crc) return "fails its checksum (the file is damaged)";
         if (!argumentsFit || arguments is null) return "is damaged: its command line does not read as text";
 
-        var decoded = CountFrames(body, framesAt);
+        var decoded = CountFrames(body, framesAt, version);
         if (decoded != frames)
             return string.Create(CultureInfo.InvariantCulture, $"is damaged: its frames decode as {decoded}, its header says {frames}");
-        file = new ReplayFile(seed, arguments, frames, bytes, ReplayFormat.HeaderLength + framesAt);
+        file = new ReplayFile(version, seed, arguments, frames, bytes, ReplayFormat.HeaderLength + framesAt);
         return null;
     }
 
@@ -116,14 +121,14 @@ public sealed class ReplayFile
         return true;
     }
 
-    static long CountFrames(ReadOnlySpan<byte> body, int at)
+    static long CountFrames(ReadOnlySpan<byte> body, int at, uint version)
     {
         var state = new InputFrame();
         var seconds = 0f;
         long n = 0;
         while (at < body.Length)
         {
-            if (!FrameCodec.Decode(body, ref at, state, ref seconds)) return -1;
+            if (!FrameCodec.Decode(body, ref at, state, ref seconds, version)) return -1;
             n++;
         }
         return n;

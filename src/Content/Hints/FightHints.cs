@@ -106,8 +106,8 @@ public sealed partial class FightHints : Component
             FightHint.Move => joystick is not null && joystick.Direction.LengthSquared() > 0.09f,
             FightHint.Punch => input.GetKeyUp(Controls.KeyOf(b, 1, Control.PunchRight)) || input.GetKeyUp(Controls.KeyOf(b, 1, Control.PunchLeft)),
             FightHint.Kick => input.GetKeyUp(Controls.KeyOf(b, 1, Control.KickRight)) || input.GetKeyUp(Controls.KeyOf(b, 1, Control.KickLeft)),
-            // The guard key held; the fighter's own guard flag can stand here once it has one.
-            FightHint.Guard => input.GetKey(Controls.KeyOf(b, 1, Control.Guard)),
+            // The fighter's own flag: the key and the pad's trigger both raise it.
+            FightHint.Guard => player!.guarding,
             _ => gestureDrawn || (player!.GetComponent<PowerMoveTrigger>() is { } t && PowerMoveTrigger.Pressed(input, t.Keys, t.readChord, out _)),
         };
     }

@@ -25,6 +25,7 @@ public static class SparringMachine
         machine.MachineName = Name;
         // Weapons are the player's: only a sparring player goes for them.
         var weapons = fighter.Tag == "Player" ? new WeaponErrand(fighter) : null;
+        var guard = new SparringGuard(fighter, style);
         machine.Float("pause", style.MinPause);
         machine.State("Watching")
             .OnEnter(m => { if (startsFight) fighter.StartFight(); })
@@ -32,7 +33,9 @@ public static class SparringMachine
             {
                 weapons?.Frame(m);
                 // Nothing more is asked for once the fight is over, so the dice are left alone too.
-                if (!fighter.HasStartedFight || fighter.FightIsOver || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
+                if (fighter.FightIsOver) return;
+                if (guard.Frame(m.Random, Gap(fighter))) m.SetFloat("pause", 0f);
+                if (!fighter.HasStartedFight || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
                 if (pause <= 0f) m.SendEvent("Strike");

@@ -11,7 +11,8 @@ namespace Tumblefist.Content;
 /// </summary>
 public static class KeysMenu
 {
-    const float Width = 1000f, Height = 700f, ColumnWidth = 440f, RowHeight = 28f, RowStep = 32f, Top = -108f;
+    // Sixteen rows a player and the buttons fit a 720-pixel-high screen with a margin.
+    const float Width = 1000f, Height = 690f, ColumnWidth = 440f, RowHeight = 26f, RowStep = 30f, Top = -108f;
 
     public static MenuPanel Build(SceneObject canvas, Action back)
     {

@@ -81,7 +81,7 @@ public sealed class HealthBars : ITemplateSource
         machine.State("Hurt")
             .OnEnter(m =>
             {
-                var left = m.GetFloat("tempValue") - m.GetComponent<HealthTarget>()!.DamageForTarget;
+                var left = m.GetFloat("tempValue") - m.GetComponent<HealthTarget>()!.Damage;
                 if (left <= 0f && m.GetBool(SpareLastBlow))
                 {
                     m.SendEvent("Spare");

@@ -13,6 +13,12 @@ public sealed class HealthTarget : Component
     public int bossDamage => RemoteConfig.GetInstance().GetInt("boss_damage", 15, 0, MaxDamage);
     public bool damageTextIsActive => RemoteConfig.GetInstance().GetBool("damage_text_is_active", false);
 
+    /// <summary>The share of the damage the blow being taken passes on (less than 1 through a guard).</summary>
+    public float damageShare = 1f;
+
+    /// <summary>What the blow being taken costs: the role's damage times its share.</summary>
+    public float Damage => DamageForTarget * damageShare;
+
     /// <summary>The damage a hit on the bar's own fighter takes off, by its role.</summary>
     public int DamageForTarget => targetCharacter?.Tag switch
     {

@@ -63,7 +63,8 @@ public sealed class HitController : Component
         if (dead) return false;
         if (Array.IndexOf(hitBodyParts, go) < 0) return false;
 
-        try { ReduceHealth(); }
+        // The guard takes damage off a blow, never its push.
+        try { ReduceHealth(ragdollCharacter?.DamageShareOf(go) ?? 1f); }
         catch (Exception) { /* a fighter without a working health bar still takes the push */ }
 
         _tmpRb = go.GetComponent<RigidBody>();
@@ -97,12 +98,18 @@ public sealed class HitController : Component
         if (hitTargets.Count > 0) hitTargets.Clear();
     }
 
-    public void ReduceHealth()
+    public void ReduceHealth() => ReduceHealth(1f);
+
+    /// <summary>Takes a share of a blow's damage off the bar (a guarded blow's third).</summary>
+    public void ReduceHealth(float share)
     {
         StateMachine.Broadcast(Scene, "Play Random Sound");
         var machine = healthBarFSM!.GetComponent<StateMachine>();
         if (machine is null) return;
-        machine.SendEvent("Reduce Health Bar");
+        var bar = healthBarFSM.GetComponent<HealthTarget>();
+        if (bar is not null) bar.damageShare = share;
+        try { machine.SendEvent("Reduce Health Bar"); }
+        finally { if (bar is not null) bar.damageShare = 1f; }
         if (machine.GetFloat("tempValue") <= 0f) SetForce();
     }
 

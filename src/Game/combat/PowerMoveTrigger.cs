@@ -72,7 +72,7 @@ public sealed class PowerMoveTrigger : Component
     public bool TryStart(PowerMove move)
     {
         fighter ??= GetComponent<RagdollCharacter>();
-        if (fighter is null || CooldownLeft > 0f || fighter.FightIsOver) return false;
+        if (fighter is null || fighter.guarding || CooldownLeft > 0f || fighter.FightIsOver) return false;
         readyAt = Time.TimeSinceStart + cooldown;
         PowerMoves.Start(fighter, move);
         return true;

@@ -3,9 +3,9 @@ using Tumblefist.Platform;
 /// <summary>
 /// Puts one player's keys from the binding table on a fighter: its strike and throw keys, its
 /// special-move keys and its joystick's keys, again whenever a key is rebound. A player with the
-/// gamepad also strikes from it: X and Y punch (left, right), A and B kick, RB throws and the
-/// d-pad steers, all as if the bound keys were pressed, and none while LB (the special-move
-/// chord) is held.
+/// gamepad also strikes from it: X and Y punch (left, right), A and B kick, RB throws, the left
+/// trigger guards and the d-pad steers, all as if the bound keys were pressed, and none while LB
+/// (the special-move chord) is held.
 /// </summary>
 public sealed class PlayerControls : Component
 {
@@ -28,6 +28,7 @@ public sealed class PlayerControls : Component
 
     int applied = int.MinValue;
     readonly InputState.PadKey[] padKeys = new InputState.PadKey[PadButtons.Length];
+    readonly InputState.TriggerKey[] triggerKeys = new InputState.TriggerKey[1];
     readonly Key[] specialKeys = new Key[Controls.SpecialMoves.Length];
 
     /// <summary>Gives the fighter and its joystick a player's keys.</summary>
@@ -45,7 +46,7 @@ public sealed class PlayerControls : Component
     /// <summary>Takes every key from a fighter nobody plays (a level's rival), so the player's keys move only the player.</summary>
     public static void Silence(RagdollCharacter fighter)
     {
-        fighter.punchRight = fighter.punchLeft = fighter.kickRight = fighter.kickLeft = fighter.throwWeapon = "";
+        fighter.punchRight = fighter.punchLeft = fighter.kickRight = fighter.kickLeft = fighter.throwWeapon = fighter.guardKey = "";
     }
 
     protected override void OnFrame()
@@ -68,6 +69,7 @@ public sealed class PlayerControls : Component
             fighter.kickRight = KeyNames.Name(Controls.KeyOf(b, player, Control.KickRight));
             fighter.kickLeft = KeyNames.Name(Controls.KeyOf(b, player, Control.KickLeft));
             fighter.throwWeapon = KeyNames.Name(Controls.KeyOf(b, player, Control.Throw));
+            fighter.guardKey = KeyNames.Name(Controls.KeyOf(b, player, Control.Guard));
             if (fighter.GetComponent<PowerMoveTrigger>() is { } trigger)
             {
                 for (var i = 0; i < Controls.SpecialMoves.Length; i++) specialKeys[i] = Controls.KeyOf(b, player, Controls.SpecialMoves[i]);
@@ -87,6 +89,7 @@ public sealed class PlayerControls : Component
         }
         if (!gamepad) return;
         for (var i = 0; i < PadButtons.Length; i++) padKeys[i] = new InputState.PadKey(Controls.KeyOf(b, player, PadButtons[i].Control), PadButtons[i].Button);
-        Input.SetPadKeys(padKeys, PowerMoveTrigger.ChordButton);
+        triggerKeys[0] = new InputState.TriggerKey(Controls.KeyOf(b, player, Control.Guard), PadTrigger.Left);
+        Input.SetPadKeys(padKeys, PowerMoveTrigger.ChordButton, triggerKeys);
     }
 }

@@ -13,6 +13,7 @@ public partial class RagdollCharacter
         FindParticipants();
         SettleWhenKnockedOut();
         FindAimPoint();
+        UpdateGuard();
         RunFightTickIfDue();
 
         if (isSpecialMove)
@@ -24,6 +25,8 @@ public partial class RagdollCharacter
         Calculate_COM();
         Part(ComMarker).Transform.Position = COM;
         Balance();
+        // After the balance, which lets the upper arms swing free.
+        if (guardUp) HoldGuardPose();
 
         var lookAt = PlayerParts[LookAt];
         if (lookAt is not null) lookAt.Transform.LookAt(Part(ComMarker).Transform.Position, Vector3.UnitY);
@@ -135,7 +138,7 @@ public partial class RagdollCharacter
 
     void FightTick()
     {
-        if (canPunch) RunStrikes();
+        if (canPunch && !guardUp) RunStrikes();
         PlayerRotation();
         PlayerMovement();
         PlayerCrouch();

@@ -23,13 +23,15 @@ public partial class RagdollCharacter
         }
     }
 
+    float WalkSpeed => guardUp ? moveSpeed * GuardWalkShare : moveSpeed;
+
     public void PlayerMovement()
     {
         var pelvis = Rb(Pelvis);
         pelvis.constraints = RigidbodyConstraints.FreezePositionX;
 
         if ((Tag == "Player" || steeredByOwnJoystick) && variableJoystick is not null)
-            pelvis.velocity = new Vector3(0f, pelvis.velocity.Y, variableJoystick.Horizontal * moveSpeed);
+            pelvis.velocity = new Vector3(0f, pelvis.velocity.Y, variableJoystick.Horizontal * WalkSpeed);
 
         if (IsOpponentTag(Tag) && !steeredByOwnJoystick && !hitController!.receiveHit)
         {
@@ -37,7 +39,7 @@ public partial class RagdollCharacter
             if (d > 2f)
             {
                 if (followPlayerTimer > 0f) followPlayerTimer -= Time.DeltaTime;
-                else pelvis.velocity = new Vector3(0f, pelvis.velocity.Y, moveSpeed * 0.3f * Part(Pelvis).Transform.Forward.Z);
+                else pelvis.velocity = new Vector3(0f, pelvis.velocity.Y, WalkSpeed * 0.3f * Part(Pelvis).Transform.Forward.Z);
             }
             else followPlayerTimer = 3f;
         }

@@ -22,6 +22,10 @@ public sealed class InputFrame
     public Vector2 LeftStick;
     public Vector2 RightStick;
 
+    /// <summary>How far the pad's triggers are pulled, in [0, 1].</summary>
+    public float LeftTrigger;
+    public float RightTrigger;
+
     public bool HasFocus = true;
 
     /// <summary>Screen size in pixels, for code that needs it without a window (0 when unknown).</summary>
@@ -41,6 +45,8 @@ public sealed class InputFrame
         other.GamepadConnected = GamepadConnected;
         other.LeftStick = LeftStick;
         other.RightStick = RightStick;
+        other.LeftTrigger = LeftTrigger;
+        other.RightTrigger = RightTrigger;
         other.HasFocus = HasFocus;
         other.ScreenSize = ScreenSize;
         other.ScreenDpi = ScreenDpi;

@@ -25,6 +25,7 @@ public sealed class InputState
         public bool CursorVisible = true;
         public readonly List<Component> Blockers = new(4);
         public PadKey[] PadKeys = Array.Empty<PadKey>();
+        public TriggerKey[] TriggerKeys = Array.Empty<TriggerKey>();
         public GamepadButton? PadKeysUnless;
         public float MouseSensitivity = 0.1f;
     }
@@ -95,14 +96,21 @@ public sealed class InputState
     /// <summary>A gamepad button that holds a key down.</summary>
     public readonly record struct PadKey(Key Key, GamepadButton Button);
 
+    /// <summary>A gamepad trigger that holds a key down while pulled past <see cref="TriggerPulled"/>.</summary>
+    public readonly record struct TriggerKey(Key Key, PadTrigger Trigger);
+
+    /// <summary>How far a trigger is pulled before it holds its key.</summary>
+    public const float TriggerPulled = 0.5f;
+
     /// <summary>
-    /// Gamepad buttons that hold keys down, as if pressed on the keyboard; none while
+    /// Gamepad buttons (and triggers) that hold keys down, as if pressed on the keyboard; none while
     /// <paramref name="unless"/> is held (a chord modifier whose buttons mean something else).
     /// </summary>
-    public void SetPadKeys(PadKey[] keys, GamepadButton? unless = null)
+    public void SetPadKeys(PadKey[] keys, GamepadButton? unless = null, TriggerKey[]? triggers = null)
     {
         shared.PadKeys = keys;
         shared.PadKeysUnless = unless;
+        shared.TriggerKeys = triggers ?? Array.Empty<TriggerKey>();
     }
 
     public void ClearPadKeys(PadKey[] keys)
@@ -114,10 +122,13 @@ public sealed class InputState
     {
         if (f.Keys[(int)key]) return true;
         var pad = shared.PadKeys;
-        if (pad.Length == 0 || !f.GamepadConnected) return false;
+        var triggers = shared.TriggerKeys;
+        if ((pad.Length == 0 && triggers.Length == 0) || !f.GamepadConnected) return false;
         if (shared.PadKeysUnless is { } unless && f.GamepadButtons[(int)unless]) return false;
         for (var i = 0; i < pad.Length; i++)
             if (pad[i].Key == key && f.GamepadButtons[(int)pad[i].Button]) return true;
+        for (var i = 0; i < triggers.Length; i++)
+            if (triggers[i].Key == key && Pull(f, triggers[i].Trigger) > TriggerPulled) return true;
         return false;
     }
 
@@ -189,6 +200,11 @@ public sealed class InputState
     public bool GamepadConnected => current.GamepadConnected;
     public Vector2 LeftStick => Off ? Vector2.Zero : current.LeftStick;
     public Vector2 RightStick => Off ? Vector2.Zero : current.RightStick;
+    /// <summary>How far a trigger is pulled, in [0, 1].</summary>
+    public float GetTrigger(PadTrigger t) => Off || !current.GamepadConnected ? 0f : Pull(current, t);
+
+    static float Pull(InputFrame f, PadTrigger t) => t == PadTrigger.Left ? f.LeftTrigger : f.RightTrigger;
+
     public bool GetGamepadButton(GamepadButton b) => b is >= 0 and < GamepadButton.Count && !Off && current.GamepadButtons[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) =>
         b is >= 0 and < GamepadButton.Count && !Off && current.GamepadButtons[(int)b] && !previous.GamepadButtons[(int)b];

@@ -15,6 +15,9 @@ public enum Key
     Count,
 }
 
+/// <summary>The pad's two analogue triggers.</summary>
+public enum PadTrigger { Left, Right }
+
 public enum GamepadButton
 {
     South, East, West, North, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick,

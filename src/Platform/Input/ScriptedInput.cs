@@ -33,6 +33,7 @@ public sealed class ScriptedInput : IInputSource
         Array.Clear(state.Keys);
         Array.Clear(state.MouseButtons);
         Array.Clear(state.GamepadButtons);
+        state.LeftTrigger = state.RightTrigger = 0f;
     }
 
     public void MoveMouse(Vector2 position)
@@ -57,6 +58,14 @@ public sealed class ScriptedInput : IInputSource
         state.GamepadConnected = true;
         state.LeftStick = leftStick;
         state.RightStick = rightStick;
+    }
+
+    /// <summary>Pulls a trigger to <paramref name="pull"/> (0 is let go, 1 all the way).</summary>
+    public void Trigger(PadTrigger trigger, float pull)
+    {
+        state.GamepadConnected = true;
+        if (trigger == PadTrigger.Left) state.LeftTrigger = pull;
+        else state.RightTrigger = pull;
     }
 
     public void GamepadButton(GamepadButton b, bool down) { state.GamepadConnected = true; state.GamepadButtons[(int)b] = down; }

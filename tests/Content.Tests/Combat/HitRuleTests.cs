@@ -6,7 +6,7 @@ namespace Tumblefist.Content.Tests;
 public class HitRuleTests
 {
     /// <summary>Two fighters a step apart with their health bars, one frame in so everything has started.</summary>
-    static (TestArena Arena, RagdollCharacter Player, RagdollCharacter Enemy) Duel()
+    internal static (TestArena Arena, RagdollCharacter Player, RagdollCharacter Enemy) Duel()
     {
         var arena = new TestArena(healthBars: true);
         var player = arena.Player(z: -0.6f);
@@ -18,7 +18,7 @@ public class HitRuleTests
     static readonly Collision contact = new();
 
     /// <summary>An armed limb touches a body part, as the physics would report it.</summary>
-    static void Touch(TestArena arena, RigidBody limb, SceneObject struck, bool armed = true)
+    internal static void Touch(TestArena arena, RigidBody limb, SceneObject struck, bool armed = true)
     {
         var hand = limb.GetComponent<Hand>()!;
         hand.attacked = armed;

@@ -58,15 +58,18 @@ public static class LevelTable
     // under a minute; each level is a little quicker, and each lap quicker again, down to 0.45–0.85 s.
     // Bosses strike as fast as that from the start and kick the most. The first two rivals
     // never throw a special move; from level 3 on one request in ten or more becomes one,
-    // and a boss's one in four (the cooldown keeps them apart).
+    // and a boss's one in four (the cooldown keeps them apart). The first rival never guards;
+    // each level after guards against three more wind-ups in a hundred, up to three in ten, and a
+    // boss, more than its lap's rivals, against one in four, one in twenty more each lap, up to half,
+    // for half a second: longer guards drew boss fights past a minute.
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
-        if (boss) return new SparringStyle(0.45f, 0.85f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap));
+        if (boss) return new SparringStyle(0.45f, 0.85f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap), GuardPercent: Math.Min(50, 25 + 5 * lap), GuardSeconds: 0.5f);
         var order = lap * 4 + slot;
         var step = Math.Min(1f, order / 8f);
         var min = 0.6f - 0.15f * step;
         var max = 1.2f - 0.35f * step;
         var special = order < 2 ? 0 : Math.Min(30, 5 * order);
-        return new SparringStyle(min, max, 15 + 5 * slot, special);
+        return new SparringStyle(min, max, 15 + 5 * slot, special, GuardPercent: Math.Min(30, 3 * order));
     }
 }
