@@ -97,6 +97,24 @@ public class SettingsTests
         Assert.Equal("B", again.TextAt(KeyRows + "P1 PunchRight/Value"));
     }
 
+    public static TheoryData<Key[], string, string> Prompts => new()
+    {
+        { [], "P1 PunchRight", "Press the new key for P1 right punch (Escape keeps E)" },
+        { [Key.Right], "P2 PunchRight", "Press the new key for P2 right punch (Escape keeps O)" },
+        { [Key.Down], "P1 PunchLeft", "Press the new key for P1 left punch (Escape keeps Q)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prompts))]
+    public void The_prompt_names_the_player_and_the_action_of_the_row_chosen(Key[] moves, string row, string prompt)
+    {
+        var run = OpenKeys();
+        run.Press(moves);
+        Assert.Equal(row, run.Focused);
+        run.Press(Key.Enter);
+        Assert.Equal(prompt, run.TextAt(KeyRows + "Message"));
+    }
+
     public static TheoryData<Key, string> Clashes => new()
     {
         { Key.C, "Refused: C is already P1 right kick" },
