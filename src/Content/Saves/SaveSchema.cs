@@ -6,13 +6,15 @@ namespace Tumblefist.Content;
 /// The version of the whole save, "save_version" (int). Version 0 (the key absent) is a save
 /// from before it had one: progress ("level_reached", "coins"), settings and bindings, and,
 /// when the shop had been used, the shop's keys under their own version ("shop_schema").
-/// Version 1 holds the same keys with the shop's brought to theirs. A save is migrated on
-/// opening, in one write, so an old save is read whole and never dropped.
+/// Version 1 holds the same keys with the shop's brought to theirs. Version 2 parts the hit's
+/// screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle", now the
+/// rumble alone), which switched both before. A save is migrated on opening, in one write, so an
+/// old save is read whole and never dropped.
 /// </summary>
 public static class SaveSchema
 {
     public const string VersionKey = "save_version";
-    public const int Current = 1;
+    public const int Current = 2;
 
     // Steps[v] brings a save of version v up to v + 1; each runs inside the one write.
     static readonly Action<Preferences>[] Steps =
@@ -20,7 +22,16 @@ public static class SaveSchema
         // No key was renamed before the save had a version; the shop's own version is the only
         // conversion an old save may need.
         ShopSchema.Migrate,
+        KeepShakeWithHaptics,
     };
+
+    // A player who switched haptics off had switched the shake off with it; one who never
+    // touched the switch takes the new default, a shaking screen.
+    static void KeepShakeWithHaptics(Preferences p)
+    {
+        if (p.HasKey(GameSettings.HapticKey) && p.GetInt(GameSettings.HapticKey, 0) == 0 && !p.HasKey(GameSettings.ScreenShakeKey))
+            p.SetInt(GameSettings.ScreenShakeKey, 0);
+    }
 
     /// <summary>
     /// Brings an older save up to this version. A save from a newer game is read for what this
