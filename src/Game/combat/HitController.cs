@@ -104,7 +104,7 @@ public sealed class HitController : Component
 
     public void SetForce()
     {
-        Log.Info(Tag + " SetForce ", this);
+        Log.Debug(Tag + " SetForce ", this);
         forceFactor = 200;
         ragdollCharacter!.ActivateRagdoll();
         Die();

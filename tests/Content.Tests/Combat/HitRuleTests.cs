@@ -52,7 +52,7 @@ public class HitRuleTests
         using var log = Log.Capture();
         for (var i = 0; i < 3; i++) Touch(arena, player.RightHand!, enemy.Slot(0));
         Assert.Equal(100f - 15f * hits, enemy.Health());
-        Assert.Equal(combo ? 3 : 0, log.Count(LogLevel.Info, "-*-*-* TakeHit *-*-"));
+        Assert.Equal(combo ? 3 : 0, log.Count(LogLevel.Debug, "-*-*-* TakeHit *-*-"));
     }
 
     [Fact]
