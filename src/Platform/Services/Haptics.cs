@@ -17,7 +17,7 @@ public sealed class Haptics : ILoopTicker
     public const int RecordCapacity = 256;
 
     readonly GameLoop loop;
-    readonly List<HapticPulse> record = new();
+    readonly List<HapticPulse> record = new(RecordCapacity);
     float shakePeak;
     float shakeLeft;
     float shakeSharpness;
