@@ -1,3 +1,5 @@
+using Tumblefist.Platform;
+
 namespace Tumblefist.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -25,6 +27,9 @@ public sealed class AppOptions
     public Dictionary<string, string> Config { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, string> SceneValues { get; } = new(StringComparer.Ordinal);
     public bool ShowHelp { get; set; }
+
+    /// <summary>The least a log line must matter to reach standard error (--log).</summary>
+    public LogLevel LogLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Where --record writes the run's input, and where --replay reads one.</summary>
     public string? RecordPath { get; set; }

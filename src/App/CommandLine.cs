@@ -65,6 +65,8 @@ public static class CommandLine
                     case "--record": o.RecordPath = Path(a, Value()); continue;
                     case "--replay": o.ReplayPath = Path(a, Value()); continue;
                     case "--script": o.ScriptPath = Path(a, Value()); break;
+                    // How much the log shows is no part of what is played: a recording leaves it out.
+                    case "--log": o.LogLevel = Level(a, Value()); continue;
                     case "--config":
                         var kv = Value();
                         var split = kv.IndexOf('=');
@@ -157,6 +159,8 @@ public static class CommandLine
         sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
         sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see the README)");
+        sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");
+        sb.AppendLine("                          diagnostics, such as every contact), info (default), warning or error");
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
         sb.AppendLine("A switch (--headless, --autoplay, a scene's switch) is on when given; --NAME=no turns it off.");
@@ -175,6 +179,15 @@ public static class CommandLine
         sb.AppendLine("Without a display, use --headless, or run the window under xvfb-run.");
         return sb.ToString();
     }
+
+    static LogLevel Level(string flag, string text) => text switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => throw new UsageException($"{flag} needs debug, info, warning or error, not \"{text}\""),
+    };
 
     static SceneDefinition? Find(IReadOnlyList<SceneDefinition> scenes, string name)
     {

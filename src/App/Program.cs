@@ -16,6 +16,7 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
         var options = parsed.Options!;
+        Log.ConsoleLevel = options.LogLevel;
         if (options.ShowHelp)
         {
             Console.Out.Write(CommandLine.Help(scenes));

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using Tumblefist.Platform;
+using Tumblefist.Content;
 
 namespace Tumblefist.App;
 
-/// <summary>The window's own screen over the game: the key help (F1), with the keys as they are bound now.</summary>
+/// <summary>The window's own screen over the game: the key help (F1), with the keys as they are bound now and the scene's own when it has some.</summary>
 sealed class WindowOverlay
 {
     readonly Fonts fonts;
@@ -13,16 +14,21 @@ sealed class WindowOverlay
 
     public WindowOverlay(Fonts fonts) => this.fonts = fonts;
 
-    /// <summary>The help's lines for the loop's current key bindings.</summary>
-    public static string[] HelpLines(GameLoop loop)
+    const string WindowKeys = "F1: this help    F3: frame rate    F11: fullscreen    Escape or Start: pause";
+
+    /// <summary>The help's lines for the loop's current key bindings: the scene's own keys when it lists them, else the fights'.</summary>
+    public static string[] HelpLines(GameLoop loop) =>
+        ContentCatalog.FindScene(loop.Scene.Name)?.KeyHelp(loop) is { } own ? [.. own, WindowKeys] : FightLines(loop);
+
+    static string[] FightLines(GameLoop loop)
     {
         var b = Controls.Of(loop);
-        string K(Control c) => KeyNames.Display(Controls.KeyOf(b, 1, c));
+        string K(Control c) => Controls.Shown(b, 1, c);
         return new[]
         {
             "Keys",
             "Mouse: drag inside the joystick zone (lower left); click buttons",
-            $"{K(Control.StickUp)} {K(Control.StickLeft)} {K(Control.StickDown)} {K(Control.StickRight)}, or the left and right arrows, or the gamepad's left stick or d-pad: the joystick",
+            $"{Controls.StickKeys(b, 1)}, or the left and right arrows, or the gamepad's left stick or d-pad: the joystick",
             $"Strikes (hold, then let go): {K(Control.PunchRight)} right punch, {K(Control.PunchLeft)} left punch, {K(Control.KickRight)} right kick, {K(Control.KickLeft)} left kick; gamepad Y X B A",
             $"Guard (hold): {K(Control.Guard)} or the gamepad's left trigger; head and chest blows cost a third, but you walk slower and cannot strike",
             $"Weapons: walk over one to take it, {K(Control.PunchRight)} swings it, {K(Control.Throw)} throws it (gamepad RB)",
@@ -31,7 +37,7 @@ sealed class WindowOverlay
             "v: combo, close to a rival whose health is down to 30 (the playground: at any health)",
             "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart",
             "Menus: arrows or stick move, Enter or (A) choose, Escape or (B) back; Settings > Keys rebinds",
-            "F1: this help    F3: frame rate    F11: fullscreen    Escape or Start: pause",
+            WindowKeys,
         };
     }
 

@@ -103,6 +103,18 @@ public class CommandLineTests
         Assert.Equal(new[] { "--scene", "duel", "--seed=4", "--rounds", "3", "--calm" }, o.Arguments);
     }
 
+    [Theory]
+    [InlineData(new string[0], LogLevel.Info)]
+    [InlineData(new[] { "--log", "debug" }, LogLevel.Debug)]
+    [InlineData(new[] { "--log=warning" }, LogLevel.Warning)]
+    [InlineData(new[] { "--log", "error", "--replay", "r.rec" }, LogLevel.Error)]
+    public void The_log_shows_from_the_level_asked_for_and_a_recording_leaves_it_out(string[] args, LogLevel level)
+    {
+        var o = Ok(args);
+        Assert.Equal(level, o.LogLevel);
+        Assert.DoesNotContain(o.Arguments, a => a.StartsWith("--log", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_screenshot_takes_its_frames_and_an_optional_check()
     {
@@ -183,6 +195,8 @@ public class CommandLineTests
         { new[] { "--replay", "r.rec", "--headless", "--seed", "3" }, "--seed comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
         { new[] { "--replay", "r.rec", "--push-interval", "3" }, "--push-interval comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
         { new[] { "--replay" }, "--replay needs a value" },
+        { new[] { "--log", "loud" }, "--log needs debug, info, warning or error, not \"loud\"" },
+        { new[] { "--log" }, "--log needs a value" },
     };
 
     [Theory]
@@ -201,7 +215,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { "--bogus", "--help" }, Scenes);
         Assert.True(r.Ok && r.Options!.ShowHelp);
         var help = CommandLine.Help(Scenes);
-        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--record FILE", "--replay FILE", "--help", "showcase", "duel", "--push-interval N", "a number from 0 to 60 (default 3)", "--calm", "--NAME=no", "xvfb-run" })
+        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--record FILE", "--replay FILE", "--log LEVEL", "--help", "showcase", "duel", "--push-interval N", "a number from 0 to 60 (default 3)", "--calm", "--NAME=no", "xvfb-run" })
             Assert.Contains(flag, help);
     }
 

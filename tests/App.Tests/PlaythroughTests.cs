@@ -43,6 +43,7 @@ public class PlaythroughTests
             Assert.Equal("top-hat", save.GetProperty("owned_accessories").GetString());
             Assert.False(save.GetProperty("sound_effects").GetBoolean());
             Assert.True(save.GetProperty("haptics").GetBoolean());
+            Assert.False(save.GetProperty("screen_shake").GetBoolean());
             Assert.Equal(0.5, save.GetProperty("volume").GetDouble(), 3);
 
             var events = File.ReadAllLines(Path.Combine(folder.FullName, "save", "events.jsonl"));

@@ -31,7 +31,7 @@ sealed class RaylibAudio : IAudioService, IDisposable
 
     public void Open()
     {
-        if (!SoundDeviceLikely())
+        if (!SoundDevice.Likely())
         {
             Log.Info("audio: no sound device, sounds are off");
             return;
@@ -57,17 +57,6 @@ sealed class RaylibAudio : IAudioService, IDisposable
             sounds[name] = (main, aliases);
             nextVoice[name] = 0;
         }
-    }
-
-    // On Linux without a sound card, a sound server or an ALSA configuration, opening the
-    // device only fills the terminal with ALSA complaints; skip it.
-    static bool SoundDeviceLikely()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Play(string name, float volume = 1f)

@@ -13,7 +13,8 @@ namespace Tumblefist.Content;
 /// While "fatality_is_active" is on, the blow that would knock the opponent out starts a
 /// finisher combo instead; like a combo the player starts with its key, it ends with the
 /// opponent limp and dead, and the knock-out follows.
-/// Leaving waits while an advert card or the rating panel is on screen.
+/// Leaving asks for the rating after a won level 1, once every panel is answered, and waits while
+/// an advert card or the rating panel is on screen.
 /// </summary>
 public static partial class LevelMachine
 {
@@ -231,14 +232,9 @@ public static partial class LevelMachine
                 {
                     // A bonus level never holds the game up: down or not, the next level comes.
                     FightLog.Of(m.Loop).RecordBonus(level.Number, target.IsDown, target.IsDown ? m.GetFloat("took") : null, Earned(m, level));
-                    manager.OnLevelCompleted(level.Number);
                     progress.Won(level, Earned(m, level));
                 }
-                else if (m.GetBool("won"))
-                {
-                    manager.OnLevelCompleted(level.Number);
-                    progress.Won(level, level.Coins * m.GetInt(LevelRewards.MultiplierVariable));
-                }
+                else if (m.GetBool("won")) progress.Won(level, level.Coins * m.GetInt(LevelRewards.MultiplierVariable));
                 else
                 {
                     manager.OnLevelFailed(level.Number);
@@ -257,7 +253,12 @@ public static partial class LevelMachine
             {
                 // The panel stays in view behind a card, but its buttons are done: the card reads the keys.
                 hud.PanelMenu.Enabled = false;
-                // Between levels: the advert card, if the pacing allows one, and the rating asked for after level 1.
+                // Only now is every panel about the level answered (the result, a fighter offer), so
+                // the rating a completed level 1 asks for opens over none of them; it takes the
+                // answered panel's place.
+                if (target is not null || m.GetBool("won")) manager.OnLevelCompleted(level.Number);
+                if (LiveOps.Find(m.Loop)?.Review.IsAsking == true) hud.Panel.SetActive(false);
+                // Between levels: the advert card, if the pacing allows one.
                 manager.ShowInterstitial();
                 LeaveWhenClear(m, scene, autoplay);
             })

@@ -52,8 +52,10 @@ public static class KeysMenu
                 var x = player == 1 ? -ColumnWidth / 2 - 20f : ColumnWidth / 2 + 20f;
                 var b = Ui.Button(panel.Panel, $"P{player} {control}", "", new Vector2(0.5f, 1f), new Vector2(x, Top - c * RowStep), new Vector2(ColumnWidth, RowHeight), MenuLook.Row);
                 b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+                // Taken now: the click comes after the loop has moved its player on.
+                var label = Controls.Label(player, control);
                 var caption = Ui.LabelOf(b);
-                caption.Content = Controls.Label(player, control)[3..].ToUpperInvariant();
+                caption.Content = label[3..].ToUpperInvariant();
                 caption.FontSize = 18f;
                 caption.Alignment = TextAnchor.MiddleLeft;
                 caption.Rect!.Stretch(14f, 0f, 14f, 0f);
@@ -68,7 +70,7 @@ public static class KeysMenu
                     if (capture.Waiting) return;
                     value.Content = "PRESS A KEY";
                     message.Color = MenuLook.Note;
-                    message.Content = $"Press the new key for {Controls.Label(player, control)} (Escape keeps {KeyNames.Display(bindings[id])})";
+                    message.Content = $"Press the new key for {label} (Escape keeps {KeyNames.Display(bindings[id])})";
                     capture.Begin(id, (bound, text) =>
                     {
                         Refresh();

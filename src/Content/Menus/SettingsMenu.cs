@@ -4,7 +4,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The settings screen, the same on the title and in the pause menu: sound effects, volume,
-/// haptics, fullscreen, the analytics consent, the keys, back. Every change is stored at once.
+/// haptics (the pad's rumble), screen shake, fullscreen, the analytics consent, the keys, back. Every change is stored at once.
 /// </summary>
 public static class SettingsMenu
 {
@@ -13,10 +13,11 @@ public static class SettingsMenu
     public static MenuPanel Build(SceneObject canvas, Action openKeys, Action back)
     {
         var loop = canvas.Scene.Loop;
-        var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width, MenuPanel.HeightFor(7));
+        var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width, MenuPanel.HeightFor(8));
         panel.AddSwitch("Sound Effects", "SOUND EFFECTS", () => GameSettings.Sfx(loop), on => GameSettings.SetSfx(loop, on));
         panel.AddSlider("Volume", "VOLUME", () => GameSettings.Volume(loop), v => GameSettings.SetVolume(loop, v));
         panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on));
+        panel.AddSwitch("Screen Shake", "SCREEN SHAKE", () => GameSettings.ScreenShake(loop), on => GameSettings.SetScreenShake(loop, on));
         panel.AddSwitch("Fullscreen", "FULLSCREEN", () => GameSettings.Fullscreen(loop), on => GameSettings.SetFullscreen(loop, on));
         panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on));
         panel.AddButton("Keys", "KEYS", openKeys);

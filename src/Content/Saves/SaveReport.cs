@@ -34,6 +34,7 @@ public static class SaveReport
         save.Set("sound_effects", GameSettings.Sfx(loop))
             .Set("volume", Math.Round(GameSettings.Volume(loop), 3))
             .Set("haptics", GameSettings.Haptics(loop))
+            .Set("screen_shake", GameSettings.ScreenShake(loop))
             .Set("fullscreen", GameSettings.Fullscreen(loop))
             .Set("analytics_consent", GameSettings.AnalyticsConsent(loop))
             .Set("bindings_changed", ChangedBindings(Controls.Of(loop)));

@@ -7,8 +7,10 @@ namespace Tumblefist.Content;
 /// from before it had one: progress ("level_reached", "coins"), settings and bindings, and,
 /// when the shop had been used, the shop's keys under their own version ("shop_schema").
 /// Version 1 holds the same keys with the shop's brought to theirs. Version 2 adds which of the
-/// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>). A save is
-/// migrated on opening, in one write, so an old save is read whole and never dropped.
+/// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>) and parts the
+/// hit's screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle",
+/// now the rumble alone), which switched both before. A save is migrated on opening, in one
+/// write, so an old save is read whole and never dropped.
 /// </summary>
 public static class SaveSchema
 {
@@ -22,9 +24,17 @@ public static class SaveSchema
         // conversion an old save may need.
         ShopSchema.Migrate,
         // A save from before the hints used none of them, which is what their absent keys say;
-        // one past level 1 shows none anyway.
-        _ => { },
+        // the shake keeps what the haptics switch said.
+        KeepShakeWithHaptics,
     };
+
+    // A player who switched haptics off had switched the shake off with it; one who never
+    // touched the switch takes the new default, a shaking screen.
+    static void KeepShakeWithHaptics(Preferences p)
+    {
+        if (p.HasKey(GameSettings.HapticKey) && p.GetInt(GameSettings.HapticKey, 0) == 0 && !p.HasKey(GameSettings.ScreenShakeKey))
+            p.SetInt(GameSettings.ScreenShakeKey, 0);
+    }
 
     /// <summary>
     /// Brings an older save up to this version. A save from a newer game is read for what this

@@ -19,5 +19,8 @@ public abstract class SceneDefinition
     /// <summary>Flags this scene understands beyond the common ones; "--help" lists them.</summary>
     public virtual IReadOnlyList<SceneFlag> Flags => Array.Empty<SceneFlag>();
 
+    /// <summary>What the window's key help (F1) lists in this scene, a heading first, with the keys as bound now; none lists the fights' keys.</summary>
+    public virtual IReadOnlyList<string>? KeyHelp(GameLoop loop) => null;
+
     public abstract void Build(Scene scene);
 }

@@ -4,14 +4,14 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The player's settings, kept in the preferences file and written at each change: sound effects
-/// on or off, the volume, haptics ("hapticToggle", which the hit rule reads), fullscreen and the
-/// analytics consent ("analytics_consent", whose meaning the analytics side owns). Sounds play
+/// on or off, the volume, haptics ("hapticToggle": a hit rumbles the gamepad), screen shake
+/// ("screen_shake": a hit shakes the camera; on unless set), fullscreen and the analytics consent ("analytics_consent", whose meaning the analytics side owns). Sounds play
 /// only while both the remote switch "sfx_is_active" and the setting are on.
 /// </summary>
 public static class GameSettings
 {
-    public const string SfxKey = "sfx_enabled", VolumeKey = "volume", HapticKey = "hapticToggle",
-        FullscreenKey = "fullscreen", ConsentKey = "analytics_consent";
+    public const string SfxKey = "sfx_enabled", VolumeKey = "volume", HapticKey = HitController.HapticKey,
+        ScreenShakeKey = HitController.ScreenShakeKey, FullscreenKey = "fullscreen", ConsentKey = "analytics_consent";
 
     public const float DefaultVolume = 0.8f;
 
@@ -53,6 +53,9 @@ public static class GameSettings
 
     public static bool Haptics(GameLoop loop) => Preferences.Of(loop).GetInt(HapticKey, 0) != 0;
     public static void SetHaptics(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(HapticKey, on ? 1 : 0);
+
+    public static bool ScreenShake(GameLoop loop) => Preferences.Of(loop).GetInt(ScreenShakeKey, 1) != 0;
+    public static void SetScreenShake(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(ScreenShakeKey, on ? 1 : 0);
 
     public static bool Fullscreen(GameLoop loop) => Preferences.Of(loop).GetInt(FullscreenKey, 0) != 0;
     public static void SetFullscreen(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(FullscreenKey, on ? 1 : 0);

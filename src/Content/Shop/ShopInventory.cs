@@ -47,12 +47,15 @@ public sealed class ShopInventory
 
     public bool IsSelected(ShopItem item) => Selected(item.Section) == item.Id;
 
+    /// <summary>How many coins the player lacks for the item's price; 0 when they have enough.</summary>
+    public int Shortfall(ShopItem item) => Math.Max(0, item.Price - Coins);
+
     /// <summary>Buys an item the player does not own yet and can pay for.</summary>
     public Purchase Buy(ShopItem item)
     {
         var coins = Coins;
         if (IsOwned(item)) return new Purchase(PurchaseOutcome.AlreadyOwned, coins);
-        if (coins < item.Price) return new Purchase(PurchaseOutcome.NotEnoughCoins, coins, item.Price - coins);
+        if (Shortfall(item) is > 0 and var shortfall) return new Purchase(PurchaseOutcome.NotEnoughCoins, coins, shortfall);
         var left = coins - item.Price;
         var saved = preferences.Change(p =>
         {

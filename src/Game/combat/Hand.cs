@@ -66,7 +66,7 @@ public sealed class Hand : Component
         if (target is null) return;
 
         if (ownRoot.Tag == "RootPlayer" && redirector?.ragdollCharacter is { } own && own.AnimationFollowing())
-            Log.Info("-*-*-* TakeHit *-*-", this);
+            Log.Debug("-*-*-* TakeHit *-*-", this);
         else if (!hitController!.CanHitThisTarget(target))
             return;
 

@@ -9,6 +9,9 @@ using Tumblefist.Platform;
 /// </summary>
 public sealed class HitController : Component
 {
+    /// <summary>The preferences that switch a hit's rumble (off unless set) and its camera shake (on unless set).</summary>
+    public const string HapticKey = "hapticToggle", ScreenShakeKey = "screen_shake";
+
     public SceneObject[] hitBodyParts = Array.Empty<SceneObject>();
     public Transform? head;
     public Transform? pelvis;
@@ -82,12 +85,15 @@ public sealed class HitController : Component
     {
         targetHitController.receiveHit = true;
         hitTargets.Add(targetHitController);
-        if (GetHapticInt("hapticToggle") != 0)
+        // The pad's rumble follows the haptics switch, the camera's shake a switch of its own.
+        var rumble = GetHapticInt(HapticKey) != 0;
+        var shake = Preferences.Of(Loop).GetInt(ScreenShakeKey, 1) != 0;
+        if (rumble || shake)
         {
             switch (targetHitController.Tag)
             {
-                case "Player": Haptics.Of(Loop).TransientPulse(0.85f, 0.7f, rumble: true, Haptics.AllControllers); break;
-                case "Enemy" or "Boss": Haptics.Of(Loop).TransientPulse(1.0f, 0.05f, rumble: true, Haptics.AllControllers); break;
+                case "Player": Haptics.Of(Loop).TransientPulse(0.85f, 0.7f, rumble, Haptics.AllControllers, shake); break;
+                case "Enemy" or "Boss": Haptics.Of(Loop).TransientPulse(1.0f, 0.05f, rumble, Haptics.AllControllers, shake); break;
             }
         }
         HitDealt?.Invoke(targetHitController);
@@ -115,7 +121,7 @@ public sealed class HitController : Component
 
     public void SetForce()
     {
-        Log.Info(Tag + " SetForce ", this);
+        Log.Debug(Tag + " SetForce ", this);
         forceFactor = 200;
         ragdollCharacter!.ActivateRagdoll();
         Die();

@@ -85,7 +85,7 @@ public partial class WeaponItem : Component
     /// <summary>The weapon hit rule, for a contact one of its striking colliders reported on an "Enemy" hierarchy.</summary>
     public void CollisionDetected(Collision childColl)
     {
-        Log.Info("child collided", this);
+        Log.Debug("child collided", this);
         if (hitController is null) FindPlayer();
         if (hitController is null || hitController.DeadBeforeThisStep) return;
         if (throwed)

@@ -61,6 +61,13 @@ public static class Controls
 
     public static Key KeyOf(KeyBindings bindings, int player, Control control) => bindings.KeyAt(Index(player, control));
 
+    /// <summary>A player's key for a control as the screens print it ("E", "SPACE").</summary>
+    public static string Shown(KeyBindings bindings, int player, Control control) => KeyNames.Display(KeyOf(bindings, player, control));
+
+    /// <summary>A player's four stick keys, up, left, down, right, as the screens print them ("T F G H").</summary>
+    public static string StickKeys(KeyBindings bindings, int player) =>
+        $"{Shown(bindings, player, Control.StickUp)} {Shown(bindings, player, Control.StickLeft)} {Shown(bindings, player, Control.StickDown)} {Shown(bindings, player, Control.StickRight)}";
+
     static KeyBindings.Action[] Table()
     {
         var list = new KeyBindings.Action[Players * PerPlayer];

@@ -119,10 +119,10 @@ public sealed partial class ContinuousJoystickGestureChecker : Component
         if (_tentativeGesture is not null)
         {
             _pathSinceTentativeDetection.Add(node);
-            if (debug) Log.Info("Path since tentative detection:\n" + VectorListToString(_pathSinceTentativeDetection), this);
+            if (debug) Log.Debug("Path since tentative detection:\n" + VectorListToString(_pathSinceTentativeDetection), this);
             if (!AnyPossibleGestureContinues())
             {
-                if (debug) Log.Info("<i>No extended gestures available. Detecting tentative gesture</i>", this);
+                if (debug) Log.Debug("<i>No extended gestures available. Detecting tentative gesture</i>", this);
                 DetectGesture(_tentativeGesture);
             }
         }
@@ -147,7 +147,7 @@ public sealed partial class ContinuousJoystickGestureChecker : Component
         _tentativeGesture = match;
         _pathSinceTentativeDetection.Clear();
         for (var i = 0; i < match.gesturePath.Count; i++) _pathSinceTentativeDetection.Add(match.gesturePath[i]);
-        if (debug) Log.Info("New tentative gesture:\n" + match.gestureName, this);
+        if (debug) Log.Debug("New tentative gesture:\n" + match.gestureName, this);
 
         _possibleGestures.Remove(match);
         _nextPossibleGestures.Clear();
@@ -159,7 +159,7 @@ public sealed partial class ContinuousJoystickGestureChecker : Component
     void DetectGesture(JoystickGestureDefinition gesture)
     {
         _stickNodeQueue.ResetTo(_stickNodeQueue.Newest);
-        if (debug) Log.Info("Gesture detected:\n" + gesture.gestureName, this);
+        if (debug) Log.Debug("Gesture detected:\n" + gesture.gestureName, this);
         try
         {
             StateMachine.Broadcast(Scene, GestureDetectedEvent, gesture.gestureName);

@@ -161,7 +161,7 @@ public sealed partial class VTAdvertisementManager : Component
             return;
         }
         View.ShowBanner(Deck?.BannerLine() ?? "TUMBLEFIST", BannerResizer.CalculateBannerHeight(Screen.Dpi(Input)));
-        if (debug) Log.Info("adverts: banner shown", this);
+        if (debug) Log.Debug("adverts: banner shown", this);
     }
 
     void BannerTapped() => Raise(OnVeltraAdsAdClickedEvent, bannerUnit);

@@ -39,7 +39,7 @@ public partial class RagdollCharacter
 
     public void SetIsKinematic(bool value)
     {
-        Log.Info("-*-*-*--*-*- Set POSE -*-*-*-*-*-**-*-", this);
+        Log.Debug("-*-*-*--*-*- Set POSE -*-*-*-*-*-**-*-", this);
         foreach (var slot in JointedSlots) Rb(slot).isKinematic = value;
     }
 

@@ -167,7 +167,7 @@ public partial class RagdollCharacter
     /// <summary>Update handler of the spin tween.</summary>
     void changeMotionBlur(float newValue)
     {
-        Log.Info(newValue.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        Log.Debug(newValue.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
         TurnPelvis(Rotations.Euler(0, newValue, 0));
         if (newValue >= SpinDegrees) isSpecialMove = false;
     }
@@ -175,7 +175,7 @@ public partial class RagdollCharacter
     /// <summary>Update handler of the flip tween.</summary>
     void changeMotionBlur2(float newValue)
     {
-        Log.Info(newValue.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        Log.Debug(newValue.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
         TurnPelvis(Rotations.Euler(newValue, 0, 0));
         if (newValue < FlipDegrees) return;
         if (!KickLeftHeld)

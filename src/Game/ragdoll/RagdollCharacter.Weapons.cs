@@ -63,7 +63,7 @@ public partial class RagdollCharacter
         if (d < WeaponReach)
         {
             autoHandContact = true;
-            Log.Info(WeaponReachLine, this);
+            Log.Debug(WeaponReachLine, this);
             if (contact is not null && !contact.attached && targetWeapon.GetComponent<WeaponItem>() is { throwed: false })
                 contact.AttachWeapon(targetWeapon);
         }

@@ -1,6 +1,7 @@
 namespace Tumblefist.Platform;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters; debug lines are the game's own diagnostics, shown only when asked for.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One logged line: level, text and the object it is about (may be none).</summary>
 public readonly record struct LogLine(LogLevel Level, string Message, object? Context)
@@ -9,7 +10,8 @@ public readonly record struct LogLine(LogLevel Level, string Message, object? Co
 }
 
 /// <summary>
-/// The engine log: single lines at info, warning or error level, written to standard error.
+/// The engine log: single lines at debug, info, warning or error level, written to standard error
+/// from <see cref="ConsoleLevel"/> up.
 /// Tests read lines through <see cref="Capture"/>, which only sees lines logged on its own
 /// flow of execution, so parallel tests never read each other's lines.
 /// </summary>
@@ -24,6 +26,7 @@ public static class Log
     /// <summary>When false nothing goes to standard error; captures still see every line.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    public static void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context);
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
@@ -51,7 +54,7 @@ public static class Log
 
     internal static string Format(LogLevel level, string message, object? context)
     {
-        var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        var tag = level switch { LogLevel.Debug => "debug", LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
         // Messages are single lines by contract; fold any stray line breaks.
         var flat = message.Contains('\n') ? message.Replace("\r", "").Replace('\n', ' ') : message;
         return context is null ? $"[{tag}] {flat}" : $"[{tag}] {flat} ({context})";

@@ -5,7 +5,7 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// The haptics engine of one loop. A transient pulse shakes the camera for a moment (scaled by
 /// its intensity, quicker for sharper pulses) and rumbles game controllers through
-/// <see cref="RumbleSink"/> when the App has set one. Every pulse is kept in a short record so
+/// <see cref="RumbleSink"/> when the App has set one; either may be left out of a pulse. Every pulse is kept in a short record so
 /// tests can see what a hit gave. The shake decays in real time, so it also settles while the
 /// game is paused or slowed.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class Haptics : ILoopTicker
     public const int RecordCapacity = 256;
 
     readonly GameLoop loop;
-    readonly List<HapticPulse> record = new();
+    readonly List<HapticPulse> record = new(RecordCapacity);
     float shakePeak;
     float shakeLeft;
     float shakeSharpness;
@@ -81,7 +81,7 @@ public sealed class Haptics : ILoopTicker
     /// Emits one transient pulse. Intensity and sharpness are clamped to 0..1; a value that is not
     /// a finite number is refused with a warning. Returns whether a pulse was emitted.
     /// </summary>
-    public bool TransientPulse(float intensity, float sharpness, bool rumble = true, int controllerId = AllControllers)
+    public bool TransientPulse(float intensity, float sharpness, bool rumble = true, int controllerId = AllControllers, bool shake = true)
     {
         if (!float.IsFinite(intensity) || !float.IsFinite(sharpness))
         {
@@ -92,13 +92,16 @@ public sealed class Haptics : ILoopTicker
         sharpness = Math.Clamp(sharpness, 0f, 1f);
 
         if (record.Count == RecordCapacity) record.RemoveAt(0);
-        record.Add(new HapticPulse(intensity, sharpness, loop.Time.TimeSinceStart, loop.Time.FrameCount, rumble, controllerId));
+        record.Add(new HapticPulse(intensity, sharpness, loop.Time.TimeSinceStart, loop.Time.FrameCount, rumble, controllerId, shake));
         PulseCount++;
 
-        var now = ShakeAmount;
-        shakePeak = Math.Max(now, intensity);
-        shakeLeft = ShakeSeconds;
-        shakeSharpness = sharpness;
+        if (shake)
+        {
+            var now = ShakeAmount;
+            shakePeak = Math.Max(now, intensity);
+            shakeLeft = ShakeSeconds;
+            shakeSharpness = sharpness;
+        }
 
         // A dull pulse goes to the heavy low-frequency motor, a sharp one to the light high-frequency one.
         if (rumble && RumbleSink is not null && intensity > 0f)

@@ -52,7 +52,7 @@ public class HitRuleTests
         using var log = Log.Capture();
         for (var i = 0; i < 3; i++) Touch(arena, player.RightHand!, enemy.Slot(0));
         Assert.Equal(100f - 15f * hits, enemy.Health());
-        Assert.Equal(combo ? 3 : 0, log.Count(LogLevel.Info, "-*-*-* TakeHit *-*-"));
+        Assert.Equal(combo ? 3 : 0, log.Count(LogLevel.Debug, "-*-*-* TakeHit *-*-"));
     }
 
     [Fact]
@@ -141,14 +141,18 @@ public class HitRuleTests
         Assert.False(enemy.Hits().receiveHit);
     }
 
+    // Haptics switches the pad's rumble, screen shake (on unless set) the camera's shake.
     [Theory]
-    [InlineData(1, "Enemy", 1.0f, 0.05f)]
-    [InlineData(1, "Player", 0.85f, 0.7f)]
-    [InlineData(0, "Enemy", -1f, -1f)]
-    public void A_hit_gives_a_haptic_pulse_by_the_target_when_haptics_are_on(int toggle, string target, float intensity, float sharpness)
+    [InlineData(1, null, "Enemy", 1.0f, 0.05f, true, true)]
+    [InlineData(1, null, "Player", 0.85f, 0.7f, true, true)]
+    [InlineData(0, null, "Enemy", 1.0f, 0.05f, false, true)]
+    [InlineData(1, 0, "Player", 0.85f, 0.7f, true, false)]
+    [InlineData(0, 0, "Enemy", -1f, -1f, false, false)]
+    public void A_hit_gives_a_haptic_pulse_by_the_target_that_rumbles_and_shakes_as_switched(int toggle, int? shakeSwitch, string target, float intensity, float sharpness, bool rumble, bool shake)
     {
         var (arena, player, enemy) = Duel();
         arena.Preferences.SetInt("hapticToggle", toggle);
+        if (shakeSwitch is { } s) arena.Preferences.SetInt("screen_shake", s);
         var haptics = Haptics.Of(arena.Loop);
         haptics.ClearRecord();
 
@@ -159,8 +163,9 @@ public class HitRuleTests
         else
         {
             var pulse = Assert.Single(haptics.Pulses);
-            Assert.Equal((intensity, sharpness), (pulse.Intensity, pulse.Sharpness));
+            Assert.Equal((intensity, sharpness, rumble, shake), (pulse.Intensity, pulse.Sharpness, pulse.Rumble, pulse.Shake));
             Assert.Equal(-1, pulse.ControllerId);
+            Assert.Equal(shake, haptics.ShakeAmount > 0f);
         }
     }
     /// <summary>Runs an action once, inside the next physics step, where contacts are handled.</summary>

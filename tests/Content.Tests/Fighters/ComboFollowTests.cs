@@ -205,7 +205,7 @@ public class ComboFollowTests
         // uppercut lands on the opponent already hit by the hook.
         Assert.InRange(hits, 2, 6);
         // The line comes with every touch of an armed limb, hit body part or not.
-        Assert.True(log.Count(LogLevel.Info, "-*-*-* TakeHit *-*-") >= hits);
+        Assert.True(log.Count(LogLevel.Debug, "-*-*-* TakeHit *-*-") >= hits);
         Assert.Equal(100f - 15f * hits, enemy.Health());
     }
 

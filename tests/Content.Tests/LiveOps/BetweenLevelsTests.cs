@@ -52,6 +52,32 @@ public class BetweenLevelsTests
     }
 
     [Fact]
+    public void The_rating_after_level_1_waits_for_the_result_to_be_answered_and_takes_its_place()
+    {
+        var run = new LevelRun();
+        Win(run);
+        var ops = Ops(run);
+        var panel = run.Scene.Find("Level Canvas/Result")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.False(ops.Review.IsAsking);
+        run.Press(Key.Enter);   // NEXT
+        Assert.Equal(("Leaving", true, false), (run.State, ops.Review.IsAsking, panel.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_fighter_offered_after_level_1_is_answered_before_the_rating_opens()
+    {
+        var run = new LevelRun(config: [.. AdsOn, ("char_unlock_in_how_many_levels", "1")]);
+        Win(run);
+        run.Decline();          // the claim
+        Assert.Equal("Vip", run.State);
+        Assert.False(Ops(run).Review.IsAsking);
+        run.Decline();          // the fighter
+        Assert.Equal("Leaving", run.State);
+        Assert.True(Ops(run).Review.IsAsking);
+    }
+
+    [Fact]
     public void An_autoplayed_run_goes_through_the_card_and_the_rating_on_its_own()
     {
         var run = new LevelRun(autoplay: true, config: AdsOn);

@@ -6,6 +6,8 @@ namespace Tumblefist.Content.Tests;
 /// <summary>The pause menu of a fight: it freezes the game, keeps the game's keys from the fighters, and leads back or out.</summary>
 public class PauseTests
 {
+    const float Frame = GameRun.Frame;
+
     static GameRun Fight()
     {
         var run = new GameRun(LevelScene.SceneName);
@@ -113,5 +115,48 @@ public class PauseTests
         Assert.Equal((false, true), (run.Input.CursorLocked, run.Input.CursorVisible));
         run.Press(Key.Escape);
         Assert.Equal((true, false), (run.Input.CursorLocked, run.Input.CursorVisible));
+    }
+
+    public static TheoryData<string, string> SceneLines => new()
+    {
+        { PropsScene.SceneName, "Props Canvas/Hint" },
+        { GesturesScene.SceneName, "Canvas/Hint" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneLines))]
+    public void The_props_and_gestures_scenes_say_their_keys_pause_on_escape_and_quit_to_the_title(string scene, string hint)
+    {
+        var run = new GameRun(scene);
+        Assert.Contains("T F G H", run.TextAt(hint));
+        Assert.Contains("Escape: pause", run.TextAt(hint));
+        // The line and the F1 help follow a rebound stick key.
+        Controls.Of(run.Loop).TryBind("p1.stick_up", Key.Y, out _);
+        run.Run(Frame);
+        Assert.Contains("Y F G H", run.TextAt(hint));
+        Assert.Contains(ContentCatalog.FindScene(scene)!.KeyHelp(run.Loop)!, l => l.StartsWith("Y F G H", StringComparison.Ordinal));
+
+        run.Press(Key.Escape);
+        Assert.Equal(("Paused", 0f), (run.PauseState, run.Loop.Time.TimeScale));
+        run.FocusByKeys("Quit");
+        run.Press(Key.Enter);
+        Assert.Equal((TitleScene.SceneName, 1f), (run.SceneName, run.Loop.Time.TimeScale));
+    }
+
+    [Fact]
+    public void Space_in_the_paused_props_scene_pushes_no_crate()
+    {
+        var run = new GameRun(PropsScene.SceneName);
+        var crates = run.Scene.Objects.Select(o => o.GetComponent<AntiGravity>()).OfType<AntiGravity>().Where(a => a.AntiGravitate).ToList();
+        Assert.NotEmpty(crates);
+        run.Press(Key.Escape);
+        run.Input.Hold(Key.Space);
+        run.Run(3 * Frame);
+        Assert.DoesNotContain(crates, c => c.StartPush);
+        run.Input.Release(Key.Space);
+        run.Press(Key.Escape);
+        run.Input.Hold(Key.Space);
+        run.Loop.Step(Frame);
+        Assert.All(crates, c => Assert.True(c.StartPush));
     }
 }

@@ -24,22 +24,24 @@ public class SettingsTests
         run.Press(Key.Enter);                       // sound effects off
         run.Press(Key.Down, Key.Right, Key.Right);  // volume 0.8 -> 1.0
         run.Press(Key.Down, Key.Enter);             // haptics on
+        run.Press(Key.Down, Key.Enter);             // screen shake off
         run.Press(Key.Down, Key.Right);             // fullscreen on (left and right switch too)
         run.Press(Key.Down, Key.Enter);             // analytics consent on
         Assert.Equal(1f, run.Audio.MasterVolume, 3);
 
         // What the file holds, read by another preferences object as a new process would.
         var stored = new Preferences(run.Folder);
-        Assert.Equal((0, 1f, 1, 1, 1), (stored.GetInt(GameSettings.SfxKey, 1), stored.GetFloat(GameSettings.VolumeKey), stored.GetInt("hapticToggle"),
-            stored.GetInt(GameSettings.FullscreenKey), stored.GetInt(GameSettings.ConsentKey)));
+        Assert.Equal((0, 1f, 1, 0, 1, 1), (stored.GetInt(GameSettings.SfxKey, 1), stored.GetFloat(GameSettings.VolumeKey), stored.GetInt("hapticToggle"),
+            stored.GetInt("screen_shake", 1), stored.GetInt(GameSettings.FullscreenKey), stored.GetInt(GameSettings.ConsentKey)));
 
         var again = OpenSettings(run.Folder);
-        Assert.Equal(new[] { "OFF", "ON", "ON", "ON" },
-            new[] { "Sound Effects", "Haptics", "Fullscreen", "Analytics" }.Select(r => again.TextAt(Rows + r + "/Value")));
+        Assert.Equal(new[] { "OFF", "ON", "OFF", "ON", "ON" },
+            new[] { "Sound Effects", "Haptics", "Screen Shake", "Fullscreen", "Analytics" }.Select(r => again.TextAt(Rows + r + "/Value")));
         Assert.Equal(1f, again.Find<Slider>(Rows + "Volume/Bar").Value, 3);
         Assert.Equal(1f, again.Audio.MasterVolume, 3);
-        // The hit rule reads the haptics switch from the same preference.
+        // The hit rule reads the haptics and shake switches from the same preferences.
         Assert.True(GameSettings.Haptics(again.Loop));
+        Assert.False(GameSettings.ScreenShake(again.Loop));
         Assert.False(GameSettings.SoundsOn(again.Loop));
     }
 
@@ -95,6 +97,24 @@ public class SettingsTests
 
         var again = OpenKeys(run.Folder);
         Assert.Equal("B", again.TextAt(KeyRows + "P1 PunchRight/Value"));
+    }
+
+    public static TheoryData<Key[], string, string> Prompts => new()
+    {
+        { [], "P1 PunchRight", "Press the new key for P1 right punch (Escape keeps E)" },
+        { [Key.Right], "P2 PunchRight", "Press the new key for P2 right punch (Escape keeps O)" },
+        { [Key.Down], "P1 PunchLeft", "Press the new key for P1 left punch (Escape keeps Q)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prompts))]
+    public void The_prompt_names_the_player_and_the_action_of_the_row_chosen(Key[] moves, string row, string prompt)
+    {
+        var run = OpenKeys();
+        run.Press(moves);
+        Assert.Equal(row, run.Focused);
+        run.Press(Key.Enter);
+        Assert.Equal(prompt, run.TextAt(KeyRows + "Message"));
     }
 
     public static TheoryData<Key, string> Clashes => new()

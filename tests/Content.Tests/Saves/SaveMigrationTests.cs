@@ -76,4 +76,32 @@ public class SaveMigrationTests
         var file = new Preferences(folder);
         Assert.Equal((version, "kept"), (file.GetInt(SaveSchema.VersionKey), file.GetString("key_of_a_later_game")));
     }
+
+    // Before version 2 the haptics switch shook the camera as well as rumbling the pad.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(null, true)]
+    public void A_save_from_before_the_shake_switch_keeps_the_shake_as_its_haptics_switch_had_it(int? haptics, bool shakes)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tumblefist-migrate-" + Guid.NewGuid().ToString("N"));
+        new Preferences(folder).Change(p =>
+        {
+            p.SetInt(SaveSchema.VersionKey, 1);
+            p.SetInt(LevelProgress.CoinsKey, 40);
+            if (haptics is { } h) p.SetInt(GameSettings.HapticKey, h);
+        });
+
+        var run = new GameRun(folder: folder);
+        Assert.Equal((shakes, haptics == 1, 40), (GameSettings.ScreenShake(run.Loop), GameSettings.Haptics(run.Loop), LevelProgress.Of(run.Loop).Coins));
+        Assert.Equal(SaveSchema.Current, new Preferences(folder).GetInt(SaveSchema.VersionKey));
+    }
+
+    [Fact]
+    public void A_new_save_shakes_the_screen()
+    {
+        var run = new GameRun();
+        Assert.True(GameSettings.ScreenShake(run.Loop));
+        Assert.False(GameSettings.Haptics(run.Loop));
+    }
 }

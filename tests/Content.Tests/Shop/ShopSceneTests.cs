@@ -23,7 +23,12 @@ public class ShopSceneTests
         run.Press(Key.Down);        // Camo, 400
         run.Press(Key.Right);       // Lava, 450
         run.Press(Key.Enter);
-        Assert.Equal("Not enough coins: Lava needs 50 coins more", run.Message);
+        Assert.Equal("Not enough coins: 50 more needed", run.Message);
+        // The button under the grid reads as unavailable and does nothing.
+        var action = run.Menu.View.Action;
+        Assert.Equal(("NEED 50 MORE", false, ShopView.DimText), (run.Menu.View.ActionLabel.Content, action.Interactable, run.Menu.View.ActionLabel.Color));
+        action.Click();
+        Assert.Equal(400, run.Inventory.Coins);
         Assert.False(run.Inventory.IsOwned(run.Item(ShopSection.Skins, "lava")));
         Assert.Equal(400, run.Inventory.Coins);
 
@@ -77,11 +82,12 @@ public class ShopSceneTests
         Assert.Equal("zip", run.Menu.Shown!.Id);
         Assert.Equal("", run.Message);
         run.Click(run.Card("zip"));
-        Assert.Equal("Not enough coins: Zip needs 3,200 coins more", run.Message);
+        Assert.Equal("Not enough coins: 3,200 more needed", run.Message);
+        Assert.Equal("NEED 3,200 MORE", run.Menu.View.ActionLabel.Content);
 
         run.Click(run.Menu.View.Tabs[0]);
         run.Hover(run.Card("ice"));
-        Assert.Equal("BUY 500", run.Menu.View.ActionLabel.Content);
+        Assert.Equal(("BUY 500", true, Color.White), (run.Menu.View.ActionLabel.Content, run.Menu.View.Action.Interactable, run.Menu.View.ActionLabel.Color));
         run.Click(run.Menu.View.Action);
         Assert.Equal("ice", run.Inventory.SelectedSkin);
         Assert.False(run.Menu.View.Action.Interactable);

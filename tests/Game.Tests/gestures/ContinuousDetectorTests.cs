@@ -113,7 +113,7 @@ public class ContinuousDetectorTests
             "Path since tentative detection:\n{ (0.5, 0.0), (1.0, 0.0), (0.0, -1.0) }",
             "<i>No extended gestures available. Detecting tentative gesture</i>",
             "Gesture detected:\nA",
-        }, log.At(LogLevel.Info).Select(l => l.Message));
+        }, log.At(LogLevel.Debug).Select(l => l.Message));
     }
 
     [Fact]

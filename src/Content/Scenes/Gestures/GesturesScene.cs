@@ -55,12 +55,25 @@ public sealed class GesturesScene : SceneDefinition
 
         var canvas = Ui.Canvas(scene).SceneObject;
         Ui.Label(canvas, "Title", "Stick gestures", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(600f, 40f), 32f, TextAnchor.UpperCenter).Color = Color.White;
-        Ui.Label(canvas, "Hint", "Drag the joystick below, or use a gamepad's left stick", new Vector2(0.5f, 1f), new Vector2(0f, -54f), new Vector2(700f, 26f), 19f, TextAnchor.UpperCenter).Color = Heading;
+        var hint = Ui.Label(canvas, "Hint", "", new Vector2(0.5f, 1f), new Vector2(0f, -54f), new Vector2(680f, 26f), 19f, TextAnchor.UpperCenter);
+        hint.Color = Heading;
+        KeyLine.Attach(hint, b => $"Drag the joystick, or {Controls.StickKeys(b, 1)}, or a gamepad's stick    F1: keys    Escape: pause");
         var joystick = Ui.Joystick(canvas, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(320f, 236f), 85f);
+        // Player one's stick keys, as bound.
+        joystick.SceneObject.AddComponent<PlayerControls>().joystick = joystick;
 
         PracticeSide(scene, canvas, joystick);
         FreeSide(scene, canvas);
+        PauseMachine.Add(scene, SceneName);
     }
+
+    public override IReadOnlyList<string> KeyHelp(GameLoop loop) => new[]
+    {
+        "Stick gestures",
+        $"{Controls.StickKeys(Controls.Of(loop), 1)}, or the left and right arrows, or the gamepad's left stick or d-pad, or a drag in the joystick (bottom): the stick",
+        "Left pad, practice: draw the gesture the panel shows; a mark says whether it was right",
+        "Right pad, free drawing: draw any gesture; each one seen goes on top of the stack at the right",
+    };
 
     static void PracticeSide(Scene scene, SceneObject canvas, Joystick joystick)
     {

@@ -7,6 +7,7 @@ namespace Tumblefist.Content;
 /// The physics props on open ground: a rope bridge along the fighting line between two ledges
 /// with the player's fighter ready to walk across it, a rigid bridge beside it, and crates over
 /// the gap, some floating and some resting until clicked. Space pushes the floating crates up.
+/// A line along the top says so; Escape pauses.
 /// </summary>
 public sealed class PropsScene : SceneDefinition
 {
@@ -68,8 +69,26 @@ public sealed class PropsScene : SceneDefinition
         }
 
         Camera(scene);
-        Arena.Joystick(scene);
+        PlayerControls.Bind(fighter, Arena.Joystick(scene), player: 1, gamepad: true);
+        var canvas = Ui.Canvas(scene, "Props Canvas").SceneObject;
+        var hint = Ui.Label(canvas, "Hint", "", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(1200f, 28f), 19f, TextAnchor.UpperCenter, outline: true);
+        KeyLine.Attach(hint, b => $"Walk: {Controls.StickKeys(b, 1)}, the arrows or the joystick    Space: push the crates up    Click a resting crate: it floats    F1: keys    Escape: pause");
+        PauseMachine.Add(scene, SceneName);
         FighterReport.Attach(scene.Loop);
+    }
+
+    public override IReadOnlyList<string> KeyHelp(GameLoop loop)
+    {
+        var b = Controls.Of(loop);
+        string K(Control c) => Controls.Shown(b, 1, c);
+        return new[]
+        {
+            "Props",
+            $"{Controls.StickKeys(b, 1)}, or the left and right arrows, or the gamepad's left stick, or a drag in the joystick zone (lower left): walk",
+            "Space: pushes the floating crates up",
+            "Click a resting crate: it floats",
+            $"Strikes (hold, then let go): {K(Control.PunchRight)} right punch, {K(Control.PunchLeft)} left punch, {K(Control.KickRight)} right kick, {K(Control.KickLeft)} left kick",
+        };
     }
 
     // From the side, as the fights are watched: +z runs to the right, both bridges and the

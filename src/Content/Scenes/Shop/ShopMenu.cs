@@ -95,7 +95,7 @@ public sealed class ShopMenu : Component
             switch (purchase.Outcome)
             {
                 case PurchaseOutcome.NotEnoughCoins:
-                    Say($"Not enough coins: {item.Name} needs {Coins(purchase.Shortfall)} more", ShopView.BadNews);
+                    Say($"Not enough coins: {Amount(purchase.Shortfall)} more needed", ShopView.BadNews);
                     break;
                 case PurchaseOutcome.AlreadyOwned:
                     Say($"{item.Name} is yours already", ShopView.GoodNews);
@@ -136,7 +136,9 @@ public sealed class ShopMenu : Component
         _ => $"Wearing {item.Name}",
     };
 
-    static string Coins(int n) => n.ToString("N0", CultureInfo.InvariantCulture) + " coins";
+    static string Coins(int n) => Amount(n) + " coins";
+
+    static string Amount(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     void Refresh()
     {
@@ -149,15 +151,21 @@ public sealed class ShopMenu : Component
         view.Detail.Content = Description(item);
         var owned = inventory.IsOwned(item);
         var selected = inventory.IsSelected(item);
-        view.ActionLabel.Content = !owned ? $"BUY {item.Price.ToString("N0", CultureInfo.InvariantCulture)}" : selected ? (item.Section == ShopSection.Fighters ? "PICKED" : "WEARING") : item.Section == ShopSection.Fighters ? "PICK" : "WEAR";
-        view.Action.Interactable = !selected;
+        var shortfall = owned ? 0 : inventory.Shortfall(item);
+        view.ActionLabel.Content = shortfall > 0 ? $"NEED {Amount(shortfall)} MORE"
+            : !owned ? $"BUY {Amount(item.Price)}"
+            : selected ? (item.Section == ShopSection.Fighters ? "PICKED" : "WEARING") : item.Section == ShopSection.Fighters ? "PICK" : "WEAR";
+        // Nothing to do here reads as unavailable: a greyed button with a dim label. A card
+        // too dear still says on the message line why, when chosen.
+        view.Action.Interactable = !selected && shortfall == 0;
+        view.ActionLabel.Color = view.Action.Interactable ? Color.White : ShopView.DimText;
     }
 
     string Status(ShopItem item, bool longForm)
     {
         if (inventory.IsSelected(item)) return item.Section == ShopSection.Fighters ? "PICKED" : "WEARING";
         if (inventory.IsOwned(item)) return item.IsStandard ? "FREE" : "OWNED";
-        return longForm ? Coins(item.Price) : item.Price.ToString("N0", CultureInfo.InvariantCulture);
+        return longForm ? Coins(item.Price) : Amount(item.Price);
     }
 
     static string Description(ShopItem item) => item.Section switch

@@ -23,6 +23,7 @@ public sealed class ShopView
     public static readonly Color TabColour = new(0.22f, 0.3f, 0.45f), ActiveTabColour = new(0.85f, 0.6f, 0.15f);
     public static readonly Color CardColour = new(0.14f, 0.15f, 0.2f), ShownCardColour = new(0.24f, 0.27f, 0.36f);
     public static readonly Color BadNews = new(1f, 0.45f, 0.4f), GoodNews = new(0.55f, 0.95f, 0.55f);
+    public static readonly Color DimText = new(0.62f, 0.64f, 0.7f);
     static readonly Color PanelColour = new(0.06f, 0.07f, 0.1f, 0.85f);
 
     public required SceneObject Canvas { get; init; }
@@ -74,6 +75,8 @@ public sealed class ShopView
         var action = Ui.Button(panel, "Action", "", new Vector2(1f, 0f), new Vector2(-Margin, 18f), new Vector2(200f, 74f), new Color(0.2f, 0.6f, 0.3f));
         action.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         action.FocusFrame = Ui.FocusFrame(action.SceneObject);
+        // Small enough for "NEED 10,000 MORE" to stay inside the button.
+        Ui.LabelOf(action).FontSize = 22f;
         menu.Add(action);
 
         var hint = Ui.Label(canvas, "Hint", "Arrows or d-pad: move   Enter or (A): buy or wear\nTab, LB or RB: section   Escape or (B): back", new Vector2(0f, 0f), new Vector2(40f, 26f), new Vector2(560f, 52f), 18f, TextAnchor.MiddleLeft, outline: true);
