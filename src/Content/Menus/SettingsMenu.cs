@@ -4,7 +4,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The settings screen, the same on the title and in the pause menu: sound effects, volume,
-/// haptics, fullscreen, the analytics consent, the keys, back. Every change is stored at once.
+/// haptics, fullscreen, the analytics consent, the fight assist, the keys, back. Every change is stored at once.
 /// </summary>
 public static class SettingsMenu
 {
@@ -13,12 +13,14 @@ public static class SettingsMenu
     public static MenuPanel Build(SceneObject canvas, Action openKeys, Action back)
     {
         var loop = canvas.Scene.Loop;
-        var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width, MenuPanel.HeightFor(7));
+        var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width, MenuPanel.HeightFor(8));
         panel.AddSwitch("Sound Effects", "SOUND EFFECTS", () => GameSettings.Sfx(loop), on => GameSettings.SetSfx(loop, on));
         panel.AddSlider("Volume", "VOLUME", () => GameSettings.Volume(loop), v => GameSettings.SetVolume(loop, v));
         panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on));
         panel.AddSwitch("Fullscreen", "FULLSCREEN", () => GameSettings.Fullscreen(loop), on => GameSettings.SetFullscreen(loop, on));
         panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on));
+        panel.AddChoice("Fight Assist", "FIGHT ASSIST", () => FightAssist.Label(FightAssist.Stored(loop)),
+            step => FightAssist.Set(loop, FightAssist.Next(FightAssist.Stored(loop), step)));
         panel.AddButton("Keys", "KEYS", openKeys);
         panel.AddButton("Back", "BACK", back);
         panel.Menu.Back += back;
