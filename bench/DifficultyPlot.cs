@@ -29,6 +29,7 @@ static class DifficultyPlot
             Mark(plot, rows, "bonus", MarkerShape.FilledTriangleUp, colour);
         }
         plot.Axes.SetLimitsY(0, 100);
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         plot.Title("Win share by level (90 % Wilson band; ■ boss, ▲ bonus)");
         plot.XLabel("level");
         plot.YLabel("player's win share, %");

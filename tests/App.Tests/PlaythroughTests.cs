@@ -44,6 +44,7 @@ public class PlaythroughTests
             Assert.False(save.GetProperty("sound_effects").GetBoolean());
             Assert.True(save.GetProperty("haptics").GetBoolean());
             Assert.Equal(0.5, save.GetProperty("volume").GetDouble(), 3);
+            Assert.Equal("off", save.GetProperty("fight_assist").GetString());
 
             var events = File.ReadAllLines(Path.Combine(folder.FullName, "save", "events.jsonl"));
             foreach (var name in new[] { "rw_claimx3", "skin_purchased", "accessory_purchased", "rw_get_protect", "retry_button_tapped" })

@@ -13,7 +13,7 @@ sealed class LevelRun
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
 
     public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false, bool askConsent = false, bool headless = false,
-        params (string Key, string Value)[] config)
+        IReadOnlyDictionary<string, string>? flags = null, Action<Preferences>? save = null, params (string Key, string Value)[] config)
     {
         RemoteConfig.Isolate();
         foreach (var (key, value) in config) RemoteConfig.GetInstance().Set(key, value);
@@ -21,7 +21,8 @@ sealed class LevelRun
         Loop = new GameLoop(seed, Input);
         Preferences = new Preferences(Folder);
         Preferences.Use(Loop);
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        save?.Invoke(Preferences);
+        var values = flags is null ? new Dictionary<string, string>(StringComparer.Ordinal) : new Dictionary<string, string>(flags, StringComparer.Ordinal);
         if (level > 0) values["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (testKeys) values["test-keys"] = "true";
         Loop.SetService(new LaunchSettings { Seed = seed, SceneValues = values, Autoplay = autoplay, Headless = headless });
