@@ -81,7 +81,7 @@ public sealed class LevelScene : SceneDefinition
         PowerMoveTrigger.Add(player, level.SpecialCooldown, readKeys: true);
         PowerMoveTrigger.Add(opponent, level.SpecialCooldown, readKeys: false);
         SparringMachine.Add(opponent, level.Style);
-        var model = PlayerAutopilot.Drives(loop, settings) ? PlayerModels.Parse(settings.GetText(ModelFlag.Name, "expert")) : (PlayerModel?)null;
+        var model = ModelOf(loop, settings);
         if (model == PlayerModel.Expert) SparringMachine.Add(player);
         Arena.HealthBars(scene);
         SoundMachine.Add(scene);
@@ -117,6 +117,10 @@ public sealed class LevelScene : SceneDefinition
             drawing.DrawAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0));
         }
     }
+
+    /// <summary>Who plays the player's fighter under autoplay; none when the player does.</summary>
+    static PlayerModel? ModelOf(GameLoop loop, LaunchSettings settings) =>
+        PlayerAutopilot.Drives(loop, settings) ? PlayerModels.Parse(settings.GetText(ModelFlag.Name, "expert")) : null;
 
     /// <summary>The player's own sparring machine, asking by the fight assist, and under autoplay a simulated player at the keys.</summary>
     static void AssistPlayer(RagdollCharacter player, Joystick joystick, PlayerModel? model, LaunchSettings settings)
@@ -159,7 +163,7 @@ public sealed class LevelScene : SceneDefinition
         var joystick = Arena.Joystick(scene);
         PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         var hud = LevelHud.Build(scene, level);
-        if (PlayerAutopilot.Drives(scene.Loop, settings)) BonusAutoplay.Add(player, joystick, target);
+        if (ModelOf(scene.Loop, settings) is { } model && model != PlayerModel.Idle) BonusAutoplay.Add(player, joystick, target);
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
         ConsentPanel.AskOnce(scene);
