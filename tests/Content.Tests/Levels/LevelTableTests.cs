@@ -52,6 +52,26 @@ public class LevelTableTests
         }
     }
 
+    // Levels used to come round again from level 11 on, the same rival at the same pace.
+    [Fact]
+    public void No_two_levels_play_the_same_and_each_lap_is_harder_than_the_last()
+    {
+        using var _ = RemoteConfig.Isolate();
+        RemoteConfig.GetInstance().Set("bonus_level_is_active", "true");
+        var seen = new Dictionary<(LevelKind, ArenaLook, string, SparringStyle, float, float), int>();
+        for (var n = 1; n <= 60; n++)
+        {
+            var l = LevelTable.Get(n);
+            Assert.True(seen.TryAdd((l.Kind, l.Arena, l.OpponentPath, l.IsBonus ? default : l.Style, l.SpecialCooldown, l.BonusSeconds), n),
+                $"level {n} plays as level {seen.GetValueOrDefault((l.Kind, l.Arena, l.OpponentPath, l.IsBonus ? default : l.Style, l.SpecialCooldown, l.BonusSeconds))}");
+            if (n <= LevelTable.BossEvery) continue;
+            var before = LevelTable.Get(n - LevelTable.BossEvery);
+            if (l.IsBonus || before.IsBonus) continue;
+            Assert.True(l.Style.MinPause < before.Style.MinPause && l.Style.MaxPause < before.Style.MaxPause, $"level {n} strikes no quicker than level {before.Number}");
+            Assert.True(l.Style.SpecialPercent >= before.Style.SpecialPercent, $"level {n} throws fewer special moves than level {before.Number}");
+        }
+    }
+
     [Fact]
     public void A_boss_level_puts_a_bigger_fighter_tagged_boss_in_the_ring()
     {

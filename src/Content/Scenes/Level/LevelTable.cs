@@ -22,8 +22,8 @@ public static class LevelTable
     /// <summary>Every how many levels a bonus level comes (at least 2, so fights stay the game).</summary>
     public static int BonusLevelInHowManyLevels => VantorEventController.BonusLevelInHowManyLevels;
 
-    /// <summary>Seconds the player has to knock a bonus target down.</summary>
-    public const float BonusSeconds = 30f;
+    /// <summary>Seconds the player has to knock the first bonus target down; each bonus after it gives two fewer, down to the shortest.</summary>
+    public const float BonusSeconds = 30f, ShortestBonusSeconds = 16f;
     // A special move runs for up to 3 s; the first levels leave a second of plain fighting
     // between two, later ones let them follow each other as soon as one is over.
     public const float SlowestSpecialCooldown = 4f, FastestSpecialCooldown = 3f;
@@ -42,7 +42,7 @@ public static class LevelTable
         var boss = slot == BossEvery - 1;
         if (!boss && BonusLevelIsActive && number % BonusLevelInHowManyLevels == 0)
             return new LevelInfo(number, LevelKind.Bonus, ArenaLook.Forest, "", "KNOCK IT DOWN!", SparringStyle.Standard,
-                Coins: 100 + 20 * lap);
+                Coins: 100 + 20 * lap, BonusSeconds: Math.Max(ShortestBonusSeconds, BonusSeconds - 2f * (number / BonusLevelInHowManyLevels - 1)));
         return new LevelInfo(
             number,
             boss ? LevelKind.Boss : LevelKind.Ordinary,
@@ -54,19 +54,26 @@ public static class LevelTable
             SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)));
     }
 
-    // Level 1 strikes every 0.6–1.2 s in reach and rarely kicks, so its fight is over in well
-    // under a minute; each level is a little quicker, and each lap quicker again, down to 0.45–0.85 s.
-    // Bosses strike as fast as that from the start and kick the most. The first two rivals
-    // never throw a special move; from level 3 on one request in ten or more becomes one,
-    // and a boss's one in four (the cooldown keeps them apart).
+    // Level 1 strikes every 0.6–1.2 s in reach, rarely kicks and has no special move, so a
+    // newcomer wins it. From there every ordinary level strikes a little quicker and turns more
+    // requests into special moves, each step smaller than the last, so the levels never repeat
+    // and the climb flattens out towards 0.33–0.6 s and four requests in ten. Kicks go with the
+    // rival's place in its lap (a kick is slower to land than a punch). A boss starts about as
+    // hard as the ordinary levels around it and climbs by its own lap.
+    // A guard share, where styles have one, climbs with the same steps.
+    const float OrdinaryEase = 0.9f, BossEase = 0.75f;
+
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
-        if (boss) return new SparringStyle(0.45f, 0.85f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap));
+        if (boss)
+        {
+            var b = MathF.Pow(BossEase, lap);
+            return new SparringStyle(0.38f + 0.27f * b, 0.68f + 0.57f * b, 30 + 2 * Math.Min(lap, 5),
+                SpecialPercent: (int)MathF.Round(10f + 25f * (1f - b)));
+        }
         var order = lap * 4 + slot;
-        var step = Math.Min(1f, order / 8f);
-        var min = 0.6f - 0.15f * step;
-        var max = 1.2f - 0.35f * step;
-        var special = order < 2 ? 0 : Math.Min(30, 5 * order);
-        return new SparringStyle(min, max, 15 + 5 * slot, special);
+        var d = MathF.Pow(OrdinaryEase, order);
+        var special = order < 2 ? 0 : (int)MathF.Round(40f * (1f - MathF.Pow(0.88f, order - 1)));
+        return new SparringStyle(0.32f + 0.28f * d, 0.58f + 0.62f * d, 15 + 5 * slot, special);
     }
 }
