@@ -58,17 +58,19 @@ public class LevelTableTests
     {
         using var _ = RemoteConfig.Isolate();
         RemoteConfig.GetInstance().Set("bonus_level_is_active", "true");
-        var seen = new Dictionary<(LevelKind, ArenaLook, string, SparringStyle, float, float), int>();
+        // The number and the pay aside, what the level is: its ring, rival, styles and clocks.
+        var seen = new Dictionary<LevelInfo, int>();
         for (var n = 1; n <= 60; n++)
         {
             var l = LevelTable.Get(n);
-            Assert.True(seen.TryAdd((l.Kind, l.Arena, l.OpponentPath, l.IsBonus ? default : l.Style, l.SpecialCooldown, l.BonusSeconds), n),
-                $"level {n} plays as level {seen.GetValueOrDefault((l.Kind, l.Arena, l.OpponentPath, l.IsBonus ? default : l.Style, l.SpecialCooldown, l.BonusSeconds))}");
+            var play = l with { Number = 0, Coins = 0 };
+            Assert.True(seen.TryAdd(play, n), $"level {n} plays as level {seen.GetValueOrDefault(play)}");
             if (n <= LevelTable.BossEvery) continue;
             var before = LevelTable.Get(n - LevelTable.BossEvery);
             if (l.IsBonus || before.IsBonus) continue;
             Assert.True(l.Style.MinPause < before.Style.MinPause && l.Style.MaxPause < before.Style.MaxPause, $"level {n} strikes no quicker than level {before.Number}");
             Assert.True(l.Style.SpecialPercent >= before.Style.SpecialPercent, $"level {n} throws fewer special moves than level {before.Number}");
+            Assert.True(l.RivalSpeed > before.RivalSpeed, $"level {n}'s rival walks in no faster than level {before.Number}'s");
         }
     }
 

@@ -77,6 +77,7 @@ public sealed class LevelScene : SceneDefinition
         var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         var opponent = scene.Spawn(level.OpponentPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
+        opponent.moveSpeed *= level.RivalSpeed;
         // Both fighters wait the level's cooldown between two special moves; the player's come from its keys.
         PowerMoveTrigger.Add(player, level.SpecialCooldown, readKeys: true);
         PowerMoveTrigger.Add(opponent, level.SpecialCooldown, readKeys: false);

@@ -51,15 +51,18 @@ public static class LevelTable
             boss ? Bosses[lap % Bosses.Length] : Rivals[slot],
             StyleFor(lap, slot, boss),
             Coins: boss ? 200 + 50 * lap : 50 + 10 * slot + 25 * lap,
-            SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)));
+            SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)),
+            RivalSpeed: SpeedFor(lap, slot, boss));
     }
 
     // Level 1 strikes every 0.6–1.2 s in reach, rarely kicks and has no special move, so a
-    // newcomer wins it. From there every ordinary level strikes a little quicker and turns more
-    // requests into special moves, each step smaller than the last, so the levels never repeat
-    // and the climb flattens out towards 0.33–0.6 s and four requests in ten. Kicks go with the
-    // rival's place in its lap (a kick is slower to land than a punch). A boss starts about as
-    // hard as the ordinary levels around it and climbs by its own lap.
+    // newcomer wins it. From there every ordinary level strikes a little quicker, walks in a
+    // little faster and turns more requests into special moves, each step smaller than the last,
+    // so the levels never repeat; the climb flattens out towards 0.48–0.8 s (a quicker request
+    // would cut the last strike's wind-up short and make the rival weaker, not harder) and
+    // nearly half the requests. Kicks go with the rival's place in its lap and grow rarer each
+    // lap, since a kick lands less often than a punch. A boss starts about as hard as the
+    // ordinary levels around it and climbs by its own lap.
     // A guard share, where styles have one, climbs with the same steps.
     const float OrdinaryEase = 0.9f, BossEase = 0.75f;
 
@@ -68,12 +71,16 @@ public static class LevelTable
         if (boss)
         {
             var b = MathF.Pow(BossEase, lap);
-            return new SparringStyle(0.38f + 0.27f * b, 0.68f + 0.57f * b, 30 + 2 * Math.Min(lap, 5),
-                SpecialPercent: (int)MathF.Round(10f + 25f * (1f - b)));
+            return new SparringStyle(0.5f + 0.15f * b, 0.9f + 0.35f * b, Math.Max(10, 30 - 3 * lap),
+                SpecialPercent: (int)MathF.Round(10f + 30f * (1f - b)));
         }
         var order = lap * 4 + slot;
         var d = MathF.Pow(OrdinaryEase, order);
-        var special = order < 2 ? 0 : (int)MathF.Round(40f * (1f - MathF.Pow(0.88f, order - 1)));
-        return new SparringStyle(0.32f + 0.28f * d, 0.58f + 0.62f * d, 15 + 5 * slot, special);
+        var special = order < 2 ? 0 : (int)MathF.Round(45f * (1f - MathF.Pow(0.88f, order - 1)));
+        return new SparringStyle(0.48f + 0.12f * d, 0.8f + 0.4f * d, Math.Max(5, 15 + 5 * slot - 3 * lap), special);
     }
+
+    // The rival walks in this much faster than its template: a little more each level and lap.
+    static float SpeedFor(int lap, int slot, bool boss) =>
+        1f + 0.3f * (1f - MathF.Pow(boss ? BossEase : OrdinaryEase, boss ? lap : lap * 4 + slot));
 }
