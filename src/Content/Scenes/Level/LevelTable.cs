@@ -71,8 +71,8 @@ public static class LevelTable
         if (boss)
         {
             var b = MathF.Pow(BossEase, lap);
-            return new SparringStyle(0.5f + 0.15f * b, 0.9f + 0.35f * b, Math.Max(10, 30 - 3 * lap),
-                SpecialPercent: (int)MathF.Round(10f + 30f * (1f - b)));
+            return new SparringStyle(0.48f + 0.1f * b, 0.8f + 0.25f * b, Math.Max(10, 30 - 3 * lap),
+                SpecialPercent: (int)MathF.Round(25f + 10f * (1f - b)));
         }
         var order = lap * 4 + slot;
         var d = MathF.Pow(OrdinaryEase, order);
