@@ -64,15 +64,15 @@ public static class LevelTable
     // lap, since a kick lands less often than a punch. A boss starts about as hard as the
     // ordinary levels around it and climbs by its own lap.
     // A guard share, where styles have one, climbs with the same steps.
-    const float OrdinaryEase = 0.9f, BossEase = 0.75f;
+    const float OrdinaryEase = 0.9f, BossEase = 0.8f;
 
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
         if (boss)
         {
             var b = MathF.Pow(BossEase, lap);
-            return new SparringStyle(0.48f + 0.1f * b, 0.8f + 0.25f * b, Math.Max(10, 30 - 3 * lap),
-                SpecialPercent: (int)MathF.Round(25f + 10f * (1f - b)));
+            return new SparringStyle(0.56f + 0.06f * b, 0.98f + 0.17f * b, Math.Max(20, 30 - 2 * lap),
+                SpecialPercent: (int)MathF.Round(20f + 6f * (1f - b)));
         }
         var order = lap * 4 + slot;
         var d = MathF.Pow(OrdinaryEase, order);
