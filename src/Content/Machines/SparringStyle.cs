@@ -10,5 +10,5 @@ public readonly record struct SparringStyle(float MinPause, float MaxPause, int 
     public static readonly SparringStyle Standard = new(0.6f, 1.3f, 30);
 
     /// <summary>The player's fight assist: slower than any rival, few kicks, no special moves, so it helps without winning alone.</summary>
-    public static readonly SparringStyle Assist = new(1.2f, 2.2f, 10);
+    public static readonly SparringStyle Assist = new(1.3f, 2.4f, 10);
 }
