@@ -72,7 +72,7 @@ public static class LevelTable
         {
             var b = MathF.Pow(BossEase, lap);
             return new SparringStyle(0.56f + 0.06f * b, 0.98f + 0.17f * b, Math.Max(20, 30 - 2 * lap),
-                SpecialPercent: (int)MathF.Round(20f + 6f * (1f - b)));
+                SpecialPercent: (int)MathF.Round(25f + 5f * (1f - b)));
         }
         var order = lap * 4 + slot;
         var d = MathF.Pow(OrdinaryEase, order);
