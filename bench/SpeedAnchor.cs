@@ -44,11 +44,8 @@ static class SpeedAnchor
     // The repository root holds the solution file; the anchor sits in shared/ beside it.
     static string? DefaultPath()
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Tumblefist.slnx")))
-                    return Path.Combine(dir.FullName, DefaultRelativePath);
-        return null;
+        var root = GameBuild.RepositoryRoot();
+        return root is null ? null : Path.Combine(root, DefaultRelativePath);
     }
 
     /// <summary>Runs the anchor on that many threads: its µs per body-second, or none with the error.</summary>

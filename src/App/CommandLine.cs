@@ -126,6 +126,7 @@ public static class CommandLine
             }
             if (value is null) return new Result(null, $"--{flag} needs a value");
             if (!def.TryValidate(value, out var error)) return new Result(null, error);
+            if (def.NeedsAutoplay && !o.Autoplay) return new Result(null, $"--{flag} goes with --autoplay");
             o.SceneValues[def.Name] = value;
         }
 

@@ -90,6 +90,7 @@ public class CommandLineTests
     [InlineData(new[] { "--level", "3" }, "level")]
     [InlineData(new[] { "--test-keys" }, "level")]
     [InlineData(new[] { "--autoplay", "--scene", "title" }, "title")]
+    [InlineData(new[] { "--player-model", "masher", "--autoplay", "--assist", "off" }, "level")]
     public void Without_a_scene_the_game_opens_at_the_title_but_autoplay_and_level_flags_go_to_the_levels(string[] args, string scene)
     {
         Assert.Equal(scene, Ok(args).Scene);
@@ -192,6 +193,10 @@ public class CommandLineTests
         { new[] { "--scene", "duel", "--rounds" }, "--rounds needs a value" },
         { new[] { "--scene", "duel", "--calm", "yes" }, "--calm takes no value, not \"yes\"" },
         { new[] { "--special-move", "5" }, "--special-move takes one of 1, 2, 3, 4, 6, 7, not \"5\"" },
+        { new[] { "--player-model", "novice" }, "--player-model goes with --autoplay" },
+        { new[] { "--player-model", "novice", "--autoplay=no" }, "--player-model goes with --autoplay" },
+        { new[] { "--autoplay", "--player-model", "pro" }, "--player-model takes one of expert, novice, masher, idle, not \"pro\"" },
+        { new[] { "--assist", "always" }, "--assist takes one of auto, steering, off, not \"always\"" },
         { new[] { "--replay", "r.rec", "--headless", "--seed", "3" }, "--seed comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
         { new[] { "--replay", "r.rec", "--push-interval", "3" }, "--push-interval comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
         { new[] { "--replay" }, "--replay needs a value" },

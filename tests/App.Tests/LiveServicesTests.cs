@@ -27,7 +27,8 @@ public sealed class LiveServicesTests : IDisposable
     [Fact]
     public async Task An_autoplayed_run_through_three_levels_writes_their_starts_and_results_to_the_events_file()
     {
-        using var app = await Play(90);
+        // Long enough for a lost level to be retried and won on the way.
+        using var app = await Play(150);
         var events = Lines(InConfig(EventFile.FileName));
         Assert.All(events, e => Assert.Equal(new[] { "time", "name", "level", "parameters" }, e.EnumerateObject().Select(p => p.Name)));
         var levels = events.Select(e => (Name: e.GetProperty("name").GetString(), Level: e.GetProperty("level").GetInt32())).Where(e => e.Level <= 3).ToArray();

@@ -45,6 +45,7 @@ public class PlaythroughTests
             Assert.True(save.GetProperty("haptics").GetBoolean());
             Assert.False(save.GetProperty("screen_shake").GetBoolean());
             Assert.Equal(0.5, save.GetProperty("volume").GetDouble(), 3);
+            Assert.Equal("off", save.GetProperty("fight_assist").GetString());
 
             var events = File.ReadAllLines(Path.Combine(folder.FullName, "save", "events.jsonl"));
             foreach (var name in new[] { "rw_claimx3", "skin_purchased", "accessory_purchased", "rw_get_protect", "retry_button_tapped" })

@@ -274,19 +274,19 @@ public static partial class LevelMachine
     static int Earned(StateMachine m, LevelInfo level) => m.GetBool("won") ? level.Coins : 0;
 
     // The seconds left, as the title shows them: made once, so the countdown allocates nothing.
-    sealed record Clock(Text Title, string[] Lines);
+    sealed record Clock(Text Title, string[] Lines, float Seconds);
 
     static Clock BonusClock(LevelHud hud, LevelInfo level)
     {
-        var seconds = (int)MathF.Ceiling(LevelTable.BonusSeconds);
+        var seconds = (int)MathF.Ceiling(level.BonusSeconds);
         var lines = new string[seconds + 1];
         for (var i = 0; i <= seconds; i++) lines[i] = $"{level.Title}   {level.OpponentName}   0:{i:00}";
-        return new Clock(hud.Title, lines);
+        return new Clock(hud.Title, lines, level.BonusSeconds);
     }
 
     static void BonusFrame(StateMachine m, KnockDownTarget target, Clock clock)
     {
-        var left = LevelTable.BonusSeconds - m.StateTime;
+        var left = clock.Seconds - m.StateTime;
         clock.Title.Content = clock.Lines[Math.Clamp((int)MathF.Ceiling(left), 0, clock.Lines.Length - 1)];
         if (!target.IsDown && left > 0f) return;
         m.SetBool("won", target.IsDown);

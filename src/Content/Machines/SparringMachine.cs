@@ -7,7 +7,8 @@ namespace Tumblefist.Content;
 /// A sparring partner's mind: once the fight has started and the other fighter is within reach,
 /// it asks its fighter for a random strike now and then, at the pace of its style. With
 /// startsFight set it also starts the fight itself (the autoplayed player, who never touches
-/// the joystick). A sparring player also fetches, swings and throws weapons (<see cref="WeaponErrand"/>).
+/// the joystick). A sparring player also fetches, swings and throws weapons (<see cref="WeaponErrand"/>);
+/// an assisted player (<see cref="PlayerAssist"/>) does not, and asks only when its assist allows.
 /// A style with special moves turns some requests into one, through the
 /// fighter's <see cref="PowerMoveTrigger"/> and its cooldown.
 /// </summary>
@@ -19,12 +20,12 @@ public static class SparringMachine
 
     public static StateMachine Add(RagdollCharacter fighter, bool startsFight = false) => Add(fighter, SparringStyle.Standard, startsFight);
 
-    public static StateMachine Add(RagdollCharacter fighter, SparringStyle style, bool startsFight = false)
+    public static StateMachine Add(RagdollCharacter fighter, SparringStyle style, bool startsFight = false, PlayerAssist? assist = null)
     {
         var machine = fighter.SceneObject.AddComponent<StateMachine>();
         machine.MachineName = Name;
-        // Weapons are the player's: only a sparring player goes for them.
-        var weapons = fighter.Tag == "Player" ? new WeaponErrand(fighter) : null;
+        // Weapons are the player's: only a sparring player goes for them; an assisted one fetches its own.
+        var weapons = fighter.Tag == "Player" && assist is null ? new WeaponErrand(fighter) : null;
         var guard = new SparringGuard(fighter, style);
         machine.Float("pause", style.MinPause);
         machine.State("Watching")
@@ -36,6 +37,7 @@ public static class SparringMachine
                 if (fighter.FightIsOver) return;
                 if (guard.Frame(m.Random, Gap(fighter))) m.SetFloat("pause", 0f);
                 if (!fighter.HasStartedFight || fighter.AnimationFollowing() || Gap(fighter) > (weapons?.Reach ?? Reach)) return;
+                if (assist is { Asks: false }) return;
                 var pause = m.GetFloat("pause") - m.Time.DeltaTime;
                 m.SetFloat("pause", pause);
                 if (pause <= 0f) m.SendEvent("Strike");

@@ -10,4 +10,7 @@ public readonly record struct SparringStyle(float MinPause, float MaxPause, int 
 {
     /// <summary>One strike every 0.6 to 1.3 seconds in reach, three in ten of them kicks when close: seven landed blows end a fight in about half a minute.</summary>
     public static readonly SparringStyle Standard = new(0.6f, 1.3f, 30);
+
+    /// <summary>The player's fight assist: slower than any rival, few kicks, no special moves, so it helps without winning alone.</summary>
+    public static readonly SparringStyle Assist = new(1.3f, 2.4f, 10);
 }

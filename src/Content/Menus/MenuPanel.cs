@@ -67,23 +67,29 @@ public sealed class MenuPanel
     }
 
     /// <summary>A row that shows "LABEL   ON" or "OFF": a click, Enter or left and right switch it.</summary>
-    public Button AddSwitch(string name, string label, Func<bool> read, Action<bool> write)
+    public Button AddSwitch(string name, string label, Func<bool> read, Action<bool> write) =>
+        AddValueRow(name, label, () => read() ? "ON" : "OFF", () => read(), _ => write(!read()));
+
+    /// <summary>A row that shows "LABEL   VALUE": a click or Enter steps to the next value, left and right step either way.</summary>
+    public Button AddChoice(string name, string label, Func<string> read, Action<int> step) =>
+        AddValueRow(name, label, read, () => true, step);
+
+    Button AddValueRow(string name, string label, Func<string> read, Func<bool> lit, Action<int> step)
     {
         var b = AddButton(name, "", () => { }, MenuLook.Row);
         var caption = Ui.LabelOf(b);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.Rect!.Stretch(20f, 0f, 20f, 0f);
-        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(160f, RowHeight), 26f, TextAnchor.MiddleRight);
+        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(260f, RowHeight), 26f, TextAnchor.MiddleRight);
         value.Rect!.Pivot = new Vector2(1f, 0.5f);
         void Refresh()
         {
             caption.Content = label;
-            var on = read();
-            value.Content = on ? "ON" : "OFF";
-            value.Color = on ? MenuLook.Gold : MenuLook.Note;
+            value.Content = read();
+            value.Color = lit() ? MenuLook.Gold : MenuLook.Note;
         }
-        b.Clicked += () => { write(!read()); Refresh(); };
-        b.Stepped += _ => { write(!read()); Refresh(); };
+        b.Clicked += () => { step(1); Refresh(); };
+        b.Stepped += direction => { step(direction); Refresh(); };
         b.SceneObject.AddComponent<RefreshOnShow>().Refresh = Refresh;
         Refresh();
         return b;

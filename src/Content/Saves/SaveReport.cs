@@ -37,6 +37,7 @@ public static class SaveReport
             .Set("screen_shake", GameSettings.ScreenShake(loop))
             .Set("fullscreen", GameSettings.Fullscreen(loop))
             .Set("analytics_consent", GameSettings.AnalyticsConsent(loop))
+            .Set("fight_assist", FightAssist.StoredName(FightAssist.Stored(loop)))
             .Set("bindings_changed", ChangedBindings(Controls.Of(loop)));
     }
 

@@ -16,6 +16,9 @@ public sealed record SceneFlag(string Name, SceneFlagKind Kind, string Descripti
     /// <summary>The only values the flag takes, as written on the command line; none means any in range.</summary>
     public IReadOnlyList<string>? Choices { get; init; }
 
+    /// <summary>Whether the flag only means something with --autoplay (given without it, the command line is refused).</summary>
+    public bool NeedsAutoplay { get; init; }
+
     /// <summary>Checks a value given on the command line; the error says what was expected.</summary>
     public bool TryValidate(string value, out string error)
     {

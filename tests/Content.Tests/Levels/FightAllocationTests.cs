@@ -22,32 +22,36 @@ public class FightAllocationTests
     }
 
     // Seed 1's first fight: "FIGHT!" at about 2.3 s, the first hits by 6 s, the knock-out after 35 s.
-    const float WarmUpSeconds = 12f, MeasuredSeconds = 40f;
+    // The novice's fights are quicker: it strikes from 4 s on and may knock the rival out by 10 s.
+    const float WarmUpSeconds = 12f, NoviceWarmUpSeconds = 5f, MeasuredSeconds = 40f;
     const int EnoughStrikes = 6;
 
     // With adverts and the banner on, the banner strip, its area and the joystick raised above it are in every frame too.
+    // The novice presses the player's keys with the fight assist on top, as a player's fight runs.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_sparring_level_fight_allocates_nothing_outside_the_physics_step_once_under_way(bool banner)
+    [InlineData(false, "expert")]
+    [InlineData(true, "expert")]
+    [InlineData(false, "novice")]
+    public void A_sparring_level_fight_allocates_nothing_outside_the_physics_step_once_under_way(bool banner, string model)
     {
         // The same seeded fight twice: the first meets every code path of the measured stretch
         // (first calls set types up), the second is measured on this thread.
-        Measure(banner);
-        var (frames, strikes, outside) = Measure(banner);
+        Measure(banner, model);
+        var (frames, strikes, outside) = Measure(banner, model);
         Assert.True(strikes >= EnoughStrikes, $"only {strikes} strikes in the measured stretch");
         Assert.True(outside == 0, $"{outside} bytes outside the physics step over {frames} frames");
     }
 
-    static (int Frames, int Strikes, long Outside) Measure(bool banner)
+    static (int Frames, int Strikes, long Outside) Measure(bool banner, string model)
     {
-        var run = banner ? new LevelRun(autoplay: true, config: new[] { ("show_ads", "true"), ("is_banner_active", "true") }) : new LevelRun(autoplay: true);
+        var flags = new Dictionary<string, string> { ["player-model"] = model };
+        var run = banner ? new LevelRun(autoplay: true, flags: flags, config: new[] { ("show_ads", "true"), ("is_banner_active", "true") }) : new LevelRun(autoplay: true, flags: flags);
         var simulation = new CountingSimulation(run.Scene.Simulation!);
         run.Scene.Simulation = simulation;
         var strikes = 0;
         run.Player.StrikeReleased += _ => strikes++;
         run.Opponent.StrikeReleased += _ => strikes++;
-        run.Run(WarmUpSeconds);
+        run.Run(model == "novice" ? NoviceWarmUpSeconds : WarmUpSeconds);
         Assert.Equal("Fight", run.State);
         Assert.Equal(banner, StudioVeltra.AdManager.Find(run.Loop)!.BannerArea!.ActiveSelf);
 

@@ -14,7 +14,7 @@ sealed class LevelRun
 
     /// <param name="folder">a save to play on (another run's <see cref="Folder"/>); a fresh one by default</param>
     public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false, bool askConsent = false, bool headless = false,
-        string? folder = null, params (string Key, string Value)[] config)
+        string? folder = null, IReadOnlyDictionary<string, string>? flags = null, Action<Preferences>? save = null, params (string Key, string Value)[] config)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
         RemoteConfig.Isolate();
@@ -23,7 +23,8 @@ sealed class LevelRun
         Loop = new GameLoop(seed, Input);
         Preferences = new Preferences(Folder);
         Preferences.Use(Loop);
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        save?.Invoke(Preferences);
+        var values = flags is null ? new Dictionary<string, string>(StringComparer.Ordinal) : new Dictionary<string, string>(flags, StringComparer.Ordinal);
         if (level > 0) values["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (testKeys) values["test-keys"] = "true";
         Loop.SetService(new LaunchSettings { Seed = seed, SceneValues = values, Autoplay = autoplay, Headless = headless });

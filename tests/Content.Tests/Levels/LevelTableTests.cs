@@ -52,6 +52,28 @@ public class LevelTableTests
         }
     }
 
+    // Levels used to come round again from level 11 on, the same rival at the same pace.
+    [Fact]
+    public void No_two_levels_play_the_same_and_each_lap_is_harder_than_the_last()
+    {
+        using var _ = RemoteConfig.Isolate();
+        RemoteConfig.GetInstance().Set("bonus_level_is_active", "true");
+        // The number and the pay aside, what the level is: its ring, rival, styles and clocks.
+        var seen = new Dictionary<LevelInfo, int>();
+        for (var n = 1; n <= 60; n++)
+        {
+            var l = LevelTable.Get(n);
+            var play = l with { Number = 0, Coins = 0 };
+            Assert.True(seen.TryAdd(play, n), $"level {n} plays as level {seen.GetValueOrDefault(play)}");
+            if (n <= LevelTable.BossEvery) continue;
+            var before = LevelTable.Get(n - LevelTable.BossEvery);
+            if (l.IsBonus || before.IsBonus) continue;
+            Assert.True(l.Style.MinPause < before.Style.MinPause && l.Style.MaxPause < before.Style.MaxPause, $"level {n} strikes no quicker than level {before.Number}");
+            Assert.True(l.Style.SpecialPercent >= before.Style.SpecialPercent, $"level {n} throws fewer special moves than level {before.Number}");
+            Assert.True(l.RivalSpeed > before.RivalSpeed, $"level {n}'s rival walks in no faster than level {before.Number}'s");
+        }
+    }
+
     [Fact]
     public void A_boss_level_puts_a_bigger_fighter_tagged_boss_in_the_ring()
     {

@@ -132,7 +132,8 @@ public class PowerMoveKeyTests
     [InlineData(5, 2)]
     public void An_opponent_whose_style_has_them_throws_special_moves_no_closer_than_the_cooldown(int level, int atLeast)
     {
-        var run = new LevelRun(level: level);
+        // The player stands still, its assist off, so only the rival's machine asks for blows.
+        var run = new LevelRun(level: level, flags: new Dictionary<string, string> { ["assist"] = "off" });
         // Nobody is knocked out while the machine is watched.
         foreach (var key in new[] { "player_damage", "enemy_damage", "boss_damage" }) RemoteConfig.GetInstance().Set(key, "0");
         Assert.True(run.RunUntil("Fight", 4f));

@@ -45,6 +45,34 @@ public class SettingsTests
         Assert.False(GameSettings.SoundsOn(again.Loop));
     }
 
+    public static TheoryData<string, string, Key[], string, string> AssistSteps => new()
+    {
+        // auto_fight, stored before, keys on the row, shown after, stored after
+        { "true", "", new Key[0], "AUTO", "" },
+        { "false", "", new Key[0], "WHILE STEERING", "" },
+        { "true", "", new[] { Key.Enter }, "WHILE STEERING", "steering" },
+        { "true", "", new[] { Key.Right, Key.Right }, "OFF", "off" },
+        { "true", "", new[] { Key.Left }, "OFF", "off" },
+        { "false", "", new[] { Key.Right }, "OFF", "off" },
+        { "true", "off", new[] { Key.Right }, "AUTO", "auto" },
+        { "true", "garbled", new Key[0], "AUTO", "garbled" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AssistSteps))]
+    public void Fight_assist_shows_what_acts_now_and_stores_the_choice(string autoFight, string before, Key[] keys, string shown, string after)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tumblefist-menus-" + Guid.NewGuid().ToString("N"));
+        if (before.Length > 0) new Preferences(folder).SetString(FightAssist.Key, before);
+        var run = new GameRun(folder: folder, config: ("auto_fight", autoFight));
+        run.FocusByKeys("Settings");
+        run.Press(Key.Enter);
+        run.FocusByKeys("Fight Assist");
+        run.Press(keys);
+        Assert.Equal(shown, run.TextAt(Rows + "Fight Assist/Value"));
+        Assert.Equal(after, new Preferences(run.Folder).GetString(FightAssist.Key, ""));
+    }
+
     [Fact]
     public void Switching_sound_effects_is_reported_with_1_for_on_and_0_for_off()
     {

@@ -25,9 +25,21 @@ public sealed class LevelScene : SceneDefinition
     static readonly SceneFlag ScriptedMoveAt = new("special-at", SceneFlagKind.Number, "game seconds at which --special-move or --gesture starts", "1", Min: 0, Max: 3600);
     static readonly SceneFlag ScriptedGestureFlag = new("gesture", SceneFlagKind.Integer, "the player's joystick draws this gesture of the list (1 to 6) once, at --special-at seconds", Min: 1, Max: 6);
 
+    static readonly SceneFlag AssistFlag = new("assist", SceneFlagKind.Text, "the fight assist for this run, the saved setting left as it is: auto, steering (while the stick is held) or off")
+    {
+        Choices = FightAssist.FlagValues,
+    };
+    static readonly SceneFlag ModelFlag = new("player-model", SceneFlagKind.Text, "who plays the player's fighter under --autoplay: expert (the default), novice, or the measuring models masher and idle", "expert")
+    {
+        Choices = PlayerModels.Names,
+        NeedsAutoplay = true,
+    };
+
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
         StartLevel,
+        AssistFlag,
+        ModelFlag,
         new SceneFlag("test-keys", SceneFlagKind.Switch, "serve the player's test keys (pushes, hop, slow motion, restart)"),
         ScriptedMove,
         ScriptedMoveAt,
@@ -65,11 +77,13 @@ public sealed class LevelScene : SceneDefinition
         var player = PlayerFighter.Spawn(scene, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         var opponent = scene.Spawn(level.OpponentPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
         player.serveTestKeys = settings.GetSwitch("test-keys");
+        opponent.moveSpeed *= level.RivalSpeed;
         // Both fighters wait the level's cooldown between two special moves; the player's come from its keys.
         PowerMoveTrigger.Add(player, level.SpecialCooldown, readKeys: true);
         PowerMoveTrigger.Add(opponent, level.SpecialCooldown, readKeys: false);
         SparringMachine.Add(opponent, level.Style);
-        if (PlayerAutopilot.Drives(loop, settings)) SparringMachine.Add(player);
+        var model = ModelOf(loop, settings);
+        if (model == PlayerModel.Expert) SparringMachine.Add(player);
         Arena.HealthBars(scene);
         SoundMachine.Add(scene);
 
@@ -78,6 +92,7 @@ public sealed class LevelScene : SceneDefinition
         var joystick = Arena.Joystick(scene);
         PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         PlayerControls.Silence(opponent);
+        if (model != PlayerModel.Expert) AssistPlayer(player, joystick, model, settings);
         var gestures = FightGestures.Add(scene, joystick);
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
@@ -103,6 +118,18 @@ public sealed class LevelScene : SceneDefinition
             drawing.gesture = GestureSet.All[g - 1];
             drawing.DrawAfter((float)settings.GetNumber(ScriptedMoveAt, 1.0));
         }
+    }
+
+    /// <summary>Who plays the player's fighter under autoplay; none when the player does.</summary>
+    static PlayerModel? ModelOf(GameLoop loop, LaunchSettings settings) =>
+        PlayerAutopilot.Drives(loop, settings) ? PlayerModels.Parse(settings.GetText(ModelFlag.Name, "expert")) : null;
+
+    /// <summary>The player's own sparring machine, asking by the fight assist, and under autoplay a simulated player at the keys.</summary>
+    static void AssistPlayer(RagdollCharacter player, Joystick joystick, PlayerModel? model, LaunchSettings settings)
+    {
+        var mode = settings.HasSceneValue(AssistFlag.Name) ? FightAssist.Parse(settings.GetText(AssistFlag.Name, "")) : FightAssist.Stored(player.Loop);
+        SparringMachine.Add(player, SparringStyle.Assist, assist: new PlayerAssist(mode, joystick));
+        if (model is PlayerModel.Novice or PlayerModel.Masher) SimulatedPlayer.Add(player, joystick, masher: model == PlayerModel.Masher);
     }
 
     // Behind the far ropes, seen over the fight: a rope bridge hung along the ring between two
@@ -138,7 +165,7 @@ public sealed class LevelScene : SceneDefinition
         var joystick = Arena.Joystick(scene);
         PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         var hud = LevelHud.Build(scene, level);
-        if (PlayerAutopilot.Drives(scene.Loop, settings)) BonusAutoplay.Add(player, joystick, target);
+        if (ModelOf(scene.Loop, settings) is { } model && model != PlayerModel.Idle) BonusAutoplay.Add(player, joystick, target);
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, null, settings.Autoplay, Target: target.GetComponent<KnockDownTarget>()));
         FighterReport.Attach(scene.Loop);
         ConsentPanel.AskOnce(scene);

@@ -22,8 +22,8 @@ public static class LevelTable
     /// <summary>Every how many levels a bonus level comes (at least 2, so fights stay the game).</summary>
     public static int BonusLevelInHowManyLevels => VantorEventController.BonusLevelInHowManyLevels;
 
-    /// <summary>Seconds the player has to knock a bonus target down.</summary>
-    public const float BonusSeconds = 30f;
+    /// <summary>Seconds the player has to knock the first bonus target down; each bonus after it gives two fewer, down to the shortest.</summary>
+    public const float BonusSeconds = 30f, ShortestBonusSeconds = 16f;
     // A special move runs for up to 3 s; the first levels leave a second of plain fighting
     // between two, later ones let them follow each other as soon as one is over.
     public const float SlowestSpecialCooldown = 4f, FastestSpecialCooldown = 3f;
@@ -42,7 +42,7 @@ public static class LevelTable
         var boss = slot == BossEvery - 1;
         if (!boss && BonusLevelIsActive && number % BonusLevelInHowManyLevels == 0)
             return new LevelInfo(number, LevelKind.Bonus, ArenaLook.Forest, "", "KNOCK IT DOWN!", SparringStyle.Standard,
-                Coins: 100 + 20 * lap);
+                Coins: 100 + 20 * lap, BonusSeconds: Math.Max(ShortestBonusSeconds, BonusSeconds - 2f * (number / BonusLevelInHowManyLevels - 1)));
         return new LevelInfo(
             number,
             boss ? LevelKind.Boss : LevelKind.Ordinary,
@@ -51,25 +51,40 @@ public static class LevelTable
             boss ? Bosses[lap % Bosses.Length] : Rivals[slot],
             StyleFor(lap, slot, boss),
             Coins: boss ? 200 + 50 * lap : 50 + 10 * slot + 25 * lap,
-            SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)));
+            SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)),
+            RivalSpeed: SpeedFor(lap, slot, boss));
     }
 
-    // Level 1 strikes every 0.6–1.2 s in reach and rarely kicks, so its fight is over in well
-    // under a minute; each level is a little quicker, and each lap quicker again, down to 0.45–0.85 s.
-    // Bosses strike as fast as that from the start and kick the most. The first two rivals
-    // never throw a special move; from level 3 on one request in ten or more becomes one,
-    // and a boss's one in four (the cooldown keeps them apart). The first rival never guards;
-    // each level after guards against three more wind-ups in a hundred, up to three in ten, and a
-    // boss, more than its lap's rivals, against one in four, one in twenty more each lap, up to half,
-    // for half a second: longer guards drew boss fights past a minute.
+    // Level 1 strikes every 0.6–1.2 s in reach, rarely kicks and has no special move, so a
+    // newcomer wins it. From there every ordinary level strikes a little quicker, walks in a
+    // little faster and turns more requests into special moves, each step smaller than the last,
+    // so the levels never repeat; the climb flattens out towards 0.48–0.8 s (a quicker request
+    // would cut the last strike's wind-up short and make the rival weaker, not harder) and
+    // nearly half the requests. Kicks go with the rival's place in its lap and grow rarer each
+    // lap, since a kick lands less often than a punch. A boss starts about as hard as the
+    // ordinary levels around it and climbs by its own lap.
+    // The first rival never guards; each level after guards against three more wind-ups in a
+    // hundred, up to three in ten, and a boss against one in four, one in twenty more each lap, up
+    // to half, for half a second: longer guards drew boss fights past a minute.
+    const float OrdinaryEase = 0.9f, BossEase = 0.8f;
+
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
-        if (boss) return new SparringStyle(0.45f, 0.85f, 40, SpecialPercent: Math.Min(35, 25 + 5 * lap), GuardPercent: Math.Min(50, 25 + 5 * lap), GuardSeconds: 0.5f);
+        if (boss)
+        {
+            var b = MathF.Pow(BossEase, lap);
+            return new SparringStyle(0.56f + 0.06f * b, 0.98f + 0.17f * b, Math.Max(20, 30 - 2 * lap),
+                SpecialPercent: (int)MathF.Round(25f + 5f * (1f - b)),
+                GuardPercent: Math.Min(50, 25 + 5 * lap), GuardSeconds: 0.5f);
+        }
         var order = lap * 4 + slot;
-        var step = Math.Min(1f, order / 8f);
-        var min = 0.6f - 0.15f * step;
-        var max = 1.2f - 0.35f * step;
-        var special = order < 2 ? 0 : Math.Min(30, 5 * order);
-        return new SparringStyle(min, max, 15 + 5 * slot, special, GuardPercent: Math.Min(30, 3 * order));
+        var d = MathF.Pow(OrdinaryEase, order);
+        var special = order < 2 ? 0 : (int)MathF.Round(45f * (1f - MathF.Pow(0.88f, order - 1)));
+        return new SparringStyle(0.48f + 0.12f * d, 0.8f + 0.4f * d, Math.Max(5, 15 + 5 * slot - 3 * lap), special,
+            GuardPercent: Math.Min(30, 3 * order));
     }
+
+    // The rival walks in this much faster than its template: a little more each level and lap.
+    static float SpeedFor(int lap, int slot, bool boss) =>
+        1f + 0.3f * (1f - MathF.Pow(boss ? BossEase : OrdinaryEase, boss ? lap : lap * 4 + slot));
 }
