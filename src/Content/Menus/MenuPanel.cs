@@ -10,18 +10,20 @@ namespace Tumblefist.Content;
 /// </summary>
 public sealed class MenuPanel
 {
-    public const float RowHeight = 54f, RowGap = 12f, Margin = 28f, HeadingHeight = 64f;
+    public const float RowHeight = 54f, RowGap = 12f, Margin = 28f, HeadingHeight = 64f, CompactRowHeight = 46f, CompactRowGap = 8f;
 
-    readonly float width;
+    readonly float width, rowHeight, rowGap;
     float nextY;
 
-    MenuPanel(SceneObject root, Menu menu, Text heading, float width)
+    MenuPanel(SceneObject root, Menu menu, Text heading, float width, float rowHeight, float rowGap)
     {
         Root = root;
         Menu = menu;
         Heading = heading;
         this.width = width;
-        nextY = heading.Content.Length == 0 ? -Margin : -(Margin + HeadingHeight + RowGap);
+        this.rowHeight = rowHeight;
+        this.rowGap = rowGap;
+        nextY = heading.Content.Length == 0 ? -Margin : -(Margin + HeadingHeight + rowGap);
     }
 
     /// <summary>The object shown and hidden: the backdrop when there is one, else the panel.</summary>
@@ -30,8 +32,12 @@ public sealed class MenuPanel
     public Text Heading { get; }
     public SceneObject Panel => Menu.SceneObject;
 
-    /// <summary>A panel of the given size at an offset from the canvas's centre; without a heading its rows start at the top.</summary>
-    public static MenuPanel Build(SceneObject canvas, string name, string heading, float width, float height, Vector2? offset = null, bool backdrop = true)
+    /// <summary>
+    /// A panel of the given size at an offset from the canvas's centre; without a heading its rows
+    /// start at the top. A long list takes shorter rows (<see cref="CompactRowHeight"/>) to stay on a 720-line screen.
+    /// </summary>
+    public static MenuPanel Build(SceneObject canvas, string name, string heading, float width, float height, Vector2? offset = null, bool backdrop = true,
+        float rowHeight = RowHeight, float rowGap = RowGap)
     {
         var parent = canvas;
         SceneObject? dim = null;
@@ -48,7 +54,7 @@ public sealed class MenuPanel
         title.Color = MenuLook.Gold;
         title.SceneObject.SetActive(heading.Length > 0);
         var menu = panel.SceneObject.AddComponent<Menu>();
-        var p = new MenuPanel(dim ?? panel.SceneObject, menu, title, width);
+        var p = new MenuPanel(dim ?? panel.SceneObject, menu, title, width, rowHeight, rowGap);
         p.Show(false);
         return p;
     }
@@ -60,7 +66,7 @@ public sealed class MenuPanel
     /// <summary>A button across the panel.</summary>
     public Button AddButton(string name, string label, Action clicked, Color? color = null)
     {
-        var b = Ui.Button(Panel, name, label, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, RowHeight), color ?? MenuLook.Button);
+        var b = Ui.Button(Panel, name, label, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, rowHeight), color ?? MenuLook.Button);
         b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         b.Clicked += clicked;
         return Menu.Add(b);
@@ -80,7 +86,7 @@ public sealed class MenuPanel
         var caption = Ui.LabelOf(b);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.Rect!.Stretch(20f, 0f, 20f, 0f);
-        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(260f, RowHeight), 26f, TextAnchor.MiddleRight);
+        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(260f, rowHeight), 26f, TextAnchor.MiddleRight);
         value.Rect!.Pivot = new Vector2(1f, 0.5f);
         void Refresh()
         {
@@ -98,10 +104,10 @@ public sealed class MenuPanel
     /// <summary>A labelled bar from 0 to 1: dragged, or stepped by left and right.</summary>
     public Slider AddSlider(string name, string label, Func<float> read, Action<float> write)
     {
-        var row = Ui.Panel(Panel, name, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, RowHeight), MenuLook.Row);
+        var row = Ui.Panel(Panel, name, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, rowHeight), MenuLook.Row);
         row.Rect!.Pivot = new Vector2(0.5f, 1f);
         row.RaycastTarget = false;
-        var caption = Ui.Label(row.SceneObject, "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(220f, RowHeight), 26f, TextAnchor.MiddleLeft);
+        var caption = Ui.Label(row.SceneObject, "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(220f, rowHeight), 26f, TextAnchor.MiddleLeft);
         caption.Rect!.Pivot = new Vector2(0f, 0.5f);
         var barWidth = width - 2 * Margin - 280f;
         var slider = Ui.Slider(row.SceneObject, "Bar", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(barWidth, 26f), new Color(0.08f, 0.1f, 0.14f), MenuLook.SliderFill);
@@ -118,18 +124,18 @@ public sealed class MenuPanel
         var t = Ui.Label(Panel, name, text, new Vector2(0.5f, 1f), new Vector2(0f, nextY), new Vector2(width - 2 * Margin, height), 20f);
         t.Rect!.Pivot = new Vector2(0.5f, 1f);
         t.Color = MenuLook.Note;
-        nextY -= height + RowGap;
+        nextY -= height + rowGap;
         return t;
     }
 
     Vector2 Row()
     {
         var at = new Vector2(0f, nextY);
-        nextY -= RowHeight + RowGap;
+        nextY -= rowHeight + rowGap;
         return at;
     }
 
     /// <summary>Height a panel needs for a number of rows and notes under its heading.</summary>
-    public static float HeightFor(int rows, int notes = 0, float noteHeight = 30f, bool heading = true) =>
-        2 * Margin + (heading ? HeadingHeight + RowGap : 0f) + rows * (RowHeight + RowGap) + notes * (noteHeight + RowGap) - RowGap;
+    public static float HeightFor(int rows, int notes = 0, float noteHeight = 30f, bool heading = true, float rowHeight = RowHeight, float rowGap = RowGap) =>
+        2 * Margin + (heading ? HeadingHeight + rowGap : 0f) + rows * (rowHeight + rowGap) + notes * (noteHeight + rowGap) - rowGap;
 }

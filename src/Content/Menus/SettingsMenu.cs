@@ -13,7 +13,10 @@ public static class SettingsMenu
     public static MenuPanel Build(SceneObject canvas, Action openKeys, Action back)
     {
         var loop = canvas.Scene.Loop;
-        var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width, MenuPanel.HeightFor(8));
+        // Nine rows: the compact ones keep the panel clear of the title's footer at 720 lines.
+        var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width,
+            MenuPanel.HeightFor(9, rowHeight: MenuPanel.CompactRowHeight, rowGap: MenuPanel.CompactRowGap),
+            rowHeight: MenuPanel.CompactRowHeight, rowGap: MenuPanel.CompactRowGap);
         panel.AddSwitch("Sound Effects", "SOUND EFFECTS", () => GameSettings.Sfx(loop), on => GameSettings.SetSfx(loop, on));
         panel.AddSlider("Volume", "VOLUME", () => GameSettings.Volume(loop), v => GameSettings.SetVolume(loop, v));
         panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on));
