@@ -24,7 +24,9 @@ sealed class WindowOverlay
     {
         var b = Controls.Of(loop);
         string K(Control c) => Controls.Shown(b, 1, c);
-        return new[]
+        // The test keys are listed only where they work: the playground, or a level with --test-keys.
+        var testKeys = loop.Scene.FindWithTag("Player")?.GetComponent<RagdollCharacter>() is { serveTestKeys: true };
+        var lines = new List<string>
         {
             "Keys",
             "Mouse: drag inside the joystick zone (lower left); click buttons",
@@ -35,10 +37,11 @@ sealed class WindowOverlay
             $"Special moves: {K(Control.QuickPunch)} quick punch, {K(Control.JumpKick)} jump kick, {K(Control.DoubleKick)} double kick, {K(Control.SpinKick)} spin kick, {K(Control.FlipKick)} flip kick, {K(Control.HeadButt)} head butt",
             PowerMoveTrigger.ChordHelp,
             "v: combo, close to a rival whose health is down to 30 (the playground: at any health)",
-            "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart",
             "Menus: arrows or stick move, Enter or (A) choose, Escape or (B) back; Settings > Keys rebinds",
             WindowKeys,
         };
+        if (testKeys) lines.Insert(lines.Count - 2, "Test keys (the player): up/down arrows push, k hop, l push down, s slow motion, space restart");
+        return lines.ToArray();
     }
 
     public bool HelpShown => shown;

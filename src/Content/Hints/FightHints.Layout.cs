@@ -9,8 +9,10 @@ public sealed partial class FightHints
 {
     static readonly Color BoxColour = new(0.05f, 0.06f, 0.09f, 0.72f);
     const float Width = 312f, LineHeight = 27f, Padding = 9f, Gap = 6f, FontSize = 21f, StripeWidth = 5f;
-    // Reference pixels: from the fighter's middle to the column, and kept clear at the screen's edges.
-    const float SideGap = 70f, EdgeMargin = 10f, Clearance = 8f;
+    // Reference pixels: from the fighter's outline to the column, and kept clear at the screen's edges.
+    const float SideGap = 16f, EdgeMargin = 10f, Clearance = 8f;
+    // Metres around each body part's centre: a limb's thickness, so the column clears the outline.
+    const float BodyPad = 0.3f;
 
     RectTransform? column;
     RectTransform? playerBar;
@@ -85,7 +87,9 @@ public sealed partial class FightHints
         var w = Width * scale;
         var h = shownHeight * scale;
         var rivalX = player.Opponent is { } rival ? camera.WorldToScreenPoint(rival.CenterOfMass).X : float.MaxValue;
-        var x = rivalX >= me.X ? me.X - SideGap * scale - w : me.X + SideGap * scale;
+        // Beside the body as the camera sees it: a near camera makes the long arms wide on screen.
+        var (left, right) = Outline(camera, me.X);
+        var x = rivalX >= me.X ? left - SideGap * scale - w : right + SideGap * scale;
         x = Math.Clamp(x, EdgeMargin * scale, MathF.Max(EdgeMargin * scale, size.X - EdgeMargin * scale - w));
 
         // Level with the fighter's middle, then under the bar and over the joystick's zone.
@@ -96,6 +100,23 @@ public sealed partial class FightHints
         y = MathF.Max(y, floor);
         y = MathF.Min(y, ceiling - h);
         column.SetScreenPosition(new Vector2(MathF.Round(x), MathF.Round(y)), size);
+    }
+
+    // The player's body from left to right on the screen, each part padded by its thickness at its depth.
+    (float Left, float Right) Outline(Camera camera, float middle)
+    {
+        var focal = Projection.FocalPixels(camera.FieldOfView, camera.ScreenSize.Y);
+        float left = middle, right = middle;
+        foreach (var part in player!.PlayerParts)
+        {
+            if (part is null) continue;
+            var p = camera.WorldToScreenPoint(part.Transform.Position);
+            if (p.Z <= 0f) continue;
+            var pad = BodyPad * focal / p.Z;
+            left = MathF.Min(left, p.X - pad);
+            right = MathF.Max(right, p.X + pad);
+        }
+        return (left, right);
     }
 
     // The health bar that hangs over the player, found once the bars have come up.

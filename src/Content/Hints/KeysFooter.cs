@@ -5,7 +5,8 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The fight's bottom line: the strike, guard and throw keys as bound now, and F1 for the rest.
-/// Written again only when a key is rebound.
+/// Written again only when a key is rebound; gone once the fight is over, when the result panel
+/// names its own keys and Escape no longer pauses.
 /// </summary>
 public sealed class KeysFooter : Component
 {
@@ -13,6 +14,8 @@ public sealed class KeysFooter : Component
 
     Text? text;
     int written = int.MinValue;
+    RagdollCharacter? player;
+    bool over;
 
     public static KeysFooter Add(SceneObject canvas)
     {
@@ -32,12 +35,22 @@ public sealed class KeysFooter : Component
         $"{KeyText.Of(b, 1, Control.KickRight)} {KeyText.Of(b, 1, Control.KickLeft)} KICK   " +
         $"{KeyText.Of(b, 1, Control.Guard)} GUARD   {KeyText.Of(b, 1, Control.Throw)} THROW   F1: KEYS   ESC: PAUSE";
 
-    protected override void OnFrame() => Write();
+    protected override void OnStart() => player = Scene.FindWithTag("Player")?.GetComponent<RagdollCharacter>();
+
+    protected override void OnFrame()
+    {
+        if (text is not null && !over && player is { FightIsOver: true })
+        {
+            over = true;
+            text.Content = "";
+        }
+        Write();
+    }
 
     void Write()
     {
         var b = Controls.Of(Loop);
-        if (text is null || b.Version == written) return;
+        if (text is null || over || b.Version == written) return;
         written = b.Version;
         text.Content = Line(b);
     }

@@ -97,6 +97,12 @@ public class FightHintTests
             foreach (var bar in run.Scene.FindAllWithTag("Healthbar"))
                 Assert.False(Overlap(box, bar.GetComponent<RectTransform>()!.GetScreenRect(screen)), $"at {t + 1} s the hints at {box} cover a health bar");
             Assert.False(Overlap(box, joystick), $"at {t + 1} s the hints at {box} cover the joystick");
+            foreach (var part in run.Player.PlayerParts)
+            {
+                if (part is null) continue;
+                var p = camera.WorldToScreenPoint(part.Transform.Position, screen);
+                Assert.False(p.X >= box.X && p.X <= box.XMax && p.Y >= box.Y && p.Y <= box.YMax, $"at {t + 1} s the hints at {box} cover the player's {part.Name} at {p}");
+            }
         }
     }
 
@@ -181,7 +187,7 @@ public class FightHintTests
     }
 
     [Fact]
-    public void The_hints_go_with_the_fight_and_take_no_clicks()
+    public void The_hints_and_the_footer_go_with_the_fight_and_take_no_clicks()
     {
         var run = new LevelRun();
         run.Run(1f);
@@ -191,6 +197,8 @@ public class FightHintTests
         run.Player.GetComponent<HitController>()!.Die();
         run.Run(1f);
         Assert.All(HintProgress.All, h => Assert.False(Shown(hints, h), $"{h} still shows after the knock-out"));
+        // The result panel names its own keys, and Escape no longer pauses.
+        Assert.Equal("", run.Scene.Find("Level Canvas/" + KeysFooter.ObjectName)!.GetComponent<Text>()!.Content);
     }
 
     [Theory]
