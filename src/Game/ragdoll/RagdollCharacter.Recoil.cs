@@ -6,7 +6,7 @@ using Tumblefist.Platform;
 public partial class RagdollCharacter
 {
     /// <summary>How long a striker that hit a raised guard cannot strike.</summary>
-    public const float GuardRecoilSeconds = 0.8f;
+    public const float GuardRecoilSeconds = 1f;
 
     /// <summary>What a blow costs a striker still thrown off by a guard: the answer to it hurts more.</summary>
     public const float OpenDamageShare = 1.5f;

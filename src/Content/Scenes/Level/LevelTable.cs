@@ -69,7 +69,7 @@ public static class LevelTable
     // A rival reads one strike thrown again and again: the first never does, each level after
     // guards it a little more often and a boss nearly always.
     const float OrdinaryEase = 0.9f, BossEase = 0.8f;
-    const int BossReadPercent = 90;
+    const int BossReadPercent = 100;
 
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
@@ -78,7 +78,7 @@ public static class LevelTable
             var b = MathF.Pow(BossEase, lap);
             return new SparringStyle(0.56f + 0.06f * b, 0.98f + 0.17f * b, Math.Max(20, 30 - 2 * lap),
                 SpecialPercent: (int)MathF.Round(25f + 5f * (1f - b)),
-                GuardPercent: Math.Min(50, 25 + 5 * lap), GuardSeconds: 0.5f, ReadPercent: BossReadPercent);
+                GuardPercent: Math.Min(50, 10 + 4 * lap), GuardSeconds: 0.5f, ReadPercent: BossReadPercent);
         }
         var order = lap * 4 + slot;
         var d = MathF.Pow(OrdinaryEase, order);
