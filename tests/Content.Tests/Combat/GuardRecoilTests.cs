@@ -59,33 +59,36 @@ public class GuardRecoilTests
         Assert.Equal(100f - 15f * RagdollCharacter.OpenDamageShare, player.Health(), 3);
     }
 
-    // The player walks in and mashes strikes at the masher's beat against a rival whose own pace is slow and
+    // The player mashes strikes at the masher's beat against a rival whose own pace is slow and
     // who guards nothing by chance: only a rhythm it has read raises its guard.
+    // A slower beat than the rhythm's is any rival's or the assist's pace, never read.
     [Theory]
-    [InlineData(new[] { "e" }, true)]
-    [InlineData(new[] { "e", "q" }, false)]
-    public void A_rival_guards_one_strike_thrown_again_and_again_and_holds_the_guard_while_it_keeps_coming(string[] keys, bool guards)
+    [InlineData(new[] { "e" }, SimulatedPlayer.MasherBeat, true)]
+    [InlineData(new[] { "e", "q" }, SimulatedPlayer.MasherBeat, false)]
+    [InlineData(new[] { "e" }, 0.8f, false)]
+    public void A_rival_guards_one_strike_thrown_again_and_again_and_holds_the_guard_while_it_keeps_coming(string[] keys, float beat, bool guards)
     {
         var arena = new TestArena(healthBars: true);
-        var player = arena.Player(z: -0.9f);
-        var enemy = arena.Enemy(z: 0.9f);
+        // Close enough to be watched, too far for a blow to land and push the rival away.
+        var player = arena.Player(z: -1.25f);
+        var enemy = arena.Enemy(z: 1.25f);
         PlayerControls.Silence(enemy);
         SparringMachine.Add(enemy, new SparringStyle(30f, 40f, 0, GuardPercent: 0, GuardSeconds: 0.5f, ReadPercent: 100));
         player.StartFight();
         enemy.StartFight();
         arena.Run(0.5f);
-        // Walking in as it mashes, as a masher does, so its blows do not push the rival out of reach.
-        arena.Stick(1f, 0f);
         var firstGuard = -1;
         var longestGuard = 0f;
         var up = 0f;
+        var recoilUp = 0f;
+        float? downAfterRecoil = null;
         for (var i = 0; i < 10; i++)
         {
             var key = keys[i % keys.Length];
             arena.Input.Hold(key);
-            arena.Run(SimulatedPlayer.MasherBeat * 0.6f, Watch);
+            arena.Run(0.2f, Watch);
             arena.Input.Release(key);
-            arena.Run(SimulatedPlayer.MasherBeat * 0.4f, Watch);
+            arena.Run(beat - 0.2f, Watch);
             if (firstGuard < 0 && longestGuard > 0f) firstGuard = i;
         }
         if (!guards)
@@ -93,14 +96,17 @@ public class GuardRecoilTests
             Assert.Equal(0f, longestGuard);
             return;
         }
-        // Read after the third wind-up of the same strike, and held past its own half second.
+        // Read after the third wind-up of the same strike; held past its own half second while the
+        // strikes keep coming, unless one bounced off it: then it came down at once to answer.
         Assert.InRange(firstGuard, SparringGuard.ReadAfter - 1, SparringGuard.ReadAfter + 1);
-        Assert.True(longestGuard > 0.6f, $"the longest guard lasted {longestGuard:0.00} s");
+        Assert.True(longestGuard > 0.6f || downAfterRecoil is < 0.1f, $"the longest guard lasted {longestGuard:0.00} s, down {downAfterRecoil} s after a recoil");
 
         void Watch()
         {
             up = enemy.guarding ? up + TestArena.Frame : 0f;
             longestGuard = MathF.Max(longestGuard, up);
+            if (player.recoiling && enemy.guarding) recoilUp += TestArena.Frame;
+            if (player.recoiling && !enemy.guarding && recoilUp > 0f) downAfterRecoil ??= recoilUp;
         }
     }
 }
