@@ -76,15 +76,15 @@ public static class LevelTable
         if (boss)
         {
             var b = MathF.Pow(BossEase, lap);
-            return new SparringStyle(0.56f + 0.06f * b, 0.98f + 0.17f * b, Math.Max(20, 30 - 2 * lap),
+            return new SparringStyle(0.66f + 0.1f * b, 1.1f + 0.25f * b, Math.Max(20, 30 - 2 * lap),
                 SpecialPercent: (int)MathF.Round(25f + 5f * (1f - b)),
-                GuardPercent: Math.Min(50, 10 + 4 * lap), GuardSeconds: 0.5f, ReadPercent: BossReadPercent);
+                GuardPercent: Math.Min(50, 10 + 3 * lap), GuardSeconds: 0.5f, ReadPercent: BossReadPercent);
         }
         var order = lap * 4 + slot;
         var d = MathF.Pow(OrdinaryEase, order);
         var special = order < 2 ? 0 : (int)MathF.Round(45f * (1f - MathF.Pow(0.88f, order - 1)));
         return new SparringStyle(0.48f + 0.12f * d, 0.8f + 0.4f * d, Math.Max(5, 15 + 5 * slot - 3 * lap), special,
-            GuardPercent: Math.Min(30, 3 * order), ReadPercent: Math.Min(BossReadPercent, 10 * order));
+            GuardPercent: Math.Min(45, 3 * order), ReadPercent: Math.Min(BossReadPercent, 10 * order));
     }
 
     // The rival walks in this much faster than its template: a little more each level and lap.
