@@ -80,8 +80,15 @@ public sealed class SparringGuard
 
     void CountRhythm(int strike)
     {
-        sameInARow = strike == lastStrike && sinceWindUp <= RhythmSeconds ? sameInARow + 1 : 1;
-        lastStrike = strike;
+        // One other strike inside the rhythm (an assist's, say) weakens the read without ending it;
+        // two strikes taking turns never make one.
+        if (sinceWindUp > RhythmSeconds) sameInARow = 0;
+        if (strike == lastStrike) sameInARow++;
+        else if (--sameInARow <= 0)
+        {
+            lastStrike = strike;
+            sameInARow = 1;
+        }
         sinceWindUp = 0f;
     }
 
