@@ -64,10 +64,11 @@ public static class LevelTable
     // lap, since a kick lands less often than a punch. A boss starts about as hard as the
     // ordinary levels around it and climbs by its own lap.
     // The first rival never guards; each level after guards against three more wind-ups in a
-    // hundred, up to three in ten, and a boss against one in four, one in twenty more each lap, up
-    // to half, for half a second: longer guards drew boss fights past a minute.
+    // hundred, up to 45, and a boss against one in ten, three more each lap, up to half, for half
+    // a second: longer guards drew boss fights past a minute, and blows into a guard now cost the
+    // striker too, so a boss that guarded a quarter stalled the expert's fights.
     // A rival reads one strike thrown again and again: the first never does, each level after
-    // guards it a little more often and a boss nearly always.
+    // guards it a little more often and a boss always.
     const float OrdinaryEase = 0.9f, BossEase = 0.8f;
     const int BossReadPercent = 100;
 
