@@ -47,7 +47,7 @@ public static class SparringMachine
             .OnEnter(m =>
             {
                 if (weapons?.ThrowsNow() ?? false) fighter.ThrowWeapon();
-                else if (!TrySpecialMove(fighter, m.Random, style.SpecialPercent))
+                else if (guard.ReadsRhythm || !TrySpecialMove(fighter, m.Random, style.SpecialPercent))
                     RequestStrike(fighter, m.Random.Range(0, 100), Gap(fighter), style.KickPercent);
                 m.SetFloat("pause", m.Random.Range(style.MinPause, style.MaxPause));
                 m.SendEvent("Done");

@@ -70,6 +70,14 @@ public sealed class Hand : Component
         else if (!hitController!.CanHitThisTarget(target))
             return;
 
+        // A blow into a raised guard throws the striker off, whatever part of the guard it met,
+        // and is spent: it does not slide off the guard onto what the guard covers.
+        if (r.ragdollCharacter is { } struckFighter && struckFighter.GuardMeets(struck))
+        {
+            attacked = false;
+            redirector?.ragdollCharacter?.RecoilFromGuard();
+        }
+
         var point = collision.PointCount > 0 ? collision.GetPoint(0) : struck.Transform.Position;
         if (target.TakeHit(struck, point, Velocity)) hitController!.GiveHit(target);
     }

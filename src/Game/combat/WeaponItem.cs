@@ -104,6 +104,13 @@ public partial class WeaponItem : Component
         var target = root.GetComponent<Redirector>()?.hitController;
         if (target is null || !hitController.CanHitThisTarget(target)) return;
 
+        // A swing into a raised guard throws its wielder off, as a fist's does.
+        if (!throwed && root.GetComponent<Redirector>()?.ragdollCharacter is { } struckFighter && struckFighter.GuardMeets(struck))
+        {
+            attacked = false;
+            hitController.GetComponent<RagdollCharacter>()?.RecoilFromGuard();
+        }
+
         var point = childColl.PointCount > 0 ? childColl.GetPoint(0) : struck.Transform.Position;
         if (!target.TakeHit(struck, point, Velocity)) return;
         hitController.GiveHit(target);

@@ -14,6 +14,7 @@ public partial class RagdollCharacter
         SettleWhenKnockedOut();
         FindAimPoint();
         UpdateGuard();
+        UpdateRecoil();
         RunFightTickIfDue();
 
         if (isSpecialMove)
@@ -138,7 +139,7 @@ public partial class RagdollCharacter
 
     void FightTick()
     {
-        if (canPunch && !guardUp) RunStrikes();
+        if (canPunch && !guardUp && !recoiling) RunStrikes();
         PlayerRotation();
         PlayerMovement();
         PlayerCrouch();

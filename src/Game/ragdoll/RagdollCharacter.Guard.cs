@@ -31,9 +31,9 @@ public partial class RagdollCharacter
     /// <summary>Ends a machine's guard at once; a held key keeps it up.</summary>
     public void LowerGuard() => guardTimer = 0f;
 
-    /// <summary>The share of a blow's damage a struck part passes on: a third on the guarded head and chest.</summary>
+    /// <summary>The share of a blow's damage a struck part passes on: a third on the guarded head and chest, more on a striker thrown off by a guard.</summary>
     public float DamageShareOf(SceneObject part) =>
-        guardUp && (part == HeadObject || part == PlayerParts[Body]) ? GuardedDamageShare : 1f;
+        guardUp && (part == HeadObject || part == PlayerParts[Body]) ? GuardedDamageShare : recoiling ? OpenDamageShare : 1f;
 
     bool ReadsGuardKey => Tag == "Player" || steeredByOwnJoystick;
 

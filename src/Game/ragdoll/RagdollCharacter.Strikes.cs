@@ -307,7 +307,7 @@ public partial class RagdollCharacter
 
     public void PlayerPunchingRightFSM()
     {
-        if (guardUp || FightIsOver || !checkAutoFight()) return;
+        if (guardUp || recoiling || FightIsOver || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         punchingRight = true;
@@ -320,7 +320,7 @@ public partial class RagdollCharacter
 
     public void PlayerPunchingLefttFSM()
     {
-        if (guardUp || FightIsOver || !checkAutoFight()) return;
+        if (guardUp || recoiling || FightIsOver || !checkAutoFight()) return;
         if (getHandContactComponent()?.weapon is not null)
         {
             PlayerPunchingRightFSM();
@@ -338,7 +338,7 @@ public partial class RagdollCharacter
 
     public void PlayerKickingRighttFSM()
     {
-        if (guardUp || FightIsOver || !checkAutoFight()) return;
+        if (guardUp || recoiling || FightIsOver || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         kickingRight = true;
@@ -347,7 +347,7 @@ public partial class RagdollCharacter
 
     public void PlayerKickingLefttFSM()
     {
-        if (guardUp || FightIsOver || !checkAutoFight()) return;
+        if (guardUp || recoiling || FightIsOver || !checkAutoFight()) return;
         autoAttackTimer = 0f;
         autoAttack = true;
         kickingLeft = true;

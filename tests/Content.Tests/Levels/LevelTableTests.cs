@@ -71,6 +71,8 @@ public class LevelTableTests
             Assert.True(l.Style.MinPause < before.Style.MinPause && l.Style.MaxPause < before.Style.MaxPause, $"level {n} strikes no quicker than level {before.Number}");
             Assert.True(l.Style.SpecialPercent >= before.Style.SpecialPercent, $"level {n} throws fewer special moves than level {before.Number}");
             Assert.True(l.RivalSpeed > before.RivalSpeed, $"level {n}'s rival walks in no faster than level {before.Number}'s");
+            Assert.True(l.Style.GuardPercent >= before.Style.GuardPercent && l.Style.ReadPercent >= before.Style.ReadPercent,
+                $"level {n} guards less than level {before.Number}");
         }
     }
 

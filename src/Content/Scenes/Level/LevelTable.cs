@@ -64,24 +64,28 @@ public static class LevelTable
     // lap, since a kick lands less often than a punch. A boss starts about as hard as the
     // ordinary levels around it and climbs by its own lap.
     // The first rival never guards; each level after guards against three more wind-ups in a
-    // hundred, up to three in ten, and a boss against one in four, one in twenty more each lap, up
-    // to half, for half a second: longer guards drew boss fights past a minute.
+    // hundred, up to 45, and a boss against one in ten, three more each lap, up to half, for half
+    // a second: longer guards drew boss fights past a minute, and blows into a guard now cost the
+    // striker too, so a boss that guarded a quarter stalled the expert's fights.
+    // A rival reads one strike thrown again and again: the first never does, each level after
+    // guards it a little more often and a boss always.
     const float OrdinaryEase = 0.9f, BossEase = 0.8f;
+    const int BossReadPercent = 100;
 
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
         if (boss)
         {
             var b = MathF.Pow(BossEase, lap);
-            return new SparringStyle(0.56f + 0.06f * b, 0.98f + 0.17f * b, Math.Max(20, 30 - 2 * lap),
+            return new SparringStyle(0.66f + 0.1f * b, 1.1f + 0.25f * b, Math.Max(20, 30 - 2 * lap),
                 SpecialPercent: (int)MathF.Round(25f + 5f * (1f - b)),
-                GuardPercent: Math.Min(50, 25 + 5 * lap), GuardSeconds: 0.5f);
+                GuardPercent: Math.Min(50, 10 + 3 * lap), GuardSeconds: 0.5f, ReadPercent: BossReadPercent);
         }
         var order = lap * 4 + slot;
         var d = MathF.Pow(OrdinaryEase, order);
         var special = order < 2 ? 0 : (int)MathF.Round(45f * (1f - MathF.Pow(0.88f, order - 1)));
         return new SparringStyle(0.48f + 0.12f * d, 0.8f + 0.4f * d, Math.Max(5, 15 + 5 * slot - 3 * lap), special,
-            GuardPercent: Math.Min(30, 3 * order));
+            GuardPercent: Math.Min(45, 3 * order), ReadPercent: Math.Min(BossReadPercent, 10 * order));
     }
 
     // The rival walks in this much faster than its template: a little more each level and lap.
