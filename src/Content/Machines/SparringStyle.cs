@@ -14,4 +14,7 @@ public readonly record struct SparringStyle(float MinPause, float MaxPause, int 
 
     /// <summary>The player's fight assist: slower than any rival, few kicks, no special moves, so it helps without winning alone.</summary>
     public static readonly SparringStyle Assist = new(1.3f, 2.4f, 10);
+
+    /// <summary>The assist against a boss: slower still, since a boss's own guard and reads spare a player who only waits.</summary>
+    public static readonly SparringStyle AssistAgainstBoss = new(2.2f, 3.8f, 10);
 }

@@ -92,7 +92,7 @@ public sealed class LevelScene : SceneDefinition
         var joystick = Arena.Joystick(scene);
         PlayerControls.Bind(player, joystick, player: 1, gamepad: true);
         PlayerControls.Silence(opponent);
-        if (model != PlayerModel.Expert) AssistPlayer(player, joystick, model, settings);
+        if (model != PlayerModel.Expert) AssistPlayer(player, joystick, model, settings, level.IsBoss);
         var gestures = FightGestures.Add(scene, joystick);
         var hud = LevelHud.Build(scene, level);
         hud.MoveName.Watch(player, PlayerMoveColour);
@@ -125,10 +125,10 @@ public sealed class LevelScene : SceneDefinition
         PlayerAutopilot.Drives(loop, settings) ? PlayerModels.Parse(settings.GetText(ModelFlag.Name, "expert")) : null;
 
     /// <summary>The player's own sparring machine, asking by the fight assist, and under autoplay a simulated player at the keys.</summary>
-    static void AssistPlayer(RagdollCharacter player, Joystick joystick, PlayerModel? model, LaunchSettings settings)
+    static void AssistPlayer(RagdollCharacter player, Joystick joystick, PlayerModel? model, LaunchSettings settings, bool boss)
     {
         var mode = settings.HasSceneValue(AssistFlag.Name) ? FightAssist.Parse(settings.GetText(AssistFlag.Name, "")) : FightAssist.Stored(player.Loop);
-        SparringMachine.Add(player, SparringStyle.Assist, assist: new PlayerAssist(mode, joystick));
+        SparringMachine.Add(player, boss ? SparringStyle.AssistAgainstBoss : SparringStyle.Assist, assist: new PlayerAssist(mode, joystick));
         if (model is PlayerModel.Novice or PlayerModel.Masher) SimulatedPlayer.Add(player, joystick, masher: model == PlayerModel.Masher);
     }
 
