@@ -117,4 +117,15 @@ public class VersusTests
         Assert.Equal("A DRAW", run.TextAt("Versus Canvas/Winner/Heading"));
         Assert.Equal("REMATCH", run.TextAt("Versus Canvas/Winner/Rematch/Label"));
     }
+
+    [Theory]
+    [InlineData(Key.Digit4, "SPIN KICK")]
+    [InlineData(Key.Keypad1, "QUICK PUNCH")]
+    public void A_special_move_shows_its_name_as_in_a_level(Key key, string name)
+    {
+        var run = Versus();
+        run.Run(4f);
+        run.Press(key);
+        Assert.Equal(name, run.Find<MoveCaption>("Versus Canvas/Move Name").Shown);
+    }
 }

@@ -41,12 +41,7 @@ public sealed class LevelHud
         banner.OutlineWidth = 4f;
         banner.Color = Gold;
 
-        // On the mat below the fighters, clear of the health bars that ride over their heads.
-        var moveName = Ui.Label(canvas, "Move Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(800f, 72f), 56f, outline: true);
-        moveName.OutlineWidth = 3f;
-        moveName.SceneObject.AddComponent<BannerClearance>();
-        var caption = moveName.SceneObject.AddComponent<MoveCaption>();
-        caption.text = moveName;
+        var caption = MoveCaption.Add(canvas);
 
         KeysFooter.Add(canvas);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
@@ -20,6 +21,17 @@ public sealed class MoveCaption : Component
 
     /// <summary>The name on show; empty when none.</summary>
     public string Shown => left > 0f && text is not null ? text.Content : "";
+
+    /// <summary>The caption on a fight's canvas: on the mat below the fighters, clear of the health bars that ride over their heads.</summary>
+    public static MoveCaption Add(SceneObject canvas)
+    {
+        var moveName = Ui.Label(canvas, "Move Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(800f, 72f), 56f, outline: true);
+        moveName.OutlineWidth = 3f;
+        moveName.SceneObject.AddComponent<BannerClearance>();
+        var caption = moveName.SceneObject.AddComponent<MoveCaption>();
+        caption.text = moveName;
+        return caption;
+    }
 
     public void Watch(RagdollCharacter fighter, Color fighterColour) =>
         fighter.SpecialMoveStarted += move => Show(move.DisplayName(), fighterColour);

@@ -3,7 +3,7 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
 
-/// <summary>The versus interface: the names at the top, each player's keys at the bottom, the banner and the winner screen.</summary>
+/// <summary>The versus interface: the names at the top, each player's keys at the bottom, the banner, the special move's name and the winner screen.</summary>
 public sealed class VersusHud
 {
     public required Text Banner { get; init; }
@@ -12,6 +12,7 @@ public sealed class VersusHud
     public required Button Title { get; init; }
     public required Text PlayerOneKeys { get; init; }
     public required Text PlayerTwoKeys { get; init; }
+    public required MoveCaption MoveName { get; init; }
 
     public static VersusHud Build(Scene scene)
     {
@@ -29,7 +30,7 @@ public sealed class VersusHud
         var winner = MenuPanel.Build(canvas, "Winner", "WINNER", 520f, MenuPanel.HeightFor(2), Arena.ResultPanelOffset, backdrop: false);
         var rematch = winner.AddButton("Rematch", "REMATCH", () => { });
         var title = winner.AddButton("Title", "TITLE", () => { });
-        var hud = new VersusHud { Banner = banner, Winner = winner, Rematch = rematch, Title = title, PlayerOneKeys = one, PlayerTwoKeys = two };
+        var hud = new VersusHud { Banner = banner, Winner = winner, Rematch = rematch, Title = title, PlayerOneKeys = one, PlayerTwoKeys = two, MoveName = MoveCaption.Add(canvas) };
         hud.ShowKeys(Controls.Of(scene.Loop));
         return hud;
     }

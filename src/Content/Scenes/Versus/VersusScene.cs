@@ -41,6 +41,8 @@ public sealed class VersusScene : SceneDefinition
         PlayerControls.Bind(two, stickTwo, player: 2, gamepad: true);
 
         var hud = VersusHud.Build(scene);
+        hud.MoveName.Watch(one, HealthBars.PlayerColour);
+        hud.MoveName.Watch(two, HealthBars.EnemyColour);
         VersusMachine.Add(scene, hud, one, two, winner => Arena.CircleWinner(framer, circling, winner, one, two));
         PauseMachine.Add(scene, SceneName);
         FighterReport.Attach(scene.Loop);
