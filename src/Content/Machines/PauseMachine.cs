@@ -5,7 +5,9 @@ namespace Tumblefist.Content;
 /// <summary>
 /// The pause menu of a fight: Escape or the pad's Start freeze the game (time stands, the game
 /// reads no input, the cursor is free) and open RESUME, RESTART, SETTINGS and QUIT TO TITLE;
-/// Escape or B resume. Settings and keys open over it and go back to it.
+/// Escape or B resume. F1, which opens the window's key help, pauses too, and F1 again resumes:
+/// a fight does not go on while the player reads its keys. Settings and keys open over it and go
+/// back to it.
 /// </summary>
 public static class PauseMachine
 {
@@ -26,6 +28,7 @@ public static class PauseMachine
         pause.AddNote("Hint", "Escape or (B) resumes");
         pause.Menu.Back += () => Send("Resume");
         var freeze = new Freeze();
+        machine.Bool("help", false);
 
         machine.State("Playing")
             .OnEnter(m => freeze.Release(m.Loop))
@@ -33,8 +36,12 @@ public static class PauseMachine
             {
                 // A modal menu already open (a winner screen) keeps these keys from the game: no pause over it.
                 var input = m.Input;
-                if ((input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start)) && UiSystem.Of(m.Scene).TryClaimInput())
+                var help = input.GetKeyDown(Key.F1);
+                if ((help || input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start)) && UiSystem.Of(m.Scene).TryClaimInput())
+                {
+                    m.SetBool("help", help);
                     m.SendEvent("Pause");
+                }
             })
             .On("Pause", "Paused");
         machine.State("Paused")
@@ -45,7 +52,9 @@ public static class PauseMachine
             })
             .OnFrame(m =>
             {
-                if (m.Input.Unblocked.GetGamepadButtonDown(GamepadButton.Start) && UiSystem.Of(m.Scene).TryClaimInput()) m.SendEvent("Resume");
+                var unblocked = m.Input.Unblocked;
+                var resume = unblocked.GetGamepadButtonDown(GamepadButton.Start) || (m.GetBool("help") && unblocked.GetKeyDown(Key.F1));
+                if (resume && UiSystem.Of(m.Scene).TryClaimInput()) m.SendEvent("Resume");
             })
             .OnExit(_ => pause.Show(false))
             .On("Resume", "Playing")

@@ -16,6 +16,24 @@ public class PauseTests
         return run;
     }
 
+    // The key help opens over the fight: the fight waits while it is read, and F1 again goes back.
+    [Fact]
+    public void F1_freezes_the_fight_while_the_help_shows_and_F1_again_resumes_it()
+    {
+        var run = Fight();
+        run.Press(Key.F1);
+        Assert.Equal(("Paused", 0f), (run.PauseState, run.Loop.Time.TimeScale));
+        var time = run.Loop.Time.TimeSinceStart;
+        run.Run(1f);
+        Assert.Equal(time, run.Loop.Time.TimeSinceStart);
+        run.Press(Key.F1);
+        Assert.Equal(("Playing", 1f), (run.PauseState, run.Loop.Time.TimeScale));
+        // A pause opened by Escape is not closed by F1: only the help's own pause is.
+        run.Press(Key.Escape);
+        run.Press(Key.F1);
+        Assert.Equal("Paused", run.PauseState);
+    }
+
     [Fact]
     public void Escape_freezes_the_fight_and_keeps_its_keys_from_the_fighters_until_escape_resumes()
     {
