@@ -95,7 +95,7 @@ public sealed partial class FightHints
         // Level with the fighter's middle, then under the bar and over the joystick's zone.
         var y = me.Y - h * 0.5f;
         var floor = EdgeMargin * scale;
-        if (joystick?.GetComponent<RectTransform>()?.GetScreenRect(size) is { } zone && x < zone.XMax) floor = MathF.Max(floor, zone.YMax + Clearance * scale);
+        if (joystickZone?.GetScreenRect(size) is { } zone && x < zone.XMax) floor = MathF.Max(floor, zone.YMax + Clearance * scale);
         var ceiling = (PlayerBar()?.GetScreenRect(size).Y ?? size.Y - CameraTargeting.TitleClearance * scale) - Clearance * scale;
         y = MathF.Max(y, floor);
         y = MathF.Min(y, ceiling - h);

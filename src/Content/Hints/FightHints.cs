@@ -28,6 +28,10 @@ public sealed partial class FightHints : Component
     }
 
     RagdollCharacter? player;
+    // Found once: the hints read them every frame.
+    HitController? playerHits;
+    PowerMoveTrigger? trigger;
+    RectTransform? joystickZone;
     Joystick? joystick;
     StateMachine? machine;
     Row[] rows = Array.Empty<Row>();
@@ -46,6 +50,9 @@ public sealed partial class FightHints : Component
         var canvas = Ui.Canvas(scene, CanvasName, sortOrder: 15).SceneObject;
         var hints = canvas.AddComponent<FightHints>();
         hints.player = player;
+        hints.playerHits = player.GetComponent<HitController>();
+        hints.trigger = player.GetComponent<PowerMoveTrigger>();
+        hints.joystickZone = joystick.GetComponent<RectTransform>();
         hints.joystick = joystick;
         hints.machine = machine;
         hints.Build(canvas, wanted);
@@ -76,7 +83,7 @@ public sealed partial class FightHints : Component
         var bindings = Controls.Of(Loop);
         if (bindings.Version != labelled) Relabel(bindings);
         // Only the fight teaches: the countdown and the fight itself, not the knock-out or the result.
-        var fighting = machine.CurrentStateName is "Intro" or "Fight" && !IsDown(player);
+        var fighting = machine.CurrentStateName is "Intro" or "Fight" && !(playerHits?.IsDead ?? false);
         Show(fighting);
         if (!fighting)
         {
@@ -96,8 +103,6 @@ public sealed partial class FightHints : Component
         gestureDrawn = false;
     }
 
-    static bool IsDown(RagdollCharacter fighter) => fighter.GetComponent<HitController>()?.IsDead ?? false;
-
     bool Used(FightHint hint, KeyBindings b)
     {
         var input = Input;
@@ -108,7 +113,7 @@ public sealed partial class FightHints : Component
             FightHint.Kick => input.GetKeyUp(Controls.KeyOf(b, 1, Control.KickRight)) || input.GetKeyUp(Controls.KeyOf(b, 1, Control.KickLeft)),
             // The fighter's own flag: the key and the pad's trigger both raise it.
             FightHint.Guard => player!.guarding,
-            _ => gestureDrawn || (player!.GetComponent<PowerMoveTrigger>() is { } t && PowerMoveTrigger.Pressed(input, t.Keys, t.readChord, out _)),
+            _ => gestureDrawn || (trigger is { } t && PowerMoveTrigger.Pressed(input, t.Keys, t.readChord, out _)),
         };
     }
 

@@ -31,7 +31,7 @@ public static class FightAssist
     };
 
     /// <summary>The values of the launch flag that overrides the setting for one run.</summary>
-    public static readonly string[] FlagValues = { "auto", "steering", "off" };
+    public static readonly string[] FlagValues = Array.ConvertAll(Modes, m => m.Stored);
 
     public static FightAssistMode Stored(GameLoop loop) => Parse(Preferences.Of(loop).GetString(Key, ""));
 

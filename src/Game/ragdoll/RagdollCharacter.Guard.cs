@@ -33,7 +33,10 @@ public partial class RagdollCharacter
 
     /// <summary>The share of a blow's damage a struck part passes on: a third on the guarded head and chest, more on a striker thrown off by a guard.</summary>
     public float DamageShareOf(SceneObject part) =>
-        guardUp && (part == HeadObject || part == PlayerParts[Body]) ? GuardedDamageShare : recoiling ? OpenDamageShare : 1f;
+        guardUp && GuardCovers(part) ? GuardedDamageShare : recoiling ? OpenDamageShare : 1f;
+
+    // What the raised forearms stand in front of.
+    bool GuardCovers(SceneObject part) => part == HeadObject || part == PlayerParts[Body];
 
     bool ReadsGuardKey => Tag == "Player" || steeredByOwnJoystick;
 

@@ -18,7 +18,7 @@ public partial class RagdollCharacter
 
     /// <summary>Whether a blow on this part meets the guard: it is up and the part is an arm or the head or chest behind them.</summary>
     public bool GuardMeets(SceneObject part) =>
-        guardUp && (part == HeadObject || part == PlayerParts[Body] || part == PlayerParts[UpperRightArm] || part == PlayerParts[UpperLeftArm]
+        guardUp && (GuardCovers(part) || part == PlayerParts[UpperRightArm] || part == PlayerParts[UpperLeftArm]
             || part == PlayerParts[LowerRightArm] || part == PlayerParts[LowerLeftArm]);
 
     /// <summary>This fighter's blow met a raised guard.</summary>
