@@ -159,7 +159,7 @@ public static class CommandLine
         sb.AppendLine("  --replay FILE           play a recording back with its own flags; only output flags");
         sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
-        sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see the README)");
+        sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/flags.md)");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");
         sb.AppendLine("                          diagnostics, such as every contact), info (default), warning or error");
         sb.AppendLine("  --help                  this text");
