@@ -46,5 +46,8 @@ public sealed class AppOptions
     internal InputRecorder? Recorder { get; set; }
     internal ReplayFile? Replay { get; set; }
 
+    /// <summary>The scratch folder a replay plays its recorded save in; removed when the run finishes.</summary>
+    internal string? SaveFolder { get; set; }
+
     public const double HeadlessDefaultSeconds = 10.0;
 }

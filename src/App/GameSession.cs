@@ -19,6 +19,7 @@ public sealed class GameSession
             input = recorder;
         }
         Loop = new GameLoop(options.Seed, input);
+        if (options.SaveFolder is { } scratch) new Preferences(scratch).Use(Loop);
         if (Script is not null) Script.Loop = Loop;
         if (options.Recorder is not null) options.Recorder.Clock = Loop.Time;
         Loop.SetService(new LaunchSettings
@@ -65,6 +66,9 @@ public sealed class GameSession
     /// <summary>Frames a replay holds; null when the run is not one.</summary>
     public long? ReplayFrames => replay?.FrameCount;
 
+    /// <summary>How long a replay plays, its recorded frame times added up; null when the run is not one.</summary>
+    public double? ReplaySeconds => Options.Replay?.Seconds;
+
     /// <summary>
     /// Swaps the clock's frame time for the replay's next one; false once the replay is over.
     /// Without a replay the clock's time stands.
@@ -75,7 +79,9 @@ public sealed class GameSession
     public bool Finish()
     {
         Live.Finish();
-        return FinishRecording() & FinishReport();
+        var done = FinishRecording() & FinishReport();
+        if (Options.SaveFolder is { } scratch) ReplaySave.Remove(scratch);
+        return done;
     }
 
     bool FinishRecording()

@@ -9,16 +9,19 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(AppOptions options, StopSignal? stop = null)
+    /// <summary>Exit code of a script run that the longest headless run cut off before the script ended.</summary>
+    public const int ScriptCutOffExitCode = 3;
+
+    public static int Run(AppOptions options, StopSignal? stop = null, double scriptLimit = PlayScript.MaxSeconds)
     {
         var input = new ScriptedInput();
         input.ScreenSize(options.Window is { } w ? new System.Numerics.Vector2(w.Width, w.Height) : Screen.DefaultSize);
         var session = new GameSession(options, input, new SilentAudio());
-        // A script runs to its end unless --seconds says otherwise.
-        var seconds = options.Seconds ?? (session.Script is null ? AppOptions.HeadlessDefaultSeconds : PlayScript.MaxSeconds);
+        // A script runs to its end unless --seconds says otherwise; a replay plays all its frames.
+        var seconds = session.ReplaySeconds ?? options.Seconds ?? (session.Script is null ? AppOptions.HeadlessDefaultSeconds : scriptLimit);
         var frames = session.ReplayFrames ?? (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"headless: playing {seconds:0.###} s of \"{session.Loop.Scene.Name}\"; Ctrl-C ends it early{(options.ReportPath is null ? "" : " and still writes the report")}"));
+            $"headless: playing {seconds:0.###} s of \"{session.Loop.Scene.Name}\"{(session.ReplayFrames is { } n ? $", the replay's {n} frames" : "")}; Ctrl-C ends it early{(options.ReportPath is null ? "" : " and still writes the report")}"));
         var clock = Stopwatch.StartNew();
         long f = 0;
         for (; f < frames && stop?.Requested != true; f++)
@@ -28,12 +31,20 @@ public static class HeadlessRunner
             session.Loop.Step(dt);
             if (session.Loop.QuitRequested || session.Script?.Finished == true) { f++; break; }
         }
+        var cutOff = f == frames && options.Seconds is null && session.Script is { Finished: false };
         frames = f;
         clock.Stop();
         var wall = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
         var simulated = session.Loop.Time.TimeSinceStart;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {simulated:0.###} s of \"{session.Loop.Scene.Name}\" in {wall:0.###} s ({simulated / wall:0.#}x real time, {frames} frames)"));
-        return session.Finish() && session.Script?.Failure is null ? 0 : 1;
+        var finished = session.Finish();
+        if (cutOff)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"tumblefist: script {session.Script!.Path} was cut off at line {session.Script.Line}: a headless script run stops after {scriptLimit} s unless --seconds gives it longer"));
+            return ScriptCutOffExitCode;
+        }
+        return finished && session.Script?.Failure is null ? 0 : 1;
     }
 }

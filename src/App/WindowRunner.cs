@@ -13,7 +13,6 @@ namespace Tumblefist.App;
 /// </summary>
 public static class WindowRunner
 {
-    const float MaxFrameSeconds = 0.1f;
     const double TargetFramesPerSecond = 60.0;
 
     public static int Run(AppOptions options, StopSignal stop)
@@ -98,7 +97,7 @@ public static class WindowRunner
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            var dt = shooting || scripted ? HeadlessRunner.FrameSeconds : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            var dt = shooting || scripted ? HeadlessRunner.FrameSeconds : FrameTimes.Hold(Raylib.GetFrameTime());
             if (!session.NextFrame(ref dt)) break;
             loop.Step(dt);
             frame++;

@@ -9,27 +9,30 @@ static class AppProcess
 
     public static async Task<Outcome> Run(params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Tumblefist.dll");
         var config = Directory.CreateTempSubdirectory("tumblefist-config-");
-        try
-        {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.Environment["TUMBLEFIST_CONFIG_DIR"] = config.FullName;
-            start.ArgumentList.Add(app);
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await process.WaitForExitAsync(timeout.Token);
-            return new Outcome(process.ExitCode, await stdout, await stderr);
-        }
+        try { return await RunIn(config.FullName, args); }
         finally { config.Delete(recursive: true); }
+    }
+
+    /// <summary>Runs with <paramref name="config"/> as the config folder, so several runs can share one save.</summary>
+    public static async Task<Outcome> RunIn(string config, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Tumblefist.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["TUMBLEFIST_CONFIG_DIR"] = config;
+        start.ArgumentList.Add(app);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await process.WaitForExitAsync(timeout.Token);
+        return new Outcome(process.ExitCode, await stdout, await stderr);
     }
 
     /// <summary>Runs to the end, fails the test unless the run succeeded, and returns the report it wrote.</summary>

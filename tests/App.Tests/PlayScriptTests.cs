@@ -62,4 +62,21 @@ public class PlayScriptTests
         }
         finally { File.Delete(file); }
     }
+
+    [Fact]
+    public void A_script_the_headless_limit_cuts_off_ends_the_run_with_its_own_exit_code()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "wait 5\n");
+            var options = ReplayTests.Prepared("--headless", "--scene", "title");
+            options.Script = PlayScript.Load(file).Script;
+            Assert.Equal(HeadlessRunner.ScriptCutOffExitCode, HeadlessRunner.Run(options, scriptLimit: 2));
+            options = ReplayTests.Prepared("--headless", "--scene", "title");
+            options.Script = PlayScript.Load(file).Script;
+            Assert.Equal(0, HeadlessRunner.Run(options, scriptLimit: 6));
+        }
+        finally { File.Delete(file); }
+    }
 }

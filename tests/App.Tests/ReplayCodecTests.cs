@@ -60,7 +60,7 @@ public class ReplayCodecTests
         try
         {
             var path = Path.Combine(dir.FullName, "pattern.rec");
-            var recorder = InputRecorder.Start(path, 11, new[] { "--scene", "showcase" });
+            var recorder = InputRecorder.Start(path, ReplayFormat.Start(11, new[] { "--scene", "showcase" }, DeterminismFingerprint.Current, null));
             recorder.Source = new PatternInput();
             var frame = new InputFrame();
             recorder.Poll(frame);
@@ -87,49 +87,6 @@ public class ReplayCodecTests
             }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal((Frames, 0), (count, differences));
-        }
-        finally { dir.Delete(recursive: true); }
-    }
-
-    // A version 1 file: the header, seed 5 and no arguments, then two frames: the sticks (two
-    // vectors, no triggers) and then a key. Read as version 2, the key's byte would be taken for a trigger.
-    static byte[] VersionOneRecording()
-    {
-        var body = new List<byte>();
-        body.AddRange(BitConverter.GetBytes(5));
-        body.AddRange(BitConverter.GetBytes((ushort)0));
-        body.Add(ReplayFormat.Sticks);
-        foreach (var v in new[] { 0.5f, -1f, 0.25f, 0f }) body.AddRange(BitConverter.GetBytes(v));
-        body.AddRange(new byte[] { ReplayFormat.Keys, 1, (byte)Key.H });
-        var head = new byte[ReplayFormat.HeaderLength];
-        ReplayFormat.Magic.CopyTo(head);
-        BitConverter.GetBytes(1u).CopyTo(head, 8);
-        BitConverter.GetBytes(Crc32.Of(body.ToArray())).CopyTo(head, ReplayFormat.CrcOffset);
-        BitConverter.GetBytes(2u).CopyTo(head, 16);
-        BitConverter.GetBytes((long)body.Count).CopyTo(head, 20);
-        return head.Concat(body).ToArray();
-    }
-
-    [Fact]
-    public void A_version_one_recording_still_reads_with_its_sticks_and_keys_and_no_trigger_pulled()
-    {
-        var dir = Directory.CreateTempSubdirectory("tumblefist-codec-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "old.rec");
-            File.WriteAllBytes(path, VersionOneRecording());
-            var loaded = ReplayFile.Load(path);
-            Assert.True(loaded.File is not null, loaded.Error);
-            Assert.Equal((5, 2u, 1u), (loaded.File.Seed, loaded.File.FrameCount, loaded.File.Version));
-            var player = new ReplayInput(loaded.File);
-            var frame = new InputFrame();
-            Assert.True(player.Advance(out _));
-            player.Poll(frame);
-            Assert.Equal((new Vector2(0.5f, -1f), new Vector2(0.25f, 0f), 0f, 0f), (frame.LeftStick, frame.RightStick, frame.LeftTrigger, frame.RightTrigger));
-            Assert.True(player.Advance(out _));
-            player.Poll(frame);
-            Assert.True(frame.Keys[(int)Key.H]);
-            Assert.False(player.Advance(out _));
         }
         finally { dir.Delete(recursive: true); }
     }

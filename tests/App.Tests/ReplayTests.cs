@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Text.Json;
 using Tumblefist.Content;
 using Tumblefist.Platform;
 
@@ -8,7 +9,7 @@ namespace Tumblefist.App.Tests;
 /// <summary>A recording played back is the same run: the same report, byte for byte.</summary>
 public class ReplayTests
 {
-    static AppOptions Prepared(params string[] args)
+    internal static AppOptions Prepared(params string[] args)
     {
         var parsed = CommandLine.Parse(args, ContentCatalog.Scenes);
         Assert.True(parsed.Ok, parsed.Error);
@@ -145,7 +146,8 @@ public class ReplayTests
         { "truncated in the header", "is truncated in the header" },
         { "truncated in the frames", "is truncated in the frames (" },
         { "a flipped byte", "fails its checksum (the file is damaged)" },
-        { "a newer version", "is a version 3 replay; this build reads versions 1 to 2" },
+        { "a newer version", "is a version 4 replay; this build plays version 3" },
+        { "an older version", "is a version 2 replay, from before recordings carried their save; this build plays version 3" },
         { "never finished", "was never finished (the recording stopped before it closed the file)" },
         { "a folder", "is a folder, not a replay file" },
         { "too large", "more than a replay may be (64 MiB)" },
@@ -168,7 +170,8 @@ public class ReplayTests
                 case "truncated in the header": File.WriteAllBytes(path, good[..20]); break;
                 case "truncated in the frames": File.WriteAllBytes(path, good[..^3]); break;
                 case "a flipped byte": File.WriteAllBytes(path, Flip(good, good.Length - 10)); break;
-                case "a newer version": File.WriteAllBytes(path, Version(good, 3)); break;
+                case "a newer version": File.WriteAllBytes(path, Version(good, 4)); break;
+                case "an older version": File.WriteAllBytes(path, Version(good, 2)); break;
                 case "never finished": File.WriteAllBytes(path, Unfinished(good)); break;
                 case "a folder": Directory.CreateDirectory(path); break;
                 case "too large":
@@ -181,6 +184,131 @@ public class ReplayTests
             Assert.Equal($"tumblefist: replay {path} ", run.Stderr[..$"tumblefist: replay {path} ".Length]);
             Assert.Contains(message, run.Stderr);
             Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    static (int Level, string? Winner) FirstFight(string report)
+    {
+        var fight = JsonDocument.Parse(report).RootElement.GetProperty("fights")[0];
+        return (fight.GetProperty("level").GetInt32(), fight.GetProperty("winner").GetString());
+    }
+
+    static List<(string, long, DateTime)> Listing(string folder) =>
+        Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => (Path.GetFileName(f), new FileInfo(f).Length, File.GetLastWriteTimeUtc(f))).ToList();
+
+    [Fact]
+    public async Task A_fight_replays_on_the_save_it_was_recorded_with_after_a_level_was_won_and_the_save_stays_as_it_was()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
+        try
+        {
+            var config = Directory.CreateDirectory(Path.Combine(dir.FullName, "config")).FullName;
+            string rec = Path.Combine(dir.FullName, "fight.rec"), a = Path.Combine(dir.FullName, "a.json"),
+                won = Path.Combine(dir.FullName, "won.json"), b = Path.Combine(dir.FullName, "b.json");
+            string[] fight = ["--headless", "--autoplay", "--seconds", "40"];
+            Assert.Equal(0, (await AppProcess.RunIn(config, [.. fight, "--seed", "3", "--record", rec, "--report", a])).ExitCode);
+            Assert.Equal((1, "Player"), FirstFight(File.ReadAllText(a)));
+            // The same save plays on: level 2 now, won, so a run started afresh would fight level 3.
+            Assert.Equal(0, (await AppProcess.RunIn(config, [.. fight, "--seed", "4", "--report", won])).ExitCode);
+            Assert.Equal((2, "Player"), FirstFight(File.ReadAllText(won)));
+            var save = File.ReadAllBytes(Path.Combine(config, Preferences.FileName));
+            var files = Listing(config);
+
+            var replay = await AppProcess.RunIn(config, "--replay", rec, "--headless", "--report", b);
+            Assert.True(replay.ExitCode == 0, replay.Stderr);
+            Assert.Equal(File.ReadAllText(a), File.ReadAllText(b));
+            Assert.Equal(save, File.ReadAllBytes(Path.Combine(config, Preferences.FileName)));
+            Assert.Equal(files, Listing(config));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public async Task A_replay_announces_the_time_its_frames_play_not_the_default_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
+        try
+        {
+            var rec = Path.Combine(dir.FullName, "scripted.rec");
+            var script = Path.Combine(dir.FullName, "wait.play");
+            File.WriteAllText(script, "wait 13.5\n");
+            Assert.Equal(0, (await AppProcess.Run("--headless", "--script", script, "--record", rec)).ExitCode);
+            var run = await AppProcess.Run("--replay", rec, "--headless");
+            Assert.Equal(0, run.ExitCode);
+            var announced = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"headless: playing (\S+) s").Groups[1].Value;
+            var played = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"headless: (\S+) s of").Groups[1].Value;
+            Assert.StartsWith("13.5", announced);
+            Assert.Equal(played, announced);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    // A good recording put together again with one part changed, its checksum made right, as a crafted file would be.
+    static byte[] Craft(byte[] good, string[]? extra = null, string[]? only = null, string? fingerprint = null, float? firstFrame = null)
+    {
+        Assert.Null(ReplayFile.Check(good, out var file));
+        var arguments = only ?? [.. file!.Arguments, .. extra ?? []];
+        var start = ReplayFormat.Start(file!.Seed, arguments, fingerprint ?? file.Fingerprint, file.Save);
+        var frames = good[file.FramesStart..];
+        if (firstFrame is { } seconds)
+        {
+            Assert.NotEqual(0, frames[0] & ReplayFormat.FrameTime);
+            BinaryPrimitives.WriteSingleLittleEndian(frames.AsSpan(1), seconds);
+        }
+        byte[] body = [.. start, .. frames];
+        var head = good[..ReplayFormat.HeaderLength];
+        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(ReplayFormat.CrcOffset), Crc32.Of(body));
+        BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(20), body.Length);
+        return [.. head, .. body];
+    }
+
+    public static TheoryData<string, string> Crafted => new()
+    {
+        { "a recorded --replay", "is refused: its command line holds --replay, which no recording does" },
+        { "a recorded --replay among its flags", "holds a command line this build refuses: --scene comes from the replay" },
+        { "a recorded --record", "is refused: its command line holds --record, which no recording does" },
+        { "a recorded --report", "is refused: its command line holds --report, which no recording does" },
+        { "a recorded --script", "is refused: its command line holds --script, which no recording does" },
+        { "a frame time of NaN", "has a frame time of NaN s at frame 1; a frame lasts 0.0001 to 0.1 s" },
+        { "an infinite frame time", "has a frame time of Infinity s at frame 1;" },
+        { "a frame time of 0", "has a frame time of 0 s at frame 1;" },
+        { "a negative frame time", "has a frame time of -0.5 s at frame 1;" },
+        { "a frame time of 1e38", "has a frame time of 1E+38 s at frame 1;" },
+        { "another processor", "was recorded on \"arm64 elsewhere\" and this is \"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crafted))]
+    public async Task A_crafted_recording_is_refused_with_one_line_and_exit_code_2(string craft, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-crafted-");
+        try
+        {
+            var good = GoodRecording(dir.FullName);
+            var path = Path.Combine(dir.FullName, "crafted.rec");
+            var other = Path.Combine(dir.FullName, "other.rec");
+            File.WriteAllBytes(path, craft switch
+            {
+                "a recorded --replay" => Craft(good, only: ["--replay", other]),
+                "a recorded --replay among its flags" => Craft(good, extra: ["--replay", other]),
+                "a recorded --record" => Craft(good, extra: ["--record", other]),
+                "a recorded --report" => Craft(good, extra: ["--report", other]),
+                "a recorded --script" => Craft(good, extra: ["--script", other]),
+                "a frame time of NaN" => Craft(good, firstFrame: float.NaN),
+                "an infinite frame time" => Craft(good, firstFrame: float.PositiveInfinity),
+                "a frame time of 0" => Craft(good, firstFrame: 0f),
+                "a negative frame time" => Craft(good, firstFrame: -0.5f),
+                "a frame time of 1e38" => Craft(good, firstFrame: 1e38f),
+                "another processor" => Craft(good, fingerprint: "arm64 elsewhere"),
+                _ => throw new ArgumentException(craft),
+            });
+            var run = await AppProcess.Run("--replay", path, "--headless");
+            Assert.Equal(2, run.ExitCode);
+            Assert.StartsWith($"tumblefist: replay {path} ", run.Stderr);
+            Assert.Contains(message, run.Stderr);
+            Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+            Assert.False(File.Exists(other));
         }
         finally { dir.Delete(recursive: true); }
     }

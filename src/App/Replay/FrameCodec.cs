@@ -7,7 +7,7 @@ namespace Tumblefist.App;
 /// <summary>
 /// Turns one frame's input into bytes against the frame before, and back. Floats are stored
 /// bit for bit: a replay must feed the game exactly what it saw. Frames are written in the
-/// current version's layout and read in the layout of the file's version.
+/// format's layout.
 /// </summary>
 static class FrameCodec
 {
@@ -74,10 +74,9 @@ static class FrameCodec
 
     /// <summary>
     /// Reads the frame at <paramref name="at"/> over <paramref name="state"/>, which holds the frame
-    /// before, in the layout of replay version <paramref name="version"/>; false when the bytes
-    /// end early or name a key there is none of.
+    /// before; false when the bytes end early or name a key there is none of.
     /// </summary>
-    public static bool Decode(ReadOnlySpan<byte> data, ref int at, InputFrame state, ref float seconds, uint version = ReplayFormat.Version)
+    public static bool Decode(ReadOnlySpan<byte> data, ref int at, InputFrame state, ref float seconds)
     {
         if (at >= data.Length) return false;
         var bits = data[at++];
@@ -113,7 +112,7 @@ static class FrameCodec
         }
         if ((bits & ReplayFormat.Sticks) != 0
             && !(Get(data, ref at, out state.LeftStick) && Get(data, ref at, out state.RightStick)
-                && (version < 2 || (Get(data, ref at, out state.LeftTrigger) && Get(data, ref at, out state.RightTrigger))))) return false;
+                && Get(data, ref at, out state.LeftTrigger) && Get(data, ref at, out state.RightTrigger))) return false;
         if ((bits & ReplayFormat.Screen) != 0
             && !(Get(data, ref at, out state.ScreenSize) && Get(data, ref at, out state.ScreenDpi))) return false;
         return true;

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Text;
 using Tumblefist.Platform;
 
 namespace Tumblefist.App;
@@ -36,37 +35,26 @@ sealed class InputRecorder : IInputSource
     /// <summary>The devices being recorded.</summary>
     public IInputSource? Source { get; set; }
 
-    /// <summary>The loop's clock, read at each poll for the frame's time step.</summary>
+    /// <summary>The loop's clock, read at each poll for the frame's time step; without one, frames are the headless step.</summary>
     public Time? Clock { get; set; }
 
-    /// <summary>Creates the file and writes the header; throws what creating the file throws.</summary>
-    public static InputRecorder Start(string path, int seed, IReadOnlyList<string> arguments)
+    /// <summary>Creates the file and writes the header and the run's start; throws what creating the file throws.</summary>
+    public static InputRecorder Start(string path, byte[] start)
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         var recorder = new InputRecorder(stream);
-        try { recorder.WriteHeader(seed, arguments); }
+        try { recorder.WriteHeader(start); }
         catch { recorder.Abandon(); throw; }
         return recorder;
     }
 
-    void WriteHeader(int seed, IReadOnlyList<string> arguments)
+    void WriteHeader(byte[] start)
     {
         var head = new byte[ReplayFormat.HeaderLength];
         ReplayFormat.Magic.CopyTo(head);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(8), ReplayFormat.Version);
         stream.Write(head);
-        var start = new byte[6];
-        BinaryPrimitives.WriteInt32LittleEndian(start, seed);
-        BinaryPrimitives.WriteUInt16LittleEndian(start.AsSpan(4), checked((ushort)arguments.Count));
         Body(start);
-        foreach (var a in arguments)
-        {
-            var text = Encoding.UTF8.GetBytes(a);
-            var length = new byte[2];
-            BinaryPrimitives.WriteUInt16LittleEndian(length, checked((ushort)text.Length));
-            Body(length);
-            Body(text);
-        }
         // On disk at once: a run killed before it finishes leaves a file that says so, not an empty one.
         stream.Flush();
     }
@@ -81,7 +69,7 @@ sealed class InputRecorder : IInputSource
     public void Poll(InputFrame frame)
     {
         Source?.Poll(frame);
-        var seconds = Clock?.UnscaledDeltaTime ?? 0f;
+        var seconds = Clock?.UnscaledDeltaTime ?? HeadlessRunner.FrameSeconds;
         lock (gate)
         {
             if (closed || failure is not null) return;

@@ -13,24 +13,33 @@ public sealed class ReplayFile
 {
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    ReplayFile(uint version, int seed, string[] arguments, uint frameCount, byte[] data, int framesStart)
+    ReplayFile(int seed, string[] arguments, string fingerprint, byte[]? save, uint frameCount, double seconds, byte[] data, int framesStart)
     {
-        Version = version;
         Seed = seed;
         Arguments = arguments;
+        Fingerprint = fingerprint;
+        Save = save;
         FrameCount = frameCount;
+        Seconds = seconds;
         Data = data;
         FramesStart = framesStart;
     }
 
-    /// <summary>The layout its frames were written in.</summary>
-    public uint Version { get; }
-
     public int Seed { get; }
 
-    /// <summary>The recorded run's command line, without --record.</summary>
+    /// <summary>The recorded run's command line, without the flags that name files or say how it is shown.</summary>
     public IReadOnlyList<string> Arguments { get; }
+
+    /// <summary>What decided the recorded run's bits (<see cref="DeterminismFingerprint"/>).</summary>
+    public string Fingerprint { get; }
+
+    /// <summary>The save file as the recorded run found it; null when there was none.</summary>
+    public byte[]? Save { get; }
+
     public uint FrameCount { get; }
+
+    /// <summary>The recorded frames' times added up: how long the replay plays.</summary>
+    public double Seconds { get; }
     internal byte[] Data { get; }
     internal int FramesStart { get; }
 
@@ -68,9 +77,12 @@ public sealed class ReplayFile
         if (!bytes.AsSpan(0, prefix).SequenceEqual(magic[..prefix])) return "is not a Tumblefist replay (wrong magic)";
         if (bytes.Length < 12) return "is truncated in the header";
         var version = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(8));
-        if (version is < ReplayFormat.OldestVersion or > ReplayFormat.Version)
+        if (version < ReplayFormat.Version)
             return string.Create(CultureInfo.InvariantCulture,
-                $"is a version {version} replay; this build reads versions {ReplayFormat.OldestVersion} to {ReplayFormat.Version}");
+                $"is a version {version} replay, from before recordings carried their save; this build plays version {ReplayFormat.Version}");
+        if (version > ReplayFormat.Version)
+            return string.Create(CultureInfo.InvariantCulture,
+                $"is a version {version} replay; this build plays version {ReplayFormat.Version}");
         if (bytes.Length < ReplayFormat.HeaderLength) return "is truncated in the header";
         var crc = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(ReplayFormat.CrcOffset));
         var frames = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(16));
@@ -78,60 +90,83 @@ public sealed class ReplayFile
         if (declared == 0) return "was never finished (the recording stopped before it closed the file)";
 
         var body = bytes.AsSpan(ReplayFormat.HeaderLength);
-        var argumentsFit = ReadArguments(body, out var seed, out var arguments, out var framesAt);
+        var start = ReadStart(body, out var seed, out var arguments, out var fingerprint, out var save, out var framesAt);
         if (body.Length < declared)
-            return !argumentsFit ? "is truncated in the header"
+            return start == Part.Cut ? "is truncated in the header"
                 : string.Create(CultureInfo.InvariantCulture, $"is truncated in the frames ({body.Length} of {declared} bytes after the header)");
         if (body.Length > declared)
             return string.Create(CultureInfo.InvariantCulture, $"has {body.Length - declared} bytes more than its header says");
         if (Crc32.Of(body) != crc) return "fails its checksum (the file is damaged)";
-        if (!argumentsFit || arguments is null) return "is damaged: its command line does not read as text";
+        if (start != Part.Read) return "is damaged: its command line, fingerprint or save does not read";
 
-        var decoded = CountFrames(body, framesAt, version);
+        var problem = ReadFrames(body, framesAt, out var decoded, out var seconds);
+        if (problem is not null) return problem;
         if (decoded != frames)
             return string.Create(CultureInfo.InvariantCulture, $"is damaged: its frames decode as {decoded}, its header says {frames}");
-        file = new ReplayFile(version, seed, arguments, frames, bytes, ReplayFormat.HeaderLength + framesAt);
+        file = new ReplayFile(seed, arguments!, fingerprint!, save, frames, seconds, bytes, ReplayFormat.HeaderLength + framesAt);
         return null;
     }
 
-    // False when the bytes end inside the arguments; null arguments when they are not text.
-    static bool ReadArguments(ReadOnlySpan<byte> body, out int seed, out string[]? arguments, out int end)
+    enum Part { Read, Cut, NotText }
+
+    // The seed, the command line, the fingerprint and the save, or where they stop making sense.
+    static Part ReadStart(ReadOnlySpan<byte> body, out int seed, out string[]? arguments, out string? fingerprint, out byte[]? save, out int end)
     {
         seed = 0;
         arguments = null;
+        fingerprint = null;
+        save = null;
         end = 0;
-        if (body.Length < 6) return false;
+        if (body.Length < 6) return Part.Cut;
         seed = BinaryPrimitives.ReadInt32LittleEndian(body);
         var count = BinaryPrimitives.ReadUInt16LittleEndian(body[4..]);
         var at = 6;
         var list = new string[count];
         var text = true;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i <= count; i++)
         {
-            if (at + 2 > body.Length) return false;
+            if (at + 2 > body.Length) return Part.Cut;
             var length = BinaryPrimitives.ReadUInt16LittleEndian(body[at..]);
             at += 2;
-            if (at + length > body.Length) return false;
-            try { list[i] = strictUtf8.GetString(body.Slice(at, length)); }
+            if (at + length > body.Length) return Part.Cut;
+            string? read = null;
+            try { read = strictUtf8.GetString(body.Slice(at, length)); }
             catch (ArgumentException) { text = false; }
+            if (i < count) list[i] = read ?? "";
+            else fingerprint = read;
             at += length;
         }
-        arguments = text ? list : null;
+        if (at + 5 > body.Length) return Part.Cut;
+        var present = body[at];
+        var saveLength = BinaryPrimitives.ReadUInt32LittleEndian(body[(at + 1)..]);
+        at += 5;
+        if (saveLength > body.Length - at) return Part.Cut;
+        if (present == 1) save = body.Slice(at, (int)saveLength).ToArray();
+        else if (present != 0 || saveLength != 0) text = false;
+        at += (int)saveLength;
+        if (!text) return Part.NotText;
+        arguments = list;
         end = at;
-        return true;
+        return Part.Read;
     }
 
-    static long CountFrames(ReadOnlySpan<byte> body, int at, uint version)
+    // Every frame decodes, and its time is one a live run could have had.
+    static string? ReadFrames(ReadOnlySpan<byte> body, int at, out long n, out double total)
     {
         var state = new InputFrame();
         var seconds = 0f;
-        long n = 0;
+        n = 0;
+        total = 0;
         while (at < body.Length)
         {
-            if (!FrameCodec.Decode(body, ref at, state, ref seconds, version)) return -1;
+            if (!FrameCodec.Decode(body, ref at, state, ref seconds)) { n = -1; return null; }
             n++;
+            if (!FrameTimes.Playable(seconds))
+                return string.Create(CultureInfo.InvariantCulture,
+                    $"has a frame time of {seconds:R} s at frame {n}; a frame lasts {FrameTimes.Min} to {FrameTimes.Max} s");
+            total += seconds;
         }
-        return n;
+        return null;
     }
 
     static Result Fail(string path, string problem) => new(null, $"replay {path} {problem}");

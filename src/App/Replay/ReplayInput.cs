@@ -18,7 +18,7 @@ sealed class ReplayInput(ReplayFile file) : IInputSource
         frameSeconds = seconds;
         if (played >= file.FrameCount) return false;
         // The file was decoded through once when it was loaded, so this cannot fail here.
-        FrameCodec.Decode(file.Data, ref at, state, ref seconds, file.Version);
+        FrameCodec.Decode(file.Data, ref at, state, ref seconds);
         played++;
         frameSeconds = seconds;
         return true;

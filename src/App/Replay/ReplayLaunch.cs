@@ -1,14 +1,19 @@
 using Tumblefist.Content;
+using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 
 /// <summary>
 /// Gets --replay and --record ready before the run: a replay brings back its own flags, with
-/// only the output flags taken from this command line; a recording's file is created up front,
-/// so a path that cannot be written fails before the game starts rather than after.
+/// only the output flags taken from this command line, and its own save, in a scratch folder;
+/// a recording's file is created up front, so a path that cannot be written fails before the
+/// game starts rather than after.
 /// </summary>
 public static class ReplayLaunch
 {
+    /// <summary>What a run writes (a report, a screenshot and how it is taken): never part of a recording.</summary>
+    static readonly string[] FileFlags = { "--report", "--screenshot", "--frames", "--check" };
+
     public static CommandLine.Result Prepare(AppOptions given, IReadOnlyList<SceneDefinition> scenes)
     {
         var options = given;
@@ -18,6 +23,11 @@ public static class ReplayLaunch
             if (loaded.File is not { } file) return new CommandLine.Result(null, loaded.Error);
             var recorded = CommandLine.Parse(file.Arguments, scenes);
             if (!recorded.Ok) return new CommandLine.Result(null, $"replay {replayPath} holds a command line this build refuses: {recorded.Error}");
+            if (Foreign(recorded.Options!) is { } flag)
+                return new CommandLine.Result(null, $"replay {replayPath} is refused: its command line holds {flag}, which no recording does");
+            if (file.Fingerprint != DeterminismFingerprint.Current)
+                return new CommandLine.Result(null,
+                    $"replay {replayPath} was recorded on \"{file.Fingerprint}\" and this is \"{DeterminismFingerprint.Current}\": it would play another fight here");
             options = recorded.Options!;
             options.Seed = file.Seed;
             options.Replay = file;
@@ -28,15 +38,62 @@ public static class ReplayLaunch
             options.CheckTag = given.CheckTag;
             options.Window = given.Window;
             options.RecordPath = given.RecordPath;
+            try { options.SaveFolder = ReplaySave.Scratch(file.Save); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return new CommandLine.Result(null, $"replay {replayPath} cannot lay out its save in a scratch folder: {ex.Message}");
+            }
         }
         if (options.RecordPath is { } recordPath)
         {
-            try { options.Recorder = InputRecorder.Start(recordPath, options.Seed, options.Arguments); }
+            byte[]? save;
+            if (options.Replay is { } replaying) save = replaying.Save;
+            else if (ReplaySave.Read(Preferences.DefaultFolder(), out save) is { } unreadable) return Refuse(options, unreadable);
+            var start = ReplayFormat.Start(options.Seed, Played(options.Arguments), DeterminismFingerprint.Current, save);
+            try { options.Recorder = InputRecorder.Start(recordPath, start); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                return new CommandLine.Result(null, $"cannot record to {recordPath}: {ex.Message}");
+                return Refuse(options, $"cannot record to {recordPath}: {ex.Message}");
             }
         }
         return new CommandLine.Result(options, null);
+    }
+
+    static CommandLine.Result Refuse(AppOptions options, string problem)
+    {
+        if (options.SaveFolder is { } scratch) ReplaySave.Remove(scratch);
+        return new CommandLine.Result(null, problem);
+    }
+
+    // A flag a recording never keeps, so one found in it was put there by hand.
+    static string? Foreign(AppOptions recorded) =>
+        recorded.ShowHelp ? "--help"
+        : recorded.ReplayPath is not null ? "--replay"
+        : recorded.RecordPath is not null ? "--record"
+        : recorded.ScriptPath is not null ? "--script"
+        : recorded.ReportPath is not null ? "--report"
+        : recorded.ScreenshotPath is not null ? "--screenshot"
+        : recorded.CheckTag is not null ? "--check"
+        : null;
+
+    /// <summary>
+    /// The command line without what the run writes: a replay takes that from its own command
+    /// line, so a recording that held a file to write could only have been made by hand.
+    /// </summary>
+    internal static List<string> Played(IReadOnlyList<string> arguments)
+    {
+        var kept = new List<string>(arguments.Count);
+        for (var i = 0; i < arguments.Count; i++)
+        {
+            var a = arguments[i];
+            var eq = a.IndexOf('=');
+            if (Array.IndexOf(FileFlags, eq > 2 ? a[..eq] : a) >= 0)
+            {
+                if (eq <= 2) i++;
+                continue;
+            }
+            kept.Add(a);
+        }
+        return kept;
     }
 }

@@ -40,6 +40,11 @@ public sealed class ScriptDriver : IInputSource
 
     public bool Finished { get; private set; }
 
+    public string Path => script.Path;
+
+    /// <summary>The line of the command the script is on; 0 once it is past its last.</summary>
+    public int Line => index < script.Commands.Count ? script.Commands[index].Line : 0;
+
     /// <summary>Why the script stopped short; null while it runs or when it ran to its end.</summary>
     public string? Failure { get; private set; }
 
