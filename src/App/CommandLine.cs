@@ -155,9 +155,10 @@ public static class CommandLine
         sb.AppendLine("  --window WxH            window size, e.g. 800x450 (default 1280x720 within the screen; a screenshot");
         sb.AppendLine("                          fills the screen); headless, the screen the interface is laid out for");
         sb.AppendLine("  --config key=value      override a remote-configuration value (repeatable)");
-        sb.AppendLine("  --record FILE           write the seed, these flags and every frame's input and time step to FILE");
+        sb.AppendLine("  --record FILE           write the seed, these flags, the save and every frame's input and time step to FILE");
         sb.AppendLine("  --replay FILE           play a recording back with its own flags; only output flags");
-        sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew");
+        sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew; it plays on");
+        sb.AppendLine("                          a scratch copy of its own save, never the player's");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
         sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/flags.md)");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");

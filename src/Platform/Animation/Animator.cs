@@ -164,7 +164,7 @@ public sealed class Animator : Component
             if (bone is null || !tracks[i].Sample(t, out var p, out var r)) continue;
             if (w < 1f)
             {
-                p = Vector3.Lerp(fromPositions[i], p, w);
+                p = Vectors.LerpUnclamped(fromPositions[i], p, w);
                 r = Rotations.Slerp(fromRotations[i], r, w);
             }
             bone.SetLocalPositionAndRotation(p, r);

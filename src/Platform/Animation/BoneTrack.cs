@@ -74,7 +74,7 @@ public sealed class BoneTrack
         var before = next - 1;
         var share = (time - times[before]) / (times[next] - times[before]);
         if (eases[next] == KeyEase.Smooth) share = share * share * (3f - 2f * share);
-        position = Vector3.Lerp(positions[before], positions[next], share);
+        position = Vectors.LerpUnclamped(positions[before], positions[next], share);
         rotation = Rotations.Slerp(rotations[before], rotations[next], share);
         return true;
     }

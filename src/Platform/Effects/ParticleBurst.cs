@@ -74,7 +74,7 @@ public sealed class ParticleBurst : Component
             var phi = Random.Range(0f, 2f * MathF.PI);
             var local = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
             var size = Random.Range(SizeMin, SizeMax);
-            var color = Vector4.Lerp(ColorA, ColorB, Random.Value);
+            var color = Vectors.LerpUnclamped(ColorA, ColorB, Random.Value);
             particles[i] = new Particle
             {
                 Position = origin,

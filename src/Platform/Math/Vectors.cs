@@ -13,9 +13,20 @@ public static class Vectors
     public static bool Approximately(Vector2 a, Vector2 b) => (a - b).LengthSquared() < EqualitySquaredTolerance;
 
     /// <summary>Linear interpolation with the factor clamped to [0, 1].</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
 
-    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+    // Written out rather than Vector3.Lerp and its kin, which fuse the multiply and the add where
+    // the processor has FMA and round twice where it has not: a fight must not depend on that.
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
+
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+
+    /// <summary>Each component its own share of the way.</summary>
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, Vector2 t) => a + (b - a) * t;
+
+    public static Vector4 LerpUnclamped(Vector4 a, Vector4 b, float t) => a + (b - a) * t;
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {

@@ -87,7 +87,7 @@ public sealed class CameraMultiTarget : Component
         var shiftY = (2f * port.Center.Y - 1f) * distance * view.Vertical;
         var goal = look - forward * distance - Vector3.Transform(new Vector3(shiftX, shiftY, 0f), rotation);
 
-        var position = hadTargets ? Vector3.Lerp(Transform.Position, goal, 1f - MathF.Exp(-EaseRate * Time.UnscaledDeltaTime)) : goal;
+        var position = hadTargets ? Vectors.LerpUnclamped(Transform.Position, goal, 1f - MathF.Exp(-EaseRate * Time.UnscaledDeltaTime)) : goal;
         hadTargets = true;
         // The ease may lag behind a sudden spread; nothing may leave the screen meanwhile.
         var extra = StepBack(position, rotation, view, 0f, 1f - ScreenMargin, 1f - ScreenMargin);

@@ -38,7 +38,9 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>World matrix of the primitive: the object's pose with the centre offset applied.</summary>
+#pragma warning disable RS0030 // drawing only: the last bit of a vertex never reaches the simulation
     public Matrix4x4 WorldMatrix => Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorld;
+#pragma warning restore RS0030
 
     protected internal override void OnEnabled() => RenderWorld.Of(Scene).Renderers.Add(this);
     protected internal override void OnDisabled() => RenderWorld.Of(Scene).Renderers.Remove(this);

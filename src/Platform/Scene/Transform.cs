@@ -260,7 +260,10 @@ public sealed class Transform
         get
         {
             Refresh();
+            // For drawing only: the product's last bits depend on the processor's FMA.
+#pragma warning disable RS0030
             return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+#pragma warning restore RS0030
         }
     }
 

@@ -101,7 +101,7 @@ public sealed class RectTransform : Component
     }
 
     Vector2 AnchorPoint(Rect parent) =>
-        Vector2.Lerp(parent.Min + parent.Size * AnchorMin, parent.Min + parent.Size * AnchorMax, Pivot);
+        Vectors.LerpUnclamped(parent.Min + parent.Size * AnchorMin, parent.Min + parent.Size * AnchorMax, Pivot);
 
     /// <summary>The parent element's rectangle, or the whole screen when the parent is not an element; and the canvas's scale.</summary>
     Rect ParentRect(Vector2 screenSize, out float scale)

@@ -76,7 +76,7 @@ public sealed class KnockOutView : Component
         ScreenPoint.X += (share - ScreenPoint.X) * ease;
         var distance = DistanceFor(winner, away);
         var goal = winner + away * distance + new Vector3(0f, Height * distance / Distance, 0f);
-        var position = Vector3.Lerp(Transform.Position, goal, ease);
+        var position = Vectors.LerpUnclamped(Transform.Position, goal, ease);
         // The turn snaps, as the position cannot: the winner stays on its point from the first step.
         Transform.SetPositionAndRotation(position, Aim(winner - position));
     }
