@@ -7,15 +7,20 @@ static class AppProcess
 {
     public readonly record struct Outcome(int ExitCode, string Stdout, string Stderr);
 
-    public static async Task<Outcome> Run(params string[] args)
+    public static Task<Outcome> Run(params string[] args) => RunWith(null, args);
+
+    /// <summary>Runs with these runtime settings in the environment as well.</summary>
+    public static async Task<Outcome> RunWith(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         var config = Directory.CreateTempSubdirectory("tumblefist-config-");
-        try { return await RunIn(config.FullName, args); }
+        try { return await RunIn(config.FullName, args, env); }
         finally { config.Delete(recursive: true); }
     }
 
     /// <summary>Runs with <paramref name="config"/> as the config folder, so several runs can share one save.</summary>
-    public static async Task<Outcome> RunIn(string config, params string[] args)
+    public static Task<Outcome> RunIn(string config, params string[] args) => RunIn(config, args, null);
+
+    static async Task<Outcome> RunIn(string config, string[] args, IReadOnlyDictionary<string, string>? env)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Tumblefist.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -25,6 +30,8 @@ static class AppProcess
             UseShellExecute = false,
         };
         start.Environment["TUMBLEFIST_CONFIG_DIR"] = config;
+        if (env is not null)
+            foreach (var (k, v) in env) start.Environment[k] = v;
         start.ArgumentList.Add(app);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

@@ -21,4 +21,23 @@ public class RepeatableRunTests
         }
         finally { dir.Delete(recursive: true); }
     }
+
+    // Seed 18's level fight came out another way with AVX2 and FMA off while Vector3.Lerp fused
+    // its multiply-add on processors that have FMA.
+    [Theory]
+    [InlineData("DOTNET_EnableAVX2")]
+    [InlineData("DOTNET_EnableHWIntrinsic")]
+    public async Task A_seeded_fight_is_the_same_with_the_processors_vector_instructions_switched_off(string setting)
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-repeat-");
+        try
+        {
+            string[] fight = ["--headless", "--autoplay", "--seconds", "120", "--seed", "18"];
+            var full = AppProcess.RunWith(null, [.. fight, "--report", Path.Combine(dir.FullName, "a.json")]);
+            var reduced = AppProcess.RunWith(new Dictionary<string, string> { [setting] = "0" }, [.. fight, "--report", Path.Combine(dir.FullName, "b.json")]);
+            Assert.Equal((0, 0), ((await full).ExitCode, (await reduced).ExitCode));
+            Assert.Equal(File.ReadAllText(Path.Combine(dir.FullName, "a.json")), File.ReadAllText(Path.Combine(dir.FullName, "b.json")));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
 }
