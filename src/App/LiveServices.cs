@@ -31,6 +31,12 @@ sealed class LiveServices
 
         var remote = RemoteConfig.GetInstance();
         remote.LoadShipped(Path.Combine(AppContext.BaseDirectory, ContentCatalog.ShippedRemoteConfig));
+        // A replay reads the configuration file its recording carried, not the one named now.
+        if (options.Replay is { } replay)
+        {
+            if (replay.RemoteConfig is null) remote.ForgetFile();
+            else remote.LoadFile(Path.Combine(folder, ReplaySave.RemoteConfigName));
+        }
         var replayable = options.Replay is null && options.Recorder is null;
         var download = replayable ? RemoteConfigDownload.Start(remote, settings.RemoteConfigAddress, folder, settings.RemoteConfigTimeout) : null;
         foreach (var (key, value) in options.Config) remote.Set(key, value);

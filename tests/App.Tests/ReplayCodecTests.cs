@@ -60,7 +60,7 @@ public class ReplayCodecTests
         try
         {
             var path = Path.Combine(dir.FullName, "pattern.rec");
-            var recorder = InputRecorder.Start(path, ReplayFormat.Start(11, new[] { "--scene", "showcase" }, DeterminismFingerprint.Current, null));
+            var recorder = InputRecorder.Start(path, ReplayFormat.Start(11, new[] { "--scene", "showcase" }, DeterminismFingerprint.Current, null, null));
             recorder.Source = new PatternInput();
             var frame = new InputFrame();
             recorder.Poll(frame);

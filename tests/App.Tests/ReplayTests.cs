@@ -225,6 +225,33 @@ public class ReplayTests
     }
 
     [Fact]
+    public async Task A_replay_reads_the_configuration_file_its_recording_read_not_the_one_named_now()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
+        try
+        {
+            string rec = Path.Combine(dir.FullName, "fight.rec"), a = Path.Combine(dir.FullName, "a.json"),
+                plain = Path.Combine(dir.FullName, "plain.json"), b = Path.Combine(dir.FullName, "b.json");
+            var harsh = Path.Combine(dir.FullName, "harsh.json");
+            var other = Path.Combine(dir.FullName, "other.json");
+            File.WriteAllText(harsh, "{\"player_damage\": 100, \"enemy_damage\": 100}");
+            File.WriteAllText(other, "{\"player_damage\": 1}");
+            string[] fight = ["--headless", "--autoplay", "--seconds", "20", "--seed", "7"];
+            Assert.Equal(0, (await AppProcess.RunWith(new Dictionary<string, string> { [RemoteConfig.FileSetting] = harsh }, [.. fight, "--record", rec, "--report", a])).ExitCode);
+            Assert.Equal(0, (await AppProcess.RunWith(null, [.. fight, "--report", plain])).ExitCode);
+            Assert.NotEqual(File.ReadAllText(plain), File.ReadAllText(a));
+            File.Delete(harsh);
+            foreach (var named in new[] { other, "" })
+            {
+                var replay = await AppProcess.RunWith(new Dictionary<string, string> { [RemoteConfig.FileSetting] = named }, "--replay", rec, "--headless", "--report", b);
+                Assert.True(replay.ExitCode == 0, replay.Stderr);
+                Assert.Equal(File.ReadAllText(a), File.ReadAllText(b));
+            }
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public async Task A_replay_announces_the_time_its_frames_play_not_the_default_run()
     {
         var dir = Directory.CreateTempSubdirectory("tumblefist-replay-");
@@ -249,7 +276,7 @@ public class ReplayTests
     {
         Assert.Null(ReplayFile.Check(good, out var file));
         var arguments = only ?? [.. file!.Arguments, .. extra ?? []];
-        var start = ReplayFormat.Start(file!.Seed, arguments, fingerprint ?? file.Fingerprint, file.Save);
+        var start = ReplayFormat.Start(file!.Seed, arguments, fingerprint ?? file.Fingerprint, file.Save, file.RemoteConfig);
         var frames = good[file.FramesStart..];
         if (firstFrame is { } seconds)
         {

@@ -13,8 +13,9 @@ public sealed class ReplayFile
 {
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    ReplayFile(int seed, string[] arguments, string fingerprint, byte[]? save, uint frameCount, double seconds, byte[] data, int framesStart)
+    ReplayFile(int seed, string[] arguments, string fingerprint, byte[]? save, byte[]? remoteConfig, uint frameCount, double seconds, byte[] data, int framesStart)
     {
+        RemoteConfig = remoteConfig;
         Seed = seed;
         Arguments = arguments;
         Fingerprint = fingerprint;
@@ -35,6 +36,9 @@ public sealed class ReplayFile
 
     /// <summary>The save file as the recorded run found it; null when there was none.</summary>
     public byte[]? Save { get; }
+
+    /// <summary>The remote-configuration file TUMBLEFIST_REMOTE_CONFIG named, as the run read it; null when it read none.</summary>
+    public byte[]? RemoteConfig { get; }
 
     public uint FrameCount { get; }
 
@@ -90,32 +94,33 @@ public sealed class ReplayFile
         if (declared == 0) return "was never finished (the recording stopped before it closed the file)";
 
         var body = bytes.AsSpan(ReplayFormat.HeaderLength);
-        var start = ReadStart(body, out var seed, out var arguments, out var fingerprint, out var save, out var framesAt);
+        var start = ReadStart(body, out var seed, out var arguments, out var fingerprint, out var save, out var remoteConfig, out var framesAt);
         if (body.Length < declared)
             return start == Part.Cut ? "is truncated in the header"
                 : string.Create(CultureInfo.InvariantCulture, $"is truncated in the frames ({body.Length} of {declared} bytes after the header)");
         if (body.Length > declared)
             return string.Create(CultureInfo.InvariantCulture, $"has {body.Length - declared} bytes more than its header says");
         if (Crc32.Of(body) != crc) return "fails its checksum (the file is damaged)";
-        if (start != Part.Read) return "is damaged: its command line, fingerprint or save does not read";
+        if (start != Part.Read) return "is damaged: its command line, fingerprint, save or configuration file does not read";
 
         var problem = ReadFrames(body, framesAt, out var decoded, out var seconds);
         if (problem is not null) return problem;
         if (decoded != frames)
             return string.Create(CultureInfo.InvariantCulture, $"is damaged: its frames decode as {decoded}, its header says {frames}");
-        file = new ReplayFile(seed, arguments!, fingerprint!, save, frames, seconds, bytes, ReplayFormat.HeaderLength + framesAt);
+        file = new ReplayFile(seed, arguments!, fingerprint!, save, remoteConfig, frames, seconds, bytes, ReplayFormat.HeaderLength + framesAt);
         return null;
     }
 
     enum Part { Read, Cut, NotText }
 
-    // The seed, the command line, the fingerprint and the save, or where they stop making sense.
-    static Part ReadStart(ReadOnlySpan<byte> body, out int seed, out string[]? arguments, out string? fingerprint, out byte[]? save, out int end)
+    // The seed, the command line, the fingerprint, the save and the configuration file, or where they stop making sense.
+    static Part ReadStart(ReadOnlySpan<byte> body, out int seed, out string[]? arguments, out string? fingerprint, out byte[]? save, out byte[]? remoteConfig, out int end)
     {
         seed = 0;
         arguments = null;
         fingerprint = null;
         save = null;
+        remoteConfig = null;
         end = 0;
         if (body.Length < 6) return Part.Cut;
         seed = BinaryPrimitives.ReadInt32LittleEndian(body);
@@ -136,18 +141,27 @@ public sealed class ReplayFile
             else fingerprint = read;
             at += length;
         }
-        if (at + 5 > body.Length) return Part.Cut;
-        var present = body[at];
-        var saveLength = BinaryPrimitives.ReadUInt32LittleEndian(body[(at + 1)..]);
-        at += 5;
-        if (saveLength > body.Length - at) return Part.Cut;
-        if (present == 1) save = body.Slice(at, (int)saveLength).ToArray();
-        else if (present != 0 || saveLength != 0) text = false;
-        at += (int)saveLength;
-        if (!text) return Part.NotText;
+        var blob = Blob(body, ref at, out save);
+        if (blob == Part.Read) blob = Blob(body, ref at, out remoteConfig);
+        if (blob == Part.Cut) return Part.Cut;
+        if (!text || blob != Part.Read) return Part.NotText;
         arguments = list;
         end = at;
         return Part.Read;
+    }
+
+    // A file's bytes after a byte saying whether there was one.
+    static Part Blob(ReadOnlySpan<byte> body, ref int at, out byte[]? file)
+    {
+        file = null;
+        if (at + 5 > body.Length) return Part.Cut;
+        var present = body[at];
+        var length = BinaryPrimitives.ReadUInt32LittleEndian(body[(at + 1)..]);
+        at += 5;
+        if (length > body.Length - at) return Part.Cut;
+        if (present == 1) file = body.Slice(at, (int)length).ToArray();
+        at += (int)length;
+        return present == 1 || (present == 0 && length == 0) ? Part.Read : Part.NotText;
     }
 
     // Every frame decodes, and its time is one a live run could have had.

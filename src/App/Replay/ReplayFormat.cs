@@ -7,8 +7,9 @@ namespace Tumblefist.App;
 /// The layout of a replay file, little-endian throughout.
 /// Header: magic "TFREPLAY", u32 version, u32 CRC-32 of the body, u32 frame count, u64 body length.
 /// Body: i32 seed, u16 argument count, each argument as u16 byte length and UTF-8; the
-/// determinism fingerprint as u16 length and UTF-8; the save as the run read it: a byte, 1 when
-/// there was a file and 0 when there was none, u32 length and its bytes; then the frames.
+/// determinism fingerprint as u16 length and UTF-8; the save as the run read it, then the file
+/// TUMBLEFIST_REMOTE_CONFIG named, each a byte (1 when there was a file, 0 when there was none),
+/// u32 length and its bytes; then the frames.
 /// A frame is a byte of <see cref="ReplayFormat"/> change bits followed by the fields it names,
 /// each against the frame before, so an idle frame is that one byte. Versions 1 and 2 carried no
 /// save, so what they replay depends on the save they find: they are refused.
@@ -21,8 +22,8 @@ static class ReplayFormat
     public const int CrcOffset = 12;
     public const long MaxFileBytes = 64L << 20;
 
-    /// <summary>The seed, the command line, the fingerprint and the save: the body before the frames.</summary>
-    public static byte[] Start(int seed, IReadOnlyList<string> arguments, string fingerprint, byte[]? save)
+    /// <summary>The seed, the command line, the fingerprint, the save and the configuration file: the body before the frames.</summary>
+    public static byte[] Start(int seed, IReadOnlyList<string> arguments, string fingerprint, byte[]? save, byte[]? remoteConfig)
     {
         using var body = new MemoryStream();
         Span<byte> number = stackalloc byte[4];
@@ -32,11 +33,18 @@ static class ReplayFormat
         body.Write(number[..2]);
         foreach (var a in arguments) Text(body, a);
         Text(body, fingerprint);
-        body.WriteByte(save is null ? (byte)0 : (byte)1);
-        BinaryPrimitives.WriteUInt32LittleEndian(number, (uint)(save?.Length ?? 0));
-        body.Write(number);
-        if (save is not null) body.Write(save);
+        Blob(body, save);
+        Blob(body, remoteConfig);
         return body.ToArray();
+    }
+
+    static void Blob(Stream into, byte[]? file)
+    {
+        into.WriteByte(file is null ? (byte)0 : (byte)1);
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32LittleEndian(length, (uint)(file?.Length ?? 0));
+        into.Write(length);
+        if (file is not null) into.Write(file);
     }
 
     static void Text(Stream into, string text)

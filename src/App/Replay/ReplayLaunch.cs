@@ -5,9 +5,9 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Gets --replay and --record ready before the run: a replay brings back its own flags, with
-/// only the output flags taken from this command line, and its own save, in a scratch folder;
-/// a recording's file is created up front, so a path that cannot be written fails before the
-/// game starts rather than after.
+/// only the output flags taken from this command line, and its own save and configuration file
+/// in a scratch folder; a recording's file is created up front, so a path that cannot be
+/// written fails before the game starts rather than after.
 /// </summary>
 public static class ReplayLaunch
 {
@@ -38,7 +38,7 @@ public static class ReplayLaunch
             options.CheckTag = given.CheckTag;
             options.Window = given.Window;
             options.RecordPath = given.RecordPath;
-            try { options.SaveFolder = ReplaySave.Scratch(file.Save); }
+            try { options.SaveFolder = ReplaySave.Scratch(file.Save, file.RemoteConfig); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 return new CommandLine.Result(null, $"replay {replayPath} cannot lay out its save in a scratch folder: {ex.Message}");
@@ -46,10 +46,11 @@ public static class ReplayLaunch
         }
         if (options.RecordPath is { } recordPath)
         {
-            byte[]? save;
-            if (options.Replay is { } replaying) save = replaying.Save;
+            byte[]? save, remoteConfig;
+            if (options.Replay is { } replaying) (save, remoteConfig) = (replaying.Save, replaying.RemoteConfig);
             else if (ReplaySave.Read(Preferences.DefaultFolder(), out save) is { } unreadable) return Refuse(options, unreadable);
-            var start = ReplayFormat.Start(options.Seed, Played(options.Arguments), DeterminismFingerprint.Current, save);
+            else remoteConfig = ReplaySave.ReadRemoteConfig();
+            var start = ReplayFormat.Start(options.Seed, Played(options.Arguments), DeterminismFingerprint.Current, save, remoteConfig);
             try { options.Recorder = InputRecorder.Start(recordPath, start); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -7,8 +7,9 @@ namespace Tumblefist.Platform;
 /// fingerprint play the same fight from the same seed and input (with the same build). The
 /// processor architecture, the runtime's major version, the physics engine's version and the
 /// operating system with its C library, whose sin, cos, atan2 and exp the runtime calls. The
-/// SIMD path in use is left out: AVX2, FMA and every hardware intrinsic switched off gave
-/// the same reports as the full set. A replay compares it and so does a network handshake.
+/// x86-64 instruction set is left out: with the calls that fuse where the processor has FMA
+/// kept out of the simulation (BannedSymbols.txt), AVX2, FMA or every hardware intrinsic
+/// switched off gives the same reports. A replay compares it, and so can a network handshake.
 /// </summary>
 public static class DeterminismFingerprint
 {

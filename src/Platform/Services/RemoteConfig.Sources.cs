@@ -24,6 +24,13 @@ public sealed partial class RemoteConfig
         return values is not null;
     }
 
+    /// <summary>Drops the file values, as though no file had been named.</summary>
+    public void ForgetFile()
+    {
+        fileValues = none;
+        FilePath = null;
+    }
+
     /// <summary>Replaces the shipped values with those of the game's own file; same checks as <see cref="LoadFile"/>.</summary>
     public bool LoadShipped(string path)
     {
