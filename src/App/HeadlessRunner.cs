@@ -31,7 +31,7 @@ public static class HeadlessRunner
             session.Loop.Step(dt);
             if (session.Loop.QuitRequested || session.Script?.Finished == true) { f++; break; }
         }
-        var cutOff = f == frames && options.Seconds is null && session.Script is { Finished: false };
+        var cutOff = f == frames && options.Seconds is null && !session.Loop.QuitRequested && session.Script is { Finished: false };
         frames = f;
         clock.Stop();
         var wall = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);

@@ -271,6 +271,13 @@ public class ReplayTests
         finally { dir.Delete(recursive: true); }
     }
 
+    [Theory]
+    [InlineData("--seed 3 --report out.json --autoplay", "--seed 3 --autoplay")]
+    [InlineData("--report=out.json --seed 3", "--seed 3")]
+    [InlineData("--scene showcase --screenshot a.png --frames 5 --check=Crate --window 800x450", "--scene showcase --window 800x450")]
+    public void A_recording_keeps_what_is_played_and_leaves_out_what_the_run_writes(string given, string kept) =>
+        Assert.Equal(kept.Split(' '), ReplayLaunch.Played(given.Split(' ')));
+
     // A good recording put together again with one part changed, its checksum made right, as a crafted file would be.
     static byte[] Craft(byte[] good, string[]? extra = null, string[]? only = null, string? fingerprint = null, float? firstFrame = null)
     {
