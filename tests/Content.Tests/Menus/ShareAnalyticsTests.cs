@@ -5,8 +5,8 @@ using Tumblefist.Platform.Tests;
 namespace Tumblefist.Content.Tests;
 
 /// <summary>
-/// SETTINGS' SHARE ANALYTICS goes through the same consent as the first-run question: off stops
-/// the uploads at once, forgetting what waits, and on starts them again in the same run.
+/// SETTINGS' SHARE ANALYTICS and the first-run question answer through one consent, which the
+/// upload follows: off stops it at once, forgetting what waits, and on starts it in the same run.
 /// </summary>
 public class ShareAnalyticsTests
 {
@@ -17,6 +17,33 @@ public class ShareAnalyticsTests
     static string[] Probes(LocalHttpServer server) => server.Requests
         .SelectMany(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("events").EnumerateArray())
         .Select(e => e.GetProperty("name").GetString()!).Where(n => n.StartsWith("probe_")).ToArray();
+
+    static AnalyticsSession Open(Preferences preferences, AnalyticsConsent consent, LocalHttpServer server)
+    {
+        var settings = new ServiceSettings(new Dictionary<string, string> { [ServiceSettings.AnalyticsAddressKey] = server.Address("/events") });
+        var session = AnalyticsSession.Open(preferences.Folder, settings, consent.Agreed, timing: Timing);
+        session.Follow(consent);
+        return session;
+    }
+
+    [Fact]
+    public void Agreeing_to_the_first_run_question_starts_the_uploads_in_the_same_run()
+    {
+        using var server = new LocalHttpServer();
+        var run = new LevelRun(askConsent: true);
+        using var session = Open(run.Preferences, run.Consent!, server);
+        using var scope = Vantor.Isolate(session);
+        run.Run(1f);
+        Vantor.Event("probe_unasked", 1);
+        Thread.Sleep(2 * Timing.Gather);
+        Assert.Empty(Probes(server));
+
+        run.Press(Key.Y);
+        Assert.True(session.Sharing);
+        Vantor.Event("probe_agreed", 1);
+        Assert.True(SpinWait.SpinUntil(() => Probes(server).Length == 1, Wait));
+        Assert.Equal(new[] { "probe_agreed" }, Probes(server));
+    }
 
     [Fact]
     public void Switching_off_in_settings_stops_the_uploads_and_switching_on_starts_them_without_a_restart()
@@ -29,9 +56,7 @@ public class ShareAnalyticsTests
             preferences.SetInt(AnalyticsConsent.PreferenceKey, 1);
             var consent = new AnalyticsConsent(preferences);
             consent.Use(loop);
-            var settings = new ServiceSettings(new Dictionary<string, string> { [ServiceSettings.AnalyticsAddressKey] = server.Address("/events") });
-            session = AnalyticsSession.Open(preferences.Folder, settings, consent.Agreed, timing: Timing);
-            session.Follow(consent);
+            session = Open(preferences, consent, server);
         });
         using (session)
         using (Vantor.Isolate(session!))
