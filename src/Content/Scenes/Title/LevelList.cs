@@ -90,10 +90,12 @@ public sealed class LevelList
         page = Math.Clamp(p, 0, Pages - 1);
         for (var i = 0; i < PerPage; i++)
         {
-            var number = page * PerPage + i + 1;
-            var shown = number <= Reached;
+            // In longs: the last page of the last level there can be runs past what an int holds.
+            var slotNumber = (long)page * PerPage + i + 1;
+            var shown = slotNumber <= Reached;
             slots[i].SceneObject.SetActive(shown);
             if (!shown) continue;
+            var number = (int)slotNumber;
             var level = LevelTable.Get(number);
             names[i].Content = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             marks[i].Content = level.IsBoss ? "BOSS" : level.IsBonus ? "BONUS" : number == Reached ? "NEXT" : "CLEARED";
