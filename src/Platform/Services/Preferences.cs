@@ -7,8 +7,8 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// Persistent int, float and string values by key, in one JSON file. Every write goes to a
 /// temporary file that then replaces the old one, so a crash never leaves half a file. A damaged
-/// file is renamed aside (nothing is deleted) with a warning, and reads as empty; one that cannot
-/// be read at all is left alone and never overwritten.
+/// or empty file is renamed aside (nothing is deleted) with a warning, and reads as empty; one that
+/// cannot be read at all is left alone and never overwritten.
 /// </summary>
 public sealed class Preferences
 {
@@ -166,14 +166,26 @@ public sealed class Preferences
                 try { PreferencesJson.Parse(bytes, into); }
                 catch (JsonException ex)
                 {
-                    into.Clear();
                     SetAside($"is damaged ({ex.Message})");
                     if (readOnly) throw new IOException("the damaged file could not be moved aside");
+                    KeepWhatThisHolds(into);
                 }
+                return;
+            case SettingsFile.Outcome.NotRegular:
+                SetAside(problem);
+                if (readOnly) throw new IOException("the empty file could not be moved aside");
+                KeepWhatThisHolds(into);
                 return;
             default:
                 throw new IOException($"the file {problem}");
         }
+    }
+
+    // The file was spoilt since this instance read it: what it read then is the best left of it.
+    void KeepWhatThisHolds(Dictionary<string, (PreferenceKind Kind, object Value)> into)
+    {
+        into.Clear();
+        foreach (var kv in values) into[kv.Key] = kv.Value;
     }
 
     void Load()
@@ -184,6 +196,12 @@ public sealed class Preferences
                 return;
             case SettingsFile.Outcome.Read:
                 break;
+            case SettingsFile.Outcome.NotRegular:
+                // The game never writes an empty save (a cut-off write leaves the old one), so one
+                // holds nothing to keep: it goes aside like a damaged one and a new save starts.
+                // A pipe or a device in its place goes aside too, untouched, as no save can be one.
+                SetAside(problem);
+                return;
             default:
                 // Nothing says the file is damaged, so it is neither moved nor overwritten.
                 Log.Warning($"preferences file {FilePath} {problem}; the game runs on defaults and leaves the file as it is");

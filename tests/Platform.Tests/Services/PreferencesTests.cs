@@ -23,6 +23,7 @@ public class PreferencesTests
     [InlineData("{ \"int\": { \"hapticToggle\": 1 ")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("[1, 2, 3]")]
+    [InlineData("")]
     public void A_damaged_file_reads_as_defaults_and_is_kept_aside(string damaged)
     {
         using var dir = new TempFolder();
@@ -39,6 +40,26 @@ public class PreferencesTests
         prefs.SetInt("hapticToggle", 0);
         Assert.Equal(0, new Preferences(dir.Path).GetInt("hapticToggle", 3));
         Assert.Equal(damaged, File.ReadAllText(dir.File(aside)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"int\": ")]
+    public void A_file_spoilt_while_the_game_runs_is_kept_aside_and_the_next_save_keeps_everything_the_game_held(string spoilt)
+    {
+        using var dir = new TempFolder();
+        new Preferences(dir.Path).SetInt("coins", 250);
+        var prefs = new Preferences(dir.Path);
+        File.WriteAllText(prefs.FilePath, spoilt);
+        using var log = Log.Capture();
+
+        prefs.SetInt("level_reached", 4);
+
+        var saved = new Preferences(dir.Path);
+        Assert.Equal((250, 4), (saved.GetInt("coins"), saved.GetInt("level_reached")));
+        var aside = Assert.Single(dir.Names(), n => n.StartsWith(Preferences.FileName + ".damaged-"));
+        Assert.Equal(spoilt, File.ReadAllText(dir.File(aside)));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("moved to"));
     }
 
     [Fact]
