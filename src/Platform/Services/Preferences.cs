@@ -140,14 +140,20 @@ public sealed class Preferences
             clearedAll = false;
             values.Clear();
             foreach (var kv in merged) values[kv.Key] = kv.Value;
+            if (failing) Log.Info($"preferences are saved to {FilePath} again");
+            failing = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"preferences not saved to {FilePath}: {ex.Message}");
+            // Once per spell: a full disk fails every save, and a line each time buries the log.
+            if (!failing) Log.Warning($"preferences not saved to {FilePath}: {ex.Message}; they are kept and saved again as soon as it can be written");
+            failing = true;
             return false;
         }
     }
+
+    bool failing;
 
     // Temporary files are only made under the lock, so one found on taking it was left by a writer that died.
     void RemoveStaleTemporaries()

@@ -100,11 +100,17 @@ public class PreferencesTests
         var prefs = new Preferences(dir.Path);
         // A folder in the file's place: the rename fails after the temporary file was written.
         Directory.CreateDirectory(prefs.FilePath);
-        using (Log.Capture()) prefs.SetInt("coins", 5);
+        using var log = Log.Capture();
+        for (var coins = 5; coins <= 8; coins++) prefs.SetInt("coins", coins);
         Assert.Equal(new[] { Preferences.FileName + ".lock" }, dir.Names());
         Directory.Delete(prefs.FilePath);
         Assert.True(prefs.Save());
-        Assert.Equal(5, new Preferences(dir.Path).GetInt("coins"));
+        prefs.SetInt("coins", 9);
+        Assert.Equal(9, new Preferences(dir.Path).GetInt("coins"));
+        // One line as saving starts to fail and one as it works again, however many saves failed between.
+        Assert.Collection(log.Lines,
+            l => Assert.Equal((LogLevel.Warning, true), (l.Level, l.Message.StartsWith("preferences not saved to"))),
+            l => Assert.Equal((LogLevel.Info, true), (l.Level, l.Message.Contains("saved to " + prefs.FilePath + " again"))));
     }
 
     [Fact]
