@@ -128,6 +128,10 @@ public sealed class Preferences
             Directory.CreateDirectory(Folder);
             using var held = FileLock.Acquire(FilePath + ".lock", FileLock.DefaultWait);
             RemoveStaleTemporaries();
+            // Made read-only by the player (or a backup restored so): replacing it would undo that
+            // and reset its mode, so it is left as it is and the values wait in memory.
+            if (new FileInfo(FilePath) is { Exists: true, IsReadOnly: true })
+                throw new IOException(ReadOnlyReason);
             var merged = new Dictionary<string, (PreferenceKind Kind, object Value)>(StringComparer.Ordinal);
             if (!clearedAll) ReadCurrent(merged);
             foreach (var (key, change) in changes)
@@ -154,6 +158,8 @@ public sealed class Preferences
     }
 
     bool failing;
+
+    const string ReadOnlyReason = "the file is read-only; the game leaves it so and saves as soon as it is writable";
 
     // Temporary files are only made under the lock, so one found on taking it was left by a writer that died.
     void RemoveStaleTemporaries()
@@ -201,6 +207,8 @@ public sealed class Preferences
             case SettingsFile.Outcome.Missing:
                 return;
             case SettingsFile.Outcome.Read:
+                if (new FileInfo(FilePath).IsReadOnly)
+                    notice = "Your save is read-only: this game plays on, and keeps what it earns once the file can be written.";
                 break;
             case SettingsFile.Outcome.NotRegular:
                 // The game never writes an empty save (a cut-off write leaves the old one), so one

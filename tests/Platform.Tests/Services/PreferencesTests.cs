@@ -63,6 +63,33 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void A_read_only_file_is_left_as_it_is_and_what_the_game_earned_waits_in_memory_until_it_can_be_written()
+    {
+        using var dir = new TempFolder();
+        new Preferences(dir.Path).SetInt("coins", 250);
+        var path = dir.File(Preferences.FileName);
+        var text = File.ReadAllText(path);
+        new FileInfo(path).IsReadOnly = true;
+        using var log = Log.Capture();
+
+        var prefs = new Preferences(dir.Path);
+        Assert.True(prefs.TakeNotice(out var notice));
+        Assert.Contains("read-only", notice);
+        prefs.SetInt("coins", 300);
+        prefs.SetInt("level_reached", 3);
+
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.True(new FileInfo(path).IsReadOnly);
+        Assert.Equal((300, 3), (prefs.GetInt("coins"), prefs.GetInt("level_reached")));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the file is read-only"));
+
+        new FileInfo(path).IsReadOnly = false;
+        prefs.SetInt("skin", 1);
+        var saved = new Preferences(dir.Path);
+        Assert.Equal((300, 3, 1), (saved.GetInt("coins"), saved.GetInt("level_reached"), saved.GetInt("skin")));
+    }
+
+    [Fact]
     public void A_file_with_a_byte_order_mark_is_read()
     {
         using var dir = new TempFolder();
