@@ -24,12 +24,28 @@ public sealed class Preferences
     readonly Dictionary<string, (PreferenceKind Kind, object Value)?> changes = new(StringComparer.Ordinal);
     bool clearedAll;
 
-    public Preferences(string folder)
+    public Preferences(string folder) : this(folder, AtomicFile.Write) { }
+
+    /// <summary>Writes the file's bytes in one step; tests put in one that fails as a full disk does.</summary>
+    internal delegate void FileWriter(string path, ReadOnlySpan<byte> bytes);
+
+    readonly FileWriter write;
+    readonly List<Func<bool>> spaceGivers = new();
+
+    internal Preferences(string folder, FileWriter write)
     {
+        this.write = write;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         Load();
     }
+
+    /// <summary>
+    /// Names something that can free disk space (the events log), asked when a save fails for want
+    /// of it; it gives whether it freed any, and the save is then tried once more. The save comes
+    /// before anything else the game keeps on disk.
+    /// </summary>
+    public void GiveSpaceFrom(Func<bool> free) => spaceGivers.Add(free);
 
     public string Folder { get; }
     public string FilePath { get; }
@@ -117,33 +133,17 @@ public sealed class Preferences
 
     /// <summary>
     /// Writes the file atomically, under the lock: the file is read afresh and this instance's
-    /// changes merged into it, so two writers never lose each other's keys. A failure to write is
-    /// logged and keeps the values in memory, to be tried again at the next save.
+    /// changes merged into it, so two writers never lose each other's keys. A write that fails for
+    /// want of disk space asks for some (<see cref="GiveSpaceFrom"/>) and is tried once more. A
+    /// failure to write is logged and keeps the values in memory, to be tried again at the next save.
     /// </summary>
     public bool Save()
     {
         if (readOnly) return false;
         try
         {
-            Directory.CreateDirectory(Folder);
-            using var held = FileLock.Acquire(FilePath + ".lock", FileLock.DefaultWait);
-            RemoveStaleTemporaries();
-            // Made read-only by the player (or a backup restored so): replacing it would undo that
-            // and reset its mode, so it is left as it is and the values wait in memory.
-            if (new FileInfo(FilePath) is { Exists: true, IsReadOnly: true })
-                throw new IOException(ReadOnlyReason);
-            var merged = new Dictionary<string, (PreferenceKind Kind, object Value)>(StringComparer.Ordinal);
-            if (!clearedAll) ReadCurrent(merged);
-            foreach (var (key, change) in changes)
-            {
-                if (change is { } v) merged[key] = v;
-                else merged.Remove(key);
-            }
-            AtomicFile.Write(FilePath, PreferencesJson.Serialize(merged));
-            changes.Clear();
-            clearedAll = false;
-            values.Clear();
-            foreach (var kv in merged) values[kv.Key] = kv.Value;
+            try { Write(); }
+            catch (IOException ex) when (DiskSpace.IsFull(ex) && FreeSpace()) { Write(); }
             if (failing) Log.Info($"preferences are saved to {FilePath} again");
             failing = false;
             return true;
@@ -155,6 +155,37 @@ public sealed class Preferences
             failing = true;
             return false;
         }
+    }
+
+    bool FreeSpace()
+    {
+        var freed = false;
+        foreach (var free in spaceGivers) freed |= free();
+        return freed;
+    }
+
+    // The write itself, under the lock: the file read afresh and this instance's changes merged in.
+    void Write()
+    {
+        Directory.CreateDirectory(Folder);
+        using var held = FileLock.Acquire(FilePath + ".lock", FileLock.DefaultWait);
+        RemoveStaleTemporaries();
+        // Made read-only by the player (or a backup restored so): replacing it would undo that
+        // and reset its mode, so it is left as it is and the values wait in memory.
+        if (new FileInfo(FilePath) is { Exists: true, IsReadOnly: true })
+            throw new IOException(ReadOnlyReason);
+        var merged = new Dictionary<string, (PreferenceKind Kind, object Value)>(StringComparer.Ordinal);
+        if (!clearedAll) ReadCurrent(merged);
+        foreach (var (key, change) in changes)
+        {
+            if (change is { } v) merged[key] = v;
+            else merged.Remove(key);
+        }
+        write(FilePath, PreferencesJson.Serialize(merged));
+        changes.Clear();
+        clearedAll = false;
+        values.Clear();
+        foreach (var kv in merged) values[kv.Key] = kv.Value;
     }
 
     bool failing;
