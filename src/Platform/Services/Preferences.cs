@@ -151,7 +151,7 @@ public sealed class Preferences
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Once per spell: a full disk fails every save, and a line each time buries the log.
-            if (!failing) Log.Warning($"preferences not saved to {FilePath}: {ex.Message}; they are kept and saved again as soon as it can be written");
+            if (!failing) Log.Warning($"preferences not saved to {FilePath} ({ex.Message}); they are kept and saved again as soon as it can be written");
             failing = true;
             return false;
         }
@@ -190,7 +190,7 @@ public sealed class Preferences
 
     bool failing;
 
-    const string ReadOnlyReason = "the file is read-only; the game leaves it so and saves as soon as it is writable";
+    const string ReadOnlyReason = "the file is read-only, and is left so";
 
     // Temporary files are only made under the lock, so one found on taking it was left by a writer that died.
     void RemoveStaleTemporaries()
