@@ -143,7 +143,11 @@ public sealed class Preferences
         try
         {
             try { Write(); }
-            catch (IOException ex) when (DiskSpace.IsFull(ex) && FreeSpace()) { Write(); }
+            catch (IOException ex) when (DiskSpace.IsFull(ex))
+            {
+                if (!FreeSpace()) throw;
+                Write();
+            }
             if (failing) Log.Info($"preferences are saved to {FilePath} again");
             failing = false;
             return true;
