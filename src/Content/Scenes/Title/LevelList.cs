@@ -104,6 +104,9 @@ public sealed class LevelList
         }
         previous.Interactable = page > 0;
         next.Interactable = page < Pages - 1;
+        // With one page the arrows turn nothing; shown dim they read as broken.
+        previous.SceneObject.SetActive(Pages > 1);
+        next.SceneObject.SetActive(Pages > 1);
         pageLabel.Content = Pages > 1 ? $"page {page + 1} of {Pages}" : "";
         if (Panel.Menu.Focused is { CanFocus: false }) Panel.Menu.Focus(slots[0]);
     }
