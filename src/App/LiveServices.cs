@@ -44,7 +44,8 @@ sealed class LiveServices
         if (options.Replay is not null) return new LiveServices(null, download);
         var consent = new AnalyticsConsent(preferences);
         var analytics = AnalyticsSession.Open(folder, settings, consent.Agreed);
-        consent.Changed += analytics.SetSharing;
+        preferences.GiveSpaceFrom(analytics.File.GiveUpSpace);
+        analytics.Follow(consent);
         consent.Use(loop);
         Vantor.Use(analytics);
         return new LiveServices(analytics, download);

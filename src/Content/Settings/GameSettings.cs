@@ -61,5 +61,12 @@ public static class GameSettings
     public static void SetFullscreen(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(FullscreenKey, on ? 1 : 0);
 
     public static bool AnalyticsConsent(GameLoop loop) => Preferences.Of(loop).GetInt(ConsentKey, 0) != 0;
-    public static void SetAnalyticsConsent(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(ConsentKey, on ? 1 : 0);
+
+    // Through the consent the first-run question answers too, so the upload hears of it at once;
+    // a run without one (a test, a replay) sends nothing and only keeps the answer.
+    public static void SetAnalyticsConsent(GameLoop loop, bool on)
+    {
+        if (Platform.AnalyticsConsent.Of(loop) is { } consent) consent.Choose(on);
+        else Preferences.Of(loop).SetInt(ConsentKey, on ? 1 : 0);
+    }
 }

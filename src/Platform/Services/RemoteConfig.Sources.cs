@@ -66,13 +66,16 @@ public sealed partial class RemoteConfig
     /// <summary>
     /// The values of a configuration's JSON text, or none with the damage described when it is not
     /// an object of plain values. Entries that are not a string, number or boolean are skipped
-    /// with one warning naming them.
+    /// with one warning naming them; a key set more than once keeps its last value, with one
+    /// warning naming the keys.
     /// </summary>
     internal static Dictionary<string, string>? Parse(ReadOnlySpan<byte> json, string what, out string damage)
     {
         damage = "";
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var skipped = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var repeated = new List<string>();
         try
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -80,13 +83,15 @@ public sealed partial class RemoteConfig
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object of key to value");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (!seen.Add(p.Name) && !repeated.Contains(p.Name)) repeated.Add(p.Name);
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
                     case JsonValueKind.Number: values[p.Name] = p.Value.GetRawText(); break;
                     case JsonValueKind.True: values[p.Name] = "true"; break;
                     case JsonValueKind.False: values[p.Name] = "false"; break;
-                    default: skipped.Add(p.Name); break;
+                    // The last entry of a key decides, even when it is the unusable one.
+                    default: skipped.Add(p.Name); values.Remove(p.Name); break;
                 }
             }
             // Anything after the object is damage too: a download cut short and glued to another.
@@ -97,6 +102,8 @@ public sealed partial class RemoteConfig
             damage = ex.Message;
             return null;
         }
+        if (repeated.Count > 0)
+            Log.Warning($"{what}: {string.Join(", ", repeated.Select(k => $"\"{k}\""))} set more than once; the last value of each is used");
         if (skipped.Count > 0)
             Log.Warning($"{what}: {string.Join(", ", skipped)} not a string, number or boolean; their defaults are used");
         return values;

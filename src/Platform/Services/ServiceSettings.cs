@@ -75,11 +75,24 @@ public sealed class ServiceSettings
 
     public string AnalyticsAddress => Get(AnalyticsAddressKey);
 
-    /// <summary>How long the start-up download may take: 1 to 60 s, else the default.</summary>
-    public TimeSpan RemoteConfigTimeout =>
-        double.TryParse(Get(RemoteConfigTimeoutKey), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 1 and <= 60
-            ? TimeSpan.FromSeconds(s)
-            : RemoteConfigDownload.DefaultTimeout;
+    public const double MinTimeoutSeconds = 1, MaxTimeoutSeconds = 60;
+
+    /// <summary>
+    /// How long the start-up download may take: 1 to 60 s; anything else (0, a negative, NaN, not
+    /// a number) gives the default with one warning naming the value.
+    /// </summary>
+    public TimeSpan RemoteConfigTimeout
+    {
+        get
+        {
+            var text = Get(RemoteConfigTimeoutKey);
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= MinTimeoutSeconds and <= MaxTimeoutSeconds)
+                return TimeSpan.FromSeconds(s);
+            var fallback = RemoteConfigDownload.DefaultTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture);
+            Log.Warning($"service setting \"{RemoteConfigTimeoutKey}\" = \"{text}\" is not a number of seconds from {MinTimeoutSeconds} to {MaxTimeoutSeconds}; {fallback} s is used");
+            return RemoteConfigDownload.DefaultTimeout;
+        }
+    }
 
     /// <summary>The attribution account's event token for a milestone level; empty when it has none.</summary>
     public string AttributionToken(int level) => Get(AttributionTokenKey + level.ToString(CultureInfo.InvariantCulture));

@@ -26,6 +26,32 @@ public static class WebAddress
         return uri;
     }
 
+    /// <summary>
+    /// Where a redirect from an address leads, when it stays on the address's own scheme, host and
+    /// port (a relative target does); else none, with where it would lead as the log may show it.
+    /// </summary>
+    public static Uri? SameOriginTarget(Uri from, Uri? location, out string problem)
+    {
+        problem = "";
+        if (location is null)
+        {
+            problem = "without saying where";
+            return null;
+        }
+        var to = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps)
+        {
+            problem = $"to a \"{to.Scheme}\" address, not http or https";
+            return null;
+        }
+        if (to.Scheme != from.Scheme || !string.Equals(to.IdnHost, from.IdnHost, StringComparison.OrdinalIgnoreCase) || to.Port != from.Port)
+        {
+            problem = $"to {Describe(to)}, another scheme, host or port than {Describe(from)}";
+            return null;
+        }
+        return to;
+    }
+
     /// <summary>The address as the log may show it.</summary>
     public static string Describe(Uri uri) => uri.IsDefaultPort ? $"{uri.Scheme}://{uri.Host}" : $"{uri.Scheme}://{uri.Host}:{uri.Port}";
 

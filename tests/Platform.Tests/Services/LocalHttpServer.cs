@@ -7,7 +7,8 @@ namespace Tumblefist.Platform.Tests;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 at a free port: it answers each request as the test says
-/// (status, body, or no answer at all) and keeps every request it got.
+/// (status, body, a redirect, a body dripped byte by byte, or no answer at all) and keeps every
+/// request it got.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
@@ -16,10 +17,14 @@ public sealed class LocalHttpServer : IDisposable
         public string Text => Encoding.UTF8.GetString(Body);
     }
 
-    public sealed record Answer(int Status, byte[] Body, bool Silent = false)
+    /// <param name="Location">sent as the Location header (a redirect)</param>
+    /// <param name="Drip">sends the headers and the body's first byte, then one more byte each Drip, never finishing</param>
+    public sealed record Answer(int Status, byte[] Body, bool Silent = false, string? Location = null, TimeSpan? Drip = null)
     {
         public static Answer Json(string text, int status = 200) => new(status, Encoding.UTF8.GetBytes(text));
         public static readonly Answer None = new(0, Array.Empty<byte>(), Silent: true);
+        public static Answer Redirect(string location, int status = 302) => new(status, Array.Empty<byte>(), Location: location);
+        public static Answer Dripping(TimeSpan every) => new(200, Encoding.UTF8.GetBytes("{ \"pad\": \"" + new string('x', 4096) + "\" }"), Drip: every);
     }
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
@@ -78,8 +83,18 @@ public sealed class LocalHttpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, stop.Token);
                     return;
                 }
-                var head = $"HTTP/1.1 {answer.Status} Answer\r\nContent-Type: application/json\r\nContent-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
+                var location = answer.Location is null ? "" : $"Location: {answer.Location}\r\n";
+                var head = $"HTTP/1.1 {answer.Status} Answer\r\nContent-Type: application/json\r\nContent-Length: {answer.Body.Length}\r\n{location}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+                if (answer.Drip is { } every)
+                {
+                    for (var i = 0; i < answer.Body.Length; i++)
+                    {
+                        await stream.WriteAsync(answer.Body.AsMemory(i, 1), stop.Token);
+                        await Task.Delay(every, stop.Token);
+                    }
+                    return;
+                }
                 await stream.WriteAsync(answer.Body, stop.Token);
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException) { }

@@ -103,6 +103,65 @@ public class RemoteConfigDownloadTests
         Assert.Empty(dir.Names());
     }
 
+    [Fact]
+    public void A_body_that_drips_forever_is_cut_off_at_the_time_limit_with_one_warning()
+    {
+        using var dir = new TempFolder();
+        using var server = new LocalHttpServer { Respond = _ => LocalHttpServer.Answer.Dripping(TimeSpan.FromMilliseconds(50)) };
+        var config = new RemoteConfig();
+        using var log = Log.Capture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var download = Start(config, server.Address(), dir, timeoutSeconds: 1);
+        Assert.False(Finished(download));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 5);
+        Assert.Equal($"remote configuration not downloaded from http://127.0.0.1:{server.Port}: the whole of it did not arrive within 1 s; the shipped values are used",
+            Assert.Single(log.Lines).Message);
+        Assert.False(config.HasDownloaded);
+        Assert.Empty(dir.Names());
+    }
+
+    // Where the first server sends the download: {other} is a second server's port, {port} the first's.
+    [Theory]
+    [InlineData("file:///etc/passwd", "it redirects to a \"file\" address, not http or https, which is not followed")]
+    [InlineData("http://127.0.0.1:{other}/live.json", "it redirects to http://127.0.0.1:{other}, another scheme, host or port than http://127.0.0.1:{port}, which is not followed")]
+    [InlineData("http://localhost:{port}/live.json", "it redirects to http://localhost:{port}, another scheme, host or port than http://127.0.0.1:{port}, which is not followed")]
+    [InlineData("https://127.0.0.1:{port}/live.json", "it redirects to https://127.0.0.1:{port}, another scheme, host or port than http://127.0.0.1:{port}, which is not followed")]
+    [InlineData("/start", "it redirects more than 5 times")]
+    public void A_redirect_off_the_address_s_own_scheme_host_and_port_is_refused_with_a_line_saying_so(string location, string reason)
+    {
+        using var dir = new TempFolder();
+        using var other = new LocalHttpServer { Respond = _ => LocalHttpServer.Answer.Json(Live) };
+        using var server = new LocalHttpServer();
+        string Fill(string text) => text.Replace("{other}", other.Port.ToString()).Replace("{port}", server.Port.ToString());
+        server.Respond = _ => LocalHttpServer.Answer.Redirect(Fill(location));
+        var config = new RemoteConfig();
+        using var log = Log.Capture();
+
+        Assert.False(Finished(Start(config, server.Address("/start"), dir)));
+
+        Assert.Equal($"remote configuration not downloaded from http://127.0.0.1:{server.Port}: {Fill(reason)}; the shipped values are used",
+            Assert.Single(log.Lines).Message);
+        Assert.Empty(other.Requests);
+        Assert.False(config.HasDownloaded);
+    }
+
+    [Theory]
+    [InlineData("/live.json")]
+    [InlineData("live.json")]
+    [InlineData("http://127.0.0.1:{port}/live.json")]
+    public void A_redirect_on_the_same_scheme_host_and_port_is_followed(string location)
+    {
+        using var dir = new TempFolder();
+        using var server = new LocalHttpServer();
+        server.Respond = r => r.Path == "/live.json" ? LocalHttpServer.Answer.Json(Live)
+            : LocalHttpServer.Answer.Redirect(location.Replace("{port}", server.Port.ToString()), 301);
+        var config = new RemoteConfig();
+        Assert.True(Finished(Start(config, server.Address("/start"), dir)));
+        Assert.Equal(new[] { "/start", "/live.json" }, server.Requests.Select(r => r.Path));
+        Assert.True(config.GetBool("weapons_is_active", false));
+        Assert.Equal(Live, File.ReadAllText(dir.File(RemoteConfigDownload.CacheFileName)));
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/live.json", "uses \"ftp\", not http or https")]
     [InlineData("file:///etc/passwd", "uses \"file\", not http or https")]

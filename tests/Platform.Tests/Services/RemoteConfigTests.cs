@@ -100,6 +100,22 @@ public class RemoteConfigTests
         Assert.Contains("ad_interval, prices, nested", line.Message);
     }
 
+    [Fact]
+    public void A_key_set_twice_keeps_its_last_value_with_one_warning_naming_it()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("remote.json");
+        File.WriteAllText(path, """{ "enemy_damage": 20, "show_ads": true, "enemy_damage": 40, "ad_interval": 45, "show_ads": false, "enemy_damage": 60 }""");
+        var config = new RemoteConfig();
+        using var log = Log.Capture();
+
+        Assert.True(config.LoadFile(path));
+
+        Assert.Equal((60, false, 45), (config.GetInt("enemy_damage", 15), config.GetBool("show_ads", true), config.GetInt("ad_interval", 30)));
+        Assert.Equal($"remote configuration file {path}: \"enemy_damage\", \"show_ads\" set more than once; the last value of each is used",
+            Assert.Single(log.Lines).Message);
+    }
+
     [Theory]
     [InlineData("{ \"player_damage\": 20 ")]
     [InlineData("[ 1, 2 ]")]

@@ -9,6 +9,7 @@ namespace Tumblefist.Platform;
 public sealed class AnalyticsSession : IAnalyticsSink, IDisposable
 {
     readonly TimeProvider clock;
+    readonly object gate = new();
     volatile bool sharing;
 
     AnalyticsSession(EventFile file, EventUpload? upload, bool agreed, TimeProvider clock)
@@ -44,18 +45,35 @@ public sealed class AnalyticsSession : IAnalyticsSink, IDisposable
         return new AnalyticsSession(new EventFile(folder, maxFileBytes), upload, agreed, clock ?? TimeProvider.System);
     }
 
+    /// <summary>
+    /// Shares as the player answered and follows every later answer, from the first-run question
+    /// or SETTINGS alike.
+    /// </summary>
+    public void Follow(AnalyticsConsent consent)
+    {
+        consent.Changed += SetSharing;
+        SetSharing(consent.Agreed);
+    }
+
     /// <summary>The player's answer: agreeing sends the events from now on, declining forgets any still waiting to go.</summary>
     public void SetSharing(bool agreed)
     {
-        sharing = agreed;
-        if (!agreed) Upload?.Clear();
+        // Under the lock an event recorded on another thread cannot slip into the queue just
+        // after it was emptied.
+        lock (gate)
+        {
+            sharing = agreed;
+            if (!agreed) Upload?.Clear();
+        }
     }
 
     public void Record(string name, int level, Params? parameters, EventOrigin origin)
     {
         var e = new AnalyticsEvent(clock.GetUtcNow(), name, level, parameters, origin);
         File.Add(e);
-        if (sharing && origin == EventOrigin.Analytics) Upload?.Add(e);
+        if (origin != EventOrigin.Analytics || Upload is null) return;
+        lock (gate)
+            if (sharing) Upload.Add(e);
     }
 
     public void Dispose()

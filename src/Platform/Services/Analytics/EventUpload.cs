@@ -11,7 +11,7 @@ namespace Tumblefist.Platform;
 /// up to a ceiling. An answer that says the batch itself is wrong (a 4xx other than 408 and 429)
 /// drops it. At most <see cref="QueueCapacity"/> events wait; beyond that the oldest go (the
 /// local file keeps every one). Nothing is sent anywhere but the one address, and no redirect is
-/// followed.
+/// followed (one counts as a failure, tried again after the waits).
 /// </summary>
 public sealed class EventUpload : IDisposable
 {
@@ -125,9 +125,12 @@ public sealed class EventUpload : IDisposable
         {
             using var content = new ByteArrayContent(Payload(batch));
             content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
-            using var response = await client.PostAsync(address, content, abort.Token).ConfigureAwait(false);
+            // Only the status counts: the answer's body is never read, so a server that drips it cannot hold the sender.
+            using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = content };
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, abort.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             if (code is >= 200 and < 300) return (true, null);
+            if (code is >= 300 and < 400) return (false, $"the server answered {code}, a redirect, which is not followed");
             if (code is >= 400 and < 500 && response.StatusCode is not (HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests))
             {
                 Log.Warning($"analytics upload to {describe} refused a batch of {batch.Count} events ({code}); they are not sent again");

@@ -118,6 +118,37 @@ public class AnalyticsSessionTests
         Assert.Equal(100, File.ReadAllLines(dir.File(EventFile.FileName)).Length);
     }
 
+    [Fact]
+    public void A_redirect_is_not_followed_and_the_log_says_so()
+    {
+        using var dir = new TempFolder();
+        using var elsewhere = new LocalHttpServer();
+        using var server = new LocalHttpServer { Respond = _ => LocalHttpServer.Answer.Redirect(elsewhere.Address("/events"), 307) };
+        using var log = Log.Capture();
+        using (var session = Open(dir, server, agreed: true))
+        {
+            session.Record("level_started", 1, null, EventOrigin.Analytics);
+            Assert.True(server.WaitFor(2, Wait));
+            Assert.Equal(0, session.Upload!.Sent);
+        }
+        Assert.Empty(elsewhere.Requests);
+        Assert.Contains("failed (the server answered 307, a redirect, which is not followed); it is tried again after growing waits",
+            Assert.Single(log.At(LogLevel.Warning)).Message);
+    }
+
+    [Fact]
+    public void An_answer_whose_body_drips_forever_holds_no_batch_up()
+    {
+        using var dir = new TempFolder();
+        using var server = new LocalHttpServer { Respond = _ => LocalHttpServer.Answer.Dripping(TimeSpan.FromMilliseconds(100)) };
+        using var session = Open(dir, server, agreed: true, Quick with { RequestTimeout = TimeSpan.FromSeconds(30) });
+        session.Record("level_started", 1, null, EventOrigin.Analytics);
+        Assert.True(SpinWait.SpinUntil(() => session.Upload!.Sent == 1, Wait));
+        session.Record("level_completed", 1, null, EventOrigin.Analytics);
+        Assert.True(SpinWait.SpinUntil(() => session.Upload!.Sent == 2, Wait));
+        Assert.Equal(new[] { "level_started", "level_completed" }, Sent(server));
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/events")]
     [InlineData("events.example")]
