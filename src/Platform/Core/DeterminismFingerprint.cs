@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Tumblefist.Platform;
@@ -20,8 +21,10 @@ public static class DeterminismFingerprint
     static string Compute()
     {
         var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var physics = typeof(Jitter2.World).Assembly.GetName().Version;
-        return $"{arch} {System()} .NET {Environment.Version.Major} Jitter2 {physics?.ToString(3)}";
+        // The package's version: the assembly's own stays 2.0.0 from release to release.
+        var physics = typeof(Jitter2.World).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        var plus = physics.IndexOf('+');
+        return $"{arch} {System()} .NET {Environment.Version.Major} Jitter2 {(plus < 0 ? physics : physics[..plus])}";
     }
 
     static string System()
