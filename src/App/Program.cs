@@ -26,7 +26,9 @@ public static class Program
             return 0;
         }
         // Before anything is written (a recording is created up front), so a refused game leaves no trace.
-        using var hold = HoldSave(out var refused);
+        // A replay plays on a scratch copy of the save it carries, so it holds nothing and runs beside a game.
+        var refused = false;
+        using var hold = options.ReplayPath is null ? HoldSave(out refused) : null;
         if (refused) return SaveHeldExitCode;
         var prepared = ReplayLaunch.Prepare(options, scenes);
         if (!prepared.Ok)

@@ -79,6 +79,27 @@ public class SaveHoldTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task A_replay_plays_beside_a_game_on_the_same_folder_because_it_plays_on_its_own_copy()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumblefist-replay-beside-");
+        try
+        {
+            var save = Path.Combine(dir.FullName, "save");
+            var env = new Dictionary<string, string?> { [Preferences.FolderSetting] = save };
+            var rec = Path.Combine(dir.FullName, "fight.rec");
+            using (var recorded = new GameProcess(["--headless", "--autoplay", "--seconds", "3", "--record", rec], env))
+                Assert.True(await recorded.ExitCode() == 0, recorded.Errors);
+            using var game = new GameProcess(["--headless", "--autoplay", "--seconds", "100000"], env);
+            await game.Started.WaitAsync(TimeSpan.FromMinutes(1));
+            using var replay = new GameProcess(["--headless", "--replay", rec], env);
+            Assert.True(await replay.ExitCode() == 0, replay.Errors);
+            Process.Start("kill", ["-s", "KILL", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+            await game.ExitCode();
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public async Task A_game_killed_outright_does_not_lock_the_next_one_out()
     {
         var dir = Directory.CreateTempSubdirectory("tumblefist-killed-hold-");
