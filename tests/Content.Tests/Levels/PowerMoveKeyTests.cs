@@ -127,8 +127,9 @@ public class PowerMoveKeyTests
         }
     }
 
-    // Level 5's rival threw 1 to 4 special moves in 25 s over seeds 1–20 (1 on seeds 4, 6 and 15):
-    // one seed cannot promise two, so four seeds are watched and each must throw at least one.
+    // Level 5's rival threw 0 to 4 special moves in 25 s a fight (seeds 1–28; none on seed 25, one
+    // on seeds 4, 6 and 15), and 6 to 11 over any four seeds in a row: one fight cannot promise
+    // two, so four are watched, with at least four moves among them and two in one of them.
     [Theory]
     [InlineData(1, false)]
     [InlineData(5, true)]
@@ -151,7 +152,7 @@ public class PowerMoveKeyTests
         }
 
         var said = $"special moves in 25 s, seeds 1–4: {string.Join(", ", counts)}";
-        if (throws) Assert.True(counts.All(c => c >= 1) && counts.Any(c => c >= 2), said);
+        if (throws) Assert.True(counts.Sum() >= 4 && counts.Any(c => c >= 2), said);
         else Assert.True(counts.All(c => c == 0), said);
     }
 }
