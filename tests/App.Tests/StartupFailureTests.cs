@@ -17,18 +17,36 @@ public class StartupFailureTests
             var fifo = Path.Combine(dir, "remote.fifo");
             Process.Start("mkfifo", fifo)!.WaitForExit();
             var headless = new[] { "--scene", "playground", "--headless", "--seconds", "0.2" };
+            var dead = DeadDisplay();
             return new()
             {
                 // case, arguments, environment variable=value, expected exit code, expected text on standard error
                 { "gap past float range", headless.Append("--gap").Append("1e39").ToArray(), null, "", 2, "--gap needs a number from 0.5 to 20, not \"1e39\"" },
                 { "endless run", new[] { "--headless", "--seconds", "1e300" }, null, "", 2, "--seconds needs a positive number of seconds up to 1000000" },
                 { "switch turned off", new[] { "--headless=no", "--seconds", "0.2" }, "DISPLAY", "", 2, "DISPLAY and WAYLAND_DISPLAY are unset" },
-                { "dead display", new[] { "--scene", "playground", "--seconds", "0.2" }, "DISPLAY", ":87", 2, "no display answers at DISPLAY=:87; run with --headless, or under xvfb-run" },
+                { "dead display", new[] { "--scene", "playground", "--seconds", "0.2" }, "DISPLAY", dead, 2, $"no display answers at DISPLAY={dead}; run with --headless, or under xvfb-run" },
                 { "report below a file", headless.Append("--report").Append(Path.Combine(file, "r.json")).ToArray(), null, "", 2, "cannot be written" },
                 { "remote config that never ends", headless, "TUMBLEFIST_REMOTE_CONFIG", "/dev/zero", 0, "/dev/zero is empty or not a regular file; its values are not used" },
                 { "remote config from a pipe", headless, "TUMBLEFIST_REMOTE_CONFIG", fifo, 0, "is empty or not a regular file" },
             };
         }
+    }
+
+    /// <summary>
+    /// A display number nothing serves: no socket file, no lock file and no abstract socket for it.
+    /// Taken from well above where "xvfb-run -a" starts counting (99), so a test run beside it
+    /// does not race it for the number.
+    /// </summary>
+    static string DeadDisplay()
+    {
+        var listening = File.Exists("/proc/net/unix") ? File.ReadAllText("/proc/net/unix") : "";
+        for (var n = 487; n < 1000; n++)
+        {
+            var socket = $"/tmp/.X11-unix/X{n}";
+            if (File.Exists(socket) || File.Exists($"/tmp/.X{n}-lock") || listening.Contains(socket + "\n")) continue;
+            return $":{n}";
+        }
+        throw new InvalidOperationException("every display from :487 to :999 is served or locked");
     }
 
     [Theory]

@@ -21,9 +21,6 @@ public partial class WeaponItem : Component
     public Vector3[] velocities = new Vector3[2];
     Vector3 oldPos;
 
-    /// <summary>The force that tears the weapon out of the hand (newtons); +∞ never lets go.</summary>
-    public float gripBreakForce = float.PositiveInfinity;
-
     /// <summary>
     /// A thrown weapon hits on every touch while it flies; once it moves slower than this (world
     /// units a second) it is lying about, and an enemy who steps on it is not hit.

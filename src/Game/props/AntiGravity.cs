@@ -37,8 +37,6 @@ public class AntiGravity : Component
     // The ceiling is lifted by a write to StartPush and stays so until the next physics step;
     // a second write meanwhile must not save the lifted ceiling as the real one.
     bool ceilingLifted;
-    // Pinned on y without the vertical lock: a push releases the pin as the lock's pin is released.
-    bool pinnedOnY;
     bool reportedNoBody;
 
     const RigidbodyConstraints Sideways = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
@@ -96,19 +94,12 @@ public class AntiGravity : Component
         var below = y < MaxFloatingPosition;
         if (VerticalLock)
             body.constraints = OnMaxPointStay && !below ? RigidbodyConstraints.FreezePosition : Sideways;
-        else
-        {
-            var kept = body.constraints & ~Sideways;
-            if (below && pinnedOnY) { kept &= ~RigidbodyConstraints.FreezePositionY; pinnedOnY = false; }
-            body.constraints = kept;
-        }
+        // Without the lock only the sideways freezes go: a y pin made at the ceiling stays for good.
+        else body.constraints &= ~Sideways;
 
         if (below) body.AddForce(AntiGravityDirection * AntiGravityStrength);
         else if (OnMaxPointStay)
-        {
             body.constraints = VerticalLock ? RigidbodyConstraints.FreezePosition : RigidbodyConstraints.FreezePositionY;
-            pinnedOnY = !VerticalLock;
-        }
         else body.AddForce(DownwardDirection * DownwardStrength);
 
         var r = RandomRotationStrength;

@@ -15,13 +15,12 @@ public partial class plankton
 
     /// <summary>
     /// Builds the bridge. A failure (a template that is not there, rails missing on a rope
-    /// bridge, no plank to build) ends it with one clear error; what was built stays, and this
-    /// component stays too.
+    /// bridge, end posts with no plank to stand by) ends it with one clear error; what was built
+    /// stays, and this component stays too. With no plank asked for and no end posts, the
+    /// generator still takes its name and removes itself, having built nothing.
     /// </summary>
     public void GenerateBridge()
     {
-        if (plankNumber < 1)
-            throw new InvalidOperationException($"plankNumber is {plankNumber}: a bridge needs at least one plank, so nothing was built");
         var template = PlankTemplate;
         for (var i = 0; i < plankNumber; i++)
         {
@@ -111,14 +110,15 @@ public partial class plankton
 
     void AddEndPosts()
     {
-        var last = _planky!;
-        // The last plank's distance along the bridge, in the bridge's own frame.
-        var lastX = Vector3.Transform(last.Transform.Position - Transform.Position, Quaternion.Inverse(Transform.Rotation)).X;
-        var endX = lastX + _plankGap * 0.5f + 0.3f;
         _offsetPostPosition1 = AlongBridge(new Vector3(-0.98f, 0.47f, plankWidth * 0.435f));
         _endPostStart1 = Post("EndpostStart(Left)", _offsetPostPosition1);
         _offsetPostPosition2 = AlongBridge(new Vector3(-0.98f, 0.47f, -plankWidth * 0.45f));
         _endPostStart2 = Post("EndpostStart(Right)", _offsetPostPosition2);
+        var last = _planky
+            ?? throw new InvalidOperationException($"plankNumber is {plankNumber}: there is no last plank to stand the end posts by, so the bridge stops after its two start posts");
+        // The last plank's distance along the bridge, in the bridge's own frame.
+        var lastX = Vector3.Transform(last.Transform.Position - Transform.Position, Quaternion.Inverse(Transform.Rotation)).X;
+        var endX = lastX + _plankGap * 0.5f + 0.3f;
         _offsetPostPosition3 = AlongBridge(new Vector3(endX, 0.47f, plankWidth * 0.45f));
         _endPostStart3 = Post("EndpostEnd(Left)", _offsetPostPosition3);
         _offsetPostPosition4 = AlongBridge(new Vector3(endX, 0.47f, -plankWidth * 0.45f));

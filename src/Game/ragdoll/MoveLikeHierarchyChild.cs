@@ -4,8 +4,9 @@ using Tumblefist.Platform;
 /// <summary>
 /// Makes its object move, turn and scale with another as if it were that object's child,
 /// without being one (so it keeps its own place in the hierarchy). Whatever else moves, turns
-/// or scales the object between two frames is kept, as it would be for a real child: the
-/// offsets to the parent take the change on.
+/// or scales the object between two frames goes into the stored offsets with the opposite
+/// sign: a nudge by d moves the offset by −d, a scale by k divides the stored scale by k, and
+/// the stored offset is in the parent's local units while the nudge is measured in the world.
 /// </summary>
 public sealed class MoveLikeHierarchyChild : Component
 {
@@ -34,11 +35,9 @@ public sealed class MoveLikeHierarchyChild : Component
         if (TargetParent is null) return;
         var t = Transform;
 
-        // What moved the object since the last frame, in the parent's frame, joins the offsets.
-        var moved = t.Position - _lastPosition;
-        _localPosition += TargetParent.InverseTransformDirection(moved) / Safe(TargetParent.LossyScale);
-        _localEulerAngel += t.EulerAngles - _lastEulerAngel;
-        _nextScale = _localScale * Divide(t.LocalScale, _lastScale);
+        _localPosition += _lastPosition - t.Position;
+        _localEulerAngel += _lastEulerAngel - t.EulerAngles;
+        _nextScale = _localScale * Divide(_lastScale, t.LocalScale);
         _localScale = _nextScale;
 
         t.Position = TargetParent.TransformPoint(_localPosition);

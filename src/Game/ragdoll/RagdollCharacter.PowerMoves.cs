@@ -22,6 +22,10 @@ public partial class RagdollCharacter
     Action<float>? spinHandler, flipHandler;
     // The torso's twist and swing motions before a head butt freed them, given back after it.
     ConfigurableJointMotion? heldBodyYMotion, heldBodyZMotion;
+    // Head butts whose routine still runs: overlapping ones share the lean, and only the last to
+    // end straightens the torso and gives its motions back (the first would hand the second's
+    // end nothing to give back, and the torso stayed locked).
+    int headButtsRunning;
 
     /// <summary>Raised when a special move starts, with the move (the HUD shows its name).</summary>
     public event Action<PowerMove>? SpecialMoveStarted;
@@ -67,6 +71,7 @@ public partial class RagdollCharacter
         BeginSpecialMove(PowerMove.HeadButt);
         var bodyJoint = SlotJoint(Body);
         bodyJoint.targetRotation = HeadButtLean;
+        headButtsRunning++;
         heldBodyYMotion ??= bodyJoint.angularYMotion;
         heldBodyZMotion ??= bodyJoint.angularZMotion;
         bodyJoint.angularYMotion = ConfigurableJointMotion.Free;
@@ -96,9 +101,10 @@ public partial class RagdollCharacter
         if (move == PowerMove.HeadButt)
         {
             yield return Wait.ForSeconds(HeadButtWindUp);
-            if (!HeadButt()) yield break;
+            // Without an aim point the lean and the free motions stay until something else changes them.
+            if (!HeadButt()) { headButtsRunning--; yield break; }
             yield return Wait.ForSeconds(HeadButtHold);
-            EndHeadButt();
+            if (--headButtsRunning == 0) EndHeadButt();
             yield break;
         }
 

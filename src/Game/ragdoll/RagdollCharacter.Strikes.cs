@@ -286,9 +286,10 @@ public partial class RagdollCharacter
         var right = limb is StrikeLimb.RightHand or StrikeLimb.RightLeg;
         if (limb is StrikeLimb.RightHand or StrikeLimb.LeftHand)
         {
-            // A punch released just before a combo must not unarm the combo's fist.
-            if (Input.GetKey(right ? punchRight : punchLeft) || isAnimationFollowing) return;
-            (right ? RightHand : LeftHand)!.GetComponent<Hand>()!.attacked = false;
+            if (Input.GetKey(right ? punchRight : punchLeft)) return;
+            // A punch released just before a combo must not unarm the combo's fist, but its arm
+            // is let go all the same: skipped whole, it stayed free and slack until its next release.
+            if (!(right && isAnimationFollowing)) (right ? RightHand : LeftHand)!.GetComponent<Hand>()!.attacked = false;
             Loosen(right ? UpperRightArm : UpperLeftArm, right ? LowerRightArm : LowerLeftArm, armed: false);
             if (right && targetWeapon is not null) targetWeapon.GetComponent<WeaponItem>()!.attacked = false;
             var upperArm = SlotJoint(right ? UpperRightArm : UpperLeftArm);

@@ -158,6 +158,31 @@ public class PowerMoveTests
     }
 
     [Fact]
+    public void Two_overlapping_head_butts_keep_the_torso_free_until_the_last_ends_then_give_its_motions_back()
+    {
+        var (arena, mover, _) = Duel();
+        var bodyJoint = mover.JointParts[0];
+        var template = (bodyJoint.angularYMotion, bodyJoint.angularZMotion);
+        Assert.NotEqual((ConfigurableJointMotion.Free, ConfigurableJointMotion.Free), template);
+
+        mover.deneme7();
+        arena.Run(0.5f);
+        mover.deneme7();
+        // The first has ended (1.3 s), the second still holds its head out (until 1.8 s).
+        arena.Run(1f);
+        Assert.Equal((ConfigurableJointMotion.Free, ConfigurableJointMotion.Free), (bodyJoint.angularYMotion, bodyJoint.angularZMotion));
+        Assert.True(mover.Head!.GetComponent<Hand>()!.attacked);
+        arena.Run(0.4f);
+        Assert.Equal(template, (bodyJoint.angularYMotion, bodyJoint.angularZMotion));
+        Assert.False(mover.Head.GetComponent<Hand>()!.attacked);
+
+        // A later one on its own still gives them back.
+        mover.deneme7();
+        arena.Run(1.4f);
+        Assert.Equal(template, (bodyJoint.angularYMotion, bodyJoint.angularZMotion));
+    }
+
+    [Fact]
     public void Without_an_aim_point_the_head_butt_pushes_and_arms_nothing_and_the_timer_ends_it()
     {
         var arena = new TestArena();

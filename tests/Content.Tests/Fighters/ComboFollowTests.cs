@@ -25,6 +25,31 @@ public class ComboFollowTests
 
     static bool Armed(RigidBody? limb) => limb!.GetComponent<Hand>()!.attacked;
 
+    // JointParts 2 and 10 are the right shoulder and elbow, 3 and 11 the left ones.
+    [Theory]
+    [InlineData("e", 2, 10)]
+    [InlineData("q", 3, 11)]
+    public void A_punchs_disarm_falling_in_a_combo_lets_its_arm_go_and_leaves_only_the_combos_fist_armed(string key, int upper, int lower)
+    {
+        var (arena, player, _) = Duel();
+        arena.Input.Hold(key);
+        arena.Run(0.25f);
+        arena.Input.Release(key);
+        arena.Run(TestArena.Frame);
+        var shoulder = player.JointParts[upper];
+        Assert.Equal(ConfigurableJointMotion.Free, shoulder.angularXMotion);
+
+        player.StartComboAnimation(1);
+        arena.Run(0.4f);
+        Assert.True(player.AnimationFollowing());
+        Assert.Equal((ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited), (shoulder.angularXMotion, shoulder.angularZMotion));
+        Assert.Equal(PhysicsWorld.JointSlack, shoulder.projectionDistance);
+        Assert.Equal(PhysicsWorld.JointSlack, player.JointParts[lower].projectionDistance);
+        // The combo arms the right fist for as long as it plays; the left is the punch's alone.
+        Assert.True(Armed(player.RightHand));
+        Assert.False(Armed(player.LeftHand));
+    }
+
     [Theory]
     [InlineData("Player", "PlayerComboF2", "Spinning kick")]
     [InlineData("Boss", "HitComboF2", "Spinning kick (hit)")]

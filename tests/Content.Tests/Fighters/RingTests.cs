@@ -61,7 +61,9 @@ public class RingTests
         var outside = 0;
         arena.Run(30f, () => { if (!AllInside(ring, player)) outside++; });
 
-        Assert.True(monitor.Steps - steps <= 2, $"{monitor.Steps - steps} steps after the fight");
+        // A winner that settles takes 0 to 4 steps in these 30 s (0 on 15 of seeds 1–20, 3 on four);
+        // one that shuffles about takes 16 or more.
+        Assert.True(monitor.Steps - steps <= 4, $"{monitor.Steps - steps} steps after the fight");
         Assert.True(Vector3.Distance(player.PelvisPosition(), start) < 0.5f, "the winner wandered off");
         Assert.True(player.StandingShare >= 0.85f, $"standing share {player.StandingShare:0.00}");
         Assert.Equal(0, outside);

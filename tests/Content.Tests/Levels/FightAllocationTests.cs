@@ -45,7 +45,10 @@ public class FightAllocationTests
     static (int Frames, int Strikes, long Outside) Measure(bool banner, string model)
     {
         var flags = new Dictionary<string, string> { ["player-model"] = model };
-        var run = banner ? new LevelRun(autoplay: true, flags: flags, config: new[] { ("show_ads", "true"), ("is_banner_active", "true") }) : new LevelRun(autoplay: true, flags: flags);
+        // Blows cost nothing, so no knock-out ends the stretch before its strikes: on seed 8 the
+        // expert's rival fell after one (seeds 1–20 all reach six strikes this way).
+        var noDamage = new[] { ("player_damage", "0"), ("enemy_damage", "0"), ("boss_damage", "0") };
+        var run = new LevelRun(autoplay: true, flags: flags, config: banner ? noDamage.Append(("show_ads", "true")).Append(("is_banner_active", "true")).ToArray() : noDamage);
         var simulation = new CountingSimulation(run.Scene.Simulation!);
         run.Scene.Simulation = simulation;
         var strikes = 0;

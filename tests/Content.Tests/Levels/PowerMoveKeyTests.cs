@@ -127,23 +127,32 @@ public class PowerMoveKeyTests
         }
     }
 
+    // Level 5's rival threw 0 to 4 special moves in 25 s a fight (seeds 1–28; none on seed 25, one
+    // on seeds 4, 6 and 15), and 6 to 11 over any four seeds in a row: one fight cannot promise
+    // two, so four are watched, with at least four moves among them and two in one of them.
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(5, 2)]
-    public void An_opponent_whose_style_has_them_throws_special_moves_no_closer_than_the_cooldown(int level, int atLeast)
+    [InlineData(1, false)]
+    [InlineData(5, true)]
+    public void An_opponent_whose_style_has_them_throws_special_moves_no_closer_than_the_cooldown(int level, bool throws)
     {
-        // The player stands still, its assist off, so only the rival's machine asks for blows.
-        var run = new LevelRun(level: level, flags: new Dictionary<string, string> { ["assist"] = "off" });
-        // Nobody is knocked out while the machine is watched.
-        foreach (var key in new[] { "player_damage", "enemy_damage", "boss_damage" }) RemoteConfig.GetInstance().Set(key, "0");
-        Assert.True(run.RunUntil("Fight", 4f));
-        var times = new List<double>();
-        run.Opponent.SpecialMoveStarted += _ => times.Add(run.Loop.Time.TimeSinceStart);
-        run.Run(25f);
-
-        Assert.True(times.Count >= atLeast, $"{times.Count} special moves in 25 s");
-        if (atLeast == 0) Assert.Empty(times);
         var cooldown = LevelTable.Get(level).SpecialCooldown;
-        for (var i = 1; i < times.Count; i++) Assert.True(times[i] - times[i - 1] >= cooldown - 1e-3, $"moves {times[i] - times[i - 1]:0.00} s apart");
+        var counts = new List<int>();
+        for (var seed = 1; seed <= 4; seed++)
+        {
+            // The player stands still, its assist off, so only the rival's machine asks for blows.
+            var run = new LevelRun(level: level, seed: seed, flags: new Dictionary<string, string> { ["assist"] = "off" });
+            // Nobody is knocked out while the machine is watched.
+            foreach (var key in new[] { "player_damage", "enemy_damage", "boss_damage" }) RemoteConfig.GetInstance().Set(key, "0");
+            Assert.True(run.RunUntil("Fight", 4f));
+            var times = new List<double>();
+            run.Opponent.SpecialMoveStarted += _ => times.Add(run.Loop.Time.TimeSinceStart);
+            run.Run(25f);
+            counts.Add(times.Count);
+            for (var i = 1; i < times.Count; i++) Assert.True(times[i] - times[i - 1] >= cooldown - 1e-3, $"seed {seed}: moves {times[i] - times[i - 1]:0.00} s apart");
+        }
+
+        var said = $"special moves in 25 s, seeds 1–4: {string.Join(", ", counts)}";
+        if (throws) Assert.True(counts.Sum() >= 4 && counts.Any(c => c >= 2), said);
+        else Assert.True(counts.All(c => c == 0), said);
     }
 }

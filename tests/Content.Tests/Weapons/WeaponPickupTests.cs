@@ -158,29 +158,27 @@ public class WeaponPickupTests
     }
 
     [Fact]
-    public void A_grip_torn_loose_throws_the_weapon_out_of_the_hand()
+    public void A_hard_blow_to_a_held_weapon_never_tears_it_from_the_hand_and_leaves_the_fighter_whole_and_in_place()
     {
         var (arena, player) = Alone(1, out var laid);
-        // A grip its own weight tears loose.
-        laid[0].Item().gripBreakForce = 1f;
-        arena.RunBeside(player, 3 * TestArena.Frame, (laid[0], new Vector3(0f, 0f, 1f)));
-        Assert.Equal(1, WeaponTally.Of(arena.Loop).Taken);
-
+        arena.TakeInHand(player, laid[0]);
         var grip = player.Grip();
-        Assert.False(grip.attached);
-        Assert.Null(grip.weapon);
-        Assert.Null(laid[0].Parent);
-        Assert.True(laid[0].Item().throwed);
-        Assert.False(player.RightHand!.GetComponent<Collider>()!.isTrigger);
-        Assert.Null(player.RightHand.GetComponent<FixedJoint>());
+        var stood = player.PelvisPosition();
+        Assert.Equal(float.PositiveInfinity, grip.Joint!.breakForce);
+
+        // Struck sideways and back: the bat alone would leave at 35 m/s.
+        laid[0].GetComponent<RigidBody>()!.AddForce(new Vector3(25f, 0f, -30f), ForceMode.Impulse);
+        arena.Run(3f);
+
+        Assert.True(grip.attached && grip.weapon == laid[0] && grip.Joint is not null, "the weapon left the hand");
+        Assert.False(player.AnyNonFinite());
+        Assert.True(Vector3.Distance(stood, player.PelvisPosition()) < 2f, $"moved {Vector3.Distance(stood, player.PelvisPosition()):0.00} from where it stood");
     }
 
     [Fact]
     public void A_held_weapon_that_is_destroyed_leaves_the_hand_free_and_joined_to_nothing()
     {
         var (arena, player) = Alone(1, out var laid);
-        // A grip no pull undoes: only letting go can free the hand.
-        laid[0].Item().gripBreakForce = float.PositiveInfinity;
         arena.TakeInHand(player, laid[0]);
         arena.Scene.Destroy(laid[0]);
         arena.Run(1f);

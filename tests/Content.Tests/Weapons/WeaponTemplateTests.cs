@@ -45,7 +45,6 @@ public class WeaponTemplateTests
         Assert.NotNull(item.forcePoint.SceneObject.GetComponent<Collider>());
         Assert.NotNull(item.weaponFSM);
         Assert.Same(weapon, item.weaponFSM!.SceneObject);
-        Assert.True(float.IsFinite(item.gripBreakForce));
 
         var colliders = weapon.GetComponentsInChildren<Collider>();
         Assert.NotEmpty(colliders);

@@ -67,7 +67,7 @@ public class AntiGravityTests
     [Theory]
     [InlineData(true, RigidbodyConstraints.FreezePosition)]
     [InlineData(false, RigidbodyConstraints.FreezePositionY)]
-    public void At_the_ceiling_with_OnMaxPointStay_the_object_is_pinned_turning_and_a_push_lifts_it_to_be_pinned_higher(bool verticalLock, RigidbodyConstraints pinned)
+    public void At_the_ceiling_with_OnMaxPointStay_the_object_is_pinned_turning_and_only_the_vertical_lock_lets_a_push_lift_it(bool verticalLock, RigidbodyConstraints pinned)
     {
         var space = new Space();
         var (crate, antiGravity) = space.Crate(5f, a => { a.MaxFloatingPosition = 5f; a.OnMaxPointStay = true; a.VerticalLock = verticalLock; });
@@ -79,9 +79,11 @@ public class AntiGravityTests
         Assert.Equal(5f, crate.position.Y);
         Assert.Equal(Vector3.Zero, crate.velocity);
 
+        // With the lock a push frees it to the sideways lock and it is pinned higher; without it the y pin is never cleared.
         antiGravity!.StartPush = true;
         space.Steps(40);
-        Assert.True(crate.position.Y > 5.2f, $"pushed to {crate.position.Y}");
+        if (verticalLock) Assert.True(crate.position.Y > 5.2f, $"pushed to {crate.position.Y}");
+        else Assert.Equal(5f, crate.position.Y);
         Assert.Equal(pinned, crate.constraints);
         var height = crate.position.Y;
         space.Steps(50);

@@ -173,20 +173,21 @@ public class PlanktonTests
         Assert.Equal(4, BridgeYard.Posts(g.SceneObject).Count);
     }
 
-    public static TheoryData<string, bool, bool, bool, int, int, string> Failures => new()
+    public static TheoryData<string, bool, bool, bool, int, int, int, string> Failures => new()
     {
-        // case, plank templates, rails on them, post template, planks, planks left built, error names
-        { "no plank template", false, true, true, 12, 0, "\"Planky_w_rope_and_rails\"" },
-        { "rails missing on a rope bridge", true, false, true, 12, 1, "\"LeftRail\"" },
-        { "no post template", true, true, false, 12, 12, "\"EndPost\"" },
-        { "no planks", true, true, true, 0, 0, "plankNumber is 0" },
-        { "fewer than no planks", true, true, true, -3, 0, "plankNumber is -3" },
+        // case, plank templates, rails on them, post template, planks, planks left built, posts left placed, error names
+        { "no plank template", false, true, true, 12, 0, 0, "\"Planky_w_rope_and_rails\"" },
+        { "rails missing on a rope bridge", true, false, true, 12, 1, 0, "\"LeftRail\"" },
+        { "no post template", true, true, false, 12, 12, 0, "\"EndPost\"" },
+        // The two start posts stand before the end posts look for the last plank.
+        { "no planks", true, true, true, 0, 0, 2, "plankNumber is 0" },
+        { "fewer than no planks", true, true, true, -3, 0, 2, "plankNumber is -3" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
     public void A_failure_ends_the_build_with_one_error_keeping_what_was_built_and_the_generator(
-        string _, bool plankTemplates, bool rails, bool postTemplate, int planks, int built, string named)
+        string _, bool plankTemplates, bool rails, bool postTemplate, int planks, int built, int placed, string named)
     {
         var yard = new BridgeYard(rails: rails, planks: plankTemplates, posts: postTemplate);
         var g = yard.Generator(G, p => p.plankNumber = planks);
@@ -198,7 +199,26 @@ public class PlanktonTests
         Assert.Equal("Generator", g.SceneObject.Name);
         Assert.True(g.IsAlive);
         Assert.Equal(built, BridgeYard.Planks(g.SceneObject).Count);
-        Assert.Empty(BridgeYard.Posts(g.SceneObject));
+        Assert.Equal(placed, BridgeYard.Posts(g.SceneObject).Count);
+    }
+
+    // The name's first part is made on each plank's pass, so with no plank only the end posts' part is left.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void No_planks_without_end_posts_builds_nothing_yet_names_the_generator_and_removes_it(int planks)
+    {
+        const string name = "WithoutEndposts";
+        var yard = new BridgeYard();
+        var g = yard.Generator(G, p => { p.plankNumber = planks; p.includeEndPosts = false; });
+        using var log = Log.Capture();
+        yard.Frame(3);
+
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Equal(name, g.SceneObject.Name);
+        Assert.False(g.IsAlive);
+        Assert.Empty(BridgeYard.Planks(g.SceneObject));
+        Assert.Empty(g.plankList);
     }
 
     [Fact]

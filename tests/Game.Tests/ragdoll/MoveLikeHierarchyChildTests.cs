@@ -23,21 +23,36 @@ public class MoveLikeHierarchyChildTests
         Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void It_moves_by_what_its_parent_moves_and_keeps_a_nudge_made_by_something_else()
+    public void It_moves_by_what_its_parent_moves_and_takes_a_nudge_by_something_else_the_opposite_way()
     {
         var (loop, parent, child) = Pair();
         parent.Position += new Vector3(1f, 0f, 0f);
         loop.Step(1f / 60f);
         Near(new Vector3(4f, 2f, 1f), child.Position);
 
-        // Nudged up by 0.5 while the parent moves on: it ends 0.5 above where the parent alone would put it, and rides on from there.
+        // Nudged up by 0.5 while the parent moves on: it ends 0.5 below where the parent alone would put it, and rides on from there.
         parent.Position += new Vector3(1f, 0f, 0f);
         child.Position += new Vector3(0f, 0.5f, 0f);
         loop.Step(1f / 60f);
-        Near(new Vector3(5f, 2.5f, 1f), child.Position);
+        Near(new Vector3(5f, 1.5f, 1f), child.Position);
         parent.Position += new Vector3(0f, 0f, -2f);
         loop.Step(1f / 60f);
-        Near(new Vector3(5f, 2.5f, -1f), child.Position);
+        Near(new Vector3(5f, 1.5f, -1f), child.Position);
+    }
+
+    [Fact]
+    public void A_turn_or_a_scale_by_something_else_is_taken_back_the_other_way()
+    {
+        var (loop, _, child) = Pair();
+        child.EulerAngles = new Vector3(0f, 10f, 0f);
+        child.LocalScale = new Vector3(2f);
+        loop.Step(1f / 60f);
+        Assert.True(Rotations.Angle(Rotations.Euler(0f, -10f, 0f), child.Rotation) < 0.01f, $"{child.EulerAngles}");
+        Near(new Vector3(0.5f), child.LocalScale);
+        // Nothing else touches it now: it holds what it ended with.
+        loop.Step(1f / 60f);
+        Assert.True(Rotations.Angle(Rotations.Euler(0f, -10f, 0f), child.Rotation) < 0.01f, $"{child.EulerAngles}");
+        Near(new Vector3(0.5f), child.LocalScale);
     }
 
     [Fact]

@@ -16,8 +16,6 @@ public sealed class BatTemplate : ITemplateSource
     const float HandleRadius = 0.05f, BarrelRadius = 0.095f;
     // Near a real bat's weight: the strike impulse throws it round fast.
     const float Mass = 1.1f, BarrelMass = 0.7f;
-    // Swings load the grip up to about 3000 N (4400 close in); a blow well past that tears it out of the hand.
-    const float GripBreakForce = 6000f;
     static readonly Color Wood = new(0.78f, 0.56f, 0.3f);
     static readonly Color Tape = new(0.15f, 0.15f, 0.17f);
     static readonly Color CrackColor = new(0.18f, 0.1f, 0.05f);
@@ -29,7 +27,7 @@ public sealed class BatTemplate : ITemplateSource
 
     static void Build(SceneObject root)
     {
-        var bat = WeaponParts.Root(root, Mass, GripBreakForce);
+        var bat = WeaponParts.Root(root, Mass);
         var handle = WeaponParts.Rod(root, "Handle", KnobEnd, HandleEnd, HandleRadius, Tape);
         var barrel = WeaponParts.Rod(root, "Barrel", BarrelStart, Tip, BarrelRadius, Wood);
         // Swings push the bat where it strikes.

@@ -17,8 +17,6 @@ public sealed class ChairTemplate : ITemplateSource
     // 0.8, the top of the back at 1.55, 0.8 wide and 0.75 deep. Held by the top rail, the chair's
     // down runs along the weapon's +y and its forward along +z.
     const float Top = 1.55f, SeatHeight = 0.8f, Width = 0.8f, Depth = 0.75f, Leg = 0.07f, LegX = 0.36f;
-    // Swings load the grip up to about 4400 N; a blow past 6000 tears the awkward thing out of the hand.
-    const float GripBreakForce = 6000f;
     static readonly Color Wood = new(0.55f, 0.33f, 0.18f);
     static readonly Color SeatWood = new(0.66f, 0.42f, 0.24f);
 
@@ -41,7 +39,7 @@ public sealed class ChairTemplate : ITemplateSource
     {
         var mass = 0f;
         foreach (var (_, m) in Parts) mass += m;
-        var chair = WeaponParts.Root(root, mass, GripBreakForce);
+        var chair = WeaponParts.Root(root, mass);
         WeaponParts.Block(root, "TopRail", At(Top - 0.05f, 0f, 0f), new Vector3(Width, 0.1f, 0.08f), Wood);
         WeaponParts.Block(root, "Back", At((SeatHeight + Top) / 2f, 0f, 0f), new Vector3(0.8f * Width, Top - SeatHeight - 0.15f, 0.05f), Wood);
         WeaponParts.Block(root, "BackLegLeft", At(Top / 2f, 0f, -LegX), new Vector3(Leg, Top, Leg), Wood);

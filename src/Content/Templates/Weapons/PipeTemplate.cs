@@ -14,8 +14,6 @@ public sealed class PipeTemplate : ITemplateSource
 
     const float End = -0.1f, Bend = 0.9f, Tip = 1.9f, Radius = 0.055f;
     const float Mass = 2.6f;
-    // Swings load the grip up to about 3300 N; a blow well past that tears it out of the hand.
-    const float GripBreakForce = 7000f;
     static readonly Color Steel = new(0.56f, 0.6f, 0.64f);
     static readonly Color DentColor = new(0.3f, 0.32f, 0.35f);
 
@@ -26,7 +24,7 @@ public sealed class PipeTemplate : ITemplateSource
 
     static void Build(SceneObject root)
     {
-        var pipe = WeaponParts.Root(root, Mass, GripBreakForce);
+        var pipe = WeaponParts.Root(root, Mass);
         WeaponParts.Rod(root, "PipeLower", End, Bend + Radius, Radius, Steel);
         // The outer half turns about its inner end when the pipe bends.
         var outer = WeaponParts.Rod(root, "PipeUpper", Bend, Tip, Radius, Steel);

@@ -16,7 +16,7 @@ static class WeaponParts
     // hand's grip turns the weapon's +z onto the forearm's -y, so the grip lies at +z here.
     public static readonly Vector3 Grip = new(0f, 0f, 0.4f);
 
-    public static WeaponItem Root(SceneObject root, float mass, float gripBreakForce)
+    public static WeaponItem Root(SceneObject root, float mass)
     {
         root.Tag = "Weapon";
         var body = root.AddComponent<RigidBody>();
@@ -24,9 +24,7 @@ static class WeaponParts
         body.isKinematic = true;
         // A swung weapon moves several of its own widths a step.
         body.collisionDetectionMode = CollisionDetectionMode.Continuous;
-        var item = root.AddComponent<WeaponItem>();
-        item.gripBreakForce = gripBreakForce;
-        return item;
+        return root.AddComponent<WeaponItem>();
     }
 
     /// <summary>A striking rod along the weapon's y from y0 to y1 (caps included), through the grip.</summary>
