@@ -60,7 +60,7 @@ public static class LevelTable
     // after its last. The climb rises evenly over the first ClimbRivals rivals, then a hundredth
     // a rival, so the levels never repeat and the late ones settle where the expert autoplay
     // wins about a third of its fights.
-    // Level 1 strikes every 0.6-1.2 s in reach, kicks a quarter of the time (a kick lands less
+    // Level 1 strikes every 0.6-1.2 s in reach, kicks 15 times in 100 (a kick lands less
     // often than a punch, so fewer kicks make a harder rival), has no special move, never guards
     // and never reads, so a newcomer wins it. At the top a rival strikes every 0.38-0.6 s
     // (quicker still won it no more fights: the next request cuts the last wind-up short),
@@ -89,7 +89,7 @@ public static class LevelTable
         }
         var order = lap * 4 + slot;
         var c = Climb(order);
-        return new SparringStyle(0.6f - 0.22f * c, 1.2f - 0.6f * c, (int)MathF.Round(25f - 20f * Math.Min(1f, c)),
+        return new SparringStyle(0.6f - 0.22f * c, 1.2f - 0.6f * c, (int)MathF.Round(15f - 10f * Math.Min(1f, c)),
             SpecialPercent: order < 2 ? 0 : (int)MathF.Round(MaxSpecialPercent * Math.Min(1f, c)),
             GuardPercent: (int)MathF.Round(MaxGuardPercent * Math.Min(1f, c)),
             ReadPercent: (int)MathF.Round(BossReadPercent * Math.Clamp(2.5f * (c - 0.1f), 0f, 1f)));
