@@ -20,7 +20,7 @@ public static class LevelWeapons
     // One weapon per ordinary level: a bat or a pipe by its place between bosses, and a bat all
     // through the first lap. A second weapon in the ring won the expert a fifth more of its
     // fights, so racks that grew within each lap made each lap's first rival a cliff after its
-    // last; a chair, heavy and wide, lost it a third of them on its own; and a newcomer walking
+    // last; a chair, heavy and wide, lost it a quarter of them on its own; and a newcomer walking
     // in won a fifth fewer fights over a pipe than over a bat.
     static readonly WeaponKind[] Racks = { BatTemplate.Kind, PipeTemplate.Kind, BatTemplate.Kind, PipeTemplate.Kind };
 
