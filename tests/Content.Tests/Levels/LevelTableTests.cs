@@ -52,6 +52,49 @@ public class LevelTableTests
         }
     }
 
+    // Every lever climbs from one ordinary rival to the next, across a boss or a bonus level
+    // too: levers that started again at each lap made a lap's first rival a cliff after its last.
+    [Fact]
+    public void Every_ordinary_rival_is_at_least_as_hard_as_the_one_before_it()
+    {
+        using var _ = RemoteConfig.Isolate();
+        RemoteConfig.GetInstance().Set("bonus_level_is_active", "true");
+        LevelInfo? before = null;
+        for (var n = 1; n <= 60; n++)
+        {
+            var l = LevelTable.Get(n);
+            if (l.Kind != LevelKind.Ordinary) continue;
+            if (before is { } b)
+            {
+                var (s, p) = (l.Style, b.Style);
+                Assert.True(s.MinPause < p.MinPause && s.MaxPause < p.MaxPause, $"level {n} strikes no quicker than level {b.Number}");
+                Assert.True(s.KickPercent <= p.KickPercent, $"level {n} kicks more than level {b.Number}");
+                Assert.True(s.SpecialPercent >= p.SpecialPercent && s.GuardPercent >= p.GuardPercent && s.ReadPercent >= p.ReadPercent,
+                    $"level {n} throws fewer specials or guards less than level {b.Number}");
+                Assert.True(l.RivalSpeed > b.RivalSpeed, $"level {n}'s rival walks in no faster than level {b.Number}'s");
+            }
+            before = l;
+        }
+    }
+
+    // The climb once ran on without end: by level 250 a rival struck with no pause at all.
+    [Theory]
+    [InlineData(61)]
+    [InlineData(250)]
+    [InlineData(1_000)]
+    [InlineData(100_000)]
+    [InlineData(int.MaxValue - 1)]
+    public void Far_levels_stay_fights_a_rival_can_play(int number)
+    {
+        var top = LevelTable.Get(number);
+        Assert.InRange(top.Style.MinPause, 0.3f, 1.2f);
+        Assert.InRange(top.Style.MaxPause, top.Style.MinPause, 1.2f);
+        Assert.InRange(top.RivalSpeed, 1f, 1.8f);
+        Assert.InRange(top.Style.KickPercent, 0, 100);
+        Assert.InRange(top.Style.GuardPercent, 0, 100);
+        Assert.InRange(top.Style.SpecialPercent, 0, 100);
+    }
+
     // Levels used to come round again from level 11 on, the same rival at the same pace.
     [Fact]
     public void No_two_levels_play_the_same_and_each_lap_is_harder_than_the_last()

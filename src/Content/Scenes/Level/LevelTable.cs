@@ -58,22 +58,32 @@ public static class LevelTable
     // Laps run to some 430 million, where a level's pay no longer fits an int; it stops there.
     static int Pay(long coins) => (int)Math.Min(coins, int.MaxValue);
 
-    // Level 1 strikes every 0.6–1.2 s in reach, rarely kicks and has no special move, so a
-    // newcomer wins it. From there every ordinary level strikes a little quicker, walks in a
-    // little faster and turns more requests into special moves, each step smaller than the last,
-    // so the levels never repeat; the climb flattens out towards 0.48–0.8 s (a quicker request
-    // would cut the last strike's wind-up short and make the rival weaker, not harder) and
-    // nearly half the requests. Kicks go with the rival's place in its lap and grow rarer each
-    // lap, since a kick lands less often than a punch. A boss starts about as hard as the
-    // ordinary levels around it and climbs by its own lap.
-    // The first rival never guards; each level after guards against three more wind-ups in a
-    // hundred, up to 45, and a boss against one in ten, three more each lap, up to half, for half
-    // a second: longer guards drew boss fights past a minute, and blows into a guard now cost the
+    // Every lever of an ordinary rival follows one climb, the rival's place in the whole table,
+    // not in its lap: levers that started again at each lap made a lap's first rival a cliff
+    // after its last. The climb rises evenly over the first ClimbRivals rivals, then by ever
+    // smaller steps towards a ceiling (a rival that kept climbing would strike with no pause and
+    // run six times its speed by level 1000), so the levels never repeat and the late ones
+    // settle where the expert autoplay wins about a third of its fights.
+    // Level 1 strikes every 0.6-1.2 s in reach, kicks 15 times in 100 (a kick lands less
+    // often than a punch, so fewer kicks make a harder rival), has no special move, never guards
+    // and never reads, so a newcomer wins it. At the top a rival strikes every 0.38-0.6 s
+    // (quicker still won it no more fights: the next request cuts the last wind-up short),
+    // kicks one time in twenty, turns most requests into special moves and guards most wind-ups.
+    // A rival reads one strike thrown again and again from level 4, every time from halfway up.
+    // A boss starts about as hard as the ordinary levels around it and climbs by its own lap;
+    // it always reads, and guards against one in ten, three more each lap, up to half, for half
+    // a second: longer guards drew boss fights past a minute, and blows into a guard cost the
     // striker too, so a boss that guarded a quarter stalled the expert's fights.
-    // A rival reads one strike thrown again and again: the first never does, each level after
-    // guards it a little more often and a boss always.
-    const float OrdinaryEase = 0.9f, BossEase = 0.8f;
+    const int ClimbRivals = 22;
+    const float BossEase = 0.8f;
     const int BossReadPercent = 100;
+    const float MaxSpecialPercent = 80f, MaxGuardPercent = 85f;
+
+    /// <summary>How far up the climb the ordinary rival with this place is: 0 for level 1, 1 at the top, at most ClimbTail more after.</summary>
+    static float Climb(int order) => order <= ClimbRivals ? (float)order / ClimbRivals : 1f + ClimbTail * (1f - MathF.Pow(0.95f, order - ClimbRivals));
+
+    // How far past the top the climb creeps: its first steps are about a hundredth each.
+    const float ClimbTail = 0.15f;
 
     static SparringStyle StyleFor(int lap, int slot, bool boss)
     {
@@ -85,13 +95,14 @@ public static class LevelTable
                 GuardPercent: Math.Min(50, 10 + 3 * lap), GuardSeconds: 0.5f, ReadPercent: BossReadPercent);
         }
         var order = lap * 4 + slot;
-        var d = MathF.Pow(OrdinaryEase, order);
-        var special = order < 2 ? 0 : (int)MathF.Round(45f * (1f - MathF.Pow(0.88f, order - 1)));
-        return new SparringStyle(0.48f + 0.12f * d, 0.8f + 0.4f * d, Math.Max(5, 15 + 5 * slot - 3 * lap), special,
-            GuardPercent: Math.Min(45, 3 * order), ReadPercent: Math.Min(BossReadPercent, 10 * order));
+        var c = Climb(order);
+        return new SparringStyle(0.6f - 0.22f * c, 1.2f - 0.6f * c, (int)MathF.Round(15f - 10f * Math.Min(1f, c)),
+            SpecialPercent: order < 2 ? 0 : (int)MathF.Round(MaxSpecialPercent * Math.Min(1f, c)),
+            GuardPercent: (int)MathF.Round(MaxGuardPercent * Math.Min(1f, c)),
+            ReadPercent: (int)MathF.Round(BossReadPercent * Math.Clamp(2.5f * (c - 0.1f), 0f, 1f)));
     }
 
-    // The rival walks in this much faster than its template: a little more each level and lap.
+    // The rival walks in this much faster than its template: up the climb, and a boss each lap.
     static float SpeedFor(int lap, int slot, bool boss) =>
-        1f + 0.3f * (1f - MathF.Pow(boss ? BossEase : OrdinaryEase, boss ? lap : lap * 4 + slot));
+        boss ? 1f + 0.3f * (1f - MathF.Pow(BossEase, lap)) : 1f + 0.6f * Climb(lap * 4 + slot);
 }

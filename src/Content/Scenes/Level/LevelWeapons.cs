@@ -14,26 +14,24 @@ public static class LevelWeapons
 
     public static bool IsActive => VantorEventController.WeaponsIsActive;
 
-    // The first lies mid-ring, where the fighters meet, so whoever walks in for the fight walks
-    // past it; the second lies behind the player's mark, a walk back to fetch it.
-    public static readonly Vector3[] Spots = { new(0f, 0f, 0f), new(0f, 0f, -5f) };
+    // Mid-ring, where the fighters meet, so whoever walks in for the fight walks past it.
+    public static readonly Vector3 MidRing = Vector3.Zero;
 
-    // One rack per ordinary level between bosses.
-    static readonly WeaponKind[][] Racks =
-    {
-        new[] { BatTemplate.Kind },
-        new[] { PipeTemplate.Kind },
-        new[] { ChairTemplate.Kind, BatTemplate.Kind },
-        new[] { PipeTemplate.Kind, ChairTemplate.Kind },
-    };
+    // One weapon per ordinary level: a bat or a pipe by its place between bosses, and a bat all
+    // through the first lap. A second weapon in the ring won the expert a fifth more of its
+    // fights, so racks that grew within each lap made each lap's first rival a cliff after its
+    // last; a chair, heavy and wide, lost it a quarter of them on its own; and a newcomer walking
+    // in won a fifth fewer fights over a pipe than over a bat.
+    static readonly WeaponKind[] Racks = { BatTemplate.Kind, PipeTemplate.Kind, BatTemplate.Kind, PipeTemplate.Kind };
 
-    /// <summary>What an ordinary level lays out; bosses get nothing.</summary>
+    /// <summary>What an ordinary level lays out mid-ring; bosses get nothing.</summary>
     public static WeaponKind[] For(LevelInfo level) =>
-        level.IsBoss ? Array.Empty<WeaponKind>() : Racks[(level.Number - 1) % LevelTable.BossEvery % Racks.Length];
+        level.IsBoss ? Array.Empty<WeaponKind>()
+        : level.Number < LevelTable.BossEvery ? new[] { BatTemplate.Kind }
+        : new[] { Racks[(level.Number - 1) % LevelTable.BossEvery % Racks.Length] };
 
     public static void Place(Scene scene, LevelInfo level)
     {
-        var rack = For(level);
-        for (var i = 0; i < rack.Length && i < Spots.Length; i++) rack[i].Place(scene, Spots[i]);
+        foreach (var kind in For(level)) kind.Place(scene, MidRing);
     }
 }
