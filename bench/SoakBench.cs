@@ -64,7 +64,7 @@ static class SoakBench
             bySeed[list[i].ToString(CultureInfo.InvariantCulture)] = entry;
             clean &= failed == 0 && r.Sum(x => x.Unended) == 0 && r.Sum(x => x.NonFinite) == 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {list[i]} | {r.Count} | {r.Count * (double)seconds / 3600:0.#} | {entry["fights"]} | {entry["ended"]} | {entry["unended"]} | {entry["non_finite"]} | {failed} | {last.LevelReached} | {Mb(first.StartBytes)}/{Mb(first.MiddleBytes)}/{Mb(first.EndBytes)} | {Mb(last.StartBytes)}/{Mb(last.MiddleBytes)}/{Mb(last.EndBytes)} | {entry["peak_mb"]} | {Kb(first.EventBytes)} / {Kb((long)entry["events_bytes_max"])} / {Kb(last.EventBytes)} |"));
+                $"| {list[i]} | {r.Count} | {r.Count * (double)seconds / 3600:0.##} | {entry["fights"]} | {entry["ended"]} | {entry["unended"]} | {entry["non_finite"]} | {failed} | {last.LevelReached} | {Mb(first.StartBytes)}/{Mb(first.MiddleBytes)}/{Mb(first.EndBytes)} | {Mb(last.StartBytes)}/{Mb(last.MiddleBytes)}/{Mb(last.EndBytes)} | {entry["peak_mb"]} | {Kb(first.EventBytes)} / {Kb((long)entry["events_bytes_max"])} / {Kb(last.EventBytes)} |"));
             foreach (var x in r)
                 if (x.Problem.Length > 0) Console.WriteLine($"seed {list[i]}: {x.Problem}");
         }
@@ -111,7 +111,9 @@ static class SoakBench
             try
             {
                 process.Refresh();
-                samples.Add((clock.Elapsed.TotalSeconds, process.WorkingSet64));
+                var bytes = process.WorkingSet64;
+                // An exited process reads 0: that is no sample.
+                if (bytes > 0 && !process.HasExited) samples.Add((clock.Elapsed.TotalSeconds, bytes));
             }
             catch (InvalidOperationException) { break; }
         }
