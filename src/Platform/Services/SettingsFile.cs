@@ -18,6 +18,7 @@ public static class SettingsFile
         problem = "";
         try
         {
+            if (Directory.Exists(path)) { problem = "is a folder, not a file"; return Outcome.NotRegular; }
             var info = new FileInfo(path);
             if (!info.Exists) { problem = "does not exist"; return Outcome.Missing; }
             // Devices and pipes report no size; a settings file the game wrote always has some.
