@@ -38,6 +38,7 @@ sealed class LiveServices
         if (options.Replay is not null) return new LiveServices(null, download);
         var consent = new AnalyticsConsent(preferences);
         var analytics = AnalyticsSession.Open(folder, settings, consent.Agreed);
+        preferences.GiveSpaceFrom(analytics.File.GiveUpSpace);
         consent.Changed += analytics.SetSharing;
         consent.Use(loop);
         Vantor.Use(analytics);

@@ -5,6 +5,9 @@ namespace Tumblefist.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a game refused because another copy plays on the same save.</summary>
+    public const int SaveHeldExitCode = 2;
+
     public static int Main(string[] args)
     {
         PhysicsWarmup.Start();
@@ -29,6 +32,9 @@ public static class Program
                 Console.Error.WriteLine($"tumblefist: {flag} {path} is a folder, not a file");
                 return CommandLine.UsageExitCode;
             }
+        // Before anything is written (a recording is created up front), so a refused game leaves no trace.
+        using var hold = HoldSave(out var refused);
+        if (refused) return SaveHeldExitCode;
         var prepared = ReplayLaunch.Prepare(options, scenes);
         if (!prepared.Ok)
         {
@@ -51,13 +57,22 @@ public static class Program
             Console.Error.WriteLine($"tumblefist: {problem}");
             return CommandLine.UsageExitCode;
         }
-        using var stop = new StopSignal();
-        if (options.Headless) return HeadlessRunner.Run(options, stop);
-        if (Display.Problem() is { } noDisplay)
+        if (!options.Headless && Display.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return CommandLine.UsageExitCode;
         }
-        return WindowRunner.Run(options, stop);
+        using var stop = new StopSignal();
+        return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
+    }
+
+    // The save is held from before the first scene to the exit, so two games never both count coins on it.
+    static SaveHold? HoldSave(out bool refused)
+    {
+        var outcome = SaveHold.TryTake(Preferences.DefaultFolder(), out var hold, out var problem);
+        refused = outcome == SaveHold.Outcome.HeldElsewhere;
+        if (refused) Console.Error.WriteLine($"tumblefist: {problem}");
+        else if (outcome == SaveHold.Outcome.Unavailable) Log.Warning(problem);
+        return hold;
     }
 }

@@ -32,7 +32,7 @@ sealed class WindowOverlay
             "Mouse: drag inside the joystick zone (lower left); click buttons",
             $"{Controls.StickKeys(b, 1)}, or the left and right arrows, or the gamepad's left stick or d-pad: the joystick",
             $"Strikes (hold, then let go): {K(Control.PunchRight)} right punch, {K(Control.PunchLeft)} left punch, {K(Control.KickRight)} right kick, {K(Control.KickLeft)} left kick; gamepad Y X B A",
-            $"Guard (hold): {K(Control.Guard)} or the gamepad's left trigger; head and chest blows cost a third, but you walk slower and cannot strike",
+            $"Guard (hold): {K(Control.Guard)} or the gamepad's left trigger; head and chest blows cost a third, but you walk slower and cannot strike or throw",
             $"Weapons: walk over one to take it, {K(Control.PunchRight)} swings it, {K(Control.Throw)} throws it (gamepad RB)",
             $"Special moves: {K(Control.QuickPunch)} quick punch, {K(Control.JumpKick)} jump kick, {K(Control.DoubleKick)} double kick, {K(Control.SpinKick)} spin kick, {K(Control.FlipKick)} flip kick, {K(Control.HeadButt)} head butt",
             PowerMoveTrigger.ChordHelp,

@@ -39,6 +39,8 @@ sealed class GameProcess : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     /// <summary>Completes once a headless run says it is playing, so signals sent after it reach the game's handler.</summary>
     public Task Started => started.Task;
 

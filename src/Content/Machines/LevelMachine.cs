@@ -234,7 +234,7 @@ public static partial class LevelMachine
                     FightLog.Of(m.Loop).RecordBonus(level.Number, target.IsDown, target.IsDown ? m.GetFloat("took") : null, Earned(m, level));
                     progress.Won(level, Earned(m, level));
                 }
-                else if (m.GetBool("won")) progress.Won(level, level.Coins * m.GetInt(LevelRewards.MultiplierVariable));
+                else if (m.GetBool("won")) progress.Won(level, (long)level.Coins * m.GetInt(LevelRewards.MultiplierVariable));
                 else
                 {
                     manager.OnLevelFailed(level.Number);

@@ -75,10 +75,11 @@ public partial class RagdollCharacter
         if (Tag == "Player" && Input.GetKeyDown(throwWeapon)) ThrowWeapon();
     }
 
-    /// <summary>Lets the held weapon fly at the opponent's head (straight ahead without one); nothing with empty hands.</summary>
+    /// <summary>Lets the held weapon fly at the opponent's head (straight ahead without one); nothing with empty hands or behind a raised guard.</summary>
     public void ThrowWeapon()
     {
-        if (FightIsOver) return;
+        // A raised guard strikes nothing, and a throw is a strike.
+        if (FightIsOver || guardUp) return;
         var contact = getHandContactComponent();
         if (contact is not { attached: true, weapon: { } held }) return;
         var body = held.GetComponent<RigidBody>();

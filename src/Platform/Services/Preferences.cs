@@ -7,8 +7,8 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// Persistent int, float and string values by key, in one JSON file. Every write goes to a
 /// temporary file that then replaces the old one, so a crash never leaves half a file. A damaged
-/// file is renamed aside (nothing is deleted) with a warning, and reads as empty; one that cannot
-/// be read at all is left alone and never overwritten.
+/// or empty file is renamed aside (nothing is deleted) with a warning, and reads as empty; one that
+/// cannot be read at all is left alone and never overwritten.
 /// </summary>
 public sealed class Preferences
 {
@@ -24,12 +24,28 @@ public sealed class Preferences
     readonly Dictionary<string, (PreferenceKind Kind, object Value)?> changes = new(StringComparer.Ordinal);
     bool clearedAll;
 
-    public Preferences(string folder)
+    public Preferences(string folder) : this(folder, AtomicFile.Write) { }
+
+    /// <summary>Writes the file's bytes in one step; tests put in one that fails as a full disk does.</summary>
+    internal delegate void FileWriter(string path, ReadOnlySpan<byte> bytes);
+
+    readonly FileWriter write;
+    readonly List<Func<bool>> spaceGivers = new();
+
+    internal Preferences(string folder, FileWriter write)
     {
+        this.write = write;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         Load();
     }
+
+    /// <summary>
+    /// Names something that can free disk space (the events log), asked when a save fails for want
+    /// of it; it gives whether it freed any, and the save is then tried once more. The save comes
+    /// before anything else the game keeps on disk.
+    /// </summary>
+    public void GiveSpaceFrom(Func<bool> free) => spaceGivers.Add(free);
 
     public string Folder { get; }
     public string FilePath { get; }
@@ -117,37 +133,68 @@ public sealed class Preferences
 
     /// <summary>
     /// Writes the file atomically, under the lock: the file is read afresh and this instance's
-    /// changes merged into it, so two writers never lose each other's keys. A failure to write is
-    /// logged and keeps the values in memory, to be tried again at the next save.
+    /// changes merged into it, so two writers never lose each other's keys. A write that fails for
+    /// want of disk space asks for some (<see cref="GiveSpaceFrom"/>) and is tried once more. A
+    /// failure to write is logged and keeps the values in memory, to be tried again at the next save.
     /// </summary>
     public bool Save()
     {
         if (readOnly) return false;
         try
         {
-            Directory.CreateDirectory(Folder);
-            using var held = FileLock.Acquire(FilePath + ".lock", FileLock.DefaultWait);
-            RemoveStaleTemporaries();
-            var merged = new Dictionary<string, (PreferenceKind Kind, object Value)>(StringComparer.Ordinal);
-            if (!clearedAll) ReadCurrent(merged);
-            foreach (var (key, change) in changes)
+            try { Write(); }
+            catch (IOException ex) when (DiskSpace.IsFull(ex))
             {
-                if (change is { } v) merged[key] = v;
-                else merged.Remove(key);
+                if (!FreeSpace()) throw;
+                Write();
             }
-            AtomicFile.Write(FilePath, PreferencesJson.Serialize(merged));
-            changes.Clear();
-            clearedAll = false;
-            values.Clear();
-            foreach (var kv in merged) values[kv.Key] = kv.Value;
+            if (failing) Log.Info($"preferences are saved to {FilePath} again");
+            failing = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"preferences not saved to {FilePath}: {ex.Message}");
+            // Once per spell: a full disk fails every save, and a line each time buries the log.
+            if (!failing) Log.Warning($"preferences not saved to {FilePath} ({ex.Message}); they are kept and saved again as soon as it can be written");
+            failing = true;
             return false;
         }
     }
+
+    bool FreeSpace()
+    {
+        var freed = false;
+        foreach (var free in spaceGivers) freed |= free();
+        return freed;
+    }
+
+    // The write itself, under the lock: the file read afresh and this instance's changes merged in.
+    void Write()
+    {
+        Directory.CreateDirectory(Folder);
+        using var held = FileLock.Acquire(FilePath + ".lock", FileLock.DefaultWait);
+        RemoveStaleTemporaries();
+        // Made read-only by the player (or a backup restored so): replacing it would undo that
+        // and reset its mode, so it is left as it is and the values wait in memory.
+        if (new FileInfo(FilePath) is { Exists: true, IsReadOnly: true })
+            throw new IOException(ReadOnlyReason);
+        var merged = new Dictionary<string, (PreferenceKind Kind, object Value)>(StringComparer.Ordinal);
+        if (!clearedAll) ReadCurrent(merged);
+        foreach (var (key, change) in changes)
+        {
+            if (change is { } v) merged[key] = v;
+            else merged.Remove(key);
+        }
+        write(FilePath, PreferencesJson.Serialize(merged));
+        changes.Clear();
+        clearedAll = false;
+        values.Clear();
+        foreach (var kv in merged) values[kv.Key] = kv.Value;
+    }
+
+    bool failing;
+
+    const string ReadOnlyReason = "the file is read-only, and is left so";
 
     // Temporary files are only made under the lock, so one found on taking it was left by a writer that died.
     void RemoveStaleTemporaries()
@@ -166,14 +213,26 @@ public sealed class Preferences
                 try { PreferencesJson.Parse(bytes, into); }
                 catch (JsonException ex)
                 {
-                    into.Clear();
                     SetAside($"is damaged ({ex.Message})");
                     if (readOnly) throw new IOException("the damaged file could not be moved aside");
+                    KeepWhatThisHolds(into);
                 }
+                return;
+            case SettingsFile.Outcome.NotRegular:
+                SetAside(problem);
+                if (readOnly) throw new IOException("the empty file could not be moved aside");
+                KeepWhatThisHolds(into);
                 return;
             default:
                 throw new IOException($"the file {problem}");
         }
+    }
+
+    // The file was spoilt since this instance read it: what it read then is the best left of it.
+    void KeepWhatThisHolds(Dictionary<string, (PreferenceKind Kind, object Value)> into)
+    {
+        into.Clear();
+        foreach (var kv in values) into[kv.Key] = kv.Value;
     }
 
     void Load()
@@ -183,7 +242,15 @@ public sealed class Preferences
             case SettingsFile.Outcome.Missing:
                 return;
             case SettingsFile.Outcome.Read:
+                if (new FileInfo(FilePath).IsReadOnly)
+                    notice = "Your save is read-only: this game plays on, and keeps what it earns once the file can be written.";
                 break;
+            case SettingsFile.Outcome.NotRegular:
+                // The game never writes an empty save (a cut-off write leaves the old one), so one
+                // holds nothing to keep: it goes aside like a damaged one and a new save starts.
+                // A pipe or a device in its place goes aside too, untouched, as no save can be one.
+                SetAside(problem);
+                return;
             default:
                 // Nothing says the file is damaged, so it is neither moved nor overwritten.
                 Log.Warning($"preferences file {FilePath} {problem}; the game runs on defaults and leaves the file as it is");

@@ -86,6 +86,36 @@ public class GuardTests
     }
 
     [Fact]
+    public void A_held_weapon_stays_in_hand_behind_the_guard_and_flies_once_the_guard_is_down()
+    {
+        var arena = new TestArena(healthBars: true);
+        var bat = arena.Lay(BatTemplate.Kind, new Vector3(0f, 0f, -1f));
+        var player = arena.Player(z: -1.8f);
+        arena.Enemy(z: 1.5f);
+        player.StartFight();
+        arena.Run(0.5f);
+        Assert.Same(bat, player.Grip().weapon);
+
+        void Throw()
+        {
+            arena.Input.Hold("x");
+            arena.Run(3 * TestArena.Frame);
+            arena.Input.Release("x");
+            arena.Run(TestArena.Frame);
+        }
+        arena.Input.Hold("w");
+        arena.Run(0.2f);
+        Throw();
+        Assert.False(bat.Item().throwed);
+        Assert.Same(bat, player.Grip().weapon);
+
+        arena.Input.Release("w");
+        arena.Run(0.1f);
+        Throw();
+        Assert.True(bat.Item().throwed);
+    }
+
+    [Fact]
     public void Raising_the_guard_gives_up_a_wound_up_punch_so_lowering_it_throws_nothing()
     {
         var arena = new TestArena(healthBars: true);

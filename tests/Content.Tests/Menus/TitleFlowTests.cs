@@ -49,6 +49,9 @@ public class TitleFlowTests
             .Select(o => o.ActiveSelf ? o.Transform.Find("Mark")!.SceneObject.GetComponent<Text>()!.Content : "-")
             .ToArray();
         Assert.Equal(new[] { "CLEARED", "CLEARED", "CLEARED", "CLEARED", "BOSS", "CLEARED", "CLEARED", "BONUS", "NEXT", "-", "-", "-", "-", "-", "-" }, marks);
+        // One page: no page arrows to press.
+        Assert.False(run.Scene.Find("Title Canvas/Levels Backdrop/Levels/Previous")!.ActiveSelf);
+        Assert.False(run.Scene.Find("Title Canvas/Levels Backdrop/Levels/Next Page")!.ActiveSelf);
 
         // Up a row to 4, left to 3.
         run.Press(Key.Up, Key.Left);

@@ -23,6 +23,7 @@ public class PreferencesTests
     [InlineData("{ \"int\": { \"hapticToggle\": 1 ")]
     [InlineData("\u0000\u0001garbage")]
     [InlineData("[1, 2, 3]")]
+    [InlineData("")]
     public void A_damaged_file_reads_as_defaults_and_is_kept_aside(string damaged)
     {
         using var dir = new TempFolder();
@@ -39,6 +40,53 @@ public class PreferencesTests
         prefs.SetInt("hapticToggle", 0);
         Assert.Equal(0, new Preferences(dir.Path).GetInt("hapticToggle", 3));
         Assert.Equal(damaged, File.ReadAllText(dir.File(aside)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"int\": ")]
+    public void A_file_spoilt_while_the_game_runs_is_kept_aside_and_the_next_save_keeps_everything_the_game_held(string spoilt)
+    {
+        using var dir = new TempFolder();
+        new Preferences(dir.Path).SetInt("coins", 250);
+        var prefs = new Preferences(dir.Path);
+        File.WriteAllText(prefs.FilePath, spoilt);
+        using var log = Log.Capture();
+
+        prefs.SetInt("level_reached", 4);
+
+        var saved = new Preferences(dir.Path);
+        Assert.Equal((250, 4), (saved.GetInt("coins"), saved.GetInt("level_reached")));
+        var aside = Assert.Single(dir.Names(), n => n.StartsWith(Preferences.FileName + ".damaged-"));
+        Assert.Equal(spoilt, File.ReadAllText(dir.File(aside)));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("moved to"));
+    }
+
+    [Fact]
+    public void A_read_only_file_is_left_as_it_is_and_what_the_game_earned_waits_in_memory_until_it_can_be_written()
+    {
+        using var dir = new TempFolder();
+        new Preferences(dir.Path).SetInt("coins", 250);
+        var path = dir.File(Preferences.FileName);
+        var text = File.ReadAllText(path);
+        new FileInfo(path).IsReadOnly = true;
+        using var log = Log.Capture();
+
+        var prefs = new Preferences(dir.Path);
+        Assert.True(prefs.TakeNotice(out var notice));
+        Assert.Contains("read-only", notice);
+        prefs.SetInt("coins", 300);
+        prefs.SetInt("level_reached", 3);
+
+        Assert.Equal(text, File.ReadAllText(path));
+        Assert.True(new FileInfo(path).IsReadOnly);
+        Assert.Equal((300, 3), (prefs.GetInt("coins"), prefs.GetInt("level_reached")));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the file is read-only"));
+
+        new FileInfo(path).IsReadOnly = false;
+        prefs.SetInt("skin", 1);
+        var saved = new Preferences(dir.Path);
+        Assert.Equal((300, 3, 1), (saved.GetInt("coins"), saved.GetInt("level_reached"), saved.GetInt("skin")));
     }
 
     [Fact]
@@ -79,11 +127,17 @@ public class PreferencesTests
         var prefs = new Preferences(dir.Path);
         // A folder in the file's place: the rename fails after the temporary file was written.
         Directory.CreateDirectory(prefs.FilePath);
-        using (Log.Capture()) prefs.SetInt("coins", 5);
+        using var log = Log.Capture();
+        for (var coins = 5; coins <= 8; coins++) prefs.SetInt("coins", coins);
         Assert.Equal(new[] { Preferences.FileName + ".lock" }, dir.Names());
         Directory.Delete(prefs.FilePath);
         Assert.True(prefs.Save());
-        Assert.Equal(5, new Preferences(dir.Path).GetInt("coins"));
+        prefs.SetInt("coins", 9);
+        Assert.Equal(9, new Preferences(dir.Path).GetInt("coins"));
+        // One line as saving starts to fail and one as it works again, however many saves failed between.
+        Assert.Collection(log.Lines,
+            l => Assert.Equal((LogLevel.Warning, true), (l.Level, l.Message.StartsWith("preferences not saved to"))),
+            l => Assert.Equal((LogLevel.Info, true), (l.Level, l.Message.Contains("saved to " + prefs.FilePath + " again"))));
     }
 
     [Fact]

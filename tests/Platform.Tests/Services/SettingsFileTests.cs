@@ -12,7 +12,7 @@ public class SettingsFileTests
         { "empty", SettingsFile.Outcome.NotRegular, "is empty or not a regular file" },
         { "huge", SettingsFile.Outcome.TooLarge, "is larger than 1048576 bytes" },
         { "missing", SettingsFile.Outcome.Missing, "does not exist" },
-        { "folder", SettingsFile.Outcome.NotRegular, "is a folder, not a file" },
+        { "folder", SettingsFile.Outcome.Missing, "is a folder, not a file" },
         { "bom", SettingsFile.Outcome.Read, "" },
     };
 

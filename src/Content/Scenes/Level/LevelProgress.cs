@@ -34,15 +34,25 @@ public sealed class LevelProgress
     public int Coins => preferences.GetInt(CoinsKey, 0);
 
     /// <summary>Winning a level opens the next one and pays its coins (or those given), in one write made at once.</summary>
-    public void Won(LevelInfo level, int? coins = null)
+    public void Won(LevelInfo level, long? coins = null)
     {
+        var next = After(level.Number);
         // One write: a game killed between two would open the next level without paying this one.
         // A failed write is logged by the preferences and the progress stays for this run.
         preferences.Change(p =>
         {
-            if (level.Number + 1 > Reached) p.SetInt(ReachedKey, level.Number + 1);
-            p.SetInt(CoinsKey, Coins + (coins ?? level.Coins));
+            if (next > Reached) p.SetInt(ReachedKey, next);
+            p.SetInt(CoinsKey, AddCoins(Coins, coins ?? level.Coins));
         });
-        Current = level.Number + 1;
+        Current = next;
     }
+
+    // The save keeps both as ints: one past the last would wrap to a negative number and be saved
+    // so, a debt of two billion coins or a level before the first. Both stop at the most an int holds.
+
+    /// <summary>The coins with these added, held at <see cref="int.MaxValue"/>.</summary>
+    public static int AddCoins(int coins, long more) => (int)Math.Clamp(coins + more, int.MinValue, int.MaxValue);
+
+    /// <summary>The level after this one; the last there can be is followed by itself.</summary>
+    public static int After(int level) => level == int.MaxValue ? level : level + 1;
 }

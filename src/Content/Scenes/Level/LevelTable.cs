@@ -42,7 +42,7 @@ public static class LevelTable
         var boss = slot == BossEvery - 1;
         if (!boss && BonusLevelIsActive && number % BonusLevelInHowManyLevels == 0)
             return new LevelInfo(number, LevelKind.Bonus, ArenaLook.Forest, "", "KNOCK IT DOWN!", SparringStyle.Standard,
-                Coins: 100 + 20 * lap, BonusSeconds: Math.Max(ShortestBonusSeconds, BonusSeconds - 2f * (number / BonusLevelInHowManyLevels - 1)));
+                Coins: Pay(100 + 20L * lap), BonusSeconds: Math.Max(ShortestBonusSeconds, BonusSeconds - 2f * (number / BonusLevelInHowManyLevels - 1)));
         return new LevelInfo(
             number,
             boss ? LevelKind.Boss : LevelKind.Ordinary,
@@ -50,10 +50,13 @@ public static class LevelTable
             boss ? FighterTemplate.BossPath : FighterTemplate.EnemyPath,
             boss ? Bosses[lap % Bosses.Length] : Rivals[slot],
             StyleFor(lap, slot, boss),
-            Coins: boss ? 200 + 50 * lap : 50 + 10 * slot + 25 * lap,
+            Coins: Pay(boss ? 200 + 50L * lap : 50 + 10 * slot + 25L * lap),
             SpecialCooldown: boss ? FastestSpecialCooldown : Math.Max(FastestSpecialCooldown, SlowestSpecialCooldown - 0.25f * (number - 1)),
             RivalSpeed: SpeedFor(lap, slot, boss));
     }
+
+    // Laps run to some 430 million, where a level's pay no longer fits an int; it stops there.
+    static int Pay(long coins) => (int)Math.Min(coins, int.MaxValue);
 
     // Level 1 strikes every 0.6–1.2 s in reach, rarely kicks and has no special move, so a
     // newcomer wins it. From there every ordinary level strikes a little quicker, walks in a

@@ -90,10 +90,12 @@ public sealed class LevelList
         page = Math.Clamp(p, 0, Pages - 1);
         for (var i = 0; i < PerPage; i++)
         {
-            var number = page * PerPage + i + 1;
-            var shown = number <= Reached;
+            // In longs: the last page of the last level there can be runs past what an int holds.
+            var slotNumber = (long)page * PerPage + i + 1;
+            var shown = slotNumber <= Reached;
             slots[i].SceneObject.SetActive(shown);
             if (!shown) continue;
+            var number = (int)slotNumber;
             var level = LevelTable.Get(number);
             names[i].Content = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             marks[i].Content = level.IsBoss ? "BOSS" : level.IsBonus ? "BONUS" : number == Reached ? "NEXT" : "CLEARED";
@@ -102,6 +104,9 @@ public sealed class LevelList
         }
         previous.Interactable = page > 0;
         next.Interactable = page < Pages - 1;
+        // With one page the arrows turn nothing; shown dim they read as broken.
+        previous.SceneObject.SetActive(Pages > 1);
+        next.SceneObject.SetActive(Pages > 1);
         pageLabel.Content = Pages > 1 ? $"page {page + 1} of {Pages}" : "";
         if (Panel.Menu.Focused is { CanFocus: false }) Panel.Menu.Focus(slots[0]);
     }

@@ -9,13 +9,20 @@ namespace Tumblefist.Platform;
 /// bounded queue, so recording an event never waits on the disk. When the next line would take the
 /// file past its cap, the file is rotated: it becomes ".1", the old ".1" becomes ".2" and the old
 /// ".2" goes, so the events on disk never exceed three caps. A failed write is logged once per
-/// spell of failures and costs only the lines it could not write.
+/// spell of failures and costs only the lines it could not write. When the disk is full the save
+/// comes first: the file gives up its space (<see cref="GiveUpSpace"/>) and writes no more.
 /// </summary>
 public sealed class EventFile : IDisposable
 {
     public const string FileName = "events.jsonl";
+    // 1 MiB a file, 3 MiB in all with the two older ones: a level writes some 300 bytes of events
+    // (half an hour of autoplay, 53 levels, wrote 16 KB), so that keeps some ten thousand levels,
+    // near 200 hours of play, while a small disk loses no more than a photo's worth to them.
     public const long DefaultMaxBytes = 1 << 20;
     public const int QueueCapacity = 4096, KeptFiles = 2;
+
+    /// <summary>The most the events take on disk: the live file and the older ones, each at most its cap.</summary>
+    public long MaxTotalBytes => maxBytes * (KeptFiles + 1);
     static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
 
     readonly Channel<AnalyticsEvent> queue = Channel.CreateBounded<AnalyticsEvent>(
@@ -23,9 +30,11 @@ public sealed class EventFile : IDisposable
     readonly Task writer;
     readonly long maxBytes;
     readonly ArrayBufferWriter<byte> line = new(512);
+    // The writer's thread and a save in want of space both reach the files; they take turns.
+    readonly Lock gate = new();
     FileStream? stream;
     long accepted, done, dropped;
-    bool failing, droppedLogged;
+    bool failing, droppedLogged, gaveUp;
     volatile bool closed;
 
     public EventFile(string folder, long maxBytes = DefaultMaxBytes)
@@ -90,7 +99,7 @@ public sealed class EventFile : IDisposable
             }
             Flush();
         }
-        Close();
+        lock (gate) Close();
     }
 
     void Write(AnalyticsEvent e)
@@ -100,6 +109,15 @@ public sealed class EventFile : IDisposable
         line.GetSpan(1)[0] = (byte)'\n';
         line.Advance(1);
         if (line.WrittenCount > maxBytes) return;
+        lock (gate)
+        {
+            if (gaveUp) return;
+            WriteLine();
+        }
+    }
+
+    void WriteLine()
+    {
         try
         {
             var s = stream ??= Open();
@@ -120,6 +138,35 @@ public sealed class EventFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// Deletes the events on disk and writes none for the rest of the run: asked when the save
+    /// could not be written for want of space, which matters more. Gives whether it freed any.
+    /// </summary>
+    public bool GiveUpSpace()
+    {
+        lock (gate)
+        {
+            if (gaveUp) return false;
+            gaveUp = true;
+            // Open, the file would keep its space after the delete.
+            Close();
+            var freed = false;
+            for (var n = 0; n <= KeptFiles; n++)
+            {
+                var path = n == 0 ? FilePath : RotatedPath(n);
+                try
+                {
+                    if (!File.Exists(path)) continue;
+                    File.Delete(path);
+                    freed = true;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+            Log.Warning($"the disk is full: the analytics events in {Folder} were deleted to make room for the save, and no more are written this run");
+            return freed;
+        }
+    }
+
     FileStream Open()
     {
         Directory.CreateDirectory(Folder);
@@ -136,8 +183,11 @@ public sealed class EventFile : IDisposable
 
     void Flush()
     {
-        try { stream?.Flush(); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Close(); }
+        lock (gate)
+        {
+            try { stream?.Flush(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Close(); }
+        }
     }
 
     void Close()

@@ -37,14 +37,17 @@ public class EventFileTests
     {
         using var dir = new TempFolder();
         const long cap = 4096;
+        long total;
         using (var file = new EventFile(dir.Path, cap))
         {
             for (var i = 0; i < 400; i++) file.Add(Event("rw_special", i, Params.New().Set("special_index", i)));
             Assert.True(file.WaitUntilWritten(Wait));
+            total = file.MaxTotalBytes;
         }
 
         Assert.Equal(new[] { "events.1.jsonl", "events.2.jsonl", "events.jsonl" }, dir.Names());
         foreach (var name in dir.Names()) Assert.InRange(new FileInfo(dir.File(name)).Length, 1, cap);
+        Assert.InRange(dir.Names().Sum(n => new FileInfo(dir.File(n)).Length), 2 * cap, total);
         // Whole lines only, newest in the live file, and in order across the three files.
         var levels = new[] { "events.2.jsonl", "events.1.jsonl", "events.jsonl" }
             .SelectMany(n => Lines(dir.File(n))).Select(e => e.GetProperty("level").GetInt32()).ToArray();
