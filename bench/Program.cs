@@ -16,6 +16,7 @@ public static class Program
         ["duel-frame"] = ("a level-1 fight of two sparring fighters, headless", DuelFrameBench.Run),
         ["crowd"] = ("20 fighters sparring in pairs in one ring, on 1 to N threads [--fighters N] [--sweep]", CrowdBench.Run),
         ["combo-frame"] = ("the duel-frame fight while paired combos play back to back, beside the plain duel", ComboDuelBench.Run),
+        ["soak"] = ("long play on one save per seed, watched for non-finite bodies, unended fights, memory and the events log [--seeds A-B] [--seconds N] [--minutes M]", SoakBench.Run),
         ["difficulty"] = ("win share by level of autoplay's player models [--levels A-B] [--seeds A-B] [--player-model M,M] [--assist A] [--jobs N]", DifficultyBench.Run),
     };
 

@@ -31,6 +31,7 @@ public static class CommandLine
         var sceneArgs = new List<(string Flag, string? Value, bool Inline)>();
         var framesGiven = false;
         var given = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var first = i;
@@ -49,10 +50,16 @@ public static class CommandLine
 
             try
             {
+                // A second value would silently win over the first; only --config repeats, key by key.
+                if (a is not ("--config" or "--help" or "-h") && !seen.Add(a))
+                    throw new UsageException($"{a} is given twice; give it once");
                 switch (a)
                 {
                     case "--help" or "-h": o.ShowHelp = true; break;
-                    case "--scene": o.Scene = Value(); break;
+                    case "--scene":
+                        o.Scene = Value();
+                        if (o.Scene.Length == 0) throw new UsageException($"--scene needs a scene name; scenes: {SceneNames(scenes)}");
+                        break;
                     case "--headless": o.Headless = Switch(a, inline); break;
                     case "--autoplay": o.Autoplay = Switch(a, inline); break;
                     case "--seconds": o.Seconds = PositiveNumber(a, Value()); break;
@@ -60,7 +67,10 @@ public static class CommandLine
                     case "--report": o.ReportPath = Path(a, Value()); break;
                     case "--screenshot": o.ScreenshotPath = Path(a, Value()); break;
                     case "--frames": o.Frames = PositiveInteger(a, Value()); framesGiven = true; break;
-                    case "--check": o.CheckTag = Value(); break;
+                    case "--check":
+                        o.CheckTag = Value();
+                        if (o.CheckTag.Length == 0) throw new UsageException("--check needs an object's tag");
+                        break;
                     case "--window": o.Window = Size(a, Value()); break;
                     case "--record": o.RecordPath = Path(a, Value()); continue;
                     case "--replay": o.ReplayPath = Path(a, Value()); continue;
@@ -71,7 +81,9 @@ public static class CommandLine
                         var kv = Value();
                         var split = kv.IndexOf('=');
                         if (split <= 0) throw new UsageException($"--config needs key=value, not \"{kv}\"");
-                        o.Config[kv[..split]] = kv[(split + 1)..];
+                        var (key, setting) = (kv[..split], kv[(split + 1)..]);
+                        if (ConfigKeys.Problem(key, setting) is { } bad) throw new UsageException(bad);
+                        if (!o.Config.TryAdd(key, setting)) throw new UsageException($"--config {key} is given twice; give it once");
                         break;
                     default:
                         if (!a.StartsWith("--", StringComparison.Ordinal) || a.Length <= 2)
@@ -154,7 +166,7 @@ public static class CommandLine
         sb.AppendLine("  --check TAG             after --screenshot, fail unless the object tagged TAG shows where the camera puts it");
         sb.AppendLine("  --window WxH            window size, e.g. 800x450 (default 1280x720 within the screen; a screenshot");
         sb.AppendLine("                          fills the screen); headless, the screen the interface is laid out for");
-        sb.AppendLine("  --config key=value      override a remote-configuration value (repeatable)");
+        sb.AppendLine("  --config key=value      override a remote-configuration value (repeatable, each key once)");
         sb.AppendLine("  --record FILE           write the seed, these flags, the save and every frame's input and time step to FILE");
         sb.AppendLine("  --replay FILE           play a recording back with its own flags; only output flags");
         sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew; it plays on");
@@ -166,6 +178,7 @@ public static class CommandLine
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
         sb.AppendLine("A switch (--headless, --autoplay, a scene's switch) is on when given; --NAME=no turns it off.");
+        sb.AppendLine("Each flag is given once; only --config repeats, one key each time.");
         sb.AppendLine();
         sb.AppendLine("scenes:");
         foreach (var s in scenes)
@@ -238,9 +251,9 @@ public static class CommandLine
         if (x > 0
             && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w >= WindowSize.MinWidth && h >= WindowSize.MinHeight)
+            && w >= WindowSize.MinWidth && h >= WindowSize.MinHeight && w <= WindowSize.MaxWidth && h <= WindowSize.MaxHeight)
             return (w, h);
-        throw new UsageException($"{flag} needs a size like 1280x720, at least {WindowSize.MinWidth}x{WindowSize.MinHeight}, not \"{v}\"");
+        throw new UsageException($"{flag} needs a size like 1280x720, from {WindowSize.MinWidth}x{WindowSize.MinHeight} to {WindowSize.MaxWidth}x{WindowSize.MaxHeight}, not \"{v}\"");
     }
 
     static string Path(string flag, string v) =>

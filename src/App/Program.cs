@@ -25,6 +25,13 @@ public static class Program
             Console.Out.Write(CommandLine.Help(scenes));
             return 0;
         }
+        // Written at the end or opened as a file, a folder would fail as "access denied" or at the run's end.
+        foreach (var (flag, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath) })
+            if (path is not null && Directory.Exists(path))
+            {
+                Console.Error.WriteLine($"tumblefist: {flag} {path} is a folder, not a file");
+                return CommandLine.UsageExitCode;
+            }
         // Before anything is written (a recording is created up front), so a refused game leaves no trace.
         // A replay plays on a scratch copy of the save it carries, so it holds nothing and runs beside a game.
         var refused = false;

@@ -58,7 +58,8 @@ public static class WindowRunner
     {
         var monitor = Raylib.GetCurrentMonitor();
         var screen = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        var size = WindowSize.Choose(options.Window, options.ScreenshotPath is not null, screen);
+        var size = WindowSize.Choose(options.Window, options.ScreenshotPath is not null, screen, out var shrunk);
+        if (shrunk is not null) Log.Warning(shrunk);
         if (size == opened) return;
         Raylib.SetWindowSize(size.Width, size.Height);
         Raylib.SetWindowPosition(Math.Max(0, (screen.Item1 - size.Width) / 2), Math.Max(0, (screen.Item2 - size.Height) / 2));

@@ -31,15 +31,15 @@ public class CommandLineTests
     public void Every_common_flag_is_read()
     {
         var o = Ok("--scene", "Duel", "--headless", "--seconds", "2.5", "--seed", "-42", "--autoplay", "--report", "out/r.json",
-            "--config", "punchForce=12", "--config", "a=b=c", "--config", "punchForce=13");
+            "--config", "player_damage=12", "--config", "blood_effect_is_active=TRUE");
         Assert.Equal("duel", o.Scene);
         Assert.True(o.Headless);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(-42, o.Seed);
         Assert.True(o.Autoplay);
         Assert.Equal("out/r.json", o.ReportPath);
-        Assert.Equal("13", o.Config["punchForce"]);
-        Assert.Equal("b=c", o.Config["a"]);
+        Assert.Equal("12", o.Config["player_damage"]);
+        Assert.Equal("TRUE", o.Config["blood_effect_is_active"]);
     }
 
     public static TheoryData<string[], bool, bool, bool> Switches => new()
@@ -48,7 +48,7 @@ public class CommandLineTests
         { new[] { "--headless", "--autoplay", "--calm" }, true, true, true },
         { new[] { "--headless=no", "--autoplay=NO", "--calm=false" }, false, false, false },
         { new[] { "--headless=yes", "--autoplay=1", "--calm=true" }, true, true, true },
-        { new[] { "--headless=0", "--autoplay=False", "--calm", "--calm=0" }, false, false, false },
+        { new[] { "--headless=0", "--autoplay=False", "--calm=0" }, false, false, false },
     };
 
     [Theory]
@@ -99,7 +99,7 @@ public class CommandLineTests
     [Fact]
     public void A_recording_keeps_the_whole_command_line_but_its_own_file()
     {
-        var o = Ok("--scene", "duel", "--record", "r.rec", "--seed=4", "--rounds", "3", "--record=s.rec", "--calm");
+        var o = Ok("--scene", "duel", "--seed=4", "--rounds", "3", "--record=s.rec", "--calm");
         Assert.Equal("s.rec", o.RecordPath);
         Assert.Equal(new[] { "--scene", "duel", "--seed=4", "--rounds", "3", "--calm" }, o.Arguments);
     }
@@ -143,7 +143,10 @@ public class CommandLineTests
         { null, false, 1000, 600, 1000, 600 },
         { null, true, 2560, 1440, 2560, 1440 },
         { null, true, 800, 450, 800, 450 },
-        { "1000x800", false, 800, 450, 1000, 800 },
+        // Larger than the screen: as much as fits.
+        { "1000x800", false, 800, 450, 800, 450 },
+        { "1000x300", true, 800, 450, 800, 300 },
+        { "1000x800", false, 0, 0, 1000, 800 },
         { "640X360", true, 2560, 1440, 640, 360 },
         // A screen that reports no size: the reference size.
         { null, true, 0, 0, 1280, 720 },
@@ -157,7 +160,9 @@ public class CommandLineTests
         if (window is not null) args.AddRange(new[] { "--window", window });
         if (screenshot) args.AddRange(new[] { "--screenshot", "s.png" });
         var o = Ok(args.ToArray());
-        Assert.Equal((w, h), WindowSize.Choose(o.Window, o.ScreenshotPath is not null, (screenW, screenH)));
+        Assert.Equal((w, h), WindowSize.Choose(o.Window, o.ScreenshotPath is not null, (screenW, screenH), out var shrunk));
+        Assert.Equal(window is not null && (w, h) != o.Window, shrunk is not null);
+        if (shrunk is not null) Assert.Equal($"--window {window} is larger than the screen ({screenW}x{screenH}); the window opens at {w}x{h}", shrunk);
     }
 
     public static TheoryData<string[], string> Bad => new()
@@ -182,11 +187,26 @@ public class CommandLineTests
         { new[] { "--frames", "5" }, "--frames goes with --screenshot PATH" },
         { new[] { "--check", "Box" }, "--check goes with --screenshot PATH" },
         { new[] { "--headless", "--screenshot", "a.png" }, "--screenshot draws in a window and cannot be combined with --headless" },
-        { new[] { "--window", "big" }, "--window needs a size like 1280x720, at least 320x180, not \"big\"" },
-        { new[] { "--window", "1280x" }, "--window needs a size like 1280x720, at least 320x180, not \"1280x\"" },
-        { new[] { "--window", "300x300" }, "--window needs a size like 1280x720, at least 320x180, not \"300x300\"" },
-        { new[] { "--window", "+800x450" }, "--window needs a size like 1280x720, at least 320x180, not \"+800x450\"" },
+        { new[] { "--window", "big" }, "--window needs a size like 1280x720, from 320x180 to 8192x8192, not \"big\"" },
+        { new[] { "--window", "1280x" }, "--window needs a size like 1280x720, from 320x180 to 8192x8192, not \"1280x\"" },
+        { new[] { "--window", "300x300" }, "--window needs a size like 1280x720, from 320x180 to 8192x8192, not \"300x300\"" },
+        { new[] { "--window", "+800x450" }, "--window needs a size like 1280x720, from 320x180 to 8192x8192, not \"+800x450\"" },
+        { new[] { "--window", "99999x99999" }, "--window needs a size like 1280x720, from 320x180 to 8192x8192, not \"99999x99999\"" },
+        { new[] { "--window", "8193x720" }, "--window needs a size like 1280x720, from 320x180 to 8192x8192, not \"8193x720\"" },
         { new[] { "--config", "novalue" }, "--config needs key=value, not \"novalue\"" },
+        { new[] { "--config", "blood_effect_is_active=maybe" }, "--config blood_effect_is_active takes true or false, not \"maybe\"" },
+        { new[] { "--config", "auto_fight=" }, "--config auto_fight takes true or false, not \"\"" },
+        { new[] { "--config", "player_damage=101" }, "--config player_damage takes a whole number from 0 to 100, not \"101\"" },
+        { new[] { "--config", "ad_interval=often" }, "--config ad_interval takes a whole number, not \"often\"" },
+        { new[] { "--config", "player_damage=5", "--config", "player_damage=6" }, "--config player_damage is given twice; give it once" },
+        { new[] { "--seed", "1", "--seed", "2" }, "--seed is given twice; give it once" },
+        { new[] { "--headless", "--seconds=3", "--headless=no" }, "--headless is given twice; give it once" },
+        { new[] { "--record", "a.rec", "--record=b.rec" }, "--record is given twice; give it once" },
+        { new[] { "--log", "info", "--log", "debug" }, "--log is given twice; give it once" },
+        { new[] { "--scene", "duel", "--calm", "--calm=no" }, "--calm is given twice; give it once" },
+        { new[] { "--scene=" }, "--scene needs a scene name; scenes: duel, showcase, title, level" },
+        { new[] { "--scene", "" }, "--scene needs a scene name; scenes: duel, showcase, title, level" },
+        { new[] { "--screenshot", "a.png", "--check=" }, "--check needs an object's tag" },
         { new[] { "--config", "=x" }, "--config needs key=value, not \"=x\"" },
         { new[] { "play" }, "unexpected argument \"play\" (see --help)" },
         { new[] { "--scene", "duel", "--push-interval", "soon" }, "--push-interval needs a number from 0 to 60, not \"soon\"" },
@@ -212,6 +232,24 @@ public class CommandLineTests
         Assert.False(r.Ok);
         Assert.Equal(error, r.Error);
         Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "playground", "--opponent", "bogus" }, "--opponent takes one of standing, none, not \"bogus\"")]
+    [InlineData(new[] { "--scene", "playground", "--push-at=head" }, "--push-at takes one of pelvis, body, not \"head\"")]
+    [InlineData(new[] { "--scene", "playground", "--opponent=" }, "--opponent takes one of standing, none, not \"\"")]
+    public void A_text_flag_of_the_games_scenes_takes_only_its_listed_values(string[] args, string error)
+    {
+        Assert.Equal(error, CommandLine.Parse(args, ContentCatalog.Scenes).Error);
+    }
+
+    [Fact]
+    public void Every_text_flag_of_the_games_scenes_lists_its_values()
+    {
+        // Nothing else would stop a misspelt value from playing as the flag's default.
+        foreach (var scene in ContentCatalog.Scenes)
+            foreach (var flag in scene.Flags)
+                Assert.True(flag.Kind != SceneFlagKind.Text || flag.Choices is { Count: > 0 }, $"--{flag.Name} of {scene.Name} takes any text");
     }
 
     [Fact]

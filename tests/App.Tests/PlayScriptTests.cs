@@ -42,6 +42,7 @@ public class PlayScriptTests
     [Theory]
     [InlineData("missing", "does not exist")]
     [InlineData("/dev/zero", "is empty or not a regular file")]
+    [InlineData("/tmp", "is a folder, not a file")]
     public async Task A_script_that_cannot_be_read_stops_the_game_before_it_starts(string path, string problem)
     {
         var run = await AppProcess.Run("--headless", "--script", path);

@@ -28,6 +28,12 @@ public class StartupFailureTests
                 { "report below a file", headless.Append("--report").Append(Path.Combine(file, "r.json")).ToArray(), null, "", 2, "cannot be written" },
                 { "remote config that never ends", headless, "TUMBLEFIST_REMOTE_CONFIG", "/dev/zero", 0, "/dev/zero is empty or not a regular file; its values are not used" },
                 { "remote config from a pipe", headless, "TUMBLEFIST_REMOTE_CONFIG", fifo, 0, "is empty or not a regular file" },
+                { "remote config a folder", headless, "TUMBLEFIST_REMOTE_CONFIG", dir, 0, $"{dir} is a folder, not a file; its values are not used" },
+                { "screenshot a folder", new[] { "--scene", "showcase", "--screenshot", dir }, null, "", 2, $"--screenshot {dir} is a folder, not a file" },
+                { "record a folder", headless.Append("--record").Append(dir).ToArray(), null, "", 2, $"--record {dir} is a folder, not a file" },
+                { "misspelt scene value", headless.Append("--opponent").Append("nobody").ToArray(), null, "", 2, "--opponent takes one of standing, none, not \"nobody\"" },
+                { "remote key nobody reads", headless.Append("--config").Append("blood_effects=true").ToArray(), null, "", 2, "--config has no key \"blood_effects\"; keys: " },
+                { "seed given twice", headless.Append("--seed").Append("1").Append("--seed=2").ToArray(), null, "", 2, "--seed is given twice; give it once" },
             };
         }
     }

@@ -23,7 +23,7 @@ public static class SoundMachine
             .On(Menu.MovedEvent, "Menu Move")
             .On(Menu.SubmittedEvent, "Menu Select")
             .On(Menu.BackEvent, "Menu Back");
-        Playing(machine, "Playing", static m => Audio.PlayRandom(m.Loop, SoundNames.Punches));
+        Playing(machine, "Playing", static m => Audio.PlayRandom(m.Loop, SoundNames.Punches, audible: GameSettings.SoundsOn(m.Loop)), quietToo: true);
         Playing(machine, "Menu Move", static m => Audio.Of(m.Loop).Play(SoundNames.MenuMove));
         Playing(machine, "Menu Select", static m => Audio.Of(m.Loop).Play(SoundNames.MenuSelect));
         Playing(machine, "Menu Back", static m => Audio.Of(m.Loop).Play(SoundNames.MenuBack));
@@ -45,11 +45,12 @@ public static class SoundMachine
         (SoundNames.CrowdEvent, SoundNames.Crowd),
     };
 
-    static void Playing(StateMachine machine, string state, Action<StateMachine> play) =>
+    // quietToo: play runs with sound off as well and decides itself what is heard.
+    static void Playing(StateMachine machine, string state, Action<StateMachine> play, bool quietToo = false) =>
         machine.State(state)
             .OnEnter(m =>
             {
-                if (GameSettings.SoundsOn(m.Loop)) play(m);
+                if (quietToo || GameSettings.SoundsOn(m.Loop)) play(m);
                 m.SendEvent("Played");
             })
             .On("Played", "Quiet");

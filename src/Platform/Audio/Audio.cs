@@ -12,10 +12,15 @@ public static class Audio
         return silent;
     }
 
-    /// <summary>Plays one of several sounds, chosen with the game's random numbers.</summary>
-    public static void PlayRandom(GameLoop loop, string[] names, float volume = 1f)
+    /// <summary>
+    /// Plays one of several sounds, chosen with the game's random numbers. Inaudible, it still
+    /// chooses: the choice draws from the fight's random numbers, so skipping it with sound off
+    /// would change the fight.
+    /// </summary>
+    public static void PlayRandom(GameLoop loop, string[] names, float volume = 1f, bool audible = true)
     {
         if (names.Length == 0) return;
-        Of(loop).Play(names[loop.Random.Range(0, names.Length)], volume);
+        var name = names[loop.Random.Range(0, names.Length)];
+        if (audible) Of(loop).Play(name, volume);
     }
 }

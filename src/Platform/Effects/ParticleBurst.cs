@@ -7,7 +7,8 @@ namespace Tumblefist.Platform;
 /// object's position into a cone around the object's forward, lets them fall, shrink and fade,
 /// and destroys its object once the last one has died. Pure data; the App draws
 /// <see cref="Live"/>. Directions, speeds, lifetimes, sizes and colours come from the loop's
-/// seeded random source, so a seeded run repeats its bursts exactly.
+/// seeded drawing random, so a seeded run repeats its bursts exactly and a burst never changes
+/// the fight's own random numbers.
 /// </summary>
 public sealed class ParticleBurst : Component
 {
@@ -65,26 +66,27 @@ public sealed class ParticleBurst : Component
         if (particles.Length < n) particles = new Particle[n];
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
+        var random = Loop.DrawingRandom;
         var cosSpread = MathF.Cos(Math.Clamp(SpreadDegrees, 0f, 180f) * (MathF.PI / 180f));
         for (var i = 0; i < n; i++)
         {
             // Uniform over the spherical cap: cos(theta) uniform between cos(spread) and 1.
-            var cosT = 1f - Random.Value * (1f - cosSpread);
+            var cosT = 1f - random.Value * (1f - cosSpread);
             var sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
-            var phi = Random.Range(0f, 2f * MathF.PI);
+            var phi = random.Range(0f, 2f * MathF.PI);
             var local = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
-            var size = Random.Range(SizeMin, SizeMax);
-            var color = Vectors.LerpUnclamped(ColorA, ColorB, Random.Value);
+            var size = random.Range(SizeMin, SizeMax);
+            var color = Vectors.LerpUnclamped(ColorA, ColorB, random.Value);
             particles[i] = new Particle
             {
                 Position = origin,
-                Velocity = Vector3.Transform(local, rotation) * Random.Range(SpeedMin, SpeedMax),
+                Velocity = Vector3.Transform(local, rotation) * random.Range(SpeedMin, SpeedMax),
                 Size = size,
                 StartSize = size,
                 Color = color,
                 StartAlpha = color.W,
                 Age = 0f,
-                Lifetime = MathF.Max(1e-3f, Random.Range(LifetimeMin, LifetimeMax)),
+                Lifetime = MathF.Max(1e-3f, random.Range(LifetimeMin, LifetimeMax)),
             };
         }
         live = n;

@@ -22,6 +22,7 @@ public sealed class GameLoop
     {
         services = new ServiceTable<GameLoop>(this);
         Random = new GameRandom(seed);
+        DrawingRandom = new GameRandom(seed);
         Input = new InputState(input ?? new ScriptedInput());
         Routines = new RoutineRunner(this);
         Scene = new Scene(this, "Empty", -1);
@@ -30,6 +31,12 @@ public sealed class GameLoop
     public Time Time { get; } = new();
     public InputState Input { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for what only shows (particle sprays): drawn from <see cref="Random"/> they
+    /// would shift every later draw of the fight, so switching an effect on would change the fight.
+    /// </summary>
+    public GameRandom DrawingRandom { get; }
     public RoutineRunner Routines { get; }
     public TemplateRegistry Templates { get; } = new();
     public SceneRegistry Scenes { get; } = new();

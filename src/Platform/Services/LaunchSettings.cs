@@ -15,7 +15,7 @@ public sealed class LaunchSettings
     /// <summary>The player's fighter is steered by the opponent logic.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>"--config key=value" pairs, later ones winning.</summary>
+    /// <summary>"--config key=value" pairs, each key once, checked against what the game reads.</summary>
     public Dictionary<string, string> Config { get; init; } = new(StringComparer.Ordinal);
 
     /// <summary>Scene flag values by flag name (no dashes); a switch that was given reads "true".</summary>

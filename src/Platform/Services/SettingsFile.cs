@@ -18,6 +18,8 @@ public static class SettingsFile
         problem = "";
         try
         {
+            // No file is there, though the path is taken: the words say which.
+            if (Directory.Exists(path)) { problem = "is a folder, not a file"; return Outcome.Missing; }
             var info = new FileInfo(path);
             if (!info.Exists) { problem = "does not exist"; return Outcome.Missing; }
             // Devices and pipes report no size; a settings file the game wrote always has some.

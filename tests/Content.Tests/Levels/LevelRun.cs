@@ -14,7 +14,8 @@ sealed class LevelRun
 
     /// <param name="folder">a save to play on (another run's <see cref="Folder"/>); a fresh one by default</param>
     public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false, bool askConsent = false, bool headless = false,
-        string? folder = null, IReadOnlyDictionary<string, string>? flags = null, Action<Preferences>? save = null, params (string Key, string Value)[] config)
+        string? folder = null, IReadOnlyDictionary<string, string>? flags = null, Action<Preferences>? save = null, bool report = false,
+        params (string Key, string Value)[] config)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
         RemoteConfig.Isolate();
@@ -34,11 +35,21 @@ sealed class LevelRun
             Consent = new AnalyticsConsent(Preferences);
             Consent.Use(Loop);
         }
+        // As "--report" does, from the first scene on.
+        if (report)
+        {
+            Report = new RunReport();
+            Loop.SetService(Report);
+            FighterReport.Attach(Loop);
+        }
         ContentCatalog.RegisterAll(Loop);
         Loop.LoadSceneNow(LevelScene.SceneName);
     }
 
     public Preferences Preferences { get; }
+
+    /// <summary>The run's report when one was asked for.</summary>
+    public RunReport? Report { get; }
 
     public AnalyticsConsent? Consent { get; }
 

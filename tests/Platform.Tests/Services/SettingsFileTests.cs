@@ -12,6 +12,7 @@ public class SettingsFileTests
         { "empty", SettingsFile.Outcome.NotRegular, "is empty or not a regular file" },
         { "huge", SettingsFile.Outcome.TooLarge, "is larger than 1048576 bytes" },
         { "missing", SettingsFile.Outcome.Missing, "does not exist" },
+        { "folder", SettingsFile.Outcome.Missing, "is a folder, not a file" },
         { "bom", SettingsFile.Outcome.Read, "" },
     };
 
@@ -27,6 +28,7 @@ public class SettingsFileTests
             case "pipe": Process.Start("mkfifo", path)!.WaitForExit(); break;
             case "empty": File.WriteAllBytes(path, Array.Empty<byte>()); break;
             case "huge": File.WriteAllBytes(path, new byte[SettingsFile.MaxBytes + 1]); break;
+            case "folder": Directory.CreateDirectory(path); break;
             case "bom": File.WriteAllBytes(path, new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}' }); break;
         }
 

@@ -26,13 +26,13 @@ public sealed class PlaygroundScene : SceneDefinition
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[]
     {
-        new SceneFlag("opponent", SceneFlagKind.Text, "\"standing\" (default) or \"none\" for a lone player", "standing"),
+        new SceneFlag("opponent", SceneFlagKind.Text, "\"standing\" (default) or \"none\" for a lone player", "standing") { Choices = new[] { "standing", "none" } },
         Gap,
         PushInterval,
         PushStrength,
         new SceneFlag("start-fight", SceneFlagKind.Switch, "start the fight at once, as a level does, instead of at the first joystick touch"),
         PushCount,
-        new SceneFlag("push-at", SceneFlagKind.Text, "\"pelvis\" (default, like the up arrow) or \"body\": a shove at the torso knocks the fighter over", "pelvis"),
+        new SceneFlag("push-at", SceneFlagKind.Text, "\"pelvis\" (default, like the up arrow) or \"body\": a shove at the torso knocks the fighter over", "pelvis") { Choices = new[] { "pelvis", "body" } },
         Combo,
         ComboAt,
         PlayerFighter.Flag,
