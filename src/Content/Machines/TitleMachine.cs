@@ -48,8 +48,9 @@ public static class TitleMachine
         hint.Rect!.Pivot = new Vector2(0.5f, 0f);
         // Said on the first title after a damaged save was found; taken, so it is not said again.
         Preferences.Of(loop).TakeNotice(out var saveNotice);
-        var notice = Ui.Label(canvas, "Save Notice", saveNotice, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(1100f, 30f), 22f, outline: true);
-        notice.Rect!.Pivot = new Vector2(0.5f, 0f);
+        // Along the top edge, above the title: below, it ran over the menu's last row.
+        var notice = Ui.Label(canvas, "Save Notice", saveNotice, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(1200f, 30f), 22f, outline: true);
+        notice.Rect!.Pivot = new Vector2(0.5f, 1f);
         notice.Color = MenuLook.Warning;
 
         var howToPlay = HowToPlayMenu.Build(canvas, () => Send("Back"));

@@ -43,8 +43,9 @@ public partial class RagdollCharacter
     void UpdateGuard()
     {
         if (guardTimer > 0f) guardTimer = MathF.Max(0f, guardTimer - Time.DeltaTime);
+        // Once the fight is over the keys belong to the panels on screen, not to the fighter.
         var wanted = (guardTimer > 0f || (ReadsGuardKey && Input.GetKey(guardKey)))
-            && !isRagdoll && !isAnimationFollowing && !isSpecialMove && !(hitController?.dead ?? false);
+            && !isRagdoll && !isAnimationFollowing && !isSpecialMove && !FightIsOver;
         if (wanted != guardUp)
         {
             guardUp = wanted;

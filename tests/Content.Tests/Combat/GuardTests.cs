@@ -171,6 +171,24 @@ public class GuardTests
         Assert.False(enemy.guarding);
     }
 
+    // A newcomer holding the key behind the result panel saw the winner raise its guard.
+    [Fact]
+    public void Once_the_fight_is_over_the_winner_neither_keeps_nor_raises_its_guard()
+    {
+        var (arena, player, enemy) = HitRuleTests.Duel();
+        arena.Input.Hold("w");
+        arena.Run(TestArena.Frame);
+        Assert.True(player.guarding);
+        enemy.Hits().SetForce();
+        arena.Run(TestArena.Frame);
+        Assert.False(player.guarding);
+        arena.Input.Release("w");
+        arena.Run(0.2f);
+        arena.Input.Hold("w");
+        arena.Run(0.2f);
+        Assert.False(player.guarding);
+    }
+
     [Theory]
     [InlineData("the key")]
     [InlineData("the pad's left trigger")]
