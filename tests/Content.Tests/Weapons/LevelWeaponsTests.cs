@@ -7,12 +7,13 @@ public class LevelWeaponsTests
 {
     [Theory]
     [InlineData(1, "true", new[] { BatTemplate.Path })]
-    [InlineData(2, "true", new[] { BatTemplate.Path })]  // the first lap lays a bat throughout
+    [InlineData(2, "true", new[] { BatTemplate.Path })]
     [InlineData(4, "true", new[] { BatTemplate.Path })]
     [InlineData(5, "true", new string[0])]  // a boss
     [InlineData(6, "true", new[] { BatTemplate.Path })]
-    [InlineData(7, "true", new[] { PipeTemplate.Path })]
-    [InlineData(9, "true", new[] { PipeTemplate.Path })]
+    [InlineData(7, "true", new[] { BatTemplate.Path })]
+    [InlineData(39, "true", new[] { BatTemplate.Path })]
+    [InlineData(40, "true", new string[0])]
     [InlineData(1, "false", new string[0])]
     [InlineData(1, null, new string[0])]    // off by default
     public void Ordinary_levels_lay_out_their_weapons_when_weapons_are_switched_on(int level, string? remote, string[] expected)

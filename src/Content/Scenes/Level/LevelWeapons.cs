@@ -5,7 +5,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The weapons an ordinary level lays out in the ring when the remote switch "weapons_is_active"
-/// is on (it is off by default): one or two, which ones by the level's place between bosses. Bosses fight
+/// is on (it is off by default): a bat mid-ring. Bosses fight
 /// bare-handed: a weapon never hits a boss.
 /// </summary>
 public static class LevelWeapons
@@ -17,18 +17,15 @@ public static class LevelWeapons
     // Mid-ring, where the fighters meet, so whoever walks in for the fight walks past it.
     public static readonly Vector3 MidRing = Vector3.Zero;
 
-    // One weapon per ordinary level: a bat or a pipe by its place between bosses, and a bat all
-    // through the first lap. A second weapon in the ring won the expert a fifth more of its
+    // One bat per ordinary level. A second weapon in the ring won the expert a fifth more of its
     // fights, so racks that grew within each lap made each lap's first rival a cliff after its
-    // last; a chair, heavy and wide, lost it a quarter of them on its own; and a newcomer walking
-    // in won a fifth fewer fights over a pipe than over a bat.
-    static readonly WeaponKind[] Racks = { BatTemplate.Kind, PipeTemplate.Kind, BatTemplate.Kind, PipeTemplate.Kind };
+    // last; a chair, heavy and wide, lost it a quarter of them on its own; a bat and a pipe by
+    // turns left a saw-tooth, the expert winning some 25 points more over a pipe on the late
+    // levels; and a newcomer walking in won a fifth fewer fights over a pipe than over a bat.
+    static readonly WeaponKind[] Rack = { BatTemplate.Kind };
 
     /// <summary>What an ordinary level lays out mid-ring; bosses get nothing.</summary>
-    public static WeaponKind[] For(LevelInfo level) =>
-        level.IsBoss ? Array.Empty<WeaponKind>()
-        : level.Number < LevelTable.BossEvery ? new[] { BatTemplate.Kind }
-        : new[] { Racks[(level.Number - 1) % LevelTable.BossEvery % Racks.Length] };
+    public static WeaponKind[] For(LevelInfo level) => level.IsBoss ? Array.Empty<WeaponKind>() : Rack;
 
     public static void Place(Scene scene, LevelInfo level)
     {
