@@ -26,10 +26,12 @@ public static class HeadlessRunner
         var stats = options.StatsPath is null ? null : new RunStats();
         var clock = Stopwatch.StartNew();
         long f = 0;
+        var wholeFrames = true;
         for (; f < frames && stop?.Requested != true; f++)
         {
             var dt = FrameSeconds;
             if (!session.NextFrame(ref dt)) break;
+            wholeFrames &= dt == FrameSeconds;
             session.Loop.Step(dt);
             stats?.Frame();
             if (session.Loop.QuitRequested || session.Script?.Finished == true) { f++; break; }
@@ -42,8 +44,8 @@ public static class HeadlessRunner
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {simulated:0.###} s of \"{session.Loop.Scene.Name}\" in {wall:0.###} s ({simulated / wall:0.#}x real time, {frames} frames)"));
         // Whole frames of 1/60 s, as asked: the clock sums the float step (0.016666668 s) and reads
-        // 3600.0002 after an hour. A replay plays its recorded steps, so its clock is the measure.
-        double? played = session.ReplayFrames is null ? (double)frames / FramesPerSecond : null;
+        // 3600.0002 after an hour. A replay of a window's frames has steps of its own; its clock is the measure.
+        double? played = wholeFrames ? (double)frames / FramesPerSecond : null;
         var finished = session.Finish(played);
         if (stats is not null) finished &= stats.WriteTo(options.StatsPath!, "headless", Math.Round(played ?? simulated, 4), frames);
         if (cutOff)
