@@ -32,8 +32,9 @@ public static class HeadlessRunner
             var dt = FrameSeconds;
             if (!session.NextFrame(ref dt)) break;
             wholeFrames &= dt == FrameSeconds;
+            var scene = session.Loop.Scene;
             session.Loop.Step(dt);
-            stats?.Frame();
+            stats?.Frame(session.Loop.Scene != scene);
             if (session.Loop.QuitRequested || session.Script?.Finished == true) { f++; break; }
         }
         var cutOff = f == frames && options.Seconds is null && !session.Loop.QuitRequested && session.Script is { Finished: false };

@@ -6,8 +6,9 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// The machine's figures of a run, written by "--stats": wall time, how many times real time
-/// the game ran, the garbage collections of each generation during the frames and the longest
-/// pause, and in a window its frame rate. They differ from run to run, so they stay out of
+/// the game ran, the garbage collections of each generation during the frames (up to the last
+/// frame's end: writing the report is no part of play) and the longest pause, and in a window
+/// its frame rate. They differ from run to run, so they stay out of
 /// the report, which the seed alone decides.
 /// </summary>
 sealed class RunStats
@@ -16,45 +17,41 @@ sealed class RunStats
 
     readonly long start = Stopwatch.GetTimestamp();
     readonly int[] collectionsAtStart = new int[Generations];
+    readonly int[] collections = new int[Generations];
     readonly TimeSpan pausedAtStart = GC.GetTotalPauseDuration();
-    readonly int collectionsBefore;
+    TimeSpan paused;
+    // A collection of any generation counts in generation 0's count too.
     int seenCollections;
+    int outsideLoads;
     TimeSpan longestPause;
 
-    /// <summary>Call as the first frame starts: what happened before (loading) is not the run's.</summary>
+    /// <summary>Made as the first frame starts: what happened before (loading) is not the run's.</summary>
     public RunStats()
     {
         for (var g = 0; g < Generations; g++) collectionsAtStart[g] = GC.CollectionCount(g);
-        seenCollections = collectionsBefore = AllCollections();
+        seenCollections = collectionsAtStart[0];
     }
 
     /// <summary>
-    /// Once a frame: when a collection happened since the last frame, takes its pause. Reads
-    /// only counters on a frame without one, so watching makes no garbage of its own.
+    /// Once a frame, saying whether the frame loaded a scene: when a collection happened since
+    /// the last frame, takes its pause. Reads only counters on a frame without one, so watching
+    /// makes no garbage of its own.
     /// </summary>
-    public void Frame()
+    public void Frame(bool loadedScene)
     {
-        var all = AllCollections();
+        var all = GC.CollectionCount(0);
         if (all == seenCollections) return;
+        if (!loadedScene) outsideLoads += all - seenCollections;
         seenCollections = all;
+        for (var g = 0; g < Generations; g++) collections[g] = GC.CollectionCount(g) - collectionsAtStart[g];
+        paused = GC.GetTotalPauseDuration() - pausedAtStart;
         foreach (var pause in GC.GetGCMemoryInfo(GCKind.Any).PauseDurations)
             if (pause > longestPause) longestPause = pause;
     }
 
-    static int AllCollections()
-    {
-        var n = 0;
-        for (var g = 0; g < Generations; g++) n += GC.CollectionCount(g);
-        return n;
-    }
-
     public string ToJson(string mode, double gameSeconds, long frames, FrameRate? window)
     {
-        Frame();
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        var paused = GC.GetTotalPauseDuration() - pausedAtStart;
-        // Several collections between two looks show only the last one's pause; no pause is longer than all of them.
-        if (longestPause == TimeSpan.Zero && AllCollections() > collectionsBefore) longestPause = paused;
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
@@ -65,8 +62,9 @@ sealed class RunStats
             w.WriteNumber("wall_seconds", Math.Round(wall, 3));
             w.WriteNumber("times_real_time", Math.Round(gameSeconds / Math.Max(wall, 1e-9), 1));
             w.WriteStartObject("gc_collections");
-            for (var g = 0; g < Generations; g++) w.WriteNumber($"gen{g}", GC.CollectionCount(g) - collectionsAtStart[g]);
+            for (var g = 0; g < Generations; g++) w.WriteNumber($"gen{g}", collections[g]);
             w.WriteEndObject();
+            w.WriteNumber("gc_collections_outside_loads", outsideLoads);
             w.WriteNumber("gc_longest_pause_ms", Math.Round(longestPause.TotalMilliseconds, 3));
             w.WriteNumber("gc_total_pause_ms", Math.Round(paused.TotalMilliseconds, 3));
             if (window is not null)

@@ -101,6 +101,7 @@ public static class WindowRunner
 
             var dt = shooting || scripted ? HeadlessRunner.FrameSeconds : FrameTimes.Hold(Raylib.GetFrameTime());
             if (!session.NextFrame(ref dt)) break;
+            var scene = loop.Scene;
             loop.Step(dt);
             frame++;
 
@@ -125,7 +126,7 @@ public static class WindowRunner
             }
             Raylib.EndDrawing();
             rate.Tick();
-            stats?.Frame();
+            stats?.Frame(loop.Scene != scene);
 
             if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
             if (done || stop.Requested) break;
