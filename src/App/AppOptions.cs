@@ -13,6 +13,9 @@ public sealed class AppOptions
     public int Seed { get; set; }
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
+
+    /// <summary>Where --stats writes the machine's figures of the run (time, collections), which differ run to run.</summary>
+    public string? StatsPath { get; set; }
     public string? ScreenshotPath { get; set; }
 
     /// <summary>Frames drawn before the screenshot is taken.</summary>

@@ -15,7 +15,7 @@ public static class CommandLine
     public const int DefaultScreenshotFrames = 30;
 
     /// <summary>What a replay may be given anew: how it is shown and what it writes, never what is played.</summary>
-    static readonly string[] ReplayOutputFlags = { "--headless", "--report", "--screenshot", "--frames", "--check", "--window", "--record" };
+    static readonly string[] ReplayOutputFlags = { "--headless", "--report", "--stats", "--screenshot", "--frames", "--check", "--window", "--record" };
 
     /// <summary>Longest run --seconds takes: eleven and a half days of game time.</summary>
     public const double MaxSeconds = 1e6;
@@ -65,6 +65,7 @@ public static class CommandLine
                     case "--seconds": o.Seconds = PositiveNumber(a, Value()); break;
                     case "--seed": o.Seed = Integer(a, Value()); break;
                     case "--report": o.ReportPath = Path(a, Value()); break;
+                    case "--stats": o.StatsPath = Path(a, Value()); break;
                     case "--screenshot": o.ScreenshotPath = Path(a, Value()); break;
                     case "--frames": o.Frames = PositiveInteger(a, Value()); framesGiven = true; break;
                     case "--check":
@@ -142,6 +143,8 @@ public static class CommandLine
             o.SceneValues[def.Name] = value;
         }
 
+        if (o.StatsPath is not null && o.ReportPath is not null && SameFile(o.StatsPath, o.ReportPath))
+            return new Result(null, "--stats and --report name the same file; give each its own");
         if (o.ScreenshotPath is not null && o.Headless) return new Result(null, "--screenshot draws in a window and cannot be combined with --headless");
         if (framesGiven && o.ScreenshotPath is null) return new Result(null, "--frames goes with --screenshot PATH");
         if (o.CheckTag is not null && o.ScreenshotPath is null) return new Result(null, "--check goes with --screenshot PATH");
@@ -161,6 +164,8 @@ public static class CommandLine
         sb.AppendLine("  --seed N                seed of the game's random numbers (default 0)");
         sb.AppendLine("  --autoplay              the player's fighter is steered by the opponent logic");
         sb.AppendLine("  --report PATH           write one JSON object about the run when it ends");
+        sb.AppendLine("  --stats FILE            write the machine's figures of the run (wall time, times real time, garbage");
+        sb.AppendLine("                          collections, the window's frame rate), which differ from run to run, to FILE");
         sb.AppendLine("  --screenshot PATH       draw the frames given by --frames, save a PNG, exit");
         sb.AppendLine($"  --frames N              frames before the screenshot (default {DefaultScreenshotFrames})");
         sb.AppendLine("  --check TAG             after --screenshot, fail unless the object tagged TAG shows where the camera puts it");
@@ -169,7 +174,7 @@ public static class CommandLine
         sb.AppendLine("  --config key=value      override a remote-configuration value (repeatable, each key once)");
         sb.AppendLine("  --record FILE           write the seed, these flags, the save and every frame's input and time step to FILE");
         sb.AppendLine("  --replay FILE           play a recording back with its own flags; only output flags");
-        sb.AppendLine("                          (--headless, --report, --screenshot, --window) may be given anew; it plays on");
+        sb.AppendLine("                          (--headless, --report, --stats, --screenshot, --window) may be given anew; it plays on");
         sb.AppendLine("                          a scratch copy of its own save, never the player's");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
         sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/flags.md)");
@@ -254,6 +259,12 @@ public static class CommandLine
             && w >= WindowSize.MinWidth && h >= WindowSize.MinHeight && w <= WindowSize.MaxWidth && h <= WindowSize.MaxHeight)
             return (w, h);
         throw new UsageException($"{flag} needs a size like 1280x720, from {WindowSize.MinWidth}x{WindowSize.MinHeight} to {WindowSize.MaxWidth}x{WindowSize.MaxHeight}, not \"{v}\"");
+    }
+
+    static bool SameFile(string a, string b)
+    {
+        try { return string.Equals(System.IO.Path.GetFullPath(a), System.IO.Path.GetFullPath(b), StringComparison.Ordinal); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
     }
 
     static string Path(string flag, string v) =>

@@ -76,10 +76,11 @@ public sealed class GameSession
     public bool NextFrame(ref float seconds) => replay is null || replay.Advance(out seconds);
 
     /// <summary>Ends the run: closes the recording, lets components fill in the report, then writes it when asked to.</summary>
-    public bool Finish()
+    /// <summary>Ends the run; seconds is its length when the runner knows it exactly (whole frames of a fixed length).</summary>
+    public bool Finish(double? seconds = null)
     {
         Live.Finish();
-        var done = FinishRecording() & FinishReport();
+        var done = FinishRecording() & FinishReport(seconds);
         if (Options.SaveFolder is { } scratch) ReplaySave.Remove(scratch);
         return done;
     }
@@ -93,11 +94,11 @@ public sealed class GameSession
         return false;
     }
 
-    bool FinishReport()
+    bool FinishReport(double? seconds)
     {
         if (Options.ReportPath is null) return true;
         Report.Scene = Loop.Scene.Name;
-        Report.Seconds = Math.Round(Loop.Time.TimeSinceStart, 4);
+        Report.Seconds = Math.Round(seconds ?? Loop.Time.TimeSinceStart, 4);
         Report.Collect();
         try
         {

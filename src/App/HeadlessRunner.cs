@@ -7,7 +7,8 @@ namespace Tumblefist.App;
 /// <summary>Runs the game without a window: a fixed frame time, as fast as the machine goes.</summary>
 public static class HeadlessRunner
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const int FramesPerSecond = 60;
+    public const float FrameSeconds = 1f / FramesPerSecond;
 
     /// <summary>Exit code of a script run that the longest headless run cut off before the script ended.</summary>
     public const int ScriptCutOffExitCode = 3;
@@ -22,13 +23,18 @@ public static class HeadlessRunner
         var frames = session.ReplayFrames ?? (long)Math.Ceiling(seconds / FrameSeconds - 1e-6);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: playing {seconds:0.###} s of \"{session.Loop.Scene.Name}\"{(session.ReplayFrames is { } n ? $", the replay's {n} frames" : "")}; Ctrl-C ends it early{(options.ReportPath is null ? "" : " and still writes the report")}"));
+        var stats = options.StatsPath is null ? null : new RunStats();
         var clock = Stopwatch.StartNew();
         long f = 0;
+        var wholeFrames = true;
         for (; f < frames && stop?.Requested != true; f++)
         {
             var dt = FrameSeconds;
             if (!session.NextFrame(ref dt)) break;
+            wholeFrames &= dt == FrameSeconds;
+            var scene = session.Loop.Scene;
             session.Loop.Step(dt);
+            stats?.Frame(session.Loop.Scene != scene);
             if (session.Loop.QuitRequested || session.Script?.Finished == true) { f++; break; }
         }
         var cutOff = f == frames && options.Seconds is null && !session.Loop.QuitRequested && session.Script is { Finished: false };
@@ -38,7 +44,11 @@ public static class HeadlessRunner
         var simulated = session.Loop.Time.TimeSinceStart;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {simulated:0.###} s of \"{session.Loop.Scene.Name}\" in {wall:0.###} s ({simulated / wall:0.#}x real time, {frames} frames)"));
-        var finished = session.Finish();
+        // Whole frames of 1/60 s, as asked: the clock sums the float step (0.016666668 s) and reads
+        // 3600.0002 after an hour. A replay of a window's frames has steps of its own; its clock is the measure.
+        double? played = wholeFrames ? (double)frames / FramesPerSecond : null;
+        var finished = session.Finish(played);
+        if (stats is not null) finished &= stats.WriteTo(options.StatsPath!, "headless", Math.Round(played ?? simulated, 4), frames);
         if (cutOff)
         {
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -54,11 +54,12 @@ public static class Program
             }
             options.Script = script;
         }
-        if (options.ReportPath is not null && ReportTarget.Problem(options.ReportPath) is { } problem)
-        {
-            Console.Error.WriteLine($"tumblefist: {problem}");
-            return CommandLine.UsageExitCode;
-        }
+        foreach (var (flag, path) in new[] { ("--report", options.ReportPath), ("--stats", options.StatsPath) })
+            if (path is not null && ReportTarget.Problem(path, flag) is { } problem)
+            {
+                Console.Error.WriteLine($"tumblefist: {problem}");
+                return CommandLine.UsageExitCode;
+            }
         if (!options.Headless && Display.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);

@@ -76,6 +76,7 @@ public static class WindowRunner
         var exit = 0;
         long frame = 0;
         var rate = new FrameRate();
+        var stats = options.StatsPath is null ? null : new RunStats();
         var pacer = new FramePacer(TargetFramesPerSecond);
         var shooting = options.ScreenshotPath is not null;
         // A script's frames have a fixed length, as headless, so it plays the same in a window.
@@ -100,6 +101,7 @@ public static class WindowRunner
 
             var dt = shooting || scripted ? HeadlessRunner.FrameSeconds : FrameTimes.Hold(Raylib.GetFrameTime());
             if (!session.NextFrame(ref dt)) break;
+            var scene = loop.Scene;
             loop.Step(dt);
             frame++;
 
@@ -124,6 +126,7 @@ public static class WindowRunner
             }
             Raylib.EndDrawing();
             rate.Tick();
+            stats?.Frame(loop.Scene != scene);
 
             if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
             if (done || stop.Requested) break;
@@ -134,6 +137,7 @@ public static class WindowRunner
         var settled = rate.Settled is { } r ? $", {r:F1} after the first 2 s" : "";
         Log.Info($"window: {rate.Frames} frames in {rate.ElapsedSeconds:F1} s, {rate.Average:F1} frames per second{settled}");
         if (!session.Finish() && exit == 0) exit = 1;
+        if (stats is not null && !stats.WriteTo(options.StatsPath!, "window", Math.Round(loop.Time.TimeSinceStart, 4), rate.Frames, rate) && exit == 0) exit = 1;
         return exit;
     }
 

@@ -31,13 +31,14 @@ public class CommandLineTests
     public void Every_common_flag_is_read()
     {
         var o = Ok("--scene", "Duel", "--headless", "--seconds", "2.5", "--seed", "-42", "--autoplay", "--report", "out/r.json",
-            "--config", "player_damage=12", "--config", "blood_effect_is_active=TRUE");
+            "--stats", "out/s.json", "--config", "player_damage=12", "--config", "blood_effect_is_active=TRUE");
         Assert.Equal("duel", o.Scene);
         Assert.True(o.Headless);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(-42, o.Seed);
         Assert.True(o.Autoplay);
         Assert.Equal("out/r.json", o.ReportPath);
+        Assert.Equal("out/s.json", o.StatsPath);
         Assert.Equal("12", o.Config["player_damage"]);
         Assert.Equal("TRUE", o.Config["blood_effect_is_active"]);
     }
@@ -217,9 +218,12 @@ public class CommandLineTests
         { new[] { "--player-model", "novice", "--autoplay=no" }, "--player-model goes with --autoplay" },
         { new[] { "--autoplay", "--player-model", "pro" }, "--player-model takes one of expert, novice, masher, idle, not \"pro\"" },
         { new[] { "--assist", "always" }, "--assist takes one of auto, steering, off, not \"always\"" },
-        { new[] { "--replay", "r.rec", "--headless", "--seed", "3" }, "--seed comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
-        { new[] { "--replay", "r.rec", "--push-interval", "3" }, "--push-interval comes from the replay; with --replay give only --headless, --report, --screenshot, --frames, --check, --window, --record" },
+        { new[] { "--replay", "r.rec", "--headless", "--seed", "3" }, "--seed comes from the replay; with --replay give only --headless, --report, --stats, --screenshot, --frames, --check, --window, --record" },
+        { new[] { "--replay", "r.rec", "--push-interval", "3" }, "--push-interval comes from the replay; with --replay give only --headless, --report, --stats, --screenshot, --frames, --check, --window, --record" },
         { new[] { "--replay" }, "--replay needs a value" },
+        { new[] { "--stats", "s.json", "--stats=t.json" }, "--stats is given twice; give it once" },
+        { new[] { "--stats" }, "--stats needs a value" },
+        { new[] { "--headless", "--report", "out/r.json", "--stats", "out/../out/r.json" }, "--stats and --report name the same file; give each its own" },
         { new[] { "--log", "loud" }, "--log needs debug, info, warning or error, not \"loud\"" },
         { new[] { "--log" }, "--log needs a value" },
     };
@@ -258,7 +262,7 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { "--bogus", "--help" }, Scenes);
         Assert.True(r.Ok && r.Options!.ShowHelp);
         var help = CommandLine.Help(Scenes);
-        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--record FILE", "--replay FILE", "--log LEVEL", "--help", "showcase", "duel", "--push-interval N", "a number from 0 to 60 (default 3)", "--calm", "--NAME=no", "xvfb-run" })
+        foreach (var flag in new[] { "--scene NAME", "--headless", "--seconds N", "--seed N", "--autoplay", "--report PATH", "--stats FILE", "--screenshot PATH", "--frames N", "--window WxH", "--config key=value", "--record FILE", "--replay FILE", "--log LEVEL", "--help", "showcase", "duel", "--push-interval N", "a number from 0 to 60 (default 3)", "--calm", "--NAME=no", "xvfb-run" })
             Assert.Contains(flag, help);
     }
 

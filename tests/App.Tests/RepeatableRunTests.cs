@@ -4,10 +4,11 @@ namespace Tumblefist.App.Tests;
 public class RepeatableRunTests
 {
     static Task<string> RunProcess(int seed, string reportPath) =>
-        AppProcess.Report(reportPath, "--scene", "playground", "--headless", "--autoplay", "--seconds", "25", "--seed", seed.ToString());
+        AppProcess.Report(reportPath, "--scene", "playground", "--headless", "--autoplay", "--seconds", "25", "--seed", seed.ToString(),
+            "--stats", reportPath + ".stats");
 
     [Fact]
-    public async Task Two_processes_with_the_same_seed_write_identical_reports()
+    public async Task Two_processes_with_the_same_seed_write_identical_reports_and_their_machine_figures_beside_them()
     {
         var dir = Directory.CreateTempSubdirectory("tumblefist-repeat-");
         try
@@ -18,6 +19,20 @@ public class RepeatableRunTests
                 RunProcess(5, Path.Combine(dir.FullName, "b.json")));
             Assert.Equal(runs[0], runs[1]);
             Assert.Contains("\"hits_dealt\"", runs[0]);
+            Assert.DoesNotContain("wall", runs[0]);
+            foreach (var name in new[] { "a.json.stats", "b.json.stats" })
+            {
+                using var stats = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, name)));
+                var s = stats.RootElement;
+                Assert.Equal("headless", s.GetProperty("mode").GetString());
+                Assert.Equal((25.0, 1500), (s.GetProperty("game_seconds").GetDouble(), s.GetProperty("frames").GetInt64()));
+                Assert.True(s.GetProperty("wall_seconds").GetDouble() > 0);
+                Assert.True(s.GetProperty("times_real_time").GetDouble() > 0);
+                foreach (var gen in new[] { "gen0", "gen1", "gen2" }) Assert.True(s.GetProperty("gc_collections").GetProperty(gen).GetInt32() >= 0);
+                Assert.True(s.GetProperty("gc_longest_pause_ms").GetDouble() <= s.GetProperty("gc_total_pause_ms").GetDouble());
+                // The frame rate is a window's.
+                Assert.False(s.TryGetProperty("frames_per_second", out _));
+            }
         }
         finally { dir.Delete(recursive: true); }
     }

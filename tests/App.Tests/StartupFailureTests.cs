@@ -30,6 +30,8 @@ public class StartupFailureTests
                 { "remote config from a pipe", headless, "TUMBLEFIST_REMOTE_CONFIG", fifo, 0, "is empty or not a regular file" },
                 { "remote config a folder", headless, "TUMBLEFIST_REMOTE_CONFIG", dir, 0, $"{dir} is a folder, not a file; its values are not used" },
                 { "screenshot a folder", new[] { "--scene", "showcase", "--screenshot", dir }, null, "", 2, $"--screenshot {dir} is a folder, not a file" },
+                { "stats a folder", headless.Append("--stats").Append(dir).ToArray(), null, "", 2, $"--stats {dir} is a folder, not a file" },
+                { "stats below a file", headless.Append("--stats").Append(Path.Combine(file, "s.json")).ToArray(), null, "", 2, "--stats " + Path.Combine(file, "s.json") + " cannot be written" },
                 { "record a folder", headless.Append("--record").Append(dir).ToArray(), null, "", 2, $"--record {dir} is a folder, not a file" },
                 { "misspelt scene value", headless.Append("--opponent").Append("nobody").ToArray(), null, "", 2, "--opponent takes one of standing, none, not \"nobody\"" },
                 { "remote key nobody reads", headless.Append("--config").Append("blood_effects=true").ToArray(), null, "", 2, "--config has no key \"blood_effects\"; keys: " },

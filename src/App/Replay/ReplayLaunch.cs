@@ -11,8 +11,8 @@ namespace Tumblefist.App;
 /// </summary>
 public static class ReplayLaunch
 {
-    /// <summary>What a run writes (a report, a screenshot and how it is taken): never part of a recording.</summary>
-    static readonly string[] FileFlags = { "--report", "--screenshot", "--frames", "--check" };
+    /// <summary>What a run writes (a report, its stats, a screenshot and how it is taken): never part of a recording.</summary>
+    static readonly string[] FileFlags = { "--report", "--stats", "--screenshot", "--frames", "--check" };
 
     public static CommandLine.Result Prepare(AppOptions given, IReadOnlyList<SceneDefinition> scenes)
     {
@@ -33,6 +33,7 @@ public static class ReplayLaunch
             options.Replay = file;
             options.Headless = given.Headless;
             options.ReportPath = given.ReportPath;
+            options.StatsPath = given.StatsPath;
             options.ScreenshotPath = given.ScreenshotPath;
             options.Frames = given.Frames;
             options.CheckTag = given.CheckTag;
@@ -73,6 +74,7 @@ public static class ReplayLaunch
         : recorded.RecordPath is not null ? "--record"
         : recorded.ScriptPath is not null ? "--script"
         : recorded.ReportPath is not null ? "--report"
+        : recorded.StatsPath is not null ? "--stats"
         : recorded.ScreenshotPath is not null ? "--screenshot"
         : recorded.CheckTag is not null ? "--check"
         : null;

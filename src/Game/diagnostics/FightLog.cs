@@ -3,7 +3,7 @@ using Tumblefist.Platform;
 /// <summary>
 /// The fights of a run, kept across scene loads: a loaded scene holding a player and an
 /// opponent is one fight, ended by the first death; also the frames in which any segment of
-/// any fighter was outside the scene's arena, and the longest quiet spell of a fight (both
+/// any fighter was outside the scene's arena or went non-finite, and the longest quiet spell of a fight (both
 /// fighters alive and fighting, no strike released). Looked at once a frame, after the frame updates.
 /// </summary>
 public sealed class FightLog : ILoopTicker
@@ -58,25 +58,43 @@ public sealed class FightLog : ILoopTicker
     /// <summary>The longest time any fight went, both fighters alive and fighting, without a strike released.</summary>
     public double LongestQuietSeconds { get; private set; }
 
+    /// <summary>Frames of the whole run, every scene, in which a value of a fighter's body went non-finite.</summary>
+    public long NonFiniteFrames { get; private set; }
+
     public void Tick(Time time)
     {
         var scene = loop.Scene;
-        if (scene != watched)
-        {
-            watched = scene;
-            // The load happened at the end of the frame before this one.
-            loadedAt = time.TimeSinceStart - time.DeltaTime;
-            fight = null;
-            player = opponent = null;
-            playerFigures = opponentFigures = null;
-            startedAt = -1;
-            arena = FightArena.Of(scene);
-            framer = scene.FindComponent<CameraMultiTarget>();
-        }
+        // The load happened at the end of the frame before this one.
+        if (scene != watched) Watch(scene, time.TimeSinceStart - time.DeltaTime);
         WatchFight(scene, time.TimeSinceStart);
         if (AnySegmentOutside(scene)) OutsideArenaFrames++;
+        if (AnyNonFinite(scene)) NonFiniteFrames++;
         // Only while the framer frames: the knock-out view circles one fighter on purpose.
         if (framer is not null && framer.IsActiveAndEnabled && framer.OffScreenTargets > 0) TargetsOffScreenFrames++;
+    }
+
+    /// <summary>
+    /// Brings the log up to the end of the run: the last frame's figures came after this frame's
+    /// look (a knock-down), and a scene loaded at its very end was never looked at.
+    /// </summary>
+    internal void Settle()
+    {
+        var scene = loop.Scene;
+        if (scene != watched) Watch(scene, loop.Time.TimeSinceStart);
+        WatchFight(scene, loop.Time.TimeSinceStart);
+        NoteLevel();
+    }
+
+    void Watch(Scene scene, double loaded)
+    {
+        watched = scene;
+        loadedAt = loaded;
+        fight = null;
+        player = opponent = null;
+        playerFigures = opponentFigures = null;
+        startedAt = -1;
+        arena = FightArena.Of(scene);
+        framer = scene.FindComponent<CameraMultiTarget>();
     }
 
     void WatchFight(Scene scene, double now)
@@ -116,6 +134,19 @@ public sealed class FightLog : ILoopTicker
     }
 
     static bool IsDead(RagdollCharacter fighter) => fighter.GetComponent<HitController>()?.IsDead ?? false;
+
+    bool AnyNonFinite(Scene scene)
+    {
+        var any = false;
+        foreach (var tag in RoleTags)
+        {
+            scene.FindAllWithTag(tag, found);
+            // Every fighter is asked, so that each one's news is taken this frame.
+            foreach (var o in found)
+                if (o.GetComponent<FighterMonitor>() is { } m && m.NonFiniteSinceAsked()) any = true;
+        }
+        return any;
+    }
 
     bool AnySegmentOutside(Scene scene)
     {

@@ -26,10 +26,18 @@ public sealed class FighterMonitor : Component
     public int Steps { get; private set; }
     public float MaxSpeed { get; private set; }
     public double LimpSeconds { get; private set; }
+
+    /// <summary>Frames in which a segment moved at the physics' speed limit: <see cref="MaxSpeed"/> says only that it got there.</summary>
+    public long CappedSpeedFrames { get; private set; }
+    bool cappedThisFrame;
+
+    // A clamped speed comes back a hair either side of the limit.
+    const float CappedSpeed = PhysicsWorld.MaxLinearSpeed * 0.9999f;
     public int HitsDealt { get; private set; }
     public int HitsTaken { get; private set; }
     public int Deaths { get; private set; }
     bool nonFiniteSeen;
+    int nonFiniteSamples, nonFiniteAsked;
 
     /// <summary>A value of its body was seen non-finite, or the physics reset one of its segments for it.</summary>
     public bool NonFinite => nonFiniteSeen || NonFiniteResets > 0;
@@ -45,6 +53,15 @@ public sealed class FighterMonitor : Component
                 if (fighter.JointBody(k) is { } body) resets += body.NonFiniteResets;
             return resets;
         }
+    }
+
+    /// <summary>Whether a value of its body went non-finite (or was reset for it) since the last time this was asked.</summary>
+    internal bool NonFiniteSinceAsked()
+    {
+        var mark = nonFiniteSamples + NonFiniteResets;
+        if (mark == nonFiniteAsked) return false;
+        nonFiniteAsked = mark;
+        return true;
     }
 
     /// <summary>Times it went down to lying while alive.</summary>
@@ -102,13 +119,21 @@ public sealed class FighterMonitor : Component
             var p = body.Transform.Position;
             var speed = v.Length();
             // A huge but finite velocity can still have an infinite length; such samples say nothing of speed.
-            if (!Vectors.IsFinite(p) || !float.IsFinite(speed)) { nonFiniteSeen = true; continue; }
+            if (!Vectors.IsFinite(p) || !float.IsFinite(speed))
+            {
+                nonFiniteSeen = true;
+                nonFiniteSamples++;
+                continue;
+            }
             if (speed > MaxSpeed) MaxSpeed = speed;
+            if (speed >= CappedSpeed) cappedThisFrame = true;
         }
     }
 
     protected override void OnAfterFrame()
     {
+        if (cappedThisFrame) CappedSpeedFrames++;
+        cappedThisFrame = false;
         if (fighter?.PlayerParts[1] is not { } pelvis) return;
         var dt = Time.DeltaTime;
         ObservedSeconds += dt;

@@ -36,6 +36,7 @@ public sealed class FighterReport
                     .Set("getups", m.Getups)
                     .Set("steps", m.Steps)
                     .Set("max_speed", Math.Round(m.MaxSpeed, 3))
+                    .Set("capped_speed_frames", m.CappedSpeedFrames)
                     .Set("limp_seconds", Math.Round(m.LimpSeconds, 3))
                     .Set("hits_dealt", m.HitsDealt)
                     .Set("hits_taken", m.HitsTaken)
@@ -53,7 +54,7 @@ public sealed class FighterReport
 
     static void CollectFights(GameLoop loop, FightLog log, RunReport report)
     {
-        log.NoteLevel();
+        log.Settle();
         var list = report.List("fights");
         foreach (var fight in log.Fights)
         {
@@ -70,6 +71,7 @@ public sealed class FighterReport
             double? at = second is { } s ? Math.Round(s, 3) : null;
             bonusList.Add(new ReportEntry().Set("level", level).Set("down", down).Set("down_second", at).Set("coins", coins));
         }
+        report.Set("non_finite_frames", log.NonFiniteFrames);
         report.Set("outside_arena_frames", log.OutsideArenaFrames);
         report.Set("longest_quiet_seconds", Math.Round(log.LongestQuietSeconds, 3));
         report.Set("targets_off_screen_frames", log.TargetsOffScreenFrames);

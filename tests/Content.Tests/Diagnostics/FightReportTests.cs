@@ -203,4 +203,93 @@ public class FightReportTests
         arena.Run(0.5f);
         Assert.Equal(10, log.OutsideArenaFrames);
     }
+
+    [Fact]
+    public void A_fighter_thrown_past_the_speed_limit_counts_its_frames_at_the_limit()
+    {
+        var arena = new TestArena();
+        var report = arena.KeepReport();
+        var player = arena.Player(z: -2f);
+        arena.Enemy(z: 2f);
+        arena.Run(0.5f);
+        // Blows far beyond anything a fist deals: the physics holds the torso at its limit.
+        for (var i = 0; i < 5; i++)
+        {
+            player.Body(0).AddForce(new Vector3(0, 0, 5000f), ForceMode.Impulse);
+            arena.Run(TestArena.Frame);
+        }
+        arena.Run(0.5f);
+
+        var json = Written(report);
+        var p = FighterEntry(json, "Player");
+        Assert.Equal(PhysicsWorld.MaxLinearSpeed, p.GetProperty("max_speed").GetDouble(), 1);
+        Assert.InRange(p.GetProperty("capped_speed_frames").GetInt64(), 5, 60);
+        var e = FighterEntry(json, "Enemy");
+        Assert.Equal(0, e.GetProperty("capped_speed_frames").GetInt64());
+        Assert.True(e.GetProperty("max_speed").GetDouble() < PhysicsWorld.MaxLinearSpeed - 1);
+    }
+
+    [Fact]
+    public void A_knockdown_on_the_last_frame_counts_in_the_fighters_and_in_their_fight()
+    {
+        var arena = new TestArena();
+        var report = arena.KeepReport();
+        var player = arena.Player(z: -2f);
+        arena.Enemy(z: 2f);
+        var monitor = player.GetComponent<FighterMonitor>()!;
+        arena.Run(1f);
+        KnockDown(player);
+        for (var i = 0; i < 180 && monitor.Knockdowns == 0; i++) arena.Run(TestArena.Frame);
+        Assert.Equal(1, monitor.Knockdowns);
+
+        // The run ends on the frame the fighter came to lie.
+        var json = Written(report);
+        var fight = Assert.Single(json.GetProperty("fights").EnumerateArray());
+        Assert.Equal(1, FighterEntry(json, "Player").GetProperty("knockdowns").GetInt32());
+        Assert.Equal(1, fight.GetProperty("knockdowns").GetInt32());
+        Assert.Equal(FighterEntry(json, "Player").GetProperty("getup_seconds_max").GetDouble(), fight.GetProperty("getup_seconds_max").GetDouble());
+    }
+
+    [Fact]
+    public void A_scene_loaded_on_the_last_frame_gets_its_fight()
+    {
+        var arena = new TestArena();
+        var report = arena.KeepReport();
+        arena.Player(z: -2f);
+        arena.Enemy(z: 2f);
+        arena.Run(0.5f);
+        // Asked for during the last frame, so it loads as that frame ends.
+        arena.Loop.LoadScene("playground");
+        arena.Run(TestArena.Frame);
+
+        Assert.Equal("playground", arena.Scene.Name);
+        var fights = Written(report).GetProperty("fights");
+        Assert.Equal(2, fights.GetArrayLength());
+        Assert.Equal(JsonValueKind.Null, fights[1].GetProperty("winner").ValueKind);
+        Assert.Equal(0, fights[1].GetProperty("strikes_released").GetInt32());
+    }
+
+    [Fact]
+    public void Non_finite_frames_count_over_the_whole_run_though_the_fighters_are_the_last_scenes()
+    {
+        var arena = new TestArena();
+        var report = arena.KeepReport();
+        var player = arena.Player(z: -2f);
+        arena.Enemy(z: 2f);
+        arena.Run(0.5f);
+        // A hand pushed to nowhere on three frames, one frame apart: the physics puts it back each time.
+        for (var i = 0; i < 3; i++)
+        {
+            player.Slot(5).Transform.Position = new Vector3(float.NaN, 1f, 0f);
+            arena.Run(2 * TestArena.Frame);
+        }
+        Assert.True(player.GetComponent<FighterMonitor>()!.NonFinite);
+        arena.Loop.LoadSceneNow("playground");
+        arena.Run(1f);
+
+        var json = Written(report);
+        Assert.Equal(3, json.GetProperty("non_finite_frames").GetInt64());
+        foreach (var f in json.GetProperty("fighters").EnumerateArray())
+            Assert.False(f.GetProperty("non_finite").GetBoolean());
+    }
 }
