@@ -259,7 +259,7 @@ public static partial class LevelMachine
                 if (target is not null || m.GetBool("won")) manager.OnLevelCompleted(level.Number);
                 if (LiveOps.Find(m.Loop)?.Review.IsAsking == true) hud.Panel.SetActive(false);
                 // Between levels: the advert card, if the pacing allows one.
-                manager.ShowInterstitial();
+                if (BetweenLevels.InterstitialDue(m.Loop, events)) manager.ShowInterstitial();
                 LeaveWhenClear(m, scene, autoplay);
             })
             .OnFrame(m => LeaveWhenClear(m, scene, autoplay));
