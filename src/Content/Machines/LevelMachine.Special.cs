@@ -25,7 +25,7 @@ public static partial class LevelMachine
                 heldTimeScale = m.Loop.Time.TimeScale;
                 m.Loop.Time.TimeScale = 0f;
                 hud.PanelMenu.Enabled = true;
-                hud.ShowOffer("SPECIAL MOVE", special.Detail(events), "WATCH", "NO THANKS", declineNow: true);
+                hud.ShowOffer(special.Heading, special.Detail(events), "WATCH", "NO THANKS", declineNow: true);
             })
             .OnEvent("Accept", m => m.SendEvent(LevelRewards.Watch(m.Loop, RewardedAdsType.rw_special) ? "Watch" : "Back"))
             .OnEvent("Decline", m => m.SendEvent("Back"))

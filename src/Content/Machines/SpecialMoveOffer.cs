@@ -30,8 +30,9 @@ public sealed class SpecialMoveOffer
         return true;
     }
 
-    public string Detail(VantorEventController events) =>
-        $"{Move.DisplayName()} is cooling down: watch a card to throw it now ({Taken}/{Limit(events)} this level)";
+    public string Heading => Move.DisplayName() + " NOW?";
+
+    public string Detail(VantorEventController events) => $"Watch a card to skip its cooldown ({Taken}/{Limit(events)})";
 
     /// <summary>The card was watched to the end: the move goes off and the reward is reported.</summary>
     public void Watched(PowerMoveTrigger trigger, VantorEventController events, int level)
