@@ -94,6 +94,23 @@ public class SpecialMoveOfferTests
         Assert.DoesNotContain("rw_special", events.Names);
     }
 
+    // The offer holds the time: a pause opened over it would hand the frozen time to whatever its quit loads.
+    [Fact]
+    public void Escape_or_start_over_the_offer_opens_no_pause()
+    {
+        var run = Fight(AdsOn);
+        run.Press(Key.Digit2);
+        run.Press(Key.Digit2);
+        Assert.Equal("SpecialOffer", run.State);
+        run.Press(Key.Escape);
+        Assert.Equal("Playing", StateMachine.Find(run.Scene.Find("Pause Flow"), PauseMachine.Name)!.CurrentStateName);
+        run.Input.GamepadButton(GamepadButton.Start, true);
+        run.Run(3 * LevelRun.Frame);
+        run.Input.GamepadButton(GamepadButton.Start, false);
+        run.Run(3 * LevelRun.Frame);
+        Assert.Equal("Playing", StateMachine.Find(run.Scene.Find("Pause Flow"), PauseMachine.Name)!.CurrentStateName);
+    }
+
     [Fact]
     public void With_adverts_off_a_cooling_key_offers_nothing()
     {
