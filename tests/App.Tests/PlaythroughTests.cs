@@ -65,4 +65,24 @@ public class PlaythroughTests
         }
         finally { folder.Delete(recursive: true); }
     }
+
+    // scripts/rewards.play: every rewarded flow once, with the events file holding them in order.
+    [Fact]
+    public async Task The_rewards_script_leaves_each_live_ops_event_in_the_order_played()
+    {
+        var folder = Directory.CreateTempSubdirectory("tumblefist-rewards-");
+        try
+        {
+            var env = new Dictionary<string, string?> { ["TUMBLEFIST_CONFIG_DIR"] = Path.Combine(folder.FullName, "save") };
+            string[] flags = ["--headless", "--seed", "1", "--config", "show_ads=true", "--config", "interstitial_start_level=99", "--config", "player_damage=5"];
+            using (var run = new GameProcess([.. flags, "--script", Path.Combine(AppContext.BaseDirectory, "rewards.play")], env))
+                Assert.True(await run.ExitCode() == 0, run.Errors);
+
+            string[] flows = ["sound_fx_off", "sound_fx_on", "rw_claimx3", "rw_special", "rw_vip_from_store"];
+            var names = File.ReadAllLines(Path.Combine(folder.FullName, "save", "events.jsonl"))
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!);
+            Assert.Equal(flows, names.Where(flows.Contains));
+        }
+        finally { folder.Delete(recursive: true); }
+    }
 }

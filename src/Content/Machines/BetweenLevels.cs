@@ -1,3 +1,4 @@
+using StudioVeltra;
 using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
@@ -11,6 +12,14 @@ namespace Tumblefist.Content;
 public static class BetweenLevels
 {
     public const float AutoplayRatingSeconds = 1.5f;
+
+    /// <summary>
+    /// Whether the level's end may ask for an interstitial: more than "interstitial_ad_interval"
+    /// real seconds since the last advert seen, on the controller's clock. The controller's own
+    /// gates ("ad_interval", the levels between) still apply after this one.
+    /// </summary>
+    public static bool InterstitialDue(GameLoop loop, VantorEventController events) =>
+        AdManager.Find(loop) is { show_ads: true } ads && ads.SecondsSinceLastAdvert > events.interstitialAdInterval;
 
     /// <summary>True while the next level must wait; m is the level machine, in the state that waits.</summary>
     public static bool Holding(StateMachine m, bool autoplay)

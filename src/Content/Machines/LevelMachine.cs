@@ -39,6 +39,7 @@ public static partial class LevelMachine
         var clock = level.IsBonus ? BonusClock(hud, level) : null;
         var combos = opponent is null ? null : ComboMachine.Add(scene, player, opponent);
         var vip = new VipOffer();
+        var special = new SpecialMoveOffer();
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);
@@ -46,6 +47,7 @@ public static partial class LevelMachine
         machine.Bool("draw", false);
         machine.Bool("resumed", false);
         machine.Bool("chanceTaken", false);
+        machine.Bool(SpecialReturn, false);
         machine.Float("took", 0f);
         machine.String("gesture", "");
         machine.String(LevelRewards.OfferVariable, LevelRewards.NoOffer);
@@ -69,6 +71,12 @@ public static partial class LevelMachine
         machine.State("Fight")
             .OnEnter(m =>
             {
+                // Back from a special move's offer: the same fight goes on.
+                if (m.GetBool(SpecialReturn))
+                {
+                    m.SetBool(SpecialReturn, false);
+                    return;
+                }
                 hud.Banner.Content = "FIGHT!";
                 StateMachine.Broadcast(scene, SoundNames.BellEvent);
                 // A second chance picks the same fight up again: it was started and reported once.
@@ -113,7 +121,10 @@ public static partial class LevelMachine
                 if (GestureMoves.MoveFor(StateMachine.EventData) is { } move) playerMoves?.TryStart(move);
             })
             .On("KO", "KnockOut")
-            .On("Finisher", "Finisher");
+            .On("Finisher", "Finisher")
+            .On("Special", "SpecialOffer");
+
+        AddSpecialStates(machine, hud, events, level, autoplay, playerMoves, special);
 
         // A combo ends with the opponent limp and dead: the knock-out follows.
         machine.State("Finisher")
@@ -259,7 +270,7 @@ public static partial class LevelMachine
                 if (target is not null || m.GetBool("won")) manager.OnLevelCompleted(level.Number);
                 if (LiveOps.Find(m.Loop)?.Review.IsAsking == true) hud.Panel.SetActive(false);
                 // Between levels: the advert card, if the pacing allows one.
-                manager.ShowInterstitial();
+                if (BetweenLevels.InterstitialDue(m.Loop, events)) manager.ShowInterstitial();
                 LeaveWhenClear(m, scene, autoplay);
             })
             .OnFrame(m => LeaveWhenClear(m, scene, autoplay));

@@ -13,8 +13,7 @@ public static class LevelRewards
     public const string OfferVariable = "offer", MultiplierVariable = "multiplier";
     public const string NoOffer = "", ClaimOffer = "claim", SecondChanceOffer = "second", FighterOffer = "vip";
 
-    // A remote multiplier outside this pays as 1 or as the cap: a bad value must not take coins or flood the purse.
-    public const int MaxMultiplier = 100;
+    public const int MaxMultiplier = VantorEventController.MaxClaimMultiplier;
 
     /// <summary>The share of full health a second chance gives back.</summary>
     public const float SecondChanceHealth = 50f;
@@ -24,7 +23,7 @@ public static class LevelRewards
     /// <summary>Starts the card; false when none could be shown.</summary>
     public static bool Watch(GameLoop loop, RewardedAdsType type) => AdManager.Find(loop)?.ShowRewarded(type, false) ?? false;
 
-    public static int Multiplier(VantorEventController events) => Math.Clamp(events.claimMultiplier, 1, MaxMultiplier);
+    public static int Multiplier(VantorEventController events) => events.PaidClaimMultiplier;
 
     /// <summary>Seconds before "NO THANKS" shows; a negative remote value counts as none.</summary>
     public static float NoThanksDelay(VantorEventController events) => Math.Max(0, events.noThanksDelayTime);

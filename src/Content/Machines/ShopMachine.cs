@@ -1,3 +1,4 @@
+using StudioVeltra;
 using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
@@ -31,6 +32,9 @@ public static class ShopMachine
                     menu.ShowSection(section, first);
                     first = null;
                 })
+                .OnEvent(AdManager.RewardedCompletedEvent, m => menu.CardEnded(VTRewardedAdResult.Finished))
+                .OnEvent(AdManager.RewardedSkippedEvent, m => menu.CardEnded(VTRewardedAdResult.Skipped))
+                .OnEvent(AdManager.RewardedFailedEvent, m => menu.CardEnded(VTRewardedAdResult.Failed))
                 .On(NextSection, Sections[(i + 1) % Sections.Length].ToString())
                 .On(PreviousSection, Sections[(i + Sections.Length - 1) % Sections.Length].ToString());
             menu.View.Tabs[i].Clicked += () => machine.SendEvent(name);

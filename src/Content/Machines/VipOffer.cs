@@ -6,7 +6,7 @@ namespace Tumblefist.Content;
 /// The premium fighter offered after a win every "char_unlock_in_how_many_levels" levels: the
 /// first one the player does not own yet, unlocked by "vip_char_unlock_ads_limit" rewarded cards
 /// watched to the end. The count is the shop's, kept in the save, so cards watched at an earlier
-/// offer (or in the shop) still count.
+/// offer (or in the shop, whose fighter cards offer the same rewarded cards) still count.
 /// </summary>
 public sealed class VipOffer
 {
@@ -39,13 +39,20 @@ public sealed class VipOffer
     {
         var item = Item!;
         events.CharacterUnlockCustomEvent(level, item.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), item.Name);
-        return ShopInventory.Of(loop).AddRewardedCard(item, Needed(events));
+        return CountCard(loop, events, item);
     }
 
-    public string Progress(GameLoop loop, VantorEventController events)
+    /// <summary>One card watched to the end toward a fighter, wherever it was offered; true when it unlocks it.</summary>
+    public static bool CountCard(GameLoop loop, VantorEventController events, ShopItem item) =>
+        ShopInventory.Of(loop).AddRewardedCard(item, Needed(events));
+
+    public string Progress(GameLoop loop, VantorEventController events) => $"{Item!.Name}: {Cards(loop, events, Item!)} cards watched";
+
+    /// <summary>Cards watched toward the fighter out of those needed, as "1/2".</summary>
+    public static string Cards(GameLoop loop, VantorEventController events, ShopItem item)
     {
         var needed = Needed(events);
-        var seen = Math.Min(ShopInventory.Of(loop).RewardedCards(Item!), needed);
-        return $"{Item!.Name}: {seen}/{needed} cards watched";
+        var seen = Math.Min(ShopInventory.Of(loop).RewardedCards(item), needed);
+        return $"{seen}/{needed}";
     }
 }

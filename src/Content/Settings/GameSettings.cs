@@ -21,8 +21,12 @@ public static class GameSettings
     /// <summary>Told of every sound-effects switch with its loop, 1 for on and 0 for off.</summary>
     public static event Action<GameLoop, int>? SfxSwitched;
 
-    // The analytics event of the switch (SfxSettingsCustomEvent) goes out through this one line.
-    static void ReportSfxSetting(GameLoop loop, int value) => SfxSwitched?.Invoke(loop, value);
+    // The analytics event of the switch goes out with the level the player is on or goes on to.
+    static void ReportSfxSetting(GameLoop loop, int value)
+    {
+        VantorEventController.Of(loop.Scene).SfxSettingsCustomEvent(LevelProgress.Of(loop).Current, value);
+        SfxSwitched?.Invoke(loop, value);
+    }
 
     public static bool SoundsOn(GameLoop loop) => SfxIsActive && Sfx(loop);
 

@@ -68,6 +68,16 @@ public sealed class PowerMoveTrigger : Component
     /// <summary>Game seconds until the next move may start; 0 when one may start now.</summary>
     public float CooldownLeft => (float)Math.Max(0.0, readyAt - Time.TimeSinceStart);
 
+    /// <summary>A key or chord asked for this move while the cooldown still ran (the fight on, not guarding).</summary>
+    public event Action<PowerMove>? Cooling;
+
+    /// <summary>Starts the move now whatever the cooldown, which starts again from here; false once the fight is over.</summary>
+    public bool Grant(PowerMove move)
+    {
+        readyAt = double.NegativeInfinity;
+        return TryStart(move);
+    }
+
     /// <summary>Starts the move when the cooldown allows and the fight is not over; true when it started.</summary>
     public bool TryStart(PowerMove move)
     {
@@ -80,7 +90,8 @@ public sealed class PowerMoveTrigger : Component
 
     protected override void OnFrame()
     {
-        if (readKeys && Pressed(Input, keys, readChord, out var move)) TryStart(move);
+        if (!readKeys || !Pressed(Input, keys, readChord, out var move) || TryStart(move)) return;
+        if (CooldownLeft > 0f && fighter is { guarding: false, FightIsOver: false }) Cooling?.Invoke(move);
     }
 
     /// <summary>The move whose key (in key order), or whose chord when <paramref name="chord"/> is read, went down this frame; the first in key order.</summary>

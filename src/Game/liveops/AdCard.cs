@@ -1,7 +1,7 @@
 namespace StudioVeltra;
 
 /// <summary>What a card of the game's own advert service is about.</summary>
-public enum AdCardKind { NextOpponent, BossWarning, ShopItem }
+public enum AdCardKind { NextOpponent, BossWarning, ShopItem, CrossPromotion }
 
 /// <summary>
 /// One full-screen advert card: a kind, a heading over it ("NEXT UP"), a big title (the

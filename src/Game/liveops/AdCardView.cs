@@ -125,6 +125,7 @@ public sealed class AdCardView
     {
         AdCardKind.BossWarning => new Color(0.42f, 0.09f, 0.07f),
         AdCardKind.ShopItem => new Color(0.08f, 0.3f, 0.18f),
+        AdCardKind.CrossPromotion => new Color(0.3f, 0.12f, 0.4f),
         _ => new Color(0.1f, 0.2f, 0.42f),
     };
 }

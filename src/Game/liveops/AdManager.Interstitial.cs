@@ -32,5 +32,8 @@ public sealed partial class AdManager
         mLastAdShowedTime = Now;
     }
 
+    /// <summary>Real seconds since the last advert seen (an interstitial shown, a rewarded card watched to the end), on the time gate's own clock.</summary>
+    public float SecondsSinceLastAdvert => Now - mLastAdShowedTime;
+
     public void InterstitialClicked(string adUnit) => Vantor.Event("int_ad_tapped", Level);
 }

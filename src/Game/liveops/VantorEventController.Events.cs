@@ -21,8 +21,8 @@ public sealed partial class VantorEventController
 
     public void RetryLevel(int currentLevel) => Vantor.Event("retry_button_tapped", currentLevel);
 
-    /// <summary>The name carries the multiplier in force, whatever the operation is called.</summary>
-    public void Claimx3(int currentLevel) => Vantor.Event("rw_claimx" + claimMultiplier.ToString(CultureInfo.InvariantCulture), currentLevel);
+    /// <summary>The name carries the multiplier actually paid, whatever the operation is called.</summary>
+    public void Claimx3(int currentLevel) => Vantor.Event("rw_claimx" + PaidClaimMultiplier.ToString(CultureInfo.InvariantCulture), currentLevel);
 
     public void GetProtect(int currentLevel) => Vantor.Event("rw_get_protect", currentLevel);
 

@@ -31,6 +31,12 @@ public sealed partial class VantorEventController : Component
     public int interstitialAdInterval => Remote.GetInt("interstitial_ad_interval", 30);
     public int charUnlockInHowManyLevels => Remote.GetInt("char_unlock_in_how_many_levels", 10);
     public int claimMultiplier => Remote.GetInt("claim_multiplier", 3);
+
+    // A remote multiplier outside this pays as 1 or as the cap: a bad value must not take coins or flood the purse.
+    public const int MaxClaimMultiplier = 100;
+
+    /// <summary>The multiplier a claim pays, and the one its event names.</summary>
+    public int PaidClaimMultiplier => Math.Clamp(claimMultiplier, 1, MaxClaimMultiplier);
     public bool specialMoveTextIsActive => SpecialMoveTextIsActive;
     public bool weaponsIsActive => WeaponsIsActive;
     public bool sfxIsActive => Remote.GetBool("sfx_is_active", true);

@@ -47,13 +47,14 @@ public class LevelRewardTests
     [InlineData("5", true, 5)]
     [InlineData("3", false, 1)] // closed before the end: no reward
     [InlineData("0", true, 1)] // a remote multiplier that would take the coins away pays as 1
+    [InlineData("500", true, LevelRewards.MaxMultiplier)] // one that would flood the purse pays the cap
     public void Claiming_pays_the_multiplier_only_for_a_card_watched_to_the_end(string multiplier, bool watch, int paidTimes)
     {
         var run = new LevelRun(config: Config(("claim_multiplier", multiplier)));
         var events = new AnalyticsRecorder();
         using var analytics = Vantor.Isolate(events);
         Win(run);
-        Assert.Equal("CLAIM x" + Math.Max(1, int.Parse(multiplier, System.Globalization.CultureInfo.InvariantCulture)), Label(run, "Continue").Content);
+        Assert.Equal("CLAIM x" + Math.Clamp(int.Parse(multiplier, System.Globalization.CultureInfo.InvariantCulture), 1, LevelRewards.MaxMultiplier), Label(run, "Continue").Content);
 
         run.Press(Key.Enter);
         Assert.Equal("Watching", run.State);
@@ -64,7 +65,9 @@ public class LevelRewardTests
 
         Assert.Equal("Leaving", run.State);
         Assert.Equal(paidTimes * LevelTable.Get(1).Coins, Coins(run));
-        Assert.Equal(watch ? 1 : 0, events.Names.Count(n => n == "rw_claimx" + multiplier));
+        // The event names the multiplier paid, not the remote value.
+        Assert.Equal(watch ? 1 : 0, events.Names.Count(n => n == "rw_claimx" + paidTimes));
+        Assert.Equal(watch ? 1 : 0, events.Names.Count(n => n.StartsWith("rw_claimx", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -11,7 +11,7 @@ namespace Tumblefist.Content.Tests;
 [Collection(AdvertLevels.Name)]
 public class BetweenLevelsTests
 {
-    static readonly (string, string)[] AdsOn = { ("show_ads", "true"), ("ad_interval", "0") };
+    static readonly (string, string)[] AdsOn = { ("show_ads", "true"), ("ad_interval", "0"), ("interstitial_ad_interval", "0") };
 
     static LiveOps Ops(LevelRun run) => LiveOps.Find(run.Loop)!;
 
@@ -119,6 +119,40 @@ public class BetweenLevelsTests
 
         Assert.Equal("Intro", run.State);
         Assert.False(Ops(run).Adverts.IsShowingCard);
+    }
+
+    // The level's end asks only once "interstitial_ad_interval" real seconds have passed since the
+    // last advert seen; the controller's own gate ("ad_interval") is open throughout.
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("1000", false)]
+    [InlineData(null, false)] // 30 by default: level 1 is over sooner
+    public void The_level_end_asks_for_a_card_only_after_the_scenes_interval(string? interval, bool shown)
+    {
+        (string, string)[] config = interval is null ? [("show_ads", "true"), ("ad_interval", "0")] : [("show_ads", "true"), ("ad_interval", "0"), ("interstitial_ad_interval", interval)];
+        var run = new LevelRun(config: config);
+        var events = new AnalyticsRecorder();
+        using var analytics = Vantor.Isolate(events);
+        Win(run);
+        Assert.True(Ops(run).Ads.SecondsSinceLastAdvert < 30f);
+        run.Decline();
+        Assert.Equal(shown, Ops(run).Adverts.IsShowingCard);
+        Assert.Equal(shown ? 1 : 0, events.Names.Count(n => n == "int_ad_impression"));
+    }
+
+    // Every third card: the VERSUS promotion in the interstitial slot while it is on, else the shop's card; a rewarded card is never one.
+    [Theory]
+    [InlineData(null, AdCardKind.CrossPromotion)]
+    [InlineData("false", AdCardKind.ShopItem)]
+    public void The_third_interstitial_promotes_versus_while_cross_promotion_is_on(string? crossPromo, AdCardKind third)
+    {
+        (string, string)[] config = crossPromo is null ? AdsOn : [.. AdsOn, ("cross_promo_is_active", crossPromo)];
+        var deck = Ops(new LevelRun(config: config)).Adverts.Deck!;
+        var interstitials = Enumerable.Range(0, 3).Select(_ => deck.NextInterstitial()!.Kind).ToArray();
+        Assert.Equal(third, interstitials[2]);
+        Assert.DoesNotContain(AdCardKind.CrossPromotion, interstitials[..2]);
+        var rewarded = Enumerable.Range(0, 3).Select(_ => deck.NextRewarded()!.Kind);
+        Assert.DoesNotContain(AdCardKind.CrossPromotion, rewarded);
     }
 
     [Theory]

@@ -77,6 +77,8 @@ public class SettingsTests
     public void Switching_sound_effects_is_reported_with_1_for_on_and_0_for_off()
     {
         var run = OpenSettings();
+        var events = new AnalyticsRecorder();
+        using var analytics = Vantor.Isolate(events);
         var reported = new List<int>();
         void Heard(GameLoop loop, int value) { if (loop == run.Loop) reported.Add(value); }
         GameSettings.SfxSwitched += Heard;
@@ -87,6 +89,7 @@ public class SettingsTests
         }
         finally { GameSettings.SfxSwitched -= Heard; }
         Assert.Equal(new[] { 0, 1 }, reported);
+        Assert.Equal(new[] { "sound_fx_off", "sound_fx_on" }, events.Names.Where(n => n.StartsWith("sound_fx", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -12,10 +12,12 @@ sealed class ShopRun
     public readonly GameLoop Loop;
 
     /// <summary>A new game process on the folder: the same save, nothing else shared.</summary>
-    public ShopRun(string? folder = null, string scene = ShopScene.SceneName, int coins = -1, int levelReached = 0, Vector2? pointer = null, params (string Flag, string Value)[] flags)
+    public ShopRun(string? folder = null, string scene = ShopScene.SceneName, int coins = -1, int levelReached = 0, Vector2? pointer = null,
+        (string Key, string Value)[]? config = null, params (string Flag, string Value)[] flags)
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-shop-" + Guid.NewGuid().ToString("N"));
         RemoteConfig.Isolate();
+        foreach (var (key, value) in config ?? []) RemoteConfig.GetInstance().Set(key, value);
         Input.ScreenSize(Screen.DefaultSize);
         Loop = new GameLoop(1, Input);
         Preferences = new Preferences(Folder);

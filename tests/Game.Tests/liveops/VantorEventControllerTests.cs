@@ -84,6 +84,8 @@ public sealed class VantorEventControllerTests : IDisposable
     [InlineData("2", "rw_claimx2")]
     [InlineData("5", "rw_claimx5")]
     [InlineData("three", "rw_claimx3")]
+    [InlineData("0", "rw_claimx1")]     // what a claim pays, not the remote value
+    [InlineData("500", "rw_claimx100")]
     public void The_claim_event_is_named_by_the_multiplier_in_force(string multiplier, string name)
     {
         var events = Placed();

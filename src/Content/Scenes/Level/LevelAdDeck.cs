@@ -6,6 +6,8 @@ namespace Tumblefist.Content;
 /// <summary>
 /// What the game's advert cards say: mostly the level that comes next (its rival, a boss warning
 /// or a bonus round), every third card an item of the shop; the banner names the next boss.
+/// While "cross_promo_is_active" is on, that third card, dealt as an interstitial, promotes the
+/// game's own two-player VERSUS mode instead: a card of ours, with no link and nothing tracked.
 /// </summary>
 public sealed class LevelAdDeck(GameLoop loop) : IAdDeck
 {
@@ -16,17 +18,21 @@ public sealed class LevelAdDeck(GameLoop loop) : IAdDeck
         ("VIP FIGHTERS", "Unlock a champion of your own in the shop"),
     };
 
+    public static readonly AdCard CrossPromotion = new(AdCardKind.CrossPromotion, "TRY VERSUS", "TWO PLAYERS",
+        "One keyboard, two fighters: VERSUS on the title screen");
+
     int dealt;
 
-    public AdCard? NextInterstitial() => Next();
+    public AdCard? NextInterstitial() => Next(AdManager.Find(loop)?.crossPromoActive ?? false);
 
-    public AdCard? NextRewarded() => Next();
+    public AdCard? NextRewarded() => Next(crossPromotion: false);
 
-    AdCard Next()
+    AdCard Next(bool crossPromotion)
     {
         dealt++;
         if (dealt % 3 == 0)
         {
+            if (crossPromotion) return CrossPromotion;
             var (title, detail) = ShopItems[dealt / 3 % ShopItems.Length];
             return new AdCard(AdCardKind.ShopItem, "IN THE SHOP", title, detail);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StudioVeltra;
 using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
@@ -7,7 +8,10 @@ namespace Tumblefist.Content;
 /// What the shop's interface does: it fills the grid with the section's items, shows the focused
 /// card (by the keys, the pad or the pointer over it) on the turning fighter, over what the
 /// player wears, and acts on a card (Enter, A, a click, or the action button): buys an item the
-/// player does not own, wears one they do. Everything it tells the player goes to the message line.
+/// player does not own, wears one they do. A premium fighter the player cannot afford yet is
+/// offered through rewarded cards instead, while one can be shown: each watched to the end counts
+/// toward the same unlock as the fighter offered after a win. Everything it tells the player goes
+/// to the message line.
 /// </summary>
 public sealed class ShopMenu : Component
 {
@@ -20,6 +24,9 @@ public sealed class ShopMenu : Component
     VantorEventController events = null!;
     readonly Dictionary<Button, int> cardIndex = new();
     IReadOnlyList<ShopItem> items = Array.Empty<ShopItem>();
+
+    /// <summary>The fighter whose rewarded card is on screen; none otherwise.</summary>
+    public ShopItem? Watching { get; private set; }
 
     public ShopSection Section { get; private set; }
 
@@ -89,6 +96,16 @@ public sealed class ShopMenu : Component
             Wear(item);
             Say(Worn(item), ShopView.GoodNews);
         }
+        else if (OffersCard(item))
+        {
+            // The card reads the keys while it is up.
+            if (LevelRewards.Watch(Loop, RewardedAdsType.rw_vip))
+            {
+                Watching = item;
+                menu.Enabled = false;
+            }
+            else Say(NoCard, ShopView.BadNews);
+        }
         else
         {
             var purchase = inventory.Buy(item);
@@ -110,6 +127,33 @@ public sealed class ShopMenu : Component
                     break;
             }
         }
+        for (var i = 0; i < items.Count; i++) Paint(view.Cards[i], items[i]);
+        Refresh();
+    }
+
+    const string NoCard = "No card to watch right now";
+
+    // A fighter too dear for the purse, while a rewarded card can be shown.
+    bool OffersCard(ShopItem item) =>
+        item.Section == ShopSection.Fighters && !inventory.IsOwned(item) && inventory.Shortfall(item) > 0 && LevelRewards.CanOffer(Loop);
+
+    /// <summary>The rewarded card is over; watched to the end it counts toward the fighter, and the last one needed unlocks it.</summary>
+    public void CardEnded(VTRewardedAdResult result)
+    {
+        if (Watching is not { } item) return;
+        Watching = null;
+        menu.Enabled = true;
+        if (result == VTRewardedAdResult.Finished)
+        {
+            events.VipRewardedCustomEvent(Level, item.Name);
+            if (VipOffer.CountCard(Loop, events, item))
+            {
+                Wear(item);
+                Say($"{item.Name} unlocked: {item.Name} fights for you now", ShopView.GoodNews);
+            }
+            else Say($"{item.Name}: {VipOffer.Cards(Loop, events, item)} cards watched", ShopView.GoodNews);
+        }
+        else Say(result == VTRewardedAdResult.Skipped ? "Closed before the end: no card counted" : NoCard, ShopView.BadNews);
         for (var i = 0; i < items.Count; i++) Paint(view.Cards[i], items[i]);
         Refresh();
     }
@@ -152,12 +196,14 @@ public sealed class ShopMenu : Component
         var owned = inventory.IsOwned(item);
         var selected = inventory.IsSelected(item);
         var shortfall = owned ? 0 : inventory.Shortfall(item);
-        view.ActionLabel.Content = shortfall > 0 ? $"NEED {Amount(shortfall)} MORE"
+        var card = OffersCard(item);
+        view.ActionLabel.Content = card ? $"WATCH A CARD {VipOffer.Cards(Loop, events, item)}"
+            : shortfall > 0 ? $"NEED {Amount(shortfall)} MORE"
             : !owned ? $"BUY {Amount(item.Price)}"
             : selected ? (item.Section == ShopSection.Fighters ? "PICKED" : "WEARING") : item.Section == ShopSection.Fighters ? "PICK" : "WEAR";
         // Nothing to do here reads as unavailable: a greyed button with a dim label. A card
         // too dear still says on the message line why, when chosen.
-        view.Action.Interactable = !selected && shortfall == 0;
+        view.Action.Interactable = card || (!selected && shortfall == 0);
         view.ActionLabel.Color = view.Action.Interactable ? Color.White : ShopView.DimText;
     }
 
@@ -205,6 +251,7 @@ public sealed class ShopMenu : Component
             seenFocus = menu.Focused;
             if (seenFocus is Button b && cardIndex.TryGetValue(b, out var i) && i < items.Count) Show(items[i]);
         }
+        if (Watching is not null) return;
         var input = Input;
         var machine = GetComponent<StateMachine>();
         if (machine is null) return;

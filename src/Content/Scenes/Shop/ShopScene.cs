@@ -45,6 +45,8 @@ public sealed class ShopScene : SceneDefinition
         var preview = scene.Create("Preview").AddComponent<ShopPreview>();
 
         SoundMachine.Add(scene);
+        // The advert layer, for the fighters' rewarded cards; made here when no level came first.
+        LiveOps.Place(scene, new LevelAdDeck(loop), autoplay: false);
         var view = ShopView.Build(scene);
         var menu = scene.Create("Shop Flow").AddComponent<ShopMenu>();
         menu.SetUp(view, ShopCatalog.AtCurrentPrices(), ShopInventory.Of(loop), preview, VantorEventController.Of(scene));
