@@ -68,4 +68,42 @@ public class RingTests
         Assert.True(player.StandingShare >= 0.85f, $"standing share {player.StandingShare:0.00}");
         Assert.Equal(0, outside);
     }
+
+    // Backed against either end of the ring, the moves that swing the legs round in the air.
+    public static TheoryData<PowerMove, bool, float> BackedAgainstTheRopes()
+    {
+        var data = new TheoryData<PowerMove, bool, float>();
+        foreach (var move in new[] { PowerMove.FlipKick, PowerMove.SpinKick, PowerMove.JumpKick })
+            foreach (var enemyMoves in new[] { false, true })
+                foreach (var room in new[] { 0.9f, 1.5f })
+                    data.Add(move, enemyMoves, room);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BackedAgainstTheRopes))]
+    public void A_jumping_move_begun_against_the_ropes_swings_round_inside_them(PowerMove move, bool enemyMoves, float room)
+    {
+        var arena = new TestArena();
+        var ring = FightArena.Of(arena.Scene)!;
+        // The mover's back to its own end, room metres from the ropes, its opponent in front.
+        var end = ring.HalfLength - room;
+        var player = arena.Player(z: enemyMoves ? end - 2.4f : -end);
+        var enemy = arena.Enemy(z: enemyMoves ? end : -end + 2.4f);
+        var mover = enemyMoves ? enemy : player;
+        arena.Run(0.5f);
+
+        var outside = 0;
+        var deepest = 0f;
+        for (var i = 0; i < 3; i++)
+        {
+            PowerMoves.Start(mover, move);
+            arena.Run(1.5f, () =>
+            {
+                if (!AllInside(ring, mover)) outside++;
+                foreach (var joint in mover.JointParts) deepest = MathF.Max(deepest, MathF.Abs(joint.Transform.Position.Z) - ring.HalfLength);
+            });
+        }
+        Assert.True(outside == 0, $"{outside} frames outside, a segment {deepest:0.00} m past the ropes");
+    }
 }
