@@ -41,10 +41,17 @@ public class RingTests
         Assert.True(enemy.PelvisPosition().Z > ring.HalfLength - 2f, $"opponent at {enemy.PelvisPosition().Z:0.00}");
     }
 
-    [Fact]
-    public void After_a_knockout_the_winner_stands_still_inside_the_ring()
+    // Seed 3 and four seeds on which the winner, let go of once the fight stopped steering it,
+    // swayed over its feet and stepped 21-26 times in the 30 s.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(20)]
+    [InlineData(26)]
+    [InlineData(28)]
+    [InlineData(29)]
+    public void After_a_knockout_the_winner_stands_still_inside_the_ring(int seed)
     {
-        var arena = new TestArena(seed: 3);
+        var arena = new TestArena(seed: seed);
         var ring = FightArena.Of(arena.Scene)!;
         var player = arena.Player(z: -2f);
         var enemy = arena.Enemy(z: 2f);
@@ -61,8 +68,8 @@ public class RingTests
         var outside = 0;
         arena.Run(30f, () => { if (!AllInside(ring, player)) outside++; });
 
-        // A winner that settles takes 0 to 4 steps in these 30 s (0 on 15 of seeds 1–20, 3 on four);
-        // one that shuffles about takes 16 or more.
+        // A winner that settles takes 0 to 5 steps in these 30 s on seeds 1-30 but one (12 on
+        // seed 21); one that shuffles about takes 16 or more.
         Assert.True(monitor.Steps - steps <= 4, $"{monitor.Steps - steps} steps after the fight");
         Assert.True(Vector3.Distance(player.PelvisPosition(), start) < 0.5f, "the winner wandered off");
         Assert.True(player.StandingShare >= 0.85f, $"standing share {player.StandingShare:0.00}");
