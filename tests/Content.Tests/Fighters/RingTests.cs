@@ -113,4 +113,29 @@ public class RingTests
         }
         Assert.True(outside == 0, $"{outside} frames outside, a segment {deepest:0.00} m past the ropes");
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(-1f, -1f)]
+    public void A_knocked_out_body_flung_into_a_corner_stays_inside(float sideX, float sideZ)
+    {
+        var arena = new TestArena();
+        var ring = FightArena.Of(arena.Scene)!;
+        // The loser a metre from an end, the winner in front of it.
+        var z = sideZ * (ring.HalfLength - 1f);
+        var loser = sideZ > 0 ? arena.Enemy(z: z) : arena.Player(z: z);
+        var winner = sideZ > 0 ? arena.Player(z: z - 2.4f) : arena.Enemy(z: z + 2.4f);
+        arena.Run(0.5f);
+        loser.Hits().SetForce();
+        arena.Run(0.1f);
+        // As a late blow would throw it: every segment at 10 m/s toward the corner.
+        var into = Vector3.Normalize(new Vector3(sideX, 0.3f, sideZ)) * 10f;
+        foreach (var joint in loser.JointParts) joint.SceneObject.GetComponent<RigidBody>()!.velocity = into;
+        var outside = 0;
+        arena.Run(4f, () => { if (!AllInside(ring, loser) || !AllInside(ring, winner)) outside++; });
+        Assert.Equal(0, outside);
+        Assert.True(MathF.Abs(loser.CenterOfMass.Z) > ring.HalfLength - 1.5f, $"the body lies at {loser.CenterOfMass}, short of the end");
+    }
 }
