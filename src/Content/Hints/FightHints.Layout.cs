@@ -89,7 +89,12 @@ public sealed partial class FightHints
         var rivalX = player.Opponent is { } rival ? camera.WorldToScreenPoint(rival.CenterOfMass).X : float.MaxValue;
         // Beside the body as the camera sees it: a near camera makes the long arms wide on screen.
         var (left, right) = Outline(camera, me.X);
-        var x = rivalX >= me.X ? left - SideGap * scale - w : right + SideGap * scale;
+        var (before, after) = (left - SideGap * scale - w, right + SideGap * scale);
+        var (away, toward) = rivalX >= me.X ? (before, after) : (after, before);
+        // The side away from the rival first. A player near the screen's edge leaves no room
+        // there, and the column pushed back on screen covered an arm: it goes between the two
+        // instead when it fits there short of the rival.
+        var x = Fits(away, w, size.X, scale) || !Fits(toward, w, size.X, scale) || (rivalX >= toward && rivalX <= toward + w) ? away : toward;
         x = Math.Clamp(x, EdgeMargin * scale, MathF.Max(EdgeMargin * scale, size.X - EdgeMargin * scale - w));
 
         // Level with the fighter's middle, then under the bar and over the joystick's zone.
@@ -101,6 +106,9 @@ public sealed partial class FightHints
         y = MathF.Min(y, ceiling - h);
         column.SetScreenPosition(new Vector2(MathF.Round(x), MathF.Round(y)), size);
     }
+
+    static bool Fits(float x, float width, float screenWidth, float scale) =>
+        x >= EdgeMargin * scale && x + width <= screenWidth - EdgeMargin * scale;
 
     // The player's body from left to right on the screen, each part padded by its thickness at its depth.
     (float Left, float Right) Outline(Camera camera, float middle)

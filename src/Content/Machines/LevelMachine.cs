@@ -242,7 +242,9 @@ public static partial class LevelMachine
                 if (target is not null)
                 {
                     // A bonus level never holds the game up: down or not, the next level comes.
-                    FightLog.Of(m.Loop).RecordBonus(level.Number, target.IsDown, target.IsDown ? m.GetFloat("took") : null, Earned(m, level));
+                    // Down as the clock judged it: a target that topples after TIME UP earned nothing.
+                    var down = m.GetBool("won");
+                    FightLog.Of(m.Loop).RecordBonus(level.Number, down, down ? m.GetFloat("took") : null, Earned(m, level));
                     progress.Won(level, Earned(m, level));
                 }
                 else if (m.GetBool("won")) progress.Won(level, (long)level.Coins * m.GetInt(LevelRewards.MultiplierVariable));

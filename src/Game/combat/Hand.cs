@@ -3,7 +3,7 @@ using Tumblefist.Platform;
 
 /// <summary>
 /// A striking body (fist or shin). Keeps a short history of its velocity and, while armed by a
-/// strike, turns its first touch of another fighter's hit body part into a hit, unless its own
+/// strike, turns its first touch of its opponent's hit body part into a hit, unless its own
 /// fighter was already knocked out when the physics step began.
 /// </summary>
 public sealed class Hand : Component
@@ -64,6 +64,9 @@ public sealed class Hand : Component
         if (r is null) return;
         var target = r.hitController;
         if (target is null) return;
+        // A fighter's blows are for its own opponent: in a crowd of pairs a fist that swings into
+        // the next pair's fighter (the same lane of the next row) meets a body, not a target.
+        if (redirector?.ragdollCharacter?.Opponent is { } opponent && r.ragdollCharacter is { } hit && hit != opponent) return;
 
         if (ownRoot.Tag == "RootPlayer" && redirector?.ragdollCharacter is { } own && own.AnimationFollowing())
             Log.Debug("-*-*-* TakeHit *-*-", this);

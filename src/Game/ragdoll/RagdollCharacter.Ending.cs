@@ -59,6 +59,7 @@ public partial class RagdollCharacter
             leveled = false;
             return;
         }
+        HoldStill();
         if (leveled || isAnimationFollowing || player is null || enemy is null) return;
         leveled = true;
         var to = enemy.GetComponent<RagdollCharacter>()!.Part(ComMarker).Transform.Position;
@@ -67,6 +68,17 @@ public partial class RagdollCharacter
         level.Y = 0f;
         if (level.LengthSquared() < 1e-6f) return;
         SlotJoint(Pelvis).SetTargetRotationLocal(Rotations.LookRotation(level, Vector3.UnitY), Part(ComMarker).Transform.LocalRotation);
+    }
+
+    // Through the fight the movement tick set the pelvis's speed along the line every frame, to
+    // the stick's (nothing, when idle); once it stops the standing winner was free to sway over
+    // its feet, and one whose feet had come to rest side by side stepped on every sway (16-26
+    // steps in 30 s on 6 of 30 seeds, walking off up to 0.9 m). It is held as an idle stick held it.
+    void HoldStill()
+    {
+        if (Fall || gettingUp || isRagdoll || isAnimationFollowing) return;
+        var pelvis = Rb(Pelvis);
+        pelvis.velocity = new Vector3(0f, pelvis.velocity.Y, 0f);
     }
 
     void GoLimp()

@@ -41,6 +41,7 @@ public partial class RagdollCharacter
     {
         BeginSpecialMove(PowerMove.JumpKick);
         JumpAndLunge();
+        JumpClearOfRopes();
     }
 
     /// <summary>Jump with a right kick followed at once by a left kick.</summary>
@@ -48,6 +49,7 @@ public partial class RagdollCharacter
     {
         BeginSpecialMove(PowerMove.DoubleKick);
         JumpAndLunge();
+        JumpClearOfRopes();
     }
 
     /// <summary>Jump, 720° spin about the vertical axis, right kick.</summary>
@@ -55,6 +57,7 @@ public partial class RagdollCharacter
     {
         BeginSpecialMove(PowerMove.SpinKick);
         Rb(Body).AddForce(Vector3.UnitY * JumpForce, ForceMode.Impulse);
+        JumpClearOfRopes();
         Tweener.Value(this, 0, SpinDegrees, SpinSeconds, spinHandler ??= changeMotionBlur);
     }
 
@@ -63,6 +66,7 @@ public partial class RagdollCharacter
     {
         BeginSpecialMove(PowerMove.FlipKick);
         Rb(Body).AddForce(Vector3.UnitY * JumpForce * 1.3f, ForceMode.Impulse);
+        JumpClearOfRopes();
     }
 
     /// <summary>Head butt.</summary>
@@ -92,6 +96,26 @@ public partial class RagdollCharacter
     {
         Rb(Body).AddForce(Vector3.UnitY * JumpForce, ForceMode.Impulse);
         Rb(Pelvis).AddForce(Part(Pelvis).Transform.Forward * TouchForce, ForceMode.Impulse);
+    }
+
+    // In the air a flip or a spin swings the legs a leg's length round the pelvis, and the stiff
+    // turn drive forced a foot that met the ropes 0.3 m into them (once or twice an hour of
+    // autoplay, always a fighter backed against an end of the ring). Begun nearer an end than
+    // that swing, the jump carries the whole fighter inward by the shortfall before the swing
+    // comes round.
+    /// <summary>How far from an end of the ring the pelvis must be for a jumping move's swing to clear the ropes.</summary>
+    public const float AirborneSwingRoom = 2.2f;
+    const float ClearOfRopesSeconds = 0.2f;
+
+    void JumpClearOfRopes()
+    {
+        if (FightArena.Of(Scene) is not { } arena) return;
+        var z = Part(Pelvis).Transform.Position.Z - arena.Transform.Position.Z;
+        var room = MathF.Max(0f, arena.HalfLength - AirborneSwingRoom);
+        var shortfall = z > room ? room - z : z < -room ? -room - z : 0f;
+        if (shortfall == 0f) return;
+        var push = Vector3.UnitZ * (shortfall / ClearOfRopesSeconds);
+        foreach (var slot in JointedSlots) Rb(slot).AddForce(push, ForceMode.VelocityChange);
     }
 
     bool KickLeftHeld => Input.GetKey(kickLeft);

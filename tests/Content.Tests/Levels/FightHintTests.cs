@@ -75,12 +75,16 @@ public class FightHintTests
             Assert.True(Shown(hints, FightHint.Move), $"the {action} took the move hint");
     }
 
+    // On seed 4 the player stands near the screen's left edge at 8 s, with no room for the column
+    // on the side away from the rival.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 450)]
-    public void The_hints_stand_beside_the_player_inside_the_screen_clear_of_the_rival_the_bars_and_the_joystick(int width, int height)
+    [InlineData(1280, 720, 1)]
+    [InlineData(800, 450, 1)]
+    [InlineData(1280, 720, 4)]
+    [InlineData(800, 450, 4)]
+    public void The_hints_stand_beside_the_player_inside_the_screen_clear_of_the_rival_the_bars_and_the_joystick(int width, int height, int seed)
     {
-        var run = new LevelRun();
+        var run = new LevelRun(seed: seed);
         var screen = new System.Numerics.Vector2(width, height);
         run.Input.ScreenSize(screen);
         var column = run.Scene.Find(FightHints.CanvasName + "/Hints")!.GetComponent<RectTransform>()!;

@@ -60,10 +60,15 @@ public class CrowdSceneTests
         }
     }
 
-    [Fact]
-    public void Every_fighter_spars_with_its_lane_partner_and_sparring_knocks_nobody_out()
+    // Seeds 30 and 41 each brought a fighter of the second row's first lane within reach of the
+    // first row's, whose blows landed on it before a fighter struck only its own opponent.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(30)]
+    [InlineData(41)]
+    public void Every_fighter_spars_with_its_lane_partner_and_sparring_knocks_nobody_out(int seed)
     {
-        var crowd = new Crowd(pairs: 6);
+        var crowd = new Crowd(pairs: 6, seed: seed);
         Assert.Equal(12, crowd.Pairs.Count);
         crowd.Run(20f);
 
