@@ -121,8 +121,9 @@ public static partial class LevelMachine
                 if (GestureMoves.MoveFor(StateMachine.EventData) is { } move) playerMoves?.TryStart(move);
             })
             .On("KO", "KnockOut")
-            .On("Finisher", "Finisher")
-            .On("Special", "SpecialOffer");
+            .On("Finisher", "Finisher");
+        // Only a fighter with special moves can be offered one: a bonus level's has none.
+        if (playerMoves is not null) machine.State("Fight").On("Special", "SpecialOffer");
 
         AddSpecialStates(machine, hud, events, level, autoplay, playerMoves, special);
 

@@ -4,7 +4,7 @@ namespace Tumblefist.Content.Tests;
 
 public class BonusLevelTests
 {
-    static readonly (string, string)[] BonusOn = { ("bonus_level_is_active", "true") };
+    internal static readonly (string, string)[] BonusOn = { ("bonus_level_is_active", "true") };
 
     [Fact]
     public void An_autoplayed_bonus_level_knocks_the_target_down_on_most_seeds_and_pays_exactly_what_the_clock_judged()

@@ -7,6 +7,21 @@ namespace Tumblefist.Content.Tests;
 /// <summary>A level starts with a countdown, is fought, ends in a knock-out and moves on.</summary>
 public class LevelFlowTests
 {
+    // The special-move offer's transition once named states a bonus level never declared.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(true, 5)]
+    [InlineData(false, 8)]
+    [InlineData(true, 8)]
+    public void A_level_builds_and_plays_its_flow_without_an_error_line(bool autoplay, int level)
+    {
+        using var log = Log.Capture();
+        var run = new LevelRun(level: level, autoplay: autoplay, config: BonusLevelTests.BonusOn);
+        run.Run(2f);
+        Assert.Empty(log.At(LogLevel.Error).Select(l => l.Message));
+    }
+
     [Fact]
     public void The_countdown_runs_three_two_one_then_starts_both_fighters()
     {
