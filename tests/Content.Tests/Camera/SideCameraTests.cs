@@ -45,8 +45,6 @@ public class SideCameraTests
         var framer = loop.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<CameraMultiTarget>()!;
         Assert.Equal(2, framer.Targets.Length);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) loop.Step(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        CleanStretch.AssertAllocatesNothing(() => { for (var i = 0; i < 300; i++) loop.Step(1f / 60f); }, "5 s of the playground");
     }
 }

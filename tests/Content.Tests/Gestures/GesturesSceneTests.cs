@@ -97,17 +97,7 @@ public class GesturesSceneTests
         demo.Practice.gestureChecker!.OnGestureFailed += () => fails++;
         demo.Play(frames);
         Assert.Equal(0, fails);
-        // Late in a full suite one play now and then counts about 5 KB the runtime's own work
-        // leaves on the thread (as in the shop's test); what the stick's frames allocate would
-        // show in every play, so one clean play of three passes.
-        var plays = new List<long>();
-        for (var i = 0; i < 3 && (plays.Count == 0 || plays[^1] != 0); i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            demo.Play(frames);
-            plays.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.True(plays[^1] == 0, $"bytes per play: {string.Join(", ", plays)}");
+        CleanStretch.AssertAllocatesNothing(() => demo.Play(frames), "play of the stick");
         Assert.Empty(demo.Stack.Children.Skip(1));
         // Still the first attempt, its trail held at the last ten seconds' worth.
         Assert.Equal(0, demo.Practice.GestureIndex);

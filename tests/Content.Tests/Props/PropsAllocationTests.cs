@@ -14,10 +14,11 @@ public class PropsAllocationTests
         play.Input.Tap("space");
         play.Run(4f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        play.Run(2f);
-        play.Input.Tap("space");
-        play.Run(4f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        CleanStretch.AssertAllocatesNothing(() =>
+        {
+            play.Run(2f);
+            play.Input.Tap("space");
+            play.Run(4f);
+        }, "push and 6 s of the props");
     }
 }

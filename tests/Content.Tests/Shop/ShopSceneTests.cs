@@ -174,19 +174,10 @@ public class ShopAllocationTests
     public void The_open_shop_turning_its_fighter_allocates_nothing_a_frame()
     {
         var run = new ShopRun(coins: 100);
-        // The first second sets up what the turning meets once (240 and 88 bytes, measured). Late in
-        // a full suite one frame now and then counts 2.7–8 KB with no collection counted, and never
-        // with tiered compilation off: the runtime's own work, not the shop's. A per-frame
-        // allocation would show in every stretch, so one clean stretch of three passes.
+        // The first second sets up what the turning meets once (240 and 88 bytes, measured); late in
+        // a full suite one frame now and then counts 2.7–8 KB of the runtime's own work.
         run.Run(4f);
-        var stretches = new List<long>();
-        for (var i = 0; i < 3 && (stretches.Count == 0 || stretches[^1] != 0); i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            run.Run(3f);
-            stretches.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.True(stretches[^1] == 0, $"bytes per 3 s of the open shop: {string.Join(", ", stretches)}");
+        CleanStretch.AssertAllocatesNothing(() => run.Run(3f), "3 s of the open shop");
     }
 }
 
