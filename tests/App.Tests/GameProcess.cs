@@ -10,14 +10,23 @@ sealed class GameProcess : IDisposable
     readonly System.Text.StringBuilder stderr = new();
     readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    public GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, bool interruptible = false)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        // A job started in the background of a script has Ctrl-C ignored, and a child keeps that
+        // (as it should: such a job is not the terminal's); a test of Ctrl-C gives it back first.
+        var restore = interruptible && InterruptIgnored();
+        var start = new ProcessStartInfo(restore ? "env" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (restore)
+        {
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumblefist.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         // The test's own display and settings must not leak into the child.
@@ -58,5 +67,12 @@ sealed class GameProcess : IDisposable
     {
         if (!process.HasExited) process.Kill();
         process.Dispose();
+    }
+
+    // SIGINT is signal 2: the second bit of the ignored-signal mask.
+    static bool InterruptIgnored()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (System.Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 2UL) != 0;
     }
 }

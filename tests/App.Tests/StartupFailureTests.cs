@@ -77,7 +77,7 @@ public class StartupFailureTests
         try
         {
             var report = Path.Combine(dir.FullName, "r.json");
-            using var app = new GameProcess(new[] { "--scene", "playground", "--headless", "--seconds", "100000", "--report", report });
+            using var app = new GameProcess(new[] { "--scene", "playground", "--headless", "--seconds", "100000", "--report", report }, interruptible: true);
             await app.Started.WaitAsync(TimeSpan.FromMinutes(1));
             Process.Start("kill", new[] { "-s", signal[3..], app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!.WaitForExit();
             Assert.Equal(0, await app.ExitCode());
