@@ -39,7 +39,7 @@ public static partial class LevelMachine
         var clock = level.IsBonus ? BonusClock(hud, level) : null;
         var combos = opponent is null ? null : ComboMachine.Add(scene, player, opponent);
         var vip = new VipOffer();
-        var special = new SpecialMoveOffer();
+        var special = new PowerMoveOffer();
         var machine = scene.Create("Level Flow").AddComponent<StateMachine>();
         machine.MachineName = Name;
         machine.Int("level", level.Number);

@@ -8,7 +8,7 @@ namespace Tumblefist.Content.Tests;
 /// the end, it is thrown at once and reported, at most "special_move_ads_limit" times a level.
 /// </summary>
 [Collection(AdvertLevels.Name)]
-public class SpecialMoveOfferTests
+public class PowerMoveOfferTests
 {
     static LevelRun Fight(params (string, string)[] config)
     {

@@ -9,7 +9,7 @@ namespace Tumblefist.Content;
 /// "special_move_ads_limit" a level, and only while a rewarded card can be shown, so with
 /// adverts off (or in an autoplayed run, where nobody watches) the keys simply wait.
 /// </summary>
-public sealed class SpecialMoveOffer
+public sealed class PowerMoveOffer
 {
     // Remote limits beyond this count as it: a wall of cards would be the fight.
     public const int MaxCards = 20;

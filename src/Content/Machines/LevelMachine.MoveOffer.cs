@@ -9,7 +9,7 @@ public static partial class LevelMachine
     const string SpecialReturn = "specialReturn";
 
     static void AddSpecialStates(StateMachine machine, LevelHud hud, VantorEventController events, LevelInfo level, bool autoplay,
-        PowerMoveTrigger? playerMoves, SpecialMoveOffer special)
+        PowerMoveTrigger? playerMoves, PowerMoveOffer special)
     {
         if (playerMoves is null) return;
         var heldTimeScale = 1f;
