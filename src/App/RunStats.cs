@@ -83,10 +83,7 @@ sealed class RunStats
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            AtomicFile.Write(full, System.Text.Encoding.UTF8.GetBytes(ToJson(mode, gameSeconds, frames, window) + "\n"));
+            AtomicFile.WriteText(path, ToJson(mode, gameSeconds, frames, window) + "\n");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

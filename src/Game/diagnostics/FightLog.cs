@@ -14,6 +14,7 @@ public sealed class FightLog : ILoopTicker
     readonly GameLoop loop;
     readonly List<FightResult> fights = new();
     readonly List<SceneObject> found = new();
+    readonly List<SceneObject> fighters = new();
 
     // The scene being watched and its fight, if it has one.
     Scene? watched;
@@ -67,8 +68,9 @@ public sealed class FightLog : ILoopTicker
         // The load happened at the end of the frame before this one.
         if (scene != watched) Watch(scene, time.TimeSinceStart - time.DeltaTime);
         WatchFight(scene, time.TimeSinceStart);
-        if (AnySegmentOutside(scene)) OutsideArenaFrames++;
-        if (AnyNonFinite(scene)) NonFiniteFrames++;
+        GatherFighters(scene);
+        if (AnySegmentOutside()) OutsideArenaFrames++;
+        if (AnyNonFinite()) NonFiniteFrames++;
         // Only while the framer frames: the knock-out view circles one fighter on purpose.
         if (framer is not null && framer.IsActiveAndEnabled && framer.OffScreenTargets > 0) TargetsOffScreenFrames++;
     }
@@ -135,32 +137,35 @@ public sealed class FightLog : ILoopTicker
 
     static bool IsDead(RagdollCharacter fighter) => fighter.GetComponent<HitController>()?.IsDead ?? false;
 
-    bool AnyNonFinite(Scene scene)
+    // The fighters of every role, looked up once a frame for the checks that follow.
+    void GatherFighters(Scene scene)
     {
-        var any = false;
+        fighters.Clear();
         foreach (var tag in RoleTags)
         {
             scene.FindAllWithTag(tag, found);
-            // Every fighter is asked, so that each one's news is taken this frame.
-            foreach (var o in found)
-                if (o.GetComponent<FighterMonitor>() is { } m && m.NonFiniteSinceAsked()) any = true;
+            fighters.AddRange(found);
         }
+    }
+
+    bool AnyNonFinite()
+    {
+        var any = false;
+        // Every fighter is asked, so that each one's news is taken this frame.
+        foreach (var o in fighters)
+            if (o.GetComponent<FighterMonitor>() is { } m && m.NonFiniteSinceAsked()) any = true;
         return any;
     }
 
-    bool AnySegmentOutside(Scene scene)
+    bool AnySegmentOutside()
     {
         if (arena is null || !arena.IsAlive) return false;
-        foreach (var tag in RoleTags)
+        foreach (var o in fighters)
         {
-            scene.FindAllWithTag(tag, found);
-            foreach (var o in found)
-            {
-                var fighter = o.GetComponent<RagdollCharacter>();
-                if (fighter is null) continue;
-                foreach (var joint in fighter.JointParts)
-                    if (joint is not null && !arena.Contains(joint.Transform.Position)) return true;
-            }
+            var fighter = o.GetComponent<RagdollCharacter>();
+            if (fighter is null) continue;
+            foreach (var joint in fighter.JointParts)
+                if (joint is not null && !arena.Contains(joint.Transform.Position)) return true;
         }
         return false;
     }

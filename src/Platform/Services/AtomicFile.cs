@@ -26,4 +26,13 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>Writes text in one step as <see cref="Write"/> does, making the file's folder first.</summary>
+    public static void WriteText(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Write(full, System.Text.Encoding.UTF8.GetBytes(text));
+    }
 }

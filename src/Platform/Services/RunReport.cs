@@ -56,13 +56,7 @@ public sealed class RunReport
     }
 
     /// <summary>Writes the report through a temporary file, so a reader never sees half of it.</summary>
-    public void WriteTo(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        AtomicFile.Write(full, System.Text.Encoding.UTF8.GetBytes(ToJson() + "\n"));
-    }
+    public void WriteTo(string path) => AtomicFile.WriteText(path, ToJson() + "\n");
 
     // JSON has no NaN or infinity; such a value is written as null rather than breaking the file.
     internal static void WriteNumber(Utf8JsonWriter w, string key, double v)
