@@ -177,7 +177,7 @@ public static class CommandLine
         sb.AppendLine("                          (--headless, --report, --stats, --screenshot, --window) may be given anew; it plays on");
         sb.AppendLine("                          a scratch copy of its own save, never the player's");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
-        sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/flags.md)");
+        sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/command-line.md)");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");
         sb.AppendLine("                          diagnostics, such as every contact), info (default), warning or error");
         sb.AppendLine("  --help                  this text");
