@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Tumblefist.Content;
@@ -250,9 +251,11 @@ public static class CommandLine
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n : throw new UsageException($"{flag} needs a whole number above 0, not \"{v}\"");
 
+    static readonly SearchValues<char> SizeMarks = SearchValues.Create("xX");
+
     static (int, int) Size(string flag, string v)
     {
-        var x = v.IndexOfAny(new[] { 'x', 'X' });
+        var x = v.AsSpan().IndexOfAny(SizeMarks);
         if (x > 0
             && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)

@@ -142,7 +142,7 @@ sealed class SceneRenderer : IDisposable
 
     // One batch of flat fans on the ground: a draw call for all of them, and a tenth of the
     // vertices a closed cylinder per disc would take.
-    void DrawShadows(RenderWorld world, RenderSettings settings)
+    static void DrawShadows(RenderWorld world, RenderSettings settings)
     {
         var list = world.Renderers;
         var y = settings.GroundHeight + 0.01f;

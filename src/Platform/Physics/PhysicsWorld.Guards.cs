@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
             && Rotations.IsFinite(d.Orientation);
     }
 
-    void ResetToTransform(ShapeOwner owner)
+    static void ResetToTransform(ShapeOwner owner)
     {
         var t = owner.Object.Transform;
         var jb = owner.Body;

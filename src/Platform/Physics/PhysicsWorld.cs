@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     /// were swept most of the time (a fifth of the duel's step).
     /// </summary>
     public const float SweepSpeed = 6f;
+    /// <summary>
     /// Fastest a body may move or spin. A fist thrown by the punch impulse reaches about 58
     /// units a second; a segment flung faster than this by a blow only tears its joints open and
     /// tunnels through whatever it meets.
