@@ -12,7 +12,7 @@ public class ReplayChecksumTests
     [Fact]
     public void A_recording_written_by_an_earlier_build_still_checks_out()
     {
-        // Recorded with `--headless --autoplay --seed 7 --seconds 1` by the hand-written checksum.
+        // Recorded with `--headless --autoplay --seed 7 --seconds 1` by a build that computed its checksum itself.
         var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "seed7-1s.rec"));
         Assert.Null(ReplayFile.Check(bytes, out var file));
         Assert.Equal(7, file!.Seed);
