@@ -5,7 +5,7 @@ namespace Tumblefist.App.Tests;
 /// <summary>An exception nothing caught leaves a crash report a player can send, and the console says where it is.</summary>
 public class CrashReportTests
 {
-    static Exception Thrown()
+    static InvalidOperationException Thrown()
     {
         try { throw new InvalidOperationException("the ring lost its ropes"); }
         catch (InvalidOperationException ex) { return ex; }

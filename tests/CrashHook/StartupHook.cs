@@ -13,7 +13,8 @@ internal static class StartupHook
         {
             Thread.Sleep(1500);
             Explode();
-        }) { IsBackground = true, Name = "forced crash" };
+        })
+        { IsBackground = true, Name = "forced crash" };
         crash.Start();
     }
 
