@@ -74,7 +74,7 @@ public static class Program
     // Only the game holding the save writes its log, so a second copy or a replay leaves it alone.
     static LogFile? OpenLog(string[] args)
     {
-        var header = $"Tumblefist {CrashHandler.Version}, process {Environment.ProcessId}, command line: {string.Join(' ', args)}";
+        var header = $"Tumblefist {CrashHandler.Version}, process {Environment.ProcessId}, command line: {CrashReport.CommandLine(args)}";
         var file = LogFile.Open(Preferences.DefaultFolder(), header, out var problem);
         if (problem is not null) Log.Warning(problem);
         Log.WriteTo(file);

@@ -32,12 +32,15 @@ public static class CrashReport
         text.AppendLine("Tumblefist crash report");
         text.AppendLine($"version: {version}");
         text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"time: {utc:yyyy-MM-dd'T'HH:mm:ss'Z'}"));
-        text.AppendLine($"command line: tumblefist {string.Join(' ', args.Select(Quote))}".TrimEnd());
+        text.AppendLine($"command line: tumblefist {CommandLine(args)}".TrimEnd());
         text.AppendLine($"system: {RuntimeInformation.OSDescription}, {RuntimeInformation.OSArchitecture}, {RuntimeInformation.FrameworkDescription}");
         text.AppendLine();
         text.AppendLine(exception.ToString());
         return text.ToString();
     }
+
+    /// <summary>The arguments as a shell would take them back: those with spaces or quotes in double quotes.</summary>
+    public static string CommandLine(IReadOnlyList<string> args) => string.Join(' ', args.Select(Quote));
 
     static string Quote(string arg) => arg.Length > 0 && !arg.Any(char.IsWhiteSpace) && !arg.Contains('"') ? arg : "\"" + arg.Replace("\"", "\\\"") + "\"";
 
