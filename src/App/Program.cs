@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        CrashHandler.Install(args);
         PhysicsWarmup.Start();
         var scenes = ContentCatalog.Scenes;
         var parsed = CommandLine.Parse(args, scenes);
@@ -37,6 +38,7 @@ public static class Program
         var refused = false;
         using var hold = options.ReplayPath is null ? HoldSave(out refused) : null;
         if (refused) return SaveHeldExitCode;
+        using var log = hold is null ? null : OpenLog(args);
         var prepared = ReplayLaunch.Prepare(options, scenes);
         if (!prepared.Ok)
         {
@@ -67,6 +69,16 @@ public static class Program
         }
         using var stop = new StopSignal();
         return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
+    }
+
+    // Only the game holding the save writes its log, so a second copy or a replay leaves it alone.
+    static LogFile? OpenLog(string[] args)
+    {
+        var header = $"Tumblefist {CrashHandler.Version}, process {Environment.ProcessId}, command line: {CrashReport.CommandLine(args)}";
+        var file = LogFile.Open(Preferences.DefaultFolder(), header, out var problem);
+        if (problem is not null) Log.Warning(problem);
+        Log.WriteTo(file);
+        return file;
     }
 
     // The save is held from before the first scene to the exit, so two games never both count coins on it.

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Text.Json;
 using Tumblefist.Content;
@@ -292,7 +293,7 @@ public class ReplayTests
         }
         byte[] body = [.. start, .. frames];
         var head = good[..ReplayFormat.HeaderLength];
-        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(ReplayFormat.CrcOffset), Crc32.Of(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(ReplayFormat.CrcOffset), Crc32.HashToUInt32(body));
         BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(20), body.Length);
         return [.. head, .. body];
     }
