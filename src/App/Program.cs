@@ -25,6 +25,11 @@ public static class Program
             Console.Out.Write(CommandLine.Help(scenes));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Title);
+            return 0;
+        }
         // Written at the end or opened as a file, a folder would fail as "access denied" or at the run's end.
         foreach (var (flag, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath) })
             if (path is not null && Directory.Exists(path))

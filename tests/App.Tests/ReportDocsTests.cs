@@ -43,7 +43,7 @@ public class ReportDocsTests
             foreach (var item in e.EnumerateArray()) Keys(item, keys);
     }
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tumblefist.slnx"))) return dir.FullName;
