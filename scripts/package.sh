@@ -28,6 +28,10 @@ for rid in "${rids[@]}"; do
     name="tumblefist-$version-$rid"
     stage="out/stage/$name"
     rm -rf "$stage" "out/publish/$rid"
+    # The precompiler reuses its last output when the sources are unchanged, even when that output
+    # was made for another kind of image (a publish without the composite): start it afresh.
+    obj="$(dotnet msbuild src/App/App.csproj -nologo -getProperty:IntermediateOutputPath -p:Configuration=Release -p:RuntimeIdentifier="$rid" | tr '\\' /)"
+    rm -rf "src/App/${obj}R2R"
 
     # The project makes a publish self-contained, one composite precompiled image of the game and
     # the runtime (App.csproj says why). Symbols and XML docs are for developers, not players.
