@@ -52,7 +52,7 @@ for rid in "${rids[@]}"; do
     cp LICENSE "$stage/LICENSE.txt"
     case "$rid" in
         linux-*)
-            start='Unpack the archive anywhere and run ./Tumblefist in its folder (or double-click it).
+            start='Unpack the archive anywhere and run ./Tumblefist in its folder.
 It needs an X11 or Wayland desktop with OpenGL 3.3; without one, ./Tumblefist --headless
 plays a fight with no window.'
             saves='The save is kept in ~/.config/Tumblefist ($XDG_CONFIG_HOME/Tumblefist where that is set).' ;;
@@ -64,6 +64,8 @@ from a command prompt there). Windows may ask once whether to run a program it d
     # awk, not sed: the texts hold slashes and backslashes.
     awk -v version="$version" -v rid="$rid" -v start="$start" -v saves="$saves" '
         { gsub(/@VERSION@/, version); gsub(/@RID@/, rid) }
+        NR == 2 && /^=+$/ { line = title; gsub(/./, "=", line); print line; next }
+        NR == 1 { title = $0 }
         /^@START@$/ { print start; next }
         /^@SAVES@$/ { print saves; next }
         { print }' scripts/package/README-players.txt > "$stage/README.txt"
