@@ -52,11 +52,12 @@ public static class CommandLine
             try
             {
                 // A second value would silently win over the first; only --config repeats, key by key.
-                if (a is not ("--config" or "--help" or "-h") && !seen.Add(a))
+                if (a is not ("--config" or "--help" or "-h" or "--version") && !seen.Add(a))
                     throw new UsageException($"{a} is given twice; give it once");
                 switch (a)
                 {
                     case "--help" or "-h": o.ShowHelp = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     case "--scene":
                         o.Scene = Value();
                         if (o.Scene.Length == 0) throw new UsageException($"--scene needs a scene name; scenes: {SceneNames(scenes)}");
@@ -104,7 +105,7 @@ public static class CommandLine
             for (var j = first; j <= i; j++) o.Arguments.Add(args[j]);
         }
 
-        if (o.ShowHelp) return new Result(o, null);
+        if (o.ShowHelp || o.ShowVersion) return new Result(o, null);
         if (o.ReplayPath is not null)
         {
             foreach (var flag in given)
@@ -157,7 +158,7 @@ public static class CommandLine
         var sb = new StringBuilder();
         sb.AppendLine("Tumblefist: a physics-driven fighting game.");
         sb.AppendLine();
-        sb.AppendLine("usage: dotnet run --project src/App -- [flags]");
+        sb.AppendLine("usage: Tumblefist [flags]   (from the source: dotnet run --project src/App -- [flags])");
         sb.AppendLine();
         sb.AppendLine("  --scene NAME            scene to play (default " + ContentCatalog.DefaultScene + "; with --autoplay or a level flag, " + ContentCatalog.PlayScene + ")");
         sb.AppendLine("  --headless              no window: fixed frame time, as fast as possible");
@@ -181,6 +182,7 @@ public static class CommandLine
         sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/command-line.md)");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");
         sb.AppendLine("                          diagnostics, such as every contact), info (default), warning or error");
+        sb.AppendLine("  --version               print the game's name and version");
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
         sb.AppendLine("A switch (--headless, --autoplay, a scene's switch) is on when given; --NAME=no turns it off.");

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tumblefist.Platform;
 
 namespace Tumblefist.App;
@@ -20,17 +19,13 @@ static class CrashHandler
             Environment.Exit(ExitCode);
         };
 
-    /// <summary>The build's version as the build stamped it.</summary>
-    public static string Version =>
-        typeof(CrashHandler).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
-
     /// <summary>Writes the report and says so on the console and in the log; returns the report's path, or null when it could not be written.</summary>
     internal static string? Report(Exception exception, IReadOnlyList<string> args, string logFolder)
     {
         var what = $"{exception.GetType().Name}: {exception.Message}";
         try
         {
-            var path = CrashReport.Write(logFolder, exception, args, Version, DateTime.UtcNow, Environment.ProcessId);
+            var path = CrashReport.Write(logFolder, exception, args, GameVersion.Number, DateTime.UtcNow, Environment.ProcessId);
             Log.Error($"the game crashed ({what}); the crash report is in {path}");
             return path;
         }

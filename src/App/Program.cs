@@ -26,6 +26,11 @@ public static class Program
             Console.Out.Write(CommandLine.Help(scenes));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Title);
+            return 0;
+        }
         // Written at the end or opened as a file, a folder would fail as "access denied" or at the run's end.
         foreach (var (flag, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath) })
             if (path is not null && Directory.Exists(path))
@@ -74,7 +79,7 @@ public static class Program
     // Only the game holding the save writes its log, so a second copy or a replay leaves it alone.
     static LogFile? OpenLog(string[] args)
     {
-        var header = $"Tumblefist {CrashHandler.Version}, process {Environment.ProcessId}, command line: {CrashReport.CommandLine(args)}";
+        var header = $"Tumblefist {GameVersion.Number}, process {Environment.ProcessId}, command line: {CrashReport.CommandLine(args)}";
         var file = LogFile.Open(Preferences.DefaultFolder(), header, out var problem);
         if (problem is not null) Log.Warning(problem);
         Log.WriteTo(file);

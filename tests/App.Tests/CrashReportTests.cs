@@ -24,7 +24,7 @@ public class CrashReportTests
             Assert.Equal(dir.FullName, Path.GetDirectoryName(path));
             Assert.StartsWith(CrashReport.Prefix, Path.GetFileName(path));
             var text = File.ReadAllText(path);
-            Assert.Contains($"version: {CrashHandler.Version}", text);
+            Assert.Contains($"version: {GameVersion.Number}", text);
             Assert.DoesNotContain("version: unknown", text);
             Assert.Contains("command line: tumblefist --headless --seed 3 --report \"my report.json\"", text);
             Assert.Contains("System.InvalidOperationException: the ring lost its ropes", text);

@@ -18,7 +18,7 @@ public class LogFileRunTests
             var first = await AppProcess.RunIn(config.FullName, "--headless", "--autoplay", "--seed", "1", "--seconds", "2");
             Assert.True(first.ExitCode == 0, first.Stderr);
             var lines = File.ReadAllLines(LogOf(config.FullName));
-            Assert.StartsWith($"Tumblefist {CrashHandler.Version}, process ", lines[0]);
+            Assert.StartsWith($"Tumblefist {GameVersion.Number}, process ", lines[0]);
             Assert.EndsWith("command line: --headless --autoplay --seed 1 --seconds 2", lines[0]);
             // Every line the console showed, in order, each after the time it was logged.
             var shown = first.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -79,7 +79,7 @@ public class LogFileRunTests
             var line = Assert.Single(game.Errors.Split('\n'), l => l.Contains("crashed", StringComparison.Ordinal));
             Assert.Equal($"[error] the game crashed (InvalidOperationException: a crash forced by the test); the crash report is in {report}", line.TrimEnd());
             var text = File.ReadAllText(report);
-            Assert.Contains($"version: {CrashHandler.Version}", text);
+            Assert.Contains($"version: {GameVersion.Number}", text);
             Assert.Contains("command line: tumblefist --headless --autoplay --seconds 100000", text);
             Assert.Contains("System.InvalidOperationException: a crash forced by the test", text);
             Assert.Contains("at StartupHook.Explode()", text);
