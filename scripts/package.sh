@@ -50,11 +50,14 @@ for rid in "${rids[@]}"; do
     mkdir -p "$(dirname "$stage")"
     cp -r "out/publish/$rid" "$stage"
     cp LICENSE "$stage/LICENSE.txt"
+    # The flags' reference and the player's manual, which --help points to.
+    mkdir -p "$stage/docs"
+    cp docs/command-line.md docs/playing.md "$stage/docs/"
     case "$rid" in
         linux-*)
             start='Unpack the archive anywhere and run ./Tumblefist in its folder.
-It needs an X11 or Wayland desktop with OpenGL 3.3; without one, ./Tumblefist --headless
-plays a fight with no window.'
+It needs an X11 or Wayland desktop with OpenGL 3.3; without one, ./Tumblefist --headless --autoplay
+lets the levels play themselves with no window.'
             saves='The save is kept in ~/.config/Tumblefist ($XDG_CONFIG_HOME/Tumblefist where that is set).' ;;
         win-*)
             start='Unzip the archive anywhere and double-click Tumblefist.exe in its folder (or run it
