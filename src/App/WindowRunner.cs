@@ -103,6 +103,7 @@ public static class WindowRunner
             if (!session.NextFrame(ref dt)) break;
             var scene = loop.Scene;
             loop.Step(dt);
+            audio.Update();
             frame++;
 
             var w = Raylib.GetScreenWidth();

@@ -97,7 +97,7 @@ public class ComboFollowTests
             Assert.True(fighter.Hits().IsDead);
             Assert.True(fighter.IsRagdoll);
             Assert.All(fighter.JointParts, j => Assert.Equal(fighter.PresetDriveOff, j.angularYZDrive));
-            arena.Run(2f);
+            arena.Run(2f + HitController.KnockOutBeatSeconds);
             Assert.True(fighter.StandingShare < 0.5f, $"the dead enemy's pelvis at {fighter.StandingShare:0.00} of standing height");
         }
         else
@@ -155,6 +155,8 @@ public class ComboFollowTests
         {
             var before = fighters.SelectMany(f => f.JointParts.Select((j, k) => (Segment: j.Transform.Position, Bone: Bone(f, k).Position))).ToArray();
             arena.Loop.Step(TestArena.Frame);
+            // A heavy blow of the combo stops game time for a few frames, and nothing moves in them.
+            if (arena.Loop.Time.DeltaTime <= 0f) continue;
             var after = fighters.SelectMany(f => f.JointParts.Select(j => j.Transform.Position)).ToArray();
             for (var i = 0; i < after.Length; i++)
             {

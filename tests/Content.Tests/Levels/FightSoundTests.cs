@@ -17,7 +17,7 @@ public class FightSoundTests
         Assert.Equal("Fight", fight.CurrentStateName);
         var loser = run.Scene.FindWithTag(playerWins ? "Enemy" : "Player")!.GetComponent<HitController>()!;
         loser.SetForce();
-        run.Run(LevelMachine.KnockOutSeconds + 0.5f);
+        run.Run(LevelMachine.KnockOutSeconds + HitController.KnockOutBeatSeconds + 0.5f);
         var cues = new HashSet<string> { SoundNames.Count, SoundNames.Bell, SoundNames.Coins, SoundNames.Crowd };
         Assert.Equal(heard, run.Audio.Played.Where(cues.Contains).ToArray());
     }
