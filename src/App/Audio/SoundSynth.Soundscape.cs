@@ -4,10 +4,10 @@ namespace Tumblefist.App;
 // a fuller thud, a heavy one a deep boom with a long crack), whooshes of air for a strike and a
 // lower, longer one for a weapon, a dull thud for a body on the mat and the crowd's roar. Their
 // peaks are set against one another so the busiest moment of a fight (the knock-out: a heavy blow,
-// a body down, the roar over the murmur and the music) stays below clipping.
+// a body down, the bell, the roar over the murmur and the music) stays below clipping.
 public static partial class SoundSynth
 {
-    public const float LightPeak = 0.3f, MediumPeak = 0.38f, HeavyPeak = 0.45f, WhooshPeak = 0.22f, ThudPeak = 0.3f, RoarPeak = 0.22f;
+    public const float BellPeak = 0.35f, LightPeak = 0.3f, MediumPeak = 0.38f, HeavyPeak = 0.45f, WhooshPeak = 0.22f, ThudPeak = 0.3f, RoarPeak = 0.22f;
 
     static float[]? Soundscape(string name, int variant, int seed)
     {

@@ -29,10 +29,10 @@ public static partial class SoundSynth
             Platform.SoundNames.MenuSelect => Normalise(Concat(Blip(0.05f, 880f, 880f), Blip(0.08f, 1320f, 1320f)), 0.45f),
             Platform.SoundNames.MenuBack => Normalise(Concat(Blip(0.05f, 990f, 990f), Blip(0.08f, 660f, 620f)), 0.4f),
             Platform.SoundNames.Count => Normalise(Blip(0.18f, 440f, 440f), 0.5f),
-            Platform.SoundNames.Bell => Normalise(Bell(1.6f, 620f), 0.7f),
+            Platform.SoundNames.Bell => Normalise(Bell(1.6f, 620f), BellPeak),
             Platform.SoundNames.Coins => Normalise(Concat(Blip(0.07f, 1568f, 1568f), Blip(0.16f, 2093f, 2093f)), 0.5f),
             Platform.SoundNames.Purchase => Normalise(Concat(Concat(Blip(0.06f, 784f, 784f), Blip(0.06f, 988f, 988f)), Blip(0.14f, 1319f, 1319f)), 0.5f),
-            Platform.SoundNames.Crowd => Normalise(Swoosh(1.8f, 91), 0.45f),
+            Platform.SoundNames.Crowd => Normalise(Swoosh(1.8f, 91), 0.3f),
             _ => Array.Empty<float>(),
         };
     }

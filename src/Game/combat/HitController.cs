@@ -16,7 +16,7 @@ public sealed class HitController : Component
     public const float HeavyHitStopSeconds = 5f / 60f, KnockOutHitStopSeconds = 8f / 60f;
 
     /// <summary>The knock-out's slow-motion beat: its pace and its length in frame time.</summary>
-    public const float KnockOutSlowScale = 0.3f, KnockOutSlowSeconds = 1.2f;
+    public const float KnockOutSlowScale = 0.5f, KnockOutSlowSeconds = 1.5f;
 
     /// <summary>The most frame time the knock-out's beat adds before its game time has passed.</summary>
     public const float KnockOutBeatSeconds = KnockOutHitStopSeconds + KnockOutSlowSeconds;

@@ -195,9 +195,12 @@ public class ComboFollowTests
         var last = Positions(fighters);
         var travel = new float[last.Length];
         float jerk = 0f, playerMost = 0f;
-        for (var n = 0; n < 30; n++)
+        // Step by step of the physics: the knock-out that ends the combo stops and then slows game
+        // time, so some frames run no step.
+        for (int n = 0, frames = 0; n < 30 && frames < 300; frames++)
         {
             arena.Loop.Step(PhysicsStep);
+            if (arena.Loop.LastFramePhysicsSteps == 0) continue;
             var now = Positions(fighters);
             for (var i = 0; i < now.Length; i++)
             {
@@ -208,6 +211,7 @@ public class ComboFollowTests
                 travel[i] = d;
             }
             last = now;
+            n++;
         }
         Assert.True(jerk < 0.05f, $"a released segment sped up by {jerk:0.000} in one step");
         Assert.True(playerMost < 0.05f, $"the released player moved {playerMost:0.000} in a step");
