@@ -14,6 +14,7 @@ sealed class SceneRenderer : IDisposable
 {
     readonly PrimitiveMeshes meshes = new();
     readonly MotionTrail trail = new();
+    readonly EffectsDrawer effects = new();
     readonly Shader shader;
     readonly Raylib_cs.Material material;
     readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit, locPush, locGloss, locMetal;
@@ -93,6 +94,7 @@ sealed class SceneRenderer : IDisposable
             if (r.IsActiveAndEnabled) DrawRenderer(r);
         }
         DrawParticles(scene.Loop);
+        effects.Draw(scene.Loop);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetClipPlanes(0.01, 1000.0);
