@@ -10,6 +10,8 @@ namespace Tumblefist.Platform;
 /// </summary>
 public sealed class TimeWarp
 {
+    const float Slack = 1e-6f;
+
     float stopLeft;
     float slowLeft, slowLength, slowScale = 1f;
 
@@ -52,7 +54,9 @@ public sealed class TimeWarp
             var spent = MathF.Min(stopLeft, seconds);
             stopLeft -= spent;
             seconds -= spent;
-            if (seconds <= 0f) return 0f;
+            // A stop of five frames ends with the fifth, whatever the float sums leave over.
+            if (stopLeft < Slack) stopLeft = 0f;
+            if (seconds < Slack) return 0f;
         }
         if (slowLeft <= 0f) return seconds;
         var slow = MathF.Min(slowLeft, seconds);
@@ -64,7 +68,7 @@ public sealed class TimeWarp
             game += slice * SlowScaleAt(slowLeft - (i + 0.5f) * slice);
         }
         slowLeft -= slow;
-        if (slowLeft <= 0f) slowLeft = slowLength = 0f;
+        if (slowLeft < Slack) slowLeft = slowLength = 0f;
         return game + (seconds - slow);
     }
 
