@@ -10,14 +10,14 @@ namespace Tumblefist.Content;
 public static class SettingsMenu
 {
     public const float Width = 620f;
+    const float RowHeight = 42f, RowGap = 6f;
 
     public static MenuPanel Build(SceneObject canvas, Action openKeys, Action openEffects, Action back)
     {
         var loop = canvas.Scene.Loop;
-        // Ten rows: the compact ones keep the panel clear of the title's footer at 720 lines.
+        // Ten rows: a little lower than the compact ones, so the panel stays clear of the title's footer at 720 lines.
         var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width,
-            MenuPanel.HeightFor(10, rowHeight: MenuPanel.CompactRowHeight, rowGap: MenuPanel.CompactRowGap),
-            rowHeight: MenuPanel.CompactRowHeight, rowGap: MenuPanel.CompactRowGap);
+            MenuPanel.HeightFor(10, rowHeight: RowHeight, rowGap: RowGap), rowHeight: RowHeight, rowGap: RowGap);
         panel.AddSwitch("Sound Effects", "SOUND EFFECTS", () => GameSettings.Sfx(loop), on => GameSettings.SetSfx(loop, on));
         panel.AddSlider("Volume", "VOLUME", () => GameSettings.Volume(loop), v => GameSettings.SetVolume(loop, v));
         panel.AddSlider("Music", "MUSIC", () => GameSettings.MusicVolume(loop), v => GameSettings.SetMusicVolume(loop, v));
