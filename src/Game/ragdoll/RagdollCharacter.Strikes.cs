@@ -30,9 +30,9 @@ public partial class RagdollCharacter
     /// <summary>Raised once at every strike release, with the striking limb (reports count them).</summary>
     public event Action<StrikeLimb>? StrikeReleased;
 
-    // The release is heard and seen; a punch with a weapon in hand swings the weapon.
-    void NoteSwing(System.Numerics.Vector3 at) =>
-        BlowFeed.Of(Loop).Add(new Swing(at, RightHand?.SceneObject.GetComponent<HandContact>() is { attached: true }, Time.FrameCount));
+    // The release is heard and seen; the right punch with a weapon in hand swings the weapon.
+    void NoteSwing(System.Numerics.Vector3 at, bool rightHand) =>
+        BlowFeed.Of(Loop).Add(new Swing(at, rightHand && RightHand?.SceneObject.GetComponent<HandContact>() is { attached: true }, Time.FrameCount));
 
     /// <summary>Whether the limb's next touch of the opponent counts as a hit (the right hand through a held weapon too).</summary>
     public bool IsArmed(StrikeLimb limb)
@@ -112,7 +112,7 @@ public partial class RagdollCharacter
             LeftHand!.GetComponent<Hand>()!.attacked = true;
             Loosen(UpperLeftArm, LowerLeftArm, armed: true);
         }
-        NoteSwing((right ? RightHand! : LeftHand!).Transform.Position);
+        NoteSwing((right ? RightHand! : LeftHand!).Transform.Position, right);
         StrikeReleased?.Invoke(right ? StrikeLimb.RightHand : StrikeLimb.LeftHand);
         QueueDisarm(right ? StrikeLimb.RightHand : StrikeLimb.LeftHand);
         return false;
@@ -203,7 +203,7 @@ public partial class RagdollCharacter
         }
         hitController!.Attack();
         leg.GetComponent<Hand>()!.attacked = true;
-        NoteSwing(leg.Transform.Position);
+        NoteSwing(leg.Transform.Position, rightHand: false);
         StrikeReleased?.Invoke(right ? StrikeLimb.RightLeg : StrikeLimb.LeftLeg);
         QueueDisarm(right ? StrikeLimb.RightLeg : StrikeLimb.LeftLeg);
         return false;
