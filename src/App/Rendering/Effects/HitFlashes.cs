@@ -56,7 +56,7 @@ sealed class HitFlashes
         });
         var count = (int)((4 + 24 * weight) * big);
         // Sparks spray back toward the striker, a little upward.
-        var back = Vector3.Normalize(-blow.Direction + new Vector3(0f, 0.4f, 0f) + new Vector3(0f, 1e-4f, 0f));
+        var back = Vector3.Normalize(-blow.Direction + new Vector3(0f, 0.4f, 0f));
         for (var i = 0; i < count; i++)
         {
             var spread = new Vector3(random.Range(-1f, 1f), random.Range(-0.6f, 1f), random.Range(-1f, 1f));
