@@ -98,7 +98,7 @@ public sealed class GameSession
     {
         if (Options.ReportPath is null) return true;
         Report.Scene = Loop.Scene.Name;
-        Report.Seconds = Math.Round(seconds ?? Loop.Time.TimeSinceStart, 4);
+        Report.Seconds = Math.Round(seconds ?? Loop.Time.RealTimeSinceStart, 4);
         Report.Collect();
         try
         {

@@ -41,11 +41,11 @@ public static class HeadlessRunner
         frames = f;
         clock.Stop();
         var wall = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
-        var simulated = session.Loop.Time.TimeSinceStart;
+        var simulated = session.Loop.Time.RealTimeSinceStart;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"headless: {simulated:0.###} s of \"{session.Loop.Scene.Name}\" in {wall:0.###} s ({simulated / wall:0.#}x real time, {frames} frames)"));
         // Whole frames of 1/60 s, as asked: the clock sums the float step (0.016666668 s) and reads
-        // 3600.0002 after an hour. A replay of a window's frames has steps of its own; its clock is the measure.
+        // 3600.0002 after an hour. A replay of a window's frames has steps of its own; their sum is the measure.
         double? played = wholeFrames ? (double)frames / FramesPerSecond : null;
         var finished = session.Finish(played);
         if (stats is not null) finished &= stats.WriteTo(options.StatsPath!, "headless", Math.Round(played ?? simulated, 4), frames);

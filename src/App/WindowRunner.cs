@@ -103,6 +103,7 @@ public static class WindowRunner
             if (!session.NextFrame(ref dt)) break;
             var scene = loop.Scene;
             loop.Step(dt);
+            audio.Update();
             frame++;
 
             var w = Raylib.GetScreenWidth();
@@ -128,7 +129,8 @@ public static class WindowRunner
             rate.Tick();
             stats?.Frame(loop.Scene != scene);
 
-            if (options.Seconds is { } limit && loop.Time.TimeSinceStart >= limit - 1e-6) done = true;
+            // The frames' own time: hit-stops, slow beats and pauses do not stretch the run.
+            if (options.Seconds is { } limit && loop.Time.RealTimeSinceStart >= limit - 1e-6) done = true;
             if (done || stop.Requested) break;
             // A screenshot run's frames have a fixed length of game time; waiting would only slow it.
             if (!shooting && !scripted) pacer.Wait();
@@ -137,7 +139,7 @@ public static class WindowRunner
         var settled = rate.Settled is { } r ? $", {r:F1} after the first 2 s" : "";
         Log.Info($"window: {rate.Frames} frames in {rate.ElapsedSeconds:F1} s, {rate.Average:F1} frames per second{settled}");
         if (!session.Finish() && exit == 0) exit = 1;
-        if (stats is not null && !stats.WriteTo(options.StatsPath!, "window", Math.Round(loop.Time.TimeSinceStart, 4), rate.Frames, rate) && exit == 0) exit = 1;
+        if (stats is not null && !stats.WriteTo(options.StatsPath!, "window", Math.Round(loop.Time.RealTimeSinceStart, 4), rate.Frames, rate) && exit == 0) exit = 1;
         return exit;
     }
 

@@ -7,9 +7,10 @@ namespace Tumblefist.App;
 /// soft sine blips: a high tick for a move, a rising pair for a choice, a falling pair for back.
 /// The fight's cues: a low beep for each count, a ringing bell (a few inharmonic partials that
 /// die away) for the start and the knock-out, a two-note chime for coins, a rising arpeggio for a
-/// purchase, and a long swell of low noise for the crowd at a finisher.
+/// purchase, and a long swell of low noise for the crowd at a finisher. The soundscape's impacts,
+/// whooshes, thuds, crowd and music are in the other parts of this class.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 22050;
 
@@ -21,22 +22,23 @@ public static class SoundSynth
         if (name.StartsWith("punch", StringComparison.Ordinal)) return Normalise(Thud(0.16f + 0.02f * variant, 150f - 18f * variant, 0.55f, seed), 0.9f);
         if (name.StartsWith("kick", StringComparison.Ordinal)) return Normalise(Thud(0.26f + 0.03f * variant, 85f - 8f * variant, 0.35f, seed), 0.95f);
         if (name.StartsWith("swoosh", StringComparison.Ordinal)) return Normalise(Swoosh(0.3f + 0.05f * variant, seed), 0.6f);
+        if (Soundscape(name, variant, seed) is { } made) return made;
         return name switch
         {
             Platform.SoundNames.MenuMove => Normalise(Blip(0.1f, 1320f, 1250f), 0.35f),
             Platform.SoundNames.MenuSelect => Normalise(Concat(Blip(0.05f, 880f, 880f), Blip(0.08f, 1320f, 1320f)), 0.45f),
             Platform.SoundNames.MenuBack => Normalise(Concat(Blip(0.05f, 990f, 990f), Blip(0.08f, 660f, 620f)), 0.4f),
             Platform.SoundNames.Count => Normalise(Blip(0.18f, 440f, 440f), 0.5f),
-            Platform.SoundNames.Bell => Normalise(Bell(1.6f, 620f), 0.7f),
+            Platform.SoundNames.Bell => Normalise(Bell(1.6f, 620f), BellPeak),
             Platform.SoundNames.Coins => Normalise(Concat(Blip(0.07f, 1568f, 1568f), Blip(0.16f, 2093f, 2093f)), 0.5f),
             Platform.SoundNames.Purchase => Normalise(Concat(Concat(Blip(0.06f, 784f, 784f), Blip(0.06f, 988f, 988f)), Blip(0.14f, 1319f, 1319f)), 0.5f),
-            Platform.SoundNames.Crowd => Normalise(Swoosh(1.8f, 91), 0.45f),
+            Platform.SoundNames.Crowd => Normalise(Swoosh(1.8f, 91), 0.3f),
             _ => Array.Empty<float>(),
         };
     }
 
     // Body and crack add up unpredictably; scale to a set peak so nothing clips.
-    static float[] Normalise(float[] s, float peak)
+    internal static float[] Normalise(float[] s, float peak)
     {
         var max = 0f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));

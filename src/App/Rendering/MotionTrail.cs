@@ -1,75 +1,68 @@
 using System.Numerics;
-using Raylib_cs;
 using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 
 /// <summary>
-/// Draws the loop's <see cref="MotionBlur"/>: while it is on, the 3D view goes into a texture and
-/// the frames before are laid over it at the blur's strength, so fast moves leave ghosts. Two
-/// screen-sized textures swap roles each frame; while the blur is off the view is drawn straight
-/// to the screen and costs nothing extra.
+/// Draws the loop's <see cref="MotionBlur"/>: while it is on, the shapes of its subject (the
+/// spinning fighter) are drawn again where they stood over the last frames, fainter the older,
+/// so the fighter leaves ghosts and the rival and the ring stay sharp. The poses are kept in a
+/// small ring of world matrices, filled every other frame; nothing is kept while the blur is off.
 /// </summary>
-sealed class MotionTrail : IDisposable
+sealed class MotionTrail
 {
-    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    const int Ghosts = 4, FramesApart = 2;
 
-    RenderTexture2D current, previous;
-    bool hasHistory;
-    int width, height;
-    float strength;
+    readonly List<MeshRenderer> shapes = new();
+    Matrix4x4[] poses = Array.Empty<Matrix4x4>();
+    int stored, next, frame;
+    SceneObject? subject;
 
-    /// <summary>Points the view's drawing into the trail when the blur is on; false when it goes straight to the screen.</summary>
-    public bool Begin(Scene scene)
+    /// <summary>Inside the 3D view, after the scene's shapes: the ghosts, each shape drawn by draw at a past pose and a colour.</summary>
+    public void Draw(Scene scene, Action<MeshRenderer, Matrix4x4, Platform.Color> draw)
     {
-        strength = scene.Loop.GetService<MotionBlur>()?.Strength ?? 0f;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (strength <= 0f || w <= 0 || h <= 0)
+        var blur = scene.Loop.GetService<MotionBlur>();
+        var strength = blur?.Strength ?? 0f;
+        var who = blur?.Subject;
+        if (strength <= 0f || who is null || !who.IsAlive || who.Scene != scene)
         {
-            hasHistory = false;
-            return false;
+            Forget();
+            return;
         }
-        Fit(w, h);
-        Raylib.BeginTextureMode(current);
-        return true;
-    }
+        if (who != subject) Follow(scene, who);
+        if (shapes.Count == 0) return;
 
-    /// <summary>Lays the trail over the view just drawn and shows the result on the screen.</summary>
-    public void End()
-    {
-        var source = new Rectangle(0, 0, width, -height); // textures are stored bottom-up
-        if (hasHistory)
+        // The ghosts first, from the oldest, under the pose to be stored this frame.
+        for (var g = stored; g >= 1; g--)
         {
-            // The trail blends into the colours only: the texture stays opaque, so showing it
-            // hides whatever the screen held before.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            var alpha = (byte)Math.Clamp(MathF.Round(255f * strength), 0f, 255f);
-            Raylib.DrawTextureRec(previous.Texture, source, Vector2.Zero, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, alpha));
-            Raylib.EndBlendMode();
+            var slot = ((next - g) % Ghosts + Ghosts) % Ghosts;
+            var fade = strength * 0.55f * (1f - (g - 1) / (float)Ghosts);
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                var c = shapes[i].DrawColor;
+                draw(shapes[i], poses[slot * shapes.Count + i], new Platform.Color(c.R, c.G, c.B, c.A * fade));
+            }
         }
-        Raylib.EndTextureMode();
-        Raylib.DrawTextureRec(current.Texture, source, Vector2.Zero, Raylib_cs.Color.White);
-        (current, previous) = (previous, current);
-        hasHistory = true;
+        if (frame++ % FramesApart != 0) return;
+        for (var i = 0; i < shapes.Count; i++) poses[next * shapes.Count + i] = shapes[i].WorldMatrix;
+        next = (next + 1) % Ghosts;
+        stored = Math.Min(Ghosts, stored + 1);
     }
 
-    void Fit(int w, int h)
+    void Follow(Scene scene, SceneObject who)
     {
-        if (w == width && h == height && current.Id != 0) return;
-        Unload();
-        current = Raylib.LoadRenderTexture(w, h);
-        previous = Raylib.LoadRenderTexture(w, h);
-        (width, height) = (w, h);
-        hasHistory = false;
+        Forget();
+        subject = who;
+        var all = RenderWorld.Of(scene).Renderers;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && (all[i].SceneObject == who || all[i].Transform.IsChildOf(who.Transform))) shapes.Add(all[i]);
+        if (poses.Length < shapes.Count * Ghosts) poses = new Matrix4x4[shapes.Count * Ghosts];
     }
 
-    void Unload()
+    void Forget()
     {
-        if (current.Id != 0) Raylib.UnloadRenderTexture(current);
-        if (previous.Id != 0) Raylib.UnloadRenderTexture(previous);
-        current = previous = default;
+        subject = null;
+        shapes.Clear();
+        stored = next = frame = 0;
     }
-
-    public void Dispose() => Unload();
 }

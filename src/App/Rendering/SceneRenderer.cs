@@ -7,13 +7,14 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Draws a scene's 3D view: sky, ground and grid, a dark disc under each shape, then every
-/// enabled mesh renderer lit by the scene's light, with the motion trail over it while one is
-/// asked for. Everything passes through the x mirror, so the left-handed world's +x shows on the right.
+/// enabled mesh renderer lit by the scene's light, the ghosts of the motion trail while one is
+/// asked for, and the blows' effects. Everything passes through the x mirror, so the left-handed world's +x shows on the right.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
     readonly PrimitiveMeshes meshes = new();
     readonly MotionTrail trail = new();
+    readonly EffectsDrawer effects = new();
     readonly Shader shader;
     readonly Raylib_cs.Material material;
     readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit, locPush, locGloss, locMetal;
@@ -25,6 +26,7 @@ sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        drawGhost = DrawRenderer;
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -42,13 +44,10 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Where the camera is when a scene has none.</summary>
     public static readonly Vector3 FallbackCameraPosition = new(0f, 2f, -6f);
 
-    /// <summary>Draws the view, through the motion trail while the loop's blur is on.</summary>
-    public void Draw(Scene scene)
-    {
-        var trailing = trail.Begin(scene);
-        DrawView(scene);
-        if (trailing) trail.End();
-    }
+    readonly Action<MeshRenderer, Matrix4x4, Platform.Color> drawGhost;
+
+    /// <summary>Draws the view.</summary>
+    public void Draw(Scene scene) => DrawView(scene);
 
     void DrawView(Scene scene)
     {
@@ -92,7 +91,9 @@ sealed class SceneRenderer : IDisposable
             var r = list[i];
             if (r.IsActiveAndEnabled) DrawRenderer(r);
         }
+        trail.Draw(scene, drawGhost);
         DrawParticles(scene.Loop);
+        effects.Draw(scene.Loop);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -161,11 +162,11 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawRenderer(MeshRenderer r)
+    void DrawRenderer(MeshRenderer r) => DrawRenderer(r, r.WorldMatrix, r.DrawColor);
+
+    void DrawRenderer(MeshRenderer r, Matrix4x4 world, Platform.Color color)
     {
-        var world = r.WorldMatrix;
         var s = r.Size;
-        var color = r.DrawColor;
         var unlit = r.Material?.Unlit ?? false;
         SetSurface(r.Material?.Gloss ?? 0f, r.Material?.Metal ?? 0f);
         switch (r.Shape)
@@ -222,7 +223,6 @@ sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        trail.Dispose();
         Raylib.UnloadShader(shader);
     }
 }

@@ -172,6 +172,7 @@ public sealed class FighterTemplate : ITemplateSource
         fighter.RiggedRagdollAnimation = ReferenceRig.Build(fighter, shape.Size);
 
         root.AddComponent<FighterMonitor>();
+        root.AddComponent<MatLandings>();
 
         // The player's fighter hangs under a root of its own: the hit rule tells the player's
         // side by it, and lets the player's combo blows land on the same opponent again and again.

@@ -3,27 +3,31 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content;
 
 /// <summary>
-/// The scene's sound player: every "Play Random Sound" plays one of the punch sounds, the
+/// The scene's sound player: every "Play Random Sound" plays one of the impacts of the landed
+/// blow's weight (light, medium or heavy, by how fast the limb met it), the
 /// menus' moves, choices and backs their blips, and the fight's cues (the count, the bell, coins,
 /// a purchase, the crowd at a finisher) theirs. Nothing plays while the remote switch
 /// "sfx_is_active" or the player's sound-effects setting is off. Building it puts the stored
-/// volume on the audio device.
+/// volumes on the audio device and the scene's <see cref="Soundscape"/> beside it, with its music.
 /// </summary>
 public static class SoundMachine
 {
     public const string Name = "Sound";
 
-    public static StateMachine Add(Scene scene)
+    public static StateMachine Add(Scene scene, string? music = SoundNames.FightMusic)
     {
         GameSettings.ApplyVolume(scene.Loop);
-        var machine = scene.Create("Sound").AddComponent<StateMachine>();
+        var player = scene.Create("Sound");
+        player.AddComponent<Soundscape>().Music = music;
+        var machine = player.AddComponent<StateMachine>();
         machine.MachineName = Name;
         var quiet = machine.State("Quiet")
             .On("Play Random Sound", "Playing")
             .On(Menu.MovedEvent, "Menu Move")
             .On(Menu.SubmittedEvent, "Menu Select")
             .On(Menu.BackEvent, "Menu Back");
-        Playing(machine, "Playing", static m => Audio.PlayRandom(m.Loop, SoundNames.Punches, audible: GameSettings.SoundsOn(m.Loop)), quietToo: true);
+        // The variant is drawn as the punch always was, so the fight's random numbers stay as they were.
+        Playing(machine, "Playing", static m => Audio.PlayRandom(m.Loop, HitsOf(BlowFeed.Of(m.Loop).LatestBlow.Weight), audible: GameSettings.SoundsOn(m.Loop)), quietToo: true);
         Playing(machine, "Menu Move", static m => Audio.Of(m.Loop).Play(SoundNames.MenuMove));
         Playing(machine, "Menu Select", static m => Audio.Of(m.Loop).Play(SoundNames.MenuSelect));
         Playing(machine, "Menu Back", static m => Audio.Of(m.Loop).Play(SoundNames.MenuBack));
@@ -35,6 +39,13 @@ public static class SoundMachine
         }
         return machine;
     }
+
+    static string[] HitsOf(BlowWeight weight) => weight switch
+    {
+        BlowWeight.Heavy => SoundNames.HeavyHits,
+        BlowWeight.Medium => SoundNames.MediumHits,
+        _ => SoundNames.LightHits,
+    };
 
     static readonly (string Cue, string Sound)[] Cues =
     {

@@ -38,6 +38,9 @@ public static class SaveReport
             .Set("fullscreen", GameSettings.Fullscreen(loop))
             .Set("analytics_consent", GameSettings.AnalyticsConsent(loop))
             .Set("fight_assist", FightAssist.StoredName(FightAssist.Stored(loop)))
+            .Set("music_volume", Math.Round(GameSettings.MusicVolume(loop), 3))
+            .Set("hit_flash", GameSettings.HitFlash(loop))
+            .Set("dust", GameSettings.Dust(loop))
             .Set("bindings_changed", ChangedBindings(Controls.Of(loop)));
     }
 

@@ -10,7 +10,9 @@ namespace Tumblefist.Content;
 /// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>) and parts the
 /// hit's screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle",
 /// now the rumble alone), which switched both before. A save is migrated on opening, in one
-/// write, so an old save is read whole and never dropped.
+/// write, so an old save is read whole and never dropped. Optional keys whose absence reads as
+/// their default need no version of their own: "fight_assist", the music's "music_volume" and the
+/// effects' "hit_flash" and "dust" (on unless set).
 /// </summary>
 public static class SaveSchema
 {

@@ -4,16 +4,19 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The player's settings, kept in the preferences file and written at each change: sound effects
-/// on or off, the volume, haptics ("hapticToggle": a hit rumbles the gamepad), screen shake
-/// ("screen_shake": a hit shakes the camera; on unless set), fullscreen and the analytics consent ("analytics_consent", whose meaning the analytics side owns). Sounds play
+/// on or off, the volume, the music's volume ("music_volume"), haptics ("hapticToggle": a hit rumbles the gamepad), screen shake
+/// ("screen_shake": a hit shakes the camera; on unless set), fullscreen, the analytics consent ("analytics_consent", whose meaning the analytics side owns), and the
+/// effects a landed blow shows: its flash and sparks ("hit_flash") and the dust of a body meeting
+/// the mat ("dust"), both on unless set. The effects only show: none of them changes the fight. Sounds play
 /// only while both the remote switch "sfx_is_active" and the setting are on.
 /// </summary>
 public static class GameSettings
 {
     public const string SfxKey = "sfx_enabled", VolumeKey = "volume", HapticKey = HitController.HapticKey,
-        ScreenShakeKey = HitController.ScreenShakeKey, FullscreenKey = "fullscreen", ConsentKey = "analytics_consent";
+        ScreenShakeKey = HitController.ScreenShakeKey, FullscreenKey = "fullscreen", ConsentKey = "analytics_consent",
+        MusicVolumeKey = "music_volume", HitFlashKey = "hit_flash", DustKey = "dust";
 
-    public const float DefaultVolume = 0.8f;
+    public const float DefaultVolume = 0.8f, DefaultMusicVolume = 0.5f;
 
     /// <summary>Remote switch: whether the game plays sound effects at all.</summary>
     public static bool SfxIsActive => RemoteConfig.GetInstance().GetBool("sfx_is_active", true);
@@ -52,8 +55,32 @@ public static class GameSettings
         Audio.Of(loop).MasterVolume = volume;
     }
 
-    /// <summary>Puts the stored volume on the audio device.</summary>
-    public static void ApplyVolume(GameLoop loop) => Audio.Of(loop).MasterVolume = Volume(loop);
+    /// <summary>Puts the stored volumes on the audio device.</summary>
+    public static void ApplyVolume(GameLoop loop)
+    {
+        Audio.Of(loop).MasterVolume = Volume(loop);
+        Audio.Of(loop).MusicVolume = MusicVolume(loop);
+    }
+
+    /// <summary>The music's volume, 0 (no music) to 1, under the master volume; out of range or not a number reads as the default.</summary>
+    public static float MusicVolume(GameLoop loop)
+    {
+        var v = Preferences.Of(loop).GetFloat(MusicVolumeKey, DefaultMusicVolume);
+        return float.IsFinite(v) && v is >= 0f and <= 1f ? v : DefaultMusicVolume;
+    }
+
+    public static void SetMusicVolume(GameLoop loop, float volume)
+    {
+        volume = Math.Clamp(float.IsFinite(volume) ? volume : DefaultMusicVolume, 0f, 1f);
+        Preferences.Of(loop).SetFloat(MusicVolumeKey, volume);
+        Audio.Of(loop).MusicVolume = volume;
+    }
+
+    public static bool HitFlash(GameLoop loop) => Preferences.Of(loop).GetInt(HitFlashKey, 1) != 0;
+    public static void SetHitFlash(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(HitFlashKey, on ? 1 : 0);
+
+    public static bool Dust(GameLoop loop) => Preferences.Of(loop).GetInt(DustKey, 1) != 0;
+    public static void SetDust(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(DustKey, on ? 1 : 0);
 
     public static bool Haptics(GameLoop loop) => Preferences.Of(loop).GetInt(HapticKey, 0) != 0;
     public static void SetHaptics(GameLoop loop, bool on) => Preferences.Of(loop).SetInt(HapticKey, on ? 1 : 0);

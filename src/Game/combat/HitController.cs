@@ -12,6 +12,15 @@ public sealed class HitController : Component
     /// <summary>The preferences that switch a hit's rumble (off unless set) and its camera shake (on unless set).</summary>
     public const string HapticKey = "hapticToggle", ScreenShakeKey = "screen_shake";
 
+    /// <summary>Game time stands still this long on a heavy blow, and longer on the knock-out.</summary>
+    public const float HeavyHitStopSeconds = 5f / 60f, KnockOutHitStopSeconds = 8f / 60f;
+
+    /// <summary>The knock-out's slow-motion beat: its pace and its length in frame time.</summary>
+    public const float KnockOutSlowScale = 0.5f, KnockOutSlowSeconds = 1.5f;
+
+    /// <summary>The most frame time the knock-out's beat adds before its game time has passed.</summary>
+    public const float KnockOutBeatSeconds = KnockOutHitStopSeconds + KnockOutSlowSeconds;
+
     public SceneObject[] hitBodyParts = Array.Empty<SceneObject>();
     public Transform? head;
     public Transform? pelvis;
@@ -66,9 +75,19 @@ public sealed class HitController : Component
         if (dead) return false;
         if (Array.IndexOf(hitBodyParts, go) < 0) return false;
 
+        // The blow is in the feed before its sound is asked for, so the sound can take its weight.
+        var share = ragdollCharacter?.DamageShareOf(go) ?? 1f;
+        var speed = impulse.Length();
+        var feed = BlowFeed.Of(Loop);
+        var weight = BlowFeed.WeightOf(speed);
+        feed.Add(new LandedBlow(point, Vectors.NormalizedOrZero(impulse), speed, weight, false, Time.FrameCount));
+
         // The guard takes damage off a blow, never its push.
-        try { ReduceHealth(ragdollCharacter?.DamageShareOf(go) ?? 1f); }
+        try { ReduceHealth(share); }
         catch (Exception) { /* a fighter without a working health bar still takes the push */ }
+        if (dead) feed.MarkLatestKnockOut();
+        // A heavy blow that the guard did not take lands with a beat of stillness; the knock-out has its own.
+        else if (weight == BlowWeight.Heavy && share >= 1f) Loop.Warp.HitStop(HeavyHitStopSeconds);
 
         _tmpRb = go.GetComponent<RigidBody>();
         _tmpRb?.AddForceAtPosition(Vectors.NormalizedOrZero(impulse) * forceFactor, point, ForceMode.Impulse);
@@ -96,6 +115,9 @@ public sealed class HitController : Component
                 case "Enemy" or "Boss": Haptics.Of(Loop).TransientPulse(1.0f, 0.05f, rumble, Haptics.AllControllers, shake); break;
             }
         }
+        // A heavy blow jolts the camera beyond the pulse, by how fast it came.
+        if (shake && BlowFeed.Of(Loop).LatestBlow is { Weight: BlowWeight.Heavy } heavy)
+            Haptics.Of(Loop).Jolt(1f + (heavy.Speed - BlowFeed.HeavySpeed) / 10f);
         HitDealt?.Invoke(targetHitController);
     }
 
@@ -140,7 +162,12 @@ public sealed class HitController : Component
 
     public void Die()
     {
-        if (!dead) diedInStep = Time.InPhysicsStep ? Time.PhysicsStepCount : -1;
+        if (!dead)
+        {
+            diedInStep = Time.InPhysicsStep ? Time.PhysicsStepCount : -1;
+            Loop.Warp.HitStop(KnockOutHitStopSeconds);
+            Loop.Warp.SlowMotion(KnockOutSlowScale, KnockOutSlowSeconds);
+        }
         dead = true;
         receiveHitTimer = receiveHitTime;
     }

@@ -46,7 +46,10 @@ public partial class RagdollCharacter
         if (isAnimationFollowing) return;
         if (!settled) GoLimp();
         downFor += Time.DeltaTime;
-        if (!stilled && downFor >= StillAfter) Still();
+        // A body knocked down into a sitting slump is still to topple then: damped while it sat, it
+        // took seconds to lie down. The damping waits until the chest is down by the pelvis, or
+        // for twice as long.
+        if (!stilled && downFor >= StillAfter && (!SittingUp() || downFor >= 2f * StillAfter)) Still();
     }
 
     // The fight's last facing tick aimed the pelvis at the loser's centre as it went down; held
@@ -106,6 +109,11 @@ public partial class RagdollCharacter
         // The winner neither trips over the body nor kicks it about.
         Apart(ignore: true);
     }
+
+    bool SittingUp() => Part(Body).Transform.Position.Y - Part(Pelvis).Transform.Position.Y > SitUpShare * standHeight;
+
+    /// <summary>A chest higher than this share of the standing pelvis height over the pelvis is sitting up, not lying.</summary>
+    public const float SitUpShare = 0.12f;
 
     void Still()
     {

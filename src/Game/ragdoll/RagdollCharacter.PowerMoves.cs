@@ -228,7 +228,7 @@ public partial class RagdollCharacter
         var pelvisJoint = SlotJoint(Pelvis);
         pelvisJoint.SetTargetRotationLocal(FacingGoal() * turn, Part(ComMarker).Transform.LocalRotation);
         SetDrives(pelvisJoint, Drive(specialTurnStrength, specialTurnDamper));
-        MotionBlur.Of(Loop).Request(TurnBlur, TurnBlurHold);
+        MotionBlur.Of(Loop).Request(TurnBlur, TurnBlurHold, SceneObject);
     }
 
     /// <summary>The facing's goal: along the line from the player toward the opponent (or the aim point).</summary>

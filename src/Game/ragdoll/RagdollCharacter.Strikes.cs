@@ -30,6 +30,10 @@ public partial class RagdollCharacter
     /// <summary>Raised once at every strike release, with the striking limb (reports count them).</summary>
     public event Action<StrikeLimb>? StrikeReleased;
 
+    // The release is heard and seen; the right punch with a weapon in hand swings the weapon.
+    void NoteSwing(System.Numerics.Vector3 at, bool rightHand) =>
+        BlowFeed.Of(Loop).Add(new Swing(at, rightHand && RightHand?.SceneObject.GetComponent<HandContact>() is { attached: true }, Time.FrameCount));
+
     /// <summary>Whether the limb's next touch of the opponent counts as a hit (the right hand through a held weapon too).</summary>
     public bool IsArmed(StrikeLimb limb)
     {
@@ -108,6 +112,7 @@ public partial class RagdollCharacter
             LeftHand!.GetComponent<Hand>()!.attacked = true;
             Loosen(UpperLeftArm, LowerLeftArm, armed: true);
         }
+        NoteSwing((right ? RightHand! : LeftHand!).Transform.Position, right);
         StrikeReleased?.Invoke(right ? StrikeLimb.RightHand : StrikeLimb.LeftHand);
         QueueDisarm(right ? StrikeLimb.RightHand : StrikeLimb.LeftHand);
         return false;
@@ -198,6 +203,7 @@ public partial class RagdollCharacter
         }
         hitController!.Attack();
         leg.GetComponent<Hand>()!.attacked = true;
+        NoteSwing(leg.Transform.Position, rightHand: false);
         StrikeReleased?.Invoke(right ? StrikeLimb.RightLeg : StrikeLimb.LeftLeg);
         QueueDisarm(right ? StrikeLimb.RightLeg : StrikeLimb.LeftLeg);
         return false;

@@ -14,6 +14,22 @@ public sealed class SilentAudio : IAudioService
     public bool IsAvailable => false;
     public float MasterVolume { get; set; } = 1f;
     public IReadOnlyList<string> SoundNames => Platform.SoundNames.All;
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The music track looping now, if any.</summary>
+    public string? Music { get; private set; }
+
+    /// <summary>The crowd's murmur now, and the loudest it has been.</summary>
+    public float Ambience { get; private set; }
+    public float LoudestAmbience { get; private set; }
+
+    public void PlayMusic(string? name) => Music = name;
+
+    public void SetAmbience(float level)
+    {
+        Ambience = float.IsFinite(level) ? Math.Clamp(level, 0f, 1f) : 0f;
+        LoudestAmbience = MathF.Max(LoudestAmbience, Ambience);
+    }
 
     /// <summary>The first names played, in order (at most <see cref="Remembered"/>).</summary>
     public IReadOnlyList<string> Played => played;

@@ -1,9 +1,10 @@
 namespace Tumblefist.Platform;
 
 /// <summary>
-/// The screen's motion trail of one loop. While something fast asks for it, the renderer keeps
-/// <see cref="Strength"/> of the frames before over each new one, so a spin or a flip leaves
-/// ghosts behind it. A request holds its strength for a moment of game time and then fades out
+/// The motion trail of one loop. While something fast asks for it, the renderer draws
+/// <see cref="Subject"/>, the object that moves (a spinning fighter), again where it was over the
+/// frames before, fainter the older, at <see cref="Strength"/>: a spin or a flip leaves ghosts of
+/// the fighter behind it, and nothing else in the picture smears. A request holds its strength for a moment of game time and then fades out
 /// over <see cref="FadeSeconds"/>, so the trail ends by itself; loading a scene clears it. Pure
 /// data: the App draws it, game code only asks.
 /// </summary>
@@ -41,6 +42,17 @@ public sealed class MotionBlur : ILoopTicker
 
     public bool Active => Strength > 0f;
 
+    /// <summary>What leaves the ghosts: the object of the latest request (its whole tree), none before one.</summary>
+    public SceneObject? Subject { get; private set; }
+
+    /// <summary>As <see cref="Request(float, float)"/>, for the ghosts of this object.</summary>
+    public void Request(float strength, float holdSeconds, SceneObject subject)
+    {
+        if (!float.IsFinite(strength) || !float.IsFinite(holdSeconds) || strength <= 0f) return;
+        Subject = subject;
+        Request(strength, holdSeconds);
+    }
+
     /// <summary>
     /// Asks for a trail of at least this strength for at least this many game seconds, then the
     /// fade. A weaker or shorter request while a stronger one runs changes nothing; values that
@@ -55,7 +67,11 @@ public sealed class MotionBlur : ILoopTicker
         fadeLeft = FadeSeconds;
     }
 
-    public void Clear() => peak = holdLeft = fadeLeft = 0f;
+    public void Clear()
+    {
+        peak = holdLeft = fadeLeft = 0f;
+        Subject = null;
+    }
 
     public void Tick(Time time)
     {

@@ -29,6 +29,9 @@ public sealed class GameLoop
     }
 
     public Time Time { get; } = new();
+
+    /// <summary>The fight's hit-stops and slow-motion beats, which scale every frame's game time.</summary>
+    public TimeWarp Warp { get; } = new();
     public InputState Input { get; }
     public GameRandom Random { get; }
 
@@ -118,6 +121,7 @@ public sealed class GameLoop
             next.Adopt(root);
         }
         old.Unload();
+        Warp.Clear();
         Scene = next;
         using (next.BeginBuild()) Scenes.BuilderAt(index)(next);
         SceneLoaded?.Invoke(next);
@@ -142,7 +146,7 @@ public sealed class GameLoop
 
         Time.FrameCount++;
         Time.UnscaledDeltaTime = frameSeconds;
-        Time.DeltaTime = frameSeconds * Time.TimeScale;
+        Time.DeltaTime = Warp.Advance(frameSeconds * Time.TimeScale);
         Time.RealTimeSinceStart += frameSeconds;
         Time.TimeSinceStart += Time.DeltaTime;
 

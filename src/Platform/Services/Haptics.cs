@@ -51,7 +51,7 @@ public sealed class Haptics : ILoopTicker
 
     public void ClearRecord() => record.Clear();
 
-    /// <summary>Current shake strength, 0 (still) to 1 (a full-intensity pulse this instant).</summary>
+    /// <summary>Current shake strength, 0 (still) to 1 (a full-intensity pulse this instant); a heavy blow's jolt goes beyond.</summary>
     public float ShakeAmount
     {
         get
@@ -108,6 +108,20 @@ public sealed class Haptics : ILoopTicker
             RumbleSink.Rumble(controllerId, intensity * (1f - sharpness), intensity * sharpness, RumbleSeconds);
         return true;
     }
+
+    /// <summary>
+    /// Shakes the camera alone, harder and longer than a pulse (a heavy blow): amount 1 is a
+    /// full pulse's shake, up to <see cref="MaxJolt"/>. Nothing rumbles and nothing is recorded.
+    /// </summary>
+    public void Jolt(float amount)
+    {
+        if (!float.IsFinite(amount) || amount <= 0f) return;
+        shakePeak = MathF.Max(ShakeAmount, MathF.Min(amount, MaxJolt));
+        shakeLeft = ShakeSeconds;
+        shakeSharpness = 0.2f;
+    }
+
+    public const float MaxJolt = 2.5f;
 
     public void Tick(Time time)
     {

@@ -18,12 +18,12 @@ public class HitRuleTests
     static readonly Collision contact = new();
 
     /// <summary>An armed limb touches a body part, as the physics would report it.</summary>
-    internal static void Touch(TestArena arena, RigidBody limb, SceneObject struck, bool armed = true)
+    internal static void Touch(TestArena arena, RigidBody limb, SceneObject struck, bool armed = true, float speed = 6f)
     {
         var hand = limb.GetComponent<Hand>()!;
         hand.attacked = armed;
-        hand.Velocity = new Vector3(0, 0, 6);
-        hand.Velocity = new Vector3(0, 0, 6);
+        hand.Velocity = new Vector3(0, 0, speed);
+        hand.Velocity = new Vector3(0, 0, speed);
         contact.Set(struck.GetComponent<Collider>()!, limb.GetComponent<Collider>(), new[] { struck.Transform.Position });
         arena.Scene.SendFirstContact(limb.SceneObject, contact);
     }

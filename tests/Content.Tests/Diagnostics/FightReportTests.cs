@@ -114,7 +114,8 @@ public class FightReportTests
         var fights = Written(report).GetProperty("fights");
         Assert.Equal(2, fights.GetArrayLength());
         Assert.Equal("Player", fights[0].GetProperty("winner").GetString());
-        Assert.Equal(1.0 + TestArena.Frame, fights[0].GetProperty("ko_second").GetDouble(), 2);
+        // The knock-out's hit-stop holds the game clock on the frame the log sees it.
+        Assert.Equal(1.0, fights[0].GetProperty("ko_second").GetDouble(), 2);
         Assert.Equal(JsonValueKind.Null, fights[1].GetProperty("winner").ValueKind);
         Assert.Equal(JsonValueKind.Null, fights[1].GetProperty("ko_second").ValueKind);
     }

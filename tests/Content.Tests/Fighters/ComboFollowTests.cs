@@ -97,7 +97,7 @@ public class ComboFollowTests
             Assert.True(fighter.Hits().IsDead);
             Assert.True(fighter.IsRagdoll);
             Assert.All(fighter.JointParts, j => Assert.Equal(fighter.PresetDriveOff, j.angularYZDrive));
-            arena.Run(2f);
+            arena.Run(2f + HitController.KnockOutBeatSeconds);
             Assert.True(fighter.StandingShare < 0.5f, $"the dead enemy's pelvis at {fighter.StandingShare:0.00} of standing height");
         }
         else
@@ -155,6 +155,8 @@ public class ComboFollowTests
         {
             var before = fighters.SelectMany(f => f.JointParts.Select((j, k) => (Segment: j.Transform.Position, Bone: Bone(f, k).Position))).ToArray();
             arena.Loop.Step(TestArena.Frame);
+            // A heavy blow of the combo stops game time for a few frames, and nothing moves in them.
+            if (arena.Loop.Time.DeltaTime <= 0f) continue;
             var after = fighters.SelectMany(f => f.JointParts.Select(j => j.Transform.Position)).ToArray();
             for (var i = 0; i < after.Length; i++)
             {
@@ -193,9 +195,12 @@ public class ComboFollowTests
         var last = Positions(fighters);
         var travel = new float[last.Length];
         float jerk = 0f, playerMost = 0f;
-        for (var n = 0; n < 30; n++)
+        // Step by step of the physics: the knock-out that ends the combo stops and then slows game
+        // time, so some frames run no step.
+        for (int n = 0, frames = 0; n < 30 && frames < 300; frames++)
         {
             arena.Loop.Step(PhysicsStep);
+            if (arena.Loop.LastFramePhysicsSteps == 0) continue;
             var now = Positions(fighters);
             for (var i = 0; i < now.Length; i++)
             {
@@ -206,6 +211,7 @@ public class ComboFollowTests
                 travel[i] = d;
             }
             last = now;
+            n++;
         }
         Assert.True(jerk < 0.05f, $"a released segment sped up by {jerk:0.000} in one step");
         Assert.True(playerMost < 0.05f, $"the released player moved {playerMost:0.000} in a step");

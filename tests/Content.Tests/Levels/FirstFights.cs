@@ -52,7 +52,8 @@ public sealed class FirstFights
         var lowest = 1f;
         var upright = float.PositiveInfinity;
         double? stillSince = null;
-        for (var t = 0f; t < After; t += LevelRun.Frame)
+        // Game seconds: the knock-out's slow beat stretches them over more frames.
+        for (var t = 0f; t < After; t += run.Loop.Time.DeltaTime)
         {
             run.Loop.Step(LevelRun.Frame);
             if (winner is not null)
@@ -60,7 +61,7 @@ public sealed class FirstFights
                 lowest = MathF.Min(lowest, winner.StandingShare);
                 upright = MathF.Min(upright, Height(winner, 0) - Height(winner, 1));
             }
-            if (BodySpeed(loser) < RestSpeed) stillSince ??= t + LevelRun.Frame;
+            if (BodySpeed(loser) < RestSpeed) stillSince ??= t + run.Loop.Time.DeltaTime;
             else stillSince = null;
         }
         var (pelvis, chest) = (Height(loser, 1), Height(loser, 0));

@@ -66,7 +66,7 @@ public class LevelFlowTests
         Assert.Equal("KnockOut", run.State);
         Assert.Equal(banner, run.Banner);
         Assert.Equal(winner, Assert.Single(fights.Fights).Winner);
-        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 0.5f));
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + HitController.KnockOutBeatSeconds + 0.5f));
         var panel = run.Scene.Find("Level Canvas/Result")!;
         Assert.True(panel.ActiveSelf);
         Assert.Equal(button, run.Scene.Find("Level Canvas/Result/Continue/Label")!.GetComponent<Text>()!.Content);

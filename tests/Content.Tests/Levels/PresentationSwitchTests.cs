@@ -3,7 +3,11 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
 
-/// <summary>Effects that only show or sound never change the fight: the same seed plays the same fight with each on or off.</summary>
+/// <summary>
+/// Effects that only show or sound never change the fight: the same seed plays the same fight with
+/// each on or off. The EFFECTS screen's flash and dust are drawn by the window alone; the App's
+/// FeelSwitchTests run them beside the fight.
+/// </summary>
 public class PresentationSwitchTests
 {
     const float Seconds = 25f;

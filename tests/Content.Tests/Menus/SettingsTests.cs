@@ -23,22 +23,34 @@ public class SettingsTests
         Assert.Equal("Sound Effects", run.Focused);
         run.Press(Key.Enter);                       // sound effects off
         run.Press(Key.Down, Key.Right, Key.Right);  // volume 0.8 -> 1.0
+        run.Press(Key.Down, Key.Left, Key.Left);    // music 0.5 -> 0.3
         run.Press(Key.Down, Key.Enter);             // haptics on
-        run.Press(Key.Down, Key.Enter);             // screen shake off
         run.Press(Key.Down, Key.Right);             // fullscreen on (left and right switch too)
         run.Press(Key.Down, Key.Enter);             // analytics consent on
+        run.Press(Key.Down, Key.Down, Key.Enter);   // the effects screen
+        Assert.Equal(SettingsScreens.EffectsState, run.TitleState);
+        run.Press(Key.Enter);                       // hit flash off
+        run.Press(Key.Down, Key.Enter);             // screen shake off
+        run.Press(Key.Escape);
+        Assert.Equal("Settings", run.TitleState);
         Assert.Equal(1f, run.Audio.MasterVolume, 3);
+        Assert.Equal(0.3f, run.Audio.MusicVolume, 3);
 
         // What the file holds, read by another preferences object as a new process would.
         var stored = new Preferences(run.Folder);
         Assert.Equal((0, 1f, 1, 0, 1, 1), (stored.GetInt(GameSettings.SfxKey, 1), stored.GetFloat(GameSettings.VolumeKey), stored.GetInt("hapticToggle"),
             stored.GetInt("screen_shake", 1), stored.GetInt(GameSettings.FullscreenKey), stored.GetInt(GameSettings.ConsentKey)));
+        Assert.Equal((0.3f, 0, 1), (stored.GetFloat(GameSettings.MusicVolumeKey), stored.GetInt(GameSettings.HitFlashKey, 1), stored.GetInt(GameSettings.DustKey, 1)));
 
         var again = OpenSettings(run.Folder);
-        Assert.Equal(new[] { "OFF", "ON", "OFF", "ON", "ON" },
-            new[] { "Sound Effects", "Haptics", "Screen Shake", "Fullscreen", "Analytics" }.Select(r => again.TextAt(Rows + r + "/Value")));
+        Assert.Equal(new[] { "OFF", "ON", "ON", "ON" },
+            new[] { "Sound Effects", "Haptics", "Fullscreen", "Analytics" }.Select(r => again.TextAt(Rows + r + "/Value")));
+        Assert.Equal(new[] { "OFF", "OFF", "ON" },
+            new[] { "Hit Flash", "Screen Shake", "Dust" }.Select(r => again.TextAt("Title Canvas/Effects Backdrop/Effects/" + r + "/Value")));
         Assert.Equal(1f, again.Find<Slider>(Rows + "Volume/Bar").Value, 3);
+        Assert.Equal(0.3f, again.Find<Slider>(Rows + "Music/Bar").Value, 3);
         Assert.Equal(1f, again.Audio.MasterVolume, 3);
+        Assert.Equal(0.3f, again.Audio.MusicVolume, 3);
         // The hit rule reads the haptics and shake switches from the same preferences.
         Assert.True(GameSettings.Haptics(again.Loop));
         Assert.False(GameSettings.ScreenShake(again.Loop));

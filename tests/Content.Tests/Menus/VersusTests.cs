@@ -91,7 +91,7 @@ public class VersusTests
         var run = Versus();
         run.Run(3f);
         run.Fighter("Player").Hits().SetForce();
-        run.Run(VersusMachine.KnockOutSeconds + 0.5f);
+        run.Run(VersusMachine.KnockOutSeconds + HitController.KnockOutBeatSeconds + 0.5f);
         Assert.Equal("PLAYER TWO WINS", run.TextAt("Versus Canvas/Winner/Heading"));
         Assert.Equal(HealthBars.EnemyColour, run.Find<Text>("Versus Canvas/Winner/Heading").Color);
         // The winner screen shows the winner beside it, not under it.
@@ -113,7 +113,7 @@ public class VersusTests
         run.Fighter("Enemy").Hits().SetForce();
         run.Run(0.1f);
         Assert.Equal("DRAW", run.TextAt("Versus Canvas/Banner"));
-        run.Run(VersusMachine.KnockOutSeconds + 0.5f);
+        run.Run(VersusMachine.KnockOutSeconds + HitController.KnockOutBeatSeconds + 0.5f);
         Assert.Equal("A DRAW", run.TextAt("Versus Canvas/Winner/Heading"));
         Assert.Equal("REMATCH", run.TextAt("Versus Canvas/Winner/Rematch/Label"));
     }

@@ -44,7 +44,7 @@ public sealed class ShopScene : SceneDefinition
         Pedestal(scene);
         var preview = scene.Create("Preview").AddComponent<ShopPreview>();
 
-        SoundMachine.Add(scene);
+        SoundMachine.Add(scene, SoundNames.TitleTheme);
         // The advert layer, for the fighters' rewarded cards; made here when no level came first.
         LiveOps.Place(scene, new LevelAdDeck(loop), autoplay: false);
         var view = ShopView.Build(scene);

@@ -25,7 +25,7 @@ public sealed class TitleScene : SceneDefinition
         var camera = scene.Create("Main Camera", new Vector3(10.5f, 3.2f, -3.4f), Rotations.LookRotation(new Vector3(-10.5f, -1.6f, 1.6f)));
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().FieldOfView = 40f;
-        SoundMachine.Add(scene);
+        SoundMachine.Add(scene, SoundNames.TitleTheme);
         TitleMachine.Add(scene);
     }
 }

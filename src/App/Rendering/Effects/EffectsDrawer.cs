@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// Draws the blows' flashes and sparks and the mat's dust into the 3D view, after the scene's
+/// shapes: flashes and sparks glow (added light), dust is laid over. Each frame's draw first
+/// brings the effects up to the loop's frame.
+/// </summary>
+sealed class EffectsDrawer
+{
+    readonly HitFlashes hits = new();
+    readonly MatDust dust = new();
+
+    /// <summary>Inside the 3D view.</summary>
+    public void Draw(GameLoop loop)
+    {
+        hits.Update(loop);
+        dust.Update(loop);
+        if (dust.Puffs.Length > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (ref readonly var m in dust.Puffs)
+                Raylib.DrawSphereEx(Convert.Mirrored(m.Position), m.SizeNow, 5, 6, Shade(m.Color, 1f - m.Life));
+            Raylib.EndBlendMode();
+        }
+        if (hits.Flashes.Length == 0 && hits.Sparks.Length == 0) return;
+        // The flash burns through the body it struck: it is drawn over everything.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (ref readonly var m in hits.Flashes)
+            Raylib.DrawSphereEx(Convert.Mirrored(m.Position), m.SizeNow * 2.2f, 6, 8, Shade(m.Color, 0.5f * (1f - m.Life)));
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (ref readonly var m in hits.Flashes)
+            Raylib.DrawSphereEx(Convert.Mirrored(m.Position), m.SizeNow, 6, 8, Shade(m.Color, 1f - m.Life * m.Life));
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (ref readonly var m in hits.Sparks)
+        {
+            // A streak along the spark's flight, as fast things look.
+            var head = Convert.Mirrored(m.Position);
+            var tail = Convert.Mirrored(m.Position - m.Velocity * 0.04f);
+            Raylib.DrawCylinderEx(tail, head, m.SizeNow * 0.3f, m.SizeNow, 4, Shade(m.Color, 1f - m.Life * m.Life));
+        }
+        Raylib.EndBlendMode();
+    }
+
+    static Raylib_cs.Color Shade(Vector4 c, float alpha) =>
+        new((byte)(255 * c.X), (byte)(255 * c.Y), (byte)(255 * c.Z), (byte)Math.Clamp(255f * c.W * alpha, 0f, 255f));
+}
