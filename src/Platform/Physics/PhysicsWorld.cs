@@ -642,6 +642,7 @@ public sealed class PhysicsWorld : ISceneSimulation, IRaycaster
 
         ClampSpeeds();
         PullJointsTogether();
+        StaticPushOut.Apply(bodies, statics, Filter);
         WriteTransforms();
         kinematicTouches.Detect(bodies);
         CheckBreaks();
