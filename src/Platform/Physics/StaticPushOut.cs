@@ -1,4 +1,3 @@
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -12,17 +11,19 @@ namespace Tumblefist.Platform;
 /// contacts before the joints and drives: a light segment swung by its joint chain (a forearm
 /// popped out from under the torso, a kicking foot) goes through its one contact point and ends
 /// the step half a metre inside the floor, and the contact then takes a fifth of the depth out a
-/// step. After the step, each dynamic body touching a static box deeper than <see cref="Slop"/>
-/// is moved out along the box's nearest face to that depth, and its speed into the face is
-/// dropped, as the contact would have stopped it.
+/// step. After the step, before the joints are pulled together, each dynamic body with a
+/// shape's centre deeper than <see cref="AllowedDepth"/> in a static box is moved back to that
+/// depth by the box's nearest face, and its speed into the box is stopped or, on a bouncy pair,
+/// turned back, as the contact would have done. Shallower touches stay the contacts' own.
 /// </summary>
 internal static class StaticPushOut
 {
     /// <summary>
-    /// Depth left to the contacts. A resting foot sits about a centimetre in; the solver pushes
-    /// out a few centimetres within a step or two, so only what it would take longer on is moved.
+    /// How deep a shape's centre may lie behind a static box's face before it is moved: a
+    /// standing fighter's foot rests with its centre up to 0.15 under the mat (a boss's heavier),
+    /// and moving those changed how fighters stand, land and settle.
     /// </summary>
-    public const float Slop = 0.05f;
+    public const float AllowedDepth = 0.15f;
 
     /// <summary>
     /// Moves every awake dynamic body out of the static boxes it may touch (after the step, before
@@ -34,10 +35,12 @@ internal static class StaticPushOut
         {
             var owner = bodies[i];
             var body = owner.Body;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            // A body the solver left non-finite is put back after the step; nothing to measure here.
+            if (body.MotionType != MotionType.Dynamic || !body.IsActive || !Vectors.IsFinite(body.Position) || !Rotations.IsFinite(body.Orientation)) continue;
             // Pushes from several boxes (the floor and a wall) are taken per axis, the largest
             // each way, so neither the order of the boxes nor of the shapes changes the result.
             JVector up = JVector.Zero, down = JVector.Zero;
+            var bounce = 0f;
             for (var k = 0; k < owner.Shapes.Count; k++)
             {
                 var shape = owner.Shapes[k];
@@ -53,15 +56,16 @@ internal static class StaticPushOut
                         if (!Depth(shape, box, out var push)) continue;
                         up = JVector.Max(up, push);
                         down = JVector.Min(down, push);
+                        bounce = MathF.Max(bounce, MathF.Max(body.Restitution, box.RigidBody.Restitution));
                     }
                 }
             }
             var move = up + down;
-            if (move != JVector.Zero) Move(body, move);
+            if (move != JVector.Zero) Move(body, move, bounce);
         }
     }
 
-    static void Move(JBody body, JVector move)
+    static void Move(JBody body, JVector move, float bounce)
     {
         var allowed = body.AllowedMotion;
         if ((allowed & MotionAxes.LinearX) == 0) move.X = 0f;
@@ -73,12 +77,12 @@ internal static class StaticPushOut
         ref var data = ref body.Data;
         var normal = move * (1f / length);
         var into = JVector.Dot(data.Velocity, normal);
-        if (into < 0f) data.Velocity -= normal * into;
+        if (into < 0f) data.Velocity -= normal * ((1f + bounce) * into);
     }
 
     /// <summary>
-    /// How far the shape must move to lie no deeper than the slop in a static box. False when the
-    /// other shape is no box, when the shape lies beyond a face, or when it is no deeper than the slop.
+    /// How far the shape must move for its centre to lie no deeper than <see cref="AllowedDepth"/>
+    /// behind a static box's nearest face. False when the other shape is no box or the centre is no deeper.
     /// </summary>
     internal static bool Depth(RigidBodyShape shape, RigidBodyShape boxShape, out JVector push)
     {
@@ -86,8 +90,11 @@ internal static class StaticPushOut
         var placed = boxShape as TransformedShape;
         if ((placed?.OriginalShape ?? boxShape) is not BoxShape box) return false;
         ref var boxBody = ref boxShape.RigidBody.Data;
-        var centre = boxBody.Position;
-        if (placed is not null) centre += JVector.Transform(placed.Translation, boxBody.Orientation);
+        var boxCentre = boxBody.Position;
+        if (placed is not null) boxCentre += JVector.Transform(placed.Translation, boxBody.Orientation);
+        ref var body = ref shape.RigidBody.Data;
+        var centre = body.Position;
+        if (shape is TransformedShape own) centre += JVector.Transform(own.Translation, body.Orientation);
         var half = 0.5f * box.Size;
         var least = float.PositiveInfinity;
         for (var axis = 0; axis < 3; axis++)
@@ -96,29 +103,17 @@ internal static class StaticPushOut
             if (placed is not null) local = JVector.Transform(local, placed.Transformation);
             var direction = JVector.Transform(local, boxBody.Orientation);
             var extent = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
-            var middle = JVector.Dot(direction, centre);
-            // How far the shape reaches behind each of the two faces across this axis.
-            var behindPlus = middle + extent - Lowest(shape, direction);
-            var behindMinus = extent - middle - Lowest(shape, -direction);
-            if (behindPlus <= 0f || behindMinus <= 0f) return false;
-            least = MathF.Min(least, MathF.Min(behindPlus, behindMinus));
+            var along = JVector.Dot(direction, centre - boxCentre);
+            var depth = extent - MathF.Abs(along);
+            if (!(depth > 0f)) return false;
+            if (depth < least)
+            {
+                least = depth;
+                push = along < 0f ? -direction : direction;
+            }
         }
-        // The faces alone overstate the depth by an edge or a corner of the box; the general test
-        // measures it, and is only asked about the few shapes the faces found deep.
-        if (!(least > Slop) || !float.IsFinite(least)) return false;
-        ref var body = ref shape.RigidBody.Data;
-        if (!NarrowPhase.MprEpa(boxShape, shape, boxBody.Orientation, body.Orientation, boxBody.Position, body.Position,
-                out _, out _, out var normal, out var depth) || !(depth > Slop) || !float.IsFinite(depth)) return false;
-        push = normal * (depth - Slop);
+        if (!(least > AllowedDepth)) return false;
+        push *= least - AllowedDepth;
         return true;
-    }
-
-    /// <summary>The smallest value of direction·x over the shape's points in the world.</summary>
-    static float Lowest(RigidBodyShape shape, JVector direction)
-    {
-        ref var body = ref shape.RigidBody.Data;
-        var local = JVector.ConjugatedTransform(-direction, body.Orientation);
-        shape.SupportMap(local, out var point);
-        return JVector.Dot(direction, body.Position + JVector.Transform(point, body.Orientation));
     }
 }

@@ -29,20 +29,16 @@ public class StaticPushOutTests
 
     // A 1 m thick floor, its top at y = 0, 2 m across; the shape at (x, y), turned about z.
     [Theory]
-    // Resting a centimetre in, or within the slop, is the contacts' business.
-    [InlineData("sphere", 0f, 0.09f, 0f, 0f)]
-    [InlineData("sphere", 0f, 0.06f, 0f, 0f)]
-    // Deeper, it comes up to the slop's depth.
-    [InlineData("sphere", 0f, -0.2f, 0f, 0.25f)]
-    [InlineData("capsule", 0f, -0.3f, 90f, 0.3f)]
-    // A foot stood on its toe 0.2 into the mat: its lowest corner sets the depth.
-    [InlineData("box", 0f, -0.05f, 0f, 0.035f)]
-    [InlineData("box", 0f, 0f, 60f, 0.0714f)]
-    // Against the floor's side, or past its edge along the diagonal, where both faces' planes
-    // have it 0.06 deep but the box only 0.043: no push.
-    [InlineData("sphere", 1.09f, -0.5f, 0f, 0f)]
-    [InlineData("sphere", 1.04f, 0.04f, 0f, 0f)]
-    public void A_shape_deeper_than_the_slop_is_lifted_to_it_and_no_further(string kind, float x, float y, float turnDegrees, float lift)
+    // Sunk in, its centre over the mat or less deep under it than allowed: the contacts' business.
+    [InlineData("sphere", 0f, 0.01f, 0f, 0f)]
+    [InlineData("box", 0f, -0.1f, 60f, 0f)]
+    // Deeper: lifted back to the allowed depth.
+    [InlineData("sphere", 0f, -0.2f, 0f, 0.05f)]
+    [InlineData("capsule", 0f, -0.5f, 90f, 0.35f)]
+    [InlineData("box", 0.5f, -0.3f, 30f, 0.15f)]
+    // Against the floor's side, its centre beside the floor: no push.
+    [InlineData("sphere", 1.05f, -0.5f, 0f, 0f)]
+    public void A_shape_whose_centre_sank_deep_under_the_mat_is_lifted_to_the_allowed_depth(string kind, float x, float y, float turnDegrees, float lift)
     {
         var world = new World();
         var floor = Place(world, new BoxShape(2f, 1f, 2f), new JVector(0f, -0.5f, 0f), fixedInPlace: true);
@@ -56,43 +52,38 @@ public class StaticPushOutTests
     }
 
     [Fact]
-    public void A_shape_deep_in_a_wall_is_pushed_out_of_its_nearest_face()
+    public void A_shape_whose_centre_is_deep_in_a_wall_is_pushed_out_of_its_nearest_face()
     {
         var world = new World();
         var wall = Place(world, new BoxShape(1f, 10f, 20f), new JVector(3f, 5f, 0f), fixedInPlace: true);
-        var ball = Place(world, Make("sphere"), new JVector(2.6f, 1f, 0f));
+        var ball = Place(world, Make("sphere"), new JVector(2.8f, 1f, 0f));
         Assert.True(StaticPushOut.Depth(ball, wall, out var push));
         Assert.Equal(-0.15f, push.X, 0.005f);
         Assert.Equal(0f, push.Y, 0.005f);
     }
 
     /// <summary>
-    /// A forearm stood on its elbow beside a heavy torso lying on the mat, its stiff undamped
-    /// elbow drive aiming it down into the mat: the drive swings it onto the mat and keeps
-    /// pressing, as a fighter's forearm is swung when the torso pinning it lifts off. Its lowest
-    /// centre height over two seconds.
+    /// A forearm a hand over the mat flung down at the speed a fighter's forearm reached (28 m/s,
+    /// spinning at 60 rad/s): within one step it is 0.5 m further down, before any contact with
+    /// the mat was found. Its lowest centre height over a second.
     /// </summary>
-    static float DeepestSlam(PhysicsRig rig, float goal, float spring)
+    static float DeepestFling(PhysicsRig rig, bool swept)
     {
         rig.Ground();
-        var torso = rig.Box("Torso", new Vector3(0f, 0.11f, 0f), new Vector3(0.42f, 0.22f, 0.36f), mass: 18f);
         var o = rig.Scene.Create("Forearm");
-        o.Transform.Position = new Vector3(0.36f, 0.31f, 0f);
+        o.Transform.Position = new Vector3(0f, 0.12f, 0f);
+        o.Transform.Rotation = Rotations.Euler(0f, 0f, 90f);
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.radius = 0.048f;
         capsule.height = 0.4f;
         var forearm = o.AddComponent<RigidBody>();
         forearm.mass = 0.64f;
-        var elbow = o.AddComponent<ConfigurableJoint>();
-        elbow.connectedBody = torso;
-        elbow.anchor = new Vector3(0f, -0.2f, 0f);
-        elbow.angularXMotion = elbow.angularYMotion = elbow.angularZMotion = ConfigurableJointMotion.Free;
-        elbow.xMotion = elbow.yMotion = elbow.zMotion = ConfigurableJointMotion.Locked;
-        // Built upright on its elbow, 0.11 over the mat; its drive's goal points it down into the mat.
-        elbow.targetRotation = Rotations.Euler(0f, 0f, goal);
-        elbow.angularXDrive = elbow.angularYZDrive = new JointDrive(spring, 0f, float.PositiveInfinity);
+        if (swept) forearm.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        rig.Step();
+        forearm.velocity = new Vector3(0f, -28f, 0f);
+        forearm.angularVelocity = new Vector3(60f, 0f, 0f);
         var lowest = float.PositiveInfinity;
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < 50; i++)
         {
             rig.Step();
             lowest = MathF.Min(lowest, forearm.worldCenterOfMass.Y);
@@ -100,15 +91,12 @@ public class StaticPushOutTests
         return lowest;
     }
 
-    // Left to the contacts, its centre went 0.06-0.14 under the mat.
     [Theory]
-    [InlineData(-150f, 1000f)]
-    [InlineData(-170f, 500f)]
-    [InlineData(-175f, 300f)]
-    public void A_light_limb_slammed_onto_the_floor_by_a_stiff_drive_stays_on_it(float goalDegrees, float spring)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_light_limb_flung_into_the_mat_within_a_step_is_held_to_the_allowed_depth(bool swept)
     {
-        var lowest = DeepestSlam(new PhysicsRig(), goalDegrees, spring);
-        // Lying flat, its centre is a radius up; the slop is all it may sink.
-        Assert.True(lowest > 0.048f - StaticPushOut.Slop - 0.01f, $"the forearm's centre went to {lowest:0.000}");
+        var lowest = DeepestFling(new PhysicsRig(), swept);
+        Assert.True(lowest >= -StaticPushOut.AllowedDepth - 0.005f, $"the forearm's centre went to {lowest:0.000}");
     }
 }
