@@ -11,7 +11,7 @@ namespace Tumblefist.Platform;
 /// contacts before the joints and drives: a light segment swung by its joint chain (a forearm
 /// popped out from under the torso, a kicking foot) goes through its one contact point and ends
 /// the step half a metre inside the floor, and the contact then takes a fifth of the depth out a
-/// step. After the step, before the joints are pulled together, each dynamic body with a
+/// step. After the step, before the joint pull and again after it, each dynamic body with a
 /// shape's centre deeper than <see cref="AllowedDepth"/> in a static box is moved back to that
 /// depth by the box's nearest face, and its speed into the box is stopped or, on a bouncy pair,
 /// turned back, as the contact would have done. Shallower touches stay the contacts' own.
@@ -26,8 +26,8 @@ internal static class StaticPushOut
     public const float AllowedDepth = 0.15f;
 
     /// <summary>
-    /// Moves every awake dynamic body out of the static boxes it may touch (after the step, before
-    /// the poses are written). Pairs the contact filter keeps apart are left alone.
+    /// Moves every awake dynamic body out of the static boxes it lies deep in (after the step,
+    /// before the poses are written). Pairs the contact filter keeps apart are left alone.
     /// </summary>
     public static void Apply(List<ShapeOwner> bodies, List<ShapeOwner> statics, ContactFilter filter)
     {
