@@ -19,9 +19,9 @@ namespace Tumblefist.Platform;
 internal static class StaticPushOut
 {
     /// <summary>
-    /// How deep a shape's centre may lie behind a static box's face before it is moved: a
-    /// standing fighter's foot rests with its centre up to 0.15 under the mat (a boss's heavier),
-    /// and moving those changed how fighters stand, land and settle.
+    /// How deep a shape's centre may lie behind a static box's face before it is moved: fighters'
+    /// feet stand and land with their centres as much as 0.1-0.15 under the mat, and moving those
+    /// changed how fighters stand, land and settle.
     /// </summary>
     public const float AllowedDepth = 0.15f;
 
