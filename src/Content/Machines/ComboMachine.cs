@@ -121,8 +121,7 @@ public static class ComboMachine
         if (player.RiggedRagdollAnimation is not { } a || opponent.RiggedRagdollAnimation is not { } b || a == b) return;
         var from = a.Transform.Position;
         var to = b.Transform.Position;
-        var apart = to - from;
-        apart.Y = 0f;
+        var apart = AlongLine(to - from);
         var distance = apart.Length();
         if (distance < 1e-3f) return;
         var step = 0.5f * (distance - ComboScript.Gap) / distance * apart;
@@ -174,11 +173,16 @@ public static class ComboMachine
     // face each other, whichever way round the fighters stand.
     static void Face(RagdollCharacter fighter, RagdollCharacter other)
     {
-        var toward = other.CenterOfMass - fighter.CenterOfMass;
-        toward.Y = 0f;
+        var toward = AlongLine(other.CenterOfMass - fighter.CenterOfMass);
         if (fighter.RiggedRagdollAnimation is { } rig && toward.LengthSquared() > 1e-6f)
             rig.Transform.Rotation = Rotations.LookRotation(toward);
     }
+
+    // Fighters keep to the fighting line (z), their centres of mass need not: one knocked up over
+    // the other sits beside it as much as ahead, and a combo faced and stepped out by the
+    // centres played across the ring and out through its side (a forearm 0.35 m past the ropes,
+    // 11 frames in an hour of autoplay). The combo plays along the line.
+    static Vector3 AlongLine(Vector3 v) => new(0f, 0f, v.Z);
 
     static readonly StrikeLimb[] Limbs = { StrikeLimb.RightHand, StrikeLimb.LeftHand, StrikeLimb.RightLeg, StrikeLimb.LeftLeg };
 

@@ -323,4 +323,37 @@ public class ComboFollowTests
         });
         Assert.Equal(0, outside);
     }
+
+    // Fighters keep to the line along z, but their centres of mass need not: one knocked up over
+    // the other sits beside it as much as ahead of it. Turned toward each other's centres and
+    // stepped apart along that, the rigs played the combo across the ring and out through its
+    // side (a segment 0.3-0.6 m past the ropes).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_combo_begun_with_the_opponent_knocked_up_over_the_player_plays_along_the_line_inside_the_ring(int combo)
+    {
+        var arena = new TestArena(healthBars: true);
+        var ring = FightArena.Of(arena.Scene)!;
+        var player = arena.Player(z: -0.6f);
+        var enemy = arena.Enemy(z: 0.6f);
+        player.StartFight();
+        enemy.StartFight();
+        arena.Run(0.5f);
+        // Lifted over the player, a hand's breadth ahead of it and a little to its side, as a
+        // blow that knocked it up would leave it.
+        foreach (var j in enemy.JointParts) j.Transform.Position += new Vector3(-0.1f, 1f, -1.1f);
+        arena.Run(0.05f);
+        var machine = ComboMachine.Add(arena.Scene, player, enemy);
+        ComboMachine.Start(machine, combo);
+        var outside = 0;
+        arena.Run(ComboLibrary.All[combo - 1].Length + 1f, () =>
+        {
+            foreach (var f in new[] { player, enemy })
+                foreach (var j in f.JointParts)
+                    if (!ring.Contains(j.Transform.Position)) outside++;
+        });
+        Assert.Equal(0, outside);
+    }
 }
