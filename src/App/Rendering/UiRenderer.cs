@@ -24,12 +24,14 @@ sealed class UiRenderer : IDisposable
     readonly TextureCache textures = new();
     readonly Fonts fonts;
     Vector2 screen;
+    float textFactor = 1f;
 
     public UiRenderer(Fonts fonts) => this.fonts = fonts;
 
     public void Draw(Scene scene, Vector2 screenSize)
     {
         screen = screenSize;
+        textFactor = TextSize.Of(scene.Loop).Factor;
         var world = RenderWorld.Of(scene);
         DrawLines(world, screenSpace: false);
         var canvases = UiSystem.Of(scene).Canvases;
@@ -83,7 +85,14 @@ sealed class UiRenderer : IDisposable
     {
         if (text.Content.Length == 0) return;
         var size = text.FontSize * scale;
-        var m = fonts.Measure(text.Content, size);
+        var heavy = text.Bold;
+        var m = fonts.Measure(text.Content, size, heavy);
+        if (text.FollowsTextSize && textFactor != 1f)
+        {
+            var grown = fonts.Measure(text.Content, size * textFactor, heavy);
+            size = TextSize.Fit(size, textFactor, grown.X, r.Width);
+            m = fonts.Measure(text.Content, size, heavy);
+        }
         var a = (int)text.Alignment;
         var col = a % 3;
         var row = a / 3;
@@ -94,7 +103,7 @@ sealed class UiRenderer : IDisposable
         var color = text.DrawColor.ToRaylib();
         if (color.A == 0) return;
         if (text.HasOutline) DrawOutline(text, at, size, MathF.Max(1f, MathF.Round(text.OutlineWidth * scale)));
-        fonts.Draw(text.Content, at, size, color);
+        fonts.Draw(text.Content, at, size, color, heavy);
     }
 
     void DrawOutline(Text text, Vector2 at, float size, float width)
@@ -102,7 +111,7 @@ sealed class UiRenderer : IDisposable
         var color = text.OutlineDrawColor.ToRaylib();
         if (color.A == 0) return;
         for (var i = 0; i < OutlineOffsets.Length; i++)
-            fonts.Draw(text.Content, at + OutlineOffsets[i] * width, size, color);
+            fonts.Draw(text.Content, at + OutlineOffsets[i] * width, size, color, text.Bold);
     }
 
     void DrawLines(RenderWorld world, bool screenSpace)

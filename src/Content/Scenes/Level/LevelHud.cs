@@ -11,10 +11,9 @@ namespace Tumblefist.Content;
 /// </summary>
 public sealed class LevelHud
 {
-    static readonly Color Gold = new(1f, 0.82f, 0.25f);
-    static readonly Color PanelColour = new(0.06f, 0.07f, 0.1f, 0.88f);
-    static readonly Color OfferColour = new(0.95f, 0.62f, 0.12f), DeclineColour = new(0.3f, 0.32f, 0.38f);
-    static readonly Color ButtonColour = new(0.2f, 0.55f, 0.95f);
+    static readonly Color Gold = MenuLook.Gold;
+    static readonly Color OfferColour = MenuLook.Offer, DeclineColour = MenuLook.Quiet;
+    static readonly Color ButtonColour = MenuLook.Button;
     static readonly Vector2 ButtonSize = new(220f, 64f);
     public static readonly Vector2 PanelSize = new(520f, 260f);
     const float ButtonY = 44f, PairX = 120f;
@@ -46,9 +45,8 @@ public sealed class LevelHud
         KeysFooter.Add(canvas);
 
         // Left of the middle: the knock-out view holds the winner on the right.
-        var panel = Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), Arena.ResultPanelOffset, PanelSize, PanelColour);
-        var panelTitle = Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), 44f);
-        panelTitle.Color = Gold;
+        var panel = MenuLook.Dress(Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), Arena.ResultPanelOffset, PanelSize, MenuLook.Panel));
+        var panelTitle = MenuLook.Heading(Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), MenuLook.HeadingSize));
         var detail = Ui.Label(panel.SceneObject, "Detail", "", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(480f, 40f), 26f);
         detail.Color = Color.White;
         var menu = panel.SceneObject.AddComponent<Menu>();
@@ -57,7 +55,7 @@ public sealed class LevelHud
         var second = menu.Add(Ui.Button(panel.SceneObject, "Decline", "", new Vector2(0.5f, 0f), new Vector2(PairX, ButtonY), ButtonSize, DeclineColour));
         second.SceneObject.SetActive(false);
         var hint = Ui.Label(panel.SceneObject, "Hint", "Enter or (A)", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(300f, 24f), 18f);
-        hint.Color = new Color(0.75f, 0.78f, 0.85f);
+        hint.Color = MenuLook.Note;
         panel.SceneObject.SetActive(false);
 
         return new LevelHud

@@ -19,12 +19,11 @@ public sealed class ShopView
     static readonly Vector2 CardSize = new(150f, 118f);
     const float Gap = 10f, Margin = 15f;
 
-    public static readonly Color Gold = new(1f, 0.82f, 0.25f);
-    public static readonly Color TabColour = new(0.22f, 0.3f, 0.45f), ActiveTabColour = new(0.85f, 0.6f, 0.15f);
-    public static readonly Color CardColour = new(0.14f, 0.15f, 0.2f), ShownCardColour = new(0.24f, 0.27f, 0.36f);
-    public static readonly Color BadNews = new(1f, 0.45f, 0.4f), GoodNews = new(0.55f, 0.95f, 0.55f);
+    public static readonly Color Gold = MenuLook.Gold;
+    public static readonly Color TabColour = MenuLook.Row, ActiveTabColour = new(0.85f, 0.6f, 0.15f);
+    public static readonly Color CardColour = new(0.11f, 0.13f, 0.2f), ShownCardColour = new(0.2f, 0.24f, 0.35f);
+    public static readonly Color BadNews = MenuLook.Warning, GoodNews = new(0.55f, 0.95f, 0.55f);
     public static readonly Color DimText = new(0.62f, 0.64f, 0.7f);
-    static readonly Color PanelColour = new(0.06f, 0.07f, 0.1f, 0.85f);
 
     public required SceneObject Canvas { get; init; }
     public required Text Coins { get; init; }
@@ -42,8 +41,7 @@ public sealed class ShopView
     public static ShopView Build(Scene scene)
     {
         var canvas = Ui.Canvas(scene, "Shop Canvas", sortOrder: 10).SceneObject;
-        var title = Ui.Label(canvas, "Title", "SHOP", new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(260f, 64f), 56f, TextAnchor.MiddleLeft, outline: true);
-        title.Color = Gold;
+        var title = MenuLook.Heading(Ui.Label(canvas, "Title", "SHOP", new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(260f, 64f), 56f, TextAnchor.MiddleLeft, outline: true));
         var coins = Ui.Label(canvas, "Coins", "", new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(420f, 44f), 34f, TextAnchor.MiddleRight, outline: true);
         coins.Color = Gold;
         var caption = Ui.Label(canvas, "Caption", "", new Vector2(0.25f, 0f), new Vector2(0f, 120f), new Vector2(560f, 44f), 34f, outline: true);
@@ -51,7 +49,7 @@ public sealed class ShopView
         var captionDetail = Ui.Label(canvas, "Caption Detail", "", new Vector2(0.25f, 0f), new Vector2(0f, 84f), new Vector2(560f, 30f), 22f, outline: true);
         captionDetail.Color = new Color(0.85f, 0.88f, 0.95f);
 
-        var panel = Ui.Panel(canvas, "Panel", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(2 * Margin + Columns * CardSize.X + (Columns - 1) * Gap, 560f), PanelColour).SceneObject;
+        var panel = MenuLook.Dress(Ui.Panel(canvas, "Panel", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(2 * Margin + Columns * CardSize.X + (Columns - 1) * Gap, 560f), MenuLook.Panel)).SceneObject;
         var menu = panel.AddComponent<Menu>();
         menu.Columns = Columns;
         // Nothing plays under the shop: the keys it reads besides the menu's are its own.
@@ -60,7 +58,7 @@ public sealed class ShopView
         var tabs = new List<Button>();
         foreach (var (name, i) in new[] { ("SKINS", 0), ("ACCESSORIES", 1), ("FIGHTERS", 2) })
             tabs.Add(TopButton(menu, panel, "Tab " + name, name, i, TabColour));
-        var back = TopButton(menu, panel, "Back", "BACK", 3, new Color(0.5f, 0.22f, 0.2f));
+        var back = TopButton(menu, panel, "Back", "BACK", 3, MenuLook.Leave);
 
         var cards = new List<ShopCard>();
         for (var r = 0; r < Rows; r++)
@@ -72,7 +70,7 @@ public sealed class ShopView
         detail.Color = new Color(0.85f, 0.88f, 0.95f);
         var message = Ui.Label(panel, "Message", "", new Vector2(0f, 0f), new Vector2(Margin, 24f), new Vector2(410f, 30f), 22f, TextAnchor.MiddleLeft);
         message.Rect!.Pivot = Vector2.Zero;
-        var action = Ui.Button(panel, "Action", "", new Vector2(1f, 0f), new Vector2(-Margin, 18f), new Vector2(200f, 74f), new Color(0.2f, 0.6f, 0.3f));
+        var action = Ui.Button(panel, "Action", "", new Vector2(1f, 0f), new Vector2(-Margin, 18f), new Vector2(200f, 74f), MenuLook.Good);
         action.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         action.FocusFrame = Ui.FocusFrame(action.SceneObject);
         // Small enough for "NEED 10,000 MORE" to stay inside the button.
