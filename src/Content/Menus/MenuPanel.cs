@@ -134,6 +134,29 @@ public sealed class MenuPanel
         return at;
     }
 
+    /// <summary>
+    /// The line under the rows that explains the focused one; rows say what they do with
+    /// <see cref="Explain"/>. Added after the last row.
+    /// </summary>
+    public Text AddExplainer(float height = 28f)
+    {
+        var line = AddNote("Explainer", "", height);
+        explainer ??= Panel.AddComponent<RowExplainer>();
+        explainer.Menu = Menu;
+        explainer.Line = line;
+        return line;
+    }
+
+    RowExplainer? explainer;
+
+    /// <summary>The one line the explainer shows while the row has the focus.</summary>
+    public T Explain<T>(T row, string line) where T : Selectable
+    {
+        explainer ??= Panel.AddComponent<RowExplainer>();
+        explainer.Explain(row, line);
+        return row;
+    }
+
     /// <summary>Height a panel needs for a number of rows and notes under its heading.</summary>
     public static float HeightFor(int rows, int notes = 0, float noteHeight = 30f, bool heading = true, float rowHeight = RowHeight, float rowGap = RowGap) =>
         2 * Margin + (heading ? HeadingHeight + rowGap : 0f) + rows * (rowHeight + rowGap) + notes * (noteHeight + rowGap) - rowGap;
