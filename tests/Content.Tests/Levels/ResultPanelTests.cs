@@ -91,7 +91,7 @@ public class ResultPanelTests
         Assert.False(run.Scene.Find("Level Canvas/Result")!.ActiveSelf);
         var labels = panel.GetComponentsInChildren<Text>().Where(t => t.SceneObject.Name == "Tick Label" && t.SceneObject.ActiveSelf).Select(t => t.Content).ToList();
         Assert.Equal(kinds.Select(k => StatsPanel.Label(k.Kind)), labels);
-        Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.Content == $"YOU: {monitor.StrikesConnected} of {monitor.StrikesReleased} strikes landed, {monitor.HitsDealt} blows");
+        Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.Content == $"YOU: {monitor.StrikesConnected} of {monitor.StrikesReleased} strikes landed, down {monitor.Knockdowns} {(monitor.Knockdowns == 1 ? "time" : "times")}");
     }
 
     [Fact]

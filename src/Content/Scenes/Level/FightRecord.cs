@@ -66,8 +66,8 @@ public sealed class FightRecord : Component
     /// <summary>Strikes the side threw and the ones of them that landed.</summary>
     public (int Thrown, int Landed) Strikes(int side) => monitors[side] is { } m ? (m.StrikesReleased, m.StrikesConnected) : (0, 0);
 
-    /// <summary>Blows the side landed on the other, every one that cost health.</summary>
-    public int Hits(int side) => monitors[side]?.HitsDealt ?? 0;
+    /// <summary>Times the side went down alive and got up again or lay there.</summary>
+    public int KnockDowns(int side) => monitors[side]?.Knockdowns ?? 0;
 
     /// <summary>The finisher began: its striker is the player.</summary>
     public void MarkFinisher() => Mark(0, FightMarkKind.Finisher);

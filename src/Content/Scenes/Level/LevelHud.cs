@@ -33,6 +33,7 @@ public sealed class LevelHud
     public required Menu PanelMenu { get; init; }
     public required Button StatsButton { get; init; }
     public required StatsPanel Stats { get; init; }
+    public required Text Hint { get; init; }
 
     // Whether the panel now shown has a decline, waiting or shown.
     bool declineOffered;
@@ -57,7 +58,7 @@ public sealed class LevelHud
         // Left of the middle: the knock-out view holds the winner on the right.
         var panel = MenuLook.Dress(Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), Arena.ResultPanelOffset, PanelSize, MenuLook.Panel));
         var panelTitle = MenuLook.Heading(Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), MenuLook.HeadingSize));
-        var detail = Ui.Label(panel.SceneObject, "Detail", "", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(480f, 40f), 26f);
+        var detail = Ui.Label(panel.SceneObject, "Detail", "", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(480f, 36f), 26f);
         detail.Color = Color.White;
         var menu = panel.SceneObject.AddComponent<Menu>();
         menu.Columns = 2;
@@ -66,7 +67,7 @@ public sealed class LevelHud
         second.SceneObject.SetActive(false);
         var statsButton = menu.Add(Ui.Button(panel.SceneObject, "Stats", "STATS", new Vector2(0.5f, 0f), new Vector2(0f, StatsY), new Vector2(200f, 44f), MenuLook.Row));
         statsButton.SceneObject.SetActive(false);
-        var hint = Ui.Label(panel.SceneObject, "Hint", "Enter or (A)   Escape or (B): past", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(440f, 24f), 18f);
+        var hint = Ui.Label(panel.SceneObject, "Hint", "", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(480f, 24f), 18f);
         hint.Color = MenuLook.Note;
         panel.SceneObject.SetActive(false);
         var stats = StatsPanel.Build(canvas, HealthBars.PlayerColour, level.IsBoss ? HealthBars.BossColour : HealthBars.EnemyColour);
@@ -86,6 +87,7 @@ public sealed class LevelHud
             PanelMenu = menu,
             StatsButton = statsButton,
             Stats = stats,
+            Hint = hint,
         };
         statsButton.Clicked += hud.OpenStats;
         menu.Back += hud.Back;
@@ -145,6 +147,7 @@ public sealed class LevelHud
         SecondButtonLabel.Content = decline ?? "";
         SecondButton.SceneObject.SetActive(decline is not null && declineNow);
         declineOffered = decline is not null;
+        Hint.Content = $"Enter or (A): choose   Escape or (B): {decline ?? button}";
         StatsButton.SceneObject.SetActive(false);
         Stats.Close();
         PanelMenu.Focus(PanelButton);

@@ -7,7 +7,7 @@ namespace Tumblefist.Content;
 /// The result's STATS: a picture of the fight drawn from its <see cref="FightRecord"/>. Both
 /// fighters' health over the fight as two lines in their bar colours, a tick over the picture at
 /// each knock-down (KD), special move (SP), the finisher (FIN) and the knock-out (KO), and under
-/// it each side's strikes landed of thrown. Built once with the level; opening it lays the
+/// it each side's strikes landed of thrown and how often it went down. Built once with the level; opening it lays the
 /// shapes out from the record, so it costs nothing while it waits. BACK, Escape or (B) close it.
 /// </summary>
 public sealed class StatsPanel
@@ -79,8 +79,8 @@ public sealed class StatsPanel
         end.Color = MenuLook.Note;
 
         var legendYou = Legend(panel, "Legend You", new Vector2(ChartLeft, -ChartTop - ChartSize.Y - 34f), playerColour);
-        var legendRival = Legend(panel, "Legend Rival", new Vector2(ChartLeft + 260f, -ChartTop - ChartSize.Y - 34f), rivalColour);
-        var key = Ui.Label(panel, "Key", "KD knock-down   SP special move   FIN finisher   KO knock-out", new Vector2(1f, 1f), new Vector2(-40f, -ChartTop - ChartSize.Y - 34f), new Vector2(420f, 22f), 16f, TextAnchor.MiddleRight);
+        var legendRival = Legend(panel, "Legend Rival", new Vector2(ChartLeft + 110f, -ChartTop - ChartSize.Y - 34f), rivalColour);
+        var key = Ui.Label(panel, "Key", "KD knocked down   SP special move   FIN finisher   KO knocked out", new Vector2(1f, 1f), new Vector2(-40f, -ChartTop - ChartSize.Y - 34f), new Vector2(380f, 22f), 14f, TextAnchor.MiddleRight);
         key.Rect!.Pivot = new Vector2(1f, 1f);
         key.Color = MenuLook.Note;
 
@@ -137,7 +137,7 @@ public sealed class StatsPanel
     {
         var swatch = Ui.Panel(panel, name + " Swatch", new Vector2(0f, 1f), at + new Vector2(0f, -8f), new Vector2(26f, 6f), colour, pivot: new Vector2(0f, 1f));
         swatch.RaycastTarget = false;
-        var text = Ui.Label(panel, name, "", new Vector2(0f, 1f), at + new Vector2(36f, 0f), new Vector2(220f, 22f), 18f, TextAnchor.MiddleLeft);
+        var text = Ui.Label(panel, name, "", new Vector2(0f, 1f), at + new Vector2(36f, 0f), new Vector2(200f, 22f), 18f, TextAnchor.MiddleLeft);
         text.Rect!.Pivot = new Vector2(0f, 1f);
         text.Color = Color.White;
         return text;
@@ -158,7 +158,8 @@ public sealed class StatsPanel
         {
             var (thrown, landed) = fight.Strikes(side);
             var who = side == 0 ? "YOU" : rivalName;
-            strikeLines[side].Content = $"{who}: {landed} of {thrown} strikes landed, {fight.Hits(side)} blows";
+            var downs = fight.KnockDowns(side);
+            strikeLines[side].Content = $"{who}: {landed} of {thrown} strikes landed, down {downs} {(downs == 1 ? "time" : "times")}";
             strikeFills[side].FillAmount = thrown > 0 ? (float)landed / thrown : 0f;
         }
         frame.Root.SetActive(true);
