@@ -159,7 +159,7 @@ public static partial class LevelMachine
                 // The result is being shown: nobody strikes any more.
                 player.EndFight();
                 opponent?.EndFight();
-                hud.Banner.Content = target is not null ? m.GetBool("won") ? "DOWN!" : "TIME UP" : m.GetBool("draw") ? "DRAW" : "K.O.";
+                Arena.KnockOutBanner(hud.Banner, target is not null ? m.GetBool("won") ? "DOWN!" : "TIME UP" : m.GetBool("draw") ? "DRAW" : "K.O.");
                 StateMachine.Broadcast(scene, SoundNames.BellEvent);
             })
             .OnEnter(m => LevelReports.Ended(events, level, m.GetBool("won")))
@@ -169,7 +169,7 @@ public static partial class LevelMachine
         machine.State("Result")
             .OnEnter(m =>
             {
-                hud.Banner.Content = "";
+                Arena.ClearBanner(hud.Banner);
                 m.SetInt(LevelRewards.MultiplierVariable, 1);
                 var won = m.GetBool("won");
                 if (won) StateMachine.Broadcast(scene, SoundNames.CoinsEvent);

@@ -6,12 +6,13 @@ namespace Tumblefist.Content;
 /// SETTINGS > DISPLAY, kept in the preferences file: the window's size ("window_size", "1280x720"
 /// and the like) or fullscreen at the display's resolution (the older "fullscreen" key, which F11
 /// switches too), the frame rate ("frame_rate": "vsync", "30", "60", "120" or "none") and the
-/// interface's text size ("text_size", a percentage). A stored value this game does not offer
+/// interface's text size ("text_size", a percentage) and where the side markers show
+/// ("side_markers": "versus", "always" or "off"). A stored value this game does not offer
 /// reads as the default and is left in the file until the player chooses another.
 /// </summary>
 public static class DisplaySettings
 {
-    public const string WindowKey = "window_size", FrameRateKey = "frame_rate", TextSizeKey = "text_size";
+    public const string WindowKey = "window_size", FrameRateKey = "frame_rate", TextSizeKey = "text_size", SideMarkersKey = "side_markers";
 
     /// <summary>The window sizes offered, smallest first; the first is the default.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
@@ -102,6 +103,25 @@ public static class DisplaySettings
 
     /// <summary>Puts the stored text size on the interface.</summary>
     public static void ApplyTextSize(GameLoop loop) => TextSize.Of(loop).Factor = TextSizePercent(loop) / 100f;
+
+    // --- side markers ---
+
+    /// <summary>Where each fighter wears its side's badge: in versus (the default), in every fight, or nowhere.</summary>
+    public static readonly string[] SideMarkerChoices = { "versus", "always", "off" };
+
+    public static string SideMarkers(GameLoop loop)
+    {
+        var stored = Preferences.Of(loop).GetString(SideMarkersKey, SideMarkerChoices[0]);
+        return Array.IndexOf(SideMarkerChoices, stored) >= 0 ? stored : SideMarkerChoices[0];
+    }
+
+    public static string SideMarkersLabel(GameLoop loop) => SideMarkers(loop) switch { "always" => "EVERY FIGHT", "off" => "OFF", _ => "VERSUS" };
+
+    public static void StepSideMarkers(GameLoop loop, int direction) =>
+        Preferences.Of(loop).SetString(SideMarkersKey, SideMarkerChoices[Step(Array.IndexOf(SideMarkerChoices, SideMarkers(loop)), direction, SideMarkerChoices.Length)]);
+
+    /// <summary>Whether a fight of this kind shows the side markers.</summary>
+    public static bool ShowsSideMarkers(GameLoop loop, bool versus) => SideMarkers(loop) switch { "always" => true, "off" => false, _ => versus };
 
     // A click, Enter or right steps on, left back, round past either end.
     static int Step(int at, int direction, int count) => ((at + (direction < 0 ? -1 : 1)) % count + count) % count;

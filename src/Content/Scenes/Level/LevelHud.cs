@@ -47,8 +47,10 @@ public sealed class LevelHud
         var title = Ui.Label(canvas, "Title", level.Title + "   " + level.OpponentName, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(640f, 34f), 26f, outline: true);
         title.Color = level.IsBoss ? Gold : Color.White;
 
-        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 140f), 110f, outline: true);
+        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), Arena.BannerOffset, new Vector2(900f, 140f), 110f, outline: true);
         banner.OutlineWidth = 4f;
+        banner.Bold = true;
+        banner.FollowsTextSize = false;
         banner.Color = Gold;
 
         var caption = MoveCaption.Add(canvas);
