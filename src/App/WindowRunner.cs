@@ -35,7 +35,7 @@ public static class WindowRunner
         var audio = new RaylibAudio();
         var fonts = new Fonts();
         var sceneRenderer = new SceneRenderer();
-        var uiRenderer = new UiRenderer(fonts);
+        var uiRenderer = new UiRenderer(fonts, sceneRenderer);
         try
         {
             audio.Open();

@@ -3,8 +3,8 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
 
-/// <summary>One card of the shop's grid: its button, a little figure of three swatches (head, top, bottom), its name and its price or state.</summary>
-public sealed record ShopCard(Button Button, Image Head, Image Top, Image Bottom, Text Name, Text Status);
+/// <summary>One card of the shop's grid: its button, the picture of its item as worn (taken by the game's own renderer), its name and its price or state.</summary>
+public sealed record ShopCard(Button Button, Image Picture, Text Name, Text Status);
 
 /// <summary>
 /// The shop's interface, laid out on the 1280x720 reference screen: the title and the coins at
@@ -17,6 +17,8 @@ public sealed class ShopView
 {
     public const int Columns = 4, Rows = 3;
     static readonly Vector2 CardSize = new(150f, 118f);
+    /// <summary>The card's picture, above its name: a fighter in a guard, head to foot.</summary>
+    public static readonly Vector2 PictureSize = new(140f, 72f);
     const float Gap = 10f, Margin = 15f;
 
     public static readonly Color Gold = MenuLook.Gold;
@@ -37,10 +39,14 @@ public sealed class ShopView
     public required Text ActionLabel { get; init; }
     public required Button Back { get; init; }
     public required Menu Menu { get; init; }
+    public required ThumbnailStudio Studio { get; init; }
 
     public static ShopView Build(Scene scene)
     {
         var canvas = Ui.Canvas(scene, "Shop Canvas", sortOrder: 10).SceneObject;
+        // Well away from the pedestal, and hidden: it only sits for the cards' pictures.
+        var studio = scene.Create("Thumbnail Studio", new Vector3(40f, 0f, 40f), Quaternion.Identity).AddComponent<ThumbnailStudio>();
+        studio.SceneObject.SetActive(false);
         var title = MenuLook.Heading(Ui.Label(canvas, "Title", "SHOP", new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(260f, 64f), 56f, TextAnchor.MiddleLeft, outline: true));
         var coins = Ui.Label(canvas, "Coins", "", new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(420f, 44f), 34f, TextAnchor.MiddleRight, outline: true);
         coins.Color = Gold;
@@ -95,6 +101,7 @@ public sealed class ShopView
             ActionLabel = Ui.LabelOf(action),
             Back = back,
             Menu = menu,
+            Studio = studio,
         };
     }
 
@@ -115,19 +122,12 @@ public sealed class ShopView
         button.FocusFrame = Ui.FocusFrame(button.SceneObject);
         menu.Add(button);
         var o = button.SceneObject;
-        Image Swatch(string name, float y, Vector2 size)
-        {
-            var img = Ui.Panel(o, name, new Vector2(0.5f, 1f), new Vector2(0f, y), size, Color.White, pivot: new Vector2(0.5f, 1f));
-            img.RaycastTarget = false;
-            return img;
-        }
-        var head = Swatch("Head", -6f, new Vector2(20f, 20f));
-        var top = Swatch("Top", -28f, new Vector2(54f, 24f));
-        var bottom = Swatch("Bottom", -52f, new Vector2(42f, 12f));
-        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(144f, 24f), 18f);
+        var picture = Ui.Panel(o, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -3f), PictureSize, Color.White, pivot: new Vector2(0.5f, 1f));
+        picture.RaycastTarget = false;
+        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(144f, 22f), 17f);
         name.Color = Color.White;
-        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(144f, 20f), 16f);
+        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(144f, 18f), 15f);
         status.Color = Gold;
-        return new ShopCard(button, head, top, bottom, name, status);
+        return new ShopCard(button, picture, name, status);
     }
 }
