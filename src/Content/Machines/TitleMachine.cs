@@ -73,7 +73,7 @@ public static class TitleMachine
                 m.SetInt("level", reached);
                 ShowNextFight(next, LevelTable.Get(reached));
                 main.Show(true);
-                // The name and the card go while another screen is up, so nothing shows through it.
+                // The name, the card and the hint go while another screen is up, so nothing shows through it.
                 ShowTitle(true);
             })
             .OnExit(_ =>
@@ -94,6 +94,8 @@ public static class TitleMachine
             logo.SceneObject.SetActive(shown);
             standing.SceneObject.SetActive(shown);
             next.Root.SetActive(shown);
+            // The tall screens (settings) reach down to it; their own lines say what the rows do.
+            hint.SceneObject.SetActive(shown);
         }
 
         machine.State("Levels")
