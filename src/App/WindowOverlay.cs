@@ -65,8 +65,12 @@ sealed class WindowOverlay
         var boxW = (w + 2f * margin) * s;
         var boxH = (lines.Length * line + 40f) * s;
         var box = new Rectangle((width - boxW) * 0.5f, (height - boxH) * 0.5f, boxW, boxH);
-        Raylib.DrawRectangleRec(box, new Raylib_cs.Color(12, 14, 20, 220));
+        // Opaque, in the panels' look: the pause menu the help opens over must not read through it.
+        Raylib.DrawRectangleRec(box, MenuLook.Panel.WithAlpha(1f).ToRaylib());
+        Raylib.DrawRectangleLinesEx(box, MathF.Max(1f, MenuLook.EdgeThickness * s), MenuLook.Edge.ToRaylib());
+        Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, MathF.Max(2f, MenuLook.RuleThickness * s)), MenuLook.Gold.ToRaylib());
         for (var i = 0; i < lines.Length; i++)
-            fonts.Draw(lines[i], new Vector2(MathF.Round(box.X + margin * s), MathF.Round(box.Y + (20f + i * line) * s)), (i == 0 ? size + 4f : size) * s, Raylib_cs.Color.White);
+            fonts.Draw(lines[i], new Vector2(MathF.Round(box.X + margin * s), MathF.Round(box.Y + (20f + i * line) * s)), (i == 0 ? size + 4f : size) * s,
+                i == 0 ? MenuLook.Gold.ToRaylib() : Raylib_cs.Color.White, heavy: i == 0);
     }
 }

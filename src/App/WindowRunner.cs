@@ -7,14 +7,12 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// Plays in a resizable window: the loop runs on the window's clock, the scene and its
-/// interface are drawn every frame. F11 toggles fullscreen (the game's setting, which the settings menu switches
+/// interface are drawn every frame, to SETTINGS > DISPLAY (<see cref="WindowDisplay"/>). F11 toggles fullscreen (the game's setting, which the display menu switches
 /// too), F1 the key help, F3 the frame rate; the pause menu is the game's own. A menu's Quit ends the run. With
 /// "--screenshot" it draws a fixed number of fixed-length frames, saves a PNG and exits.
 /// </summary>
 public static class WindowRunner
 {
-    const double TargetFramesPerSecond = 60.0;
-
     public static int Run(AppOptions options, StopSignal stop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,7 +35,7 @@ public static class WindowRunner
         var audio = new RaylibAudio();
         var fonts = new Fonts();
         var sceneRenderer = new SceneRenderer();
-        var uiRenderer = new UiRenderer(fonts);
+        var uiRenderer = new UiRenderer(fonts, sceneRenderer);
         try
         {
             audio.Open();
@@ -77,12 +75,11 @@ public static class WindowRunner
         long frame = 0;
         var rate = new FrameRate();
         var stats = options.StatsPath is null ? null : new RunStats();
-        var pacer = new FramePacer(TargetFramesPerSecond);
+        var display = new WindowDisplay(options, loop);
         var shooting = options.ScreenshotPath is not null;
         // A script's frames have a fixed length, as headless, so it plays the same in a window.
         var scripted = session.Script is not null;
         if (session.Script is { } script) script.HasWindow = true;
-        var fullscreen = false;
         // One line per screen, so a run driven from outside can tell where the keys took it.
         Log.Info($"window: scene \"{loop.Scene.Name}\"");
         loop.SceneLoaded += s => Log.Info($"window: scene \"{s.Name}\"");
@@ -92,12 +89,7 @@ public static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullscreen(loop, !GameSettings.Fullscreen(loop));
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.ToggleHelp(loop);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) fps.Shown = !fps.Shown;
-            // A screenshot keeps the size it was asked for.
-            if (!shooting && GameSettings.Fullscreen(loop) != fullscreen)
-            {
-                fullscreen = !fullscreen;
-                Raylib.ToggleBorderlessWindowed();
-            }
+            display.Apply(loop);
 
             var dt = shooting || scripted ? HeadlessRunner.FrameSeconds : FrameTimes.Hold(Raylib.GetFrameTime());
             if (!session.NextFrame(ref dt)) break;
@@ -133,7 +125,7 @@ public static class WindowRunner
             if (options.Seconds is { } limit && loop.Time.RealTimeSinceStart >= limit - 1e-6) done = true;
             if (done || stop.Requested) break;
             // A screenshot run's frames have a fixed length of game time; waiting would only slow it.
-            if (!shooting && !scripted) pacer.Wait();
+            if (!shooting && !scripted) display.Pacer?.Wait();
         }
 
         var settled = rate.Settled is { } r ? $", {r:F1} after the first 2 s" : "";

@@ -55,7 +55,11 @@ public static class ContentCatalog
         foreach (var s in Scenes) loop.Scenes.Register(s.Name, s.Build);
         // Before any scene reads it, so every part of the game sees the save in today's shape. A
         // loop given no save here (a test of one scene) does not open the player's own.
-        if (loop.GetService<Preferences>() is { } save) SaveSchema.Migrate(save);
+        if (loop.GetService<Preferences>() is { } save)
+        {
+            SaveSchema.Migrate(save);
+            DisplaySettings.ApplyTextSize(loop);
+        }
     }
 
     static List<SceneDefinition> FindScenes()

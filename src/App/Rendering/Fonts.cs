@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Tumblefist.App;
 
 /// <summary>
-/// The interface font (DejaVu Sans when the system has it, else raylib's own) and text drawing
-/// without per-frame garbage. Glyphs are rasterised large and mipmapped, so text stays sharp from
+/// The interface fonts (DejaVu Sans and, for headings, its bold face when the system has them,
+/// else raylib's own) and text drawing without per-frame garbage. Glyphs are rasterised large and mipmapped, so text stays sharp from
 /// a 13 px label at 800x450 to a 112 px title at 2560x1440.
 /// </summary>
 sealed class Fonts : IDisposable
@@ -21,37 +21,45 @@ sealed class Fonts : IDisposable
     const int GlyphPixels = 96;
 
     readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
-    readonly bool loaded;
-    Font font;
+    readonly bool loaded, boldLoaded;
+    Font font, bold;
 
     public Fonts()
     {
-        foreach (var path in Candidates)
+        loaded = TryLoad(Candidates, out font);
+        if (!loaded) font = Raylib.GetFontDefault();
+        boldLoaded = loaded && TryLoad(Array.ConvertAll(Candidates, c => c.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf")), out bold);
+        if (!boldLoaded) bold = font;
+    }
+
+    static bool TryLoad(string[] paths, out Font loadedFont)
+    {
+        foreach (var path in paths)
         {
             if (!File.Exists(path)) continue;
-            font = Raylib.LoadFontEx(path, GlyphPixels, null, 0);
-            if (font.Texture.Id == 0) continue;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            loaded = true;
-            return;
+            loadedFont = Raylib.LoadFontEx(path, GlyphPixels, null, 0);
+            if (loadedFont.Texture.Id == 0) continue;
+            Raylib.GenTextureMipmaps(ref loadedFont.Texture);
+            Raylib.SetTextureFilter(loadedFont.Texture, TextureFilter.Trilinear);
+            return true;
         }
-        font = Raylib.GetFontDefault();
+        loadedFont = default;
+        return false;
     }
 
     public Font Font => font;
 
     public float Spacing(float size) => loaded ? 0f : size / 10f;
 
-    public unsafe Vector2 Measure(string text, float size)
+    public unsafe Vector2 Measure(string text, float size, bool heavy = false)
     {
-        fixed (byte* p = Bytes(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        fixed (byte* p = Bytes(text)) return Raylib.MeasureTextEx(heavy ? bold : font, (sbyte*)p, size, Spacing(size));
     }
 
     /// <summary>Draws text with its top-left corner at a point in raylib's (top-left) pixels.</summary>
-    public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color, bool heavy = false)
     {
-        fixed (byte* p = Bytes(text)) Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), color);
+        fixed (byte* p = Bytes(text)) Raylib.DrawTextEx(heavy ? bold : font, (sbyte*)p, topLeft, size, Spacing(size), color);
     }
 
     // Texts repeat frame after frame; keep their zero-terminated bytes.
@@ -67,6 +75,7 @@ sealed class Fonts : IDisposable
 
     public void Dispose()
     {
-        if (loaded) Raylib.UnloadFont(Font);
+        if (boldLoaded) Raylib.UnloadFont(bold);
+        if (loaded) Raylib.UnloadFont(font);
     }
 }

@@ -10,7 +10,7 @@ namespace Tumblefist.App;
 /// enabled mesh renderer lit by the scene's light, the ghosts of the motion trail while one is
 /// asked for, and the blows' effects. Everything passes through the x mirror, so the left-handed world's +x shows on the right.
 /// </summary>
-sealed class SceneRenderer : IDisposable
+sealed partial class SceneRenderer : IDisposable
 {
     readonly PrimitiveMeshes meshes = new();
     readonly MotionTrail trail = new();

@@ -22,14 +22,23 @@ sealed class UiRenderer : IDisposable
     };
 
     readonly TextureCache textures = new();
+    readonly ThumbnailCache thumbnails;
     readonly Fonts fonts;
     Vector2 screen;
+    long frameCount;
+    float textFactor = 1f;
 
-    public UiRenderer(Fonts fonts) => this.fonts = fonts;
+    public UiRenderer(Fonts fonts, SceneRenderer scenes)
+    {
+        this.fonts = fonts;
+        thumbnails = new ThumbnailCache(scenes);
+    }
 
     public void Draw(Scene scene, Vector2 screenSize)
     {
         screen = screenSize;
+        textFactor = TextSize.Of(scene.Loop).Factor;
+        frameCount = scene.Loop.Time.FrameCount;
         var world = RenderWorld.Of(scene);
         DrawLines(world, screenSpace: false);
         var canvases = UiSystem.Of(scene).Canvases;
@@ -64,6 +73,13 @@ sealed class UiRenderer : IDisposable
         if (shown.Width <= 0f || shown.Height <= 0f) return;
         var color = img.DrawColor.ToRaylib();
         if (color.A == 0) return;
+        if (img.Thumbnail is { } thumbnail)
+        {
+            // Render textures keep their rows bottom-up: a negative source height turns them over.
+            if (thumbnails.Get(thumbnail, frameCount) is { } picture)
+                Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height), ToRaylib(FitInside(shown, picture.Texture.Width, picture.Texture.Height)), Vector2.Zero, 0f, color);
+            return;
+        }
         if (img.Sprite is null)
         {
             Raylib.DrawRectangleRec(ToRaylib(shown), color);
@@ -79,11 +95,26 @@ sealed class UiRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, ToRaylib(shown), Vector2.Zero, 0f, color);
     }
 
+    // The largest rectangle of the picture's shape centred in the image's.
+    static Platform.Rect FitInside(Platform.Rect r, int width, int height)
+    {
+        var s = MathF.Min(r.Width / width, r.Height / height);
+        var (w, h) = (width * s, height * s);
+        return new Platform.Rect(r.X + 0.5f * (r.Width - w), r.Y + 0.5f * (r.Height - h), w, h);
+    }
+
     void DrawText(Text text, Platform.Rect r, float scale)
     {
         if (text.Content.Length == 0) return;
         var size = text.FontSize * scale;
-        var m = fonts.Measure(text.Content, size);
+        var heavy = text.Bold;
+        var m = fonts.Measure(text.Content, size, heavy);
+        if (text.FollowsTextSize && textFactor != 1f)
+        {
+            var grown = fonts.Measure(text.Content, size * textFactor, heavy);
+            size = TextSize.Fit(size, textFactor, grown.X, r.Width);
+            m = fonts.Measure(text.Content, size, heavy);
+        }
         var a = (int)text.Alignment;
         var col = a % 3;
         var row = a / 3;
@@ -94,7 +125,7 @@ sealed class UiRenderer : IDisposable
         var color = text.DrawColor.ToRaylib();
         if (color.A == 0) return;
         if (text.HasOutline) DrawOutline(text, at, size, MathF.Max(1f, MathF.Round(text.OutlineWidth * scale)));
-        fonts.Draw(text.Content, at, size, color);
+        fonts.Draw(text.Content, at, size, color, heavy);
     }
 
     void DrawOutline(Text text, Vector2 at, float size, float width)
@@ -102,7 +133,7 @@ sealed class UiRenderer : IDisposable
         var color = text.OutlineDrawColor.ToRaylib();
         if (color.A == 0) return;
         for (var i = 0; i < OutlineOffsets.Length; i++)
-            fonts.Draw(text.Content, at + OutlineOffsets[i] * width, size, color);
+            fonts.Draw(text.Content, at + OutlineOffsets[i] * width, size, color, text.Bold);
     }
 
     void DrawLines(RenderWorld world, bool screenSpace)
@@ -134,5 +165,9 @@ sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        thumbnails.Dispose();
+        textures.Dispose();
+    }
 }

@@ -8,6 +8,8 @@ namespace Tumblefist.Content;
 public sealed partial class FightHints
 {
     static readonly Color BoxColour = new(0.05f, 0.06f, 0.09f, 0.72f);
+    // A box's share of its colour while it covers a fighter.
+    const float CoveringShare = 0.3f;
     const float Width = 312f, LineHeight = 27f, Padding = 9f, Gap = 6f, FontSize = 21f, StripeWidth = 5f;
     // Reference pixels: from the fighter's outline to the column, and kept clear at the screen's edges.
     const float SideGap = 16f, EdgeMargin = 10f, Clearance = 8f;
@@ -86,9 +88,11 @@ public sealed partial class FightHints
         var scale = column.GetScale(size);
         var w = Width * scale;
         var h = shownHeight * scale;
-        var rivalX = player.Opponent is { } rival ? camera.WorldToScreenPoint(rival.CenterOfMass).X : float.MaxValue;
+        var rival = player.Opponent;
+        var rivalX = rival is not null ? camera.WorldToScreenPoint(rival.CenterOfMass).X : float.MaxValue;
         // Beside the body as the camera sees it: a near camera makes the long arms wide on screen.
-        var (left, right) = Outline(camera, me.X);
+        var (left, right) = Outline(camera, player, me.X);
+        var (rivalLeft, rivalRight) = rival is not null ? Outline(camera, rival, rivalX) : (float.MaxValue, float.MaxValue);
         var (before, after) = (left - SideGap * scale - w, right + SideGap * scale);
         var (away, toward) = rivalX >= me.X ? (before, after) : (after, before);
         // The side away from the rival first. A player near the screen's edge leaves no room
@@ -96,6 +100,8 @@ public sealed partial class FightHints
         // instead when it fits there short of the rival.
         var x = Fits(away, w, size.X, scale) || !Fits(toward, w, size.X, scale) || (rivalX >= toward && rivalX <= toward + w) ? away : toward;
         x = Math.Clamp(x, EdgeMargin * scale, MathF.Max(EdgeMargin * scale, size.X - EdgeMargin * scale - w));
+        // Where no place clears both bodies, the boxes thin out so the fighter shows through them.
+        Cover(Overlaps(x, w, left, right) || Overlaps(x, w, rivalLeft, rivalRight));
 
         // Level with the fighter's middle, then under the bar and over the joystick's zone.
         var y = me.Y - h * 0.5f;
@@ -107,15 +113,27 @@ public sealed partial class FightHints
         column.SetScreenPosition(new Vector2(MathF.Round(x), MathF.Round(y)), size);
     }
 
+    static bool Overlaps(float x, float width, float left, float right) => x < right && x + width > left;
+
+    /// <summary>Whether the column stands over a fighter, its boxes thinned.</summary>
+    public bool Covering { get; private set; }
+
+    void Cover(bool covering)
+    {
+        if (covering == Covering) return;
+        Covering = covering;
+        foreach (var r in rows) Paint(r);
+    }
+
     static bool Fits(float x, float width, float screenWidth, float scale) =>
         x >= EdgeMargin * scale && x + width <= screenWidth - EdgeMargin * scale;
 
     // The player's body from left to right on the screen, each part padded by its thickness at its depth.
-    (float Left, float Right) Outline(Camera camera, float middle)
+    static (float Left, float Right) Outline(Camera camera, RagdollCharacter fighter, float middle)
     {
         var focal = Projection.FocalPixels(camera.FieldOfView, camera.ScreenSize.Y);
         float left = middle, right = middle;
-        foreach (var part in player!.PlayerParts)
+        foreach (var part in fighter.PlayerParts)
         {
             if (part is null) continue;
             var p = camera.WorldToScreenPoint(part.Transform.Position);

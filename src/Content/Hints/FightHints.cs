@@ -120,13 +120,18 @@ public sealed partial class FightHints : Component
     void Fade(Row r)
     {
         r.Alpha = MathF.Max(0f, r.Alpha - Time.DeltaTime / FadeSeconds);
-        // Done: the hint flashes gold as it goes.
-        r.Label.Color = MenuLook.Gold.WithAlpha(r.Alpha);
-        r.Box.Color = BoxColour.WithAlpha(BoxColour.A * r.Alpha);
-        r.Stripe.Color = MenuLook.Gold.WithAlpha(r.Alpha);
+        Paint(r);
         if (r.Alpha > 0f) return;
         r.Rect.SceneObject.SetActive(false);
         Restack();
+    }
+
+    // A used hint flashes gold as it fades; a box over a fighter keeps only a share of its colour.
+    void Paint(Row r)
+    {
+        if (r.Used) r.Label.Color = MenuLook.Gold.WithAlpha(r.Alpha);
+        r.Box.Color = BoxColour.WithAlpha(BoxColour.A * r.Alpha * (Covering ? CoveringShare : 1f));
+        r.Stripe.Color = MenuLook.Gold.WithAlpha(r.Alpha);
     }
 
     void Relabel(KeyBindings b)

@@ -52,6 +52,8 @@ public static partial class LevelMachine
         machine.String("gesture", "");
         machine.String(LevelRewards.OfferVariable, LevelRewards.NoOffer);
         machine.Int(LevelRewards.MultiplierVariable, 1);
+        var record = opponent is null ? null : FightRecord.Watch(scene, player, opponent);
+        if (record is not null) hud.Record(record);
         hud.PanelButton.Clicked += () => machine.SendEvent("Accept");
         hud.SecondButton.Clicked += () => machine.SendEvent("Decline");
 
@@ -130,6 +132,7 @@ public static partial class LevelMachine
         // A combo ends with the opponent limp and dead: the knock-out follows.
         machine.State("Finisher")
             .OnEnter(m => StateMachine.Broadcast(scene, SoundNames.CrowdEvent))
+            .OnEnter(_ => record?.MarkFinisher())
             .OnFrame(m =>
             {
                 if (m.StateTime > FightBannerSeconds) hud.Banner.Content = "";
@@ -145,6 +148,7 @@ public static partial class LevelMachine
             if (!playerDown && !opponentDown) return;
             m.SetBool("won", !playerDown);
             m.SetBool("draw", playerDown && opponentDown);
+            record?.MarkKnockOut(playerDown ? (opponentDown ? -1 : 0) : 1);
             knockedOut?.Invoke(playerDown ? (opponentDown ? null : opponent) : player);
             m.SendEvent("KO");
         }
@@ -155,7 +159,7 @@ public static partial class LevelMachine
                 // The result is being shown: nobody strikes any more.
                 player.EndFight();
                 opponent?.EndFight();
-                hud.Banner.Content = target is not null ? m.GetBool("won") ? "DOWN!" : "TIME UP" : m.GetBool("draw") ? "DRAW" : "K.O.";
+                Arena.KnockOutBanner(hud.Banner, target is not null ? m.GetBool("won") ? "DOWN!" : "TIME UP" : m.GetBool("draw") ? "DRAW" : "K.O.");
                 StateMachine.Broadcast(scene, SoundNames.BellEvent);
             })
             .OnEnter(m => LevelReports.Ended(events, level, m.GetBool("won")))
@@ -165,7 +169,7 @@ public static partial class LevelMachine
         machine.State("Result")
             .OnEnter(m =>
             {
-                hud.Banner.Content = "";
+                Arena.ClearBanner(hud.Banner);
                 m.SetInt(LevelRewards.MultiplierVariable, 1);
                 var won = m.GetBool("won");
                 if (won) StateMachine.Broadcast(scene, SoundNames.CoinsEvent);
@@ -184,6 +188,7 @@ public static partial class LevelMachine
                 else if (offer == LevelRewards.SecondChanceOffer)
                     hud.ShowOffer("KNOCKED OUT", $"{level.OpponentName} wins this one", "SECOND CHANCE", "RETRY", declineNow: true);
                 else hud.ShowResult("KNOCKED OUT", $"{level.OpponentName} wins this one", "RETRY");
+                hud.OfferStats();
             })
             .OnFrame(m =>
             {
@@ -225,6 +230,7 @@ public static partial class LevelMachine
                 LevelRewards.Revive(playerHits);
                 hud.Panel.SetActive(false);
                 resumed?.Invoke();
+                record?.Resume();
                 m.SetBool("resumed", true);
                 m.SetBool("chanceTaken", true);
                 m.SendEvent("Resume");

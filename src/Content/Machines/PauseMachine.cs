@@ -6,8 +6,9 @@ namespace Tumblefist.Content;
 /// The pause menu of a fight: Escape or the pad's Start freeze the game (time stands, the game
 /// reads no input, the cursor is free) and open RESUME, RESTART, SETTINGS and QUIT TO TITLE;
 /// Escape or B resume. F1, which opens the window's key help, pauses too, and F1 again resumes:
-/// a fight does not go on while the player reads its keys. Settings and keys open over it and go
-/// back to it.
+/// a fight does not go on while the player reads its keys. The window losing the focus pauses
+/// too (the game is not played behind the player's back), and it stays paused when the focus
+/// comes back, for the player to resume. Settings and keys open over it and go back to it.
 /// </summary>
 public static class PauseMachine
 {
@@ -29,6 +30,7 @@ public static class PauseMachine
         pause.Menu.Back += () => Send("Resume");
         var freeze = new Freeze();
         machine.Bool("help", false);
+        machine.SceneObject.AddComponent<PauseOnFocusLoss>().Machine = machine;
 
         machine.State("Playing")
             .OnEnter(m => freeze.Release(m.Loop))
@@ -73,6 +75,20 @@ public static class PauseMachine
             m.Loop.LoadScene(TitleScene.SceneName);
         });
         return machine;
+    }
+
+    /// <summary>Hears the window lose the focus and pauses a fight that plays; a modal menu up (a result, an offer) has nothing running to stop.</summary>
+    sealed class PauseOnFocusLoss : Component
+    {
+        public StateMachine? Machine;
+
+        protected override void OnFocus(bool hasFocus)
+        {
+            if (hasFocus || Machine is not { CurrentStateName: "Playing" } m) return;
+            if (UiSystem.Of(Scene).TopMenu is { Modal: true }) return;
+            Log.Info("the window lost the focus: the game pauses");
+            m.SendEvent("Pause");
+        }
     }
 
     /// <summary>What the pause changed, to put back as it was: the time scale (slow motion stays) and the cursor.</summary>

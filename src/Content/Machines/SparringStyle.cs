@@ -17,4 +17,7 @@ public readonly record struct SparringStyle(float MinPause, float MaxPause, int 
 
     /// <summary>The assist against a boss: slower still, since a boss's own guard and reads spare a player who only waits.</summary>
     public static readonly SparringStyle AssistAgainstBoss = new(2.2f, 3.8f, 10);
+
+    /// <summary>The title's pair behind the menu: a slow exchange to watch, one blow every two or three seconds.</summary>
+    public static readonly SparringStyle Title = new(2f, 3.2f, 20, GuardPercent: 30, GuardSeconds: 1f);
 }

@@ -29,6 +29,8 @@ public static class TitleMachine
         logo.Rect!.Pivot = new Vector2(0f, 1f);
         logo.OutlineWidth = 4f;
         logo.Color = MenuLook.Gold;
+        logo.Bold = true;
+        logo.FollowsTextSize = false;
         var standing = Ui.Label(canvas, "Standing", "", new Vector2(0f, 1f), new Vector2(64f, -144f), new Vector2(620f, 34f), 26f, TextAnchor.MiddleLeft, outline: true);
         standing.Rect!.Pivot = new Vector2(0f, 1f);
 
@@ -53,6 +55,8 @@ public static class TitleMachine
         notice.Rect!.Pivot = new Vector2(0.5f, 1f);
         notice.Color = MenuLook.Warning;
 
+        var next = NextFightCard(canvas);
+
         var howToPlay = HowToPlayMenu.Build(canvas, () => Send("Back"));
         var levels = LevelList.Build(canvas, level =>
         {
@@ -67,11 +71,15 @@ public static class TitleMachine
                 Ui.LabelOf(play).Content = $"PLAY   LEVEL {reached}";
                 standing.Content = $"LEVEL {reached}   {LevelProgress.Of(m.Loop).Coins} COINS";
                 m.SetInt("level", reached);
+                ShowNextFight(next, LevelTable.Get(reached));
                 main.Show(true);
+                // The name, the card and the hint go while another screen is up, so nothing shows through it.
+                ShowTitle(true);
             })
             .OnExit(_ =>
             {
                 main.Show(false);
+                ShowTitle(false);
                 notice.Content = "";
             })
             .On("Play", "Playing")
@@ -81,6 +89,15 @@ public static class TitleMachine
             .On("Shop", "Shopping")
             .On("Versus", "Versus")
             .On("Quit", "Quitting");
+        void ShowTitle(bool shown)
+        {
+            logo.SceneObject.SetActive(shown);
+            standing.SceneObject.SetActive(shown);
+            next.Root.SetActive(shown);
+            // The tall screens (settings) reach down to it; their own lines say what the rows do.
+            hint.SceneObject.SetActive(shown);
+        }
+
         machine.State("Levels")
             .OnEnter(m => levels.Open(LevelProgress.Of(m.Loop).Reached))
             .OnExit(_ => levels.Panel.Show(false))
@@ -102,5 +119,31 @@ public static class TitleMachine
         machine.State("Versus").OnEnter(m => m.Loop.LoadScene(VersusScene.SceneName));
         machine.State("Quitting").OnEnter(m => m.Loop.RequestQuit());
         return machine;
+    }
+
+    /// <summary>The card in the lower right, under the sparring pair: the level PLAY goes to and what it holds.</summary>
+    public sealed record NextFight(SceneObject Root, Text Level, Text Detail);
+
+    static NextFight NextFightCard(SceneObject canvas)
+    {
+        var card = MenuLook.Dress(Ui.Panel(canvas, "Next Fight", new Vector2(1f, 0f), new Vector2(-40f, 56f), new Vector2(470f, 118f), MenuLook.Panel, pivot: new Vector2(1f, 0f)));
+        var o = card.SceneObject;
+        var heading = Ui.Label(o, "Heading", "NEXT FIGHT", new Vector2(0f, 1f), new Vector2(22f, -14f), new Vector2(430f, 24f), MenuLook.NoteSize, TextAnchor.MiddleLeft);
+        heading.Rect!.Pivot = new Vector2(0f, 1f);
+        heading.Color = MenuLook.Note;
+        var level = MenuLook.Heading(Ui.Label(o, "Level", "", new Vector2(0f, 1f), new Vector2(22f, -40f), new Vector2(430f, 36f), 32f, TextAnchor.MiddleLeft));
+        level.Rect!.Pivot = new Vector2(0f, 1f);
+        var detail = Ui.Label(o, "Detail", "", new Vector2(0f, 1f), new Vector2(22f, -80f), new Vector2(430f, 26f), 22f, TextAnchor.MiddleLeft);
+        detail.Rect!.Pivot = new Vector2(0f, 1f);
+        detail.Color = Color.White;
+        return new NextFight(o, level, detail);
+    }
+
+    static void ShowNextFight(NextFight card, LevelInfo level)
+    {
+        card.Level.Content = level.Title;
+        card.Level.Color = level.IsBoss ? MenuLook.Gold : level.IsBonus ? new Color(0.55f, 0.95f, 0.55f) : Color.White;
+        var against = level.IsBonus ? "the training dummy, against the clock" : "against " + level.OpponentName;
+        card.Detail.Content = $"{against}   {level.Coins} COINS";
     }
 }

@@ -52,7 +52,7 @@ public static class VersusMachine
                 // The result is being shown: nobody strikes any more.
                 one.EndFight();
                 two.EndFight();
-                hud.Banner.Content = m.GetInt("winner") == 0 ? "DRAW" : "K.O.";
+                Arena.KnockOutBanner(hud.Banner, m.GetInt("winner") == 0 ? "DRAW" : "K.O.");
             })
             .OnFrame(m => { if (m.StateTime >= KnockOutSeconds) m.SendEvent("Done"); })
             .On("Done", "Result");
@@ -60,7 +60,7 @@ public static class VersusMachine
         machine.State("Result")
             .OnEnter(m =>
             {
-                hud.Banner.Content = "";
+                Arena.ClearBanner(hud.Banner);
                 var winner = m.GetInt("winner");
                 hud.Winner.Heading.Content = winner switch { 1 => "PLAYER ONE WINS", 2 => "PLAYER TWO WINS", _ => "A DRAW" };
                 // In the winner's colour, the colour of its bar.

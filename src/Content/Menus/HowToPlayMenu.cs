@@ -25,7 +25,7 @@ public static class HowToPlayMenu
         new("KICK (HOLD, LET GO)", (b, p) => Slash(b, p, Control.KickRight, Control.KickLeft), "B / A"),
         new("GUARD (HOLD)", (b, p) => KeyText.Of(b, p, Control.Guard), "LT"),
         new("THROW A WEAPON", (b, p) => KeyText.Of(b, p, Control.Throw), "RB"),
-        new("MOVE (THE STICK)", KeyText.Stick, "LEFT STICK"),
+        new("MOVE UP LEFT DOWN RIGHT", KeyText.Stick, "LEFT STICK"),
         new("QUICK PUNCH", (b, p) => KeyText.Of(b, p, Control.QuickPunch), "LB + A"),
         new("JUMP KICK", (b, p) => KeyText.Of(b, p, Control.JumpKick), "LB + B"),
         new("DOUBLE KICK", (b, p) => KeyText.Of(b, p, Control.DoubleKick), "LB + X"),

@@ -48,10 +48,9 @@ public sealed class MenuPanel
             dim = b.SceneObject;
             parent = dim;
         }
-        var panel = Ui.Panel(parent, name, new Vector2(0.5f, 0.5f), offset ?? Vector2.Zero, new Vector2(width, height), MenuLook.Panel);
-        var title = Ui.Label(panel.SceneObject, "Heading", heading, new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(width - 2 * Margin, HeadingHeight), 44f);
+        var panel = MenuLook.Dress(Ui.Panel(parent, name, new Vector2(0.5f, 0.5f), offset ?? Vector2.Zero, new Vector2(width, height), MenuLook.Panel));
+        var title = MenuLook.Heading(Ui.Label(panel.SceneObject, "Heading", heading, new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(width - 2 * Margin, HeadingHeight), MenuLook.HeadingSize));
         title.Rect!.Pivot = new Vector2(0.5f, 1f);
-        title.Color = MenuLook.Gold;
         title.SceneObject.SetActive(heading.Length > 0);
         var menu = panel.SceneObject.AddComponent<Menu>();
         var p = new MenuPanel(dim ?? panel.SceneObject, menu, title, width, rowHeight, rowGap);
@@ -86,7 +85,7 @@ public sealed class MenuPanel
         var caption = Ui.LabelOf(b);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.Rect!.Stretch(20f, 0f, 20f, 0f);
-        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(260f, rowHeight), 26f, TextAnchor.MiddleRight);
+        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(260f, rowHeight), MenuLook.CaptionSize, TextAnchor.MiddleRight);
         value.Rect!.Pivot = new Vector2(1f, 0.5f);
         void Refresh()
         {
@@ -107,7 +106,7 @@ public sealed class MenuPanel
         var row = Ui.Panel(Panel, name, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, rowHeight), MenuLook.Row);
         row.Rect!.Pivot = new Vector2(0.5f, 1f);
         row.RaycastTarget = false;
-        var caption = Ui.Label(row.SceneObject, "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(220f, rowHeight), 26f, TextAnchor.MiddleLeft);
+        var caption = Ui.Label(row.SceneObject, "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(220f, rowHeight), MenuLook.CaptionSize, TextAnchor.MiddleLeft);
         caption.Rect!.Pivot = new Vector2(0f, 0.5f);
         var barWidth = width - 2 * Margin - 280f;
         var slider = Ui.Slider(row.SceneObject, "Bar", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(barWidth, 26f), new Color(0.08f, 0.1f, 0.14f), MenuLook.SliderFill);
@@ -121,7 +120,7 @@ public sealed class MenuPanel
     /// <summary>A line of text across the panel (a hint, a message).</summary>
     public Text AddNote(string name, string text, float height = 30f)
     {
-        var t = Ui.Label(Panel, name, text, new Vector2(0.5f, 1f), new Vector2(0f, nextY), new Vector2(width - 2 * Margin, height), 20f);
+        var t = Ui.Label(Panel, name, text, new Vector2(0.5f, 1f), new Vector2(0f, nextY), new Vector2(width - 2 * Margin, height), MenuLook.NoteSize);
         t.Rect!.Pivot = new Vector2(0.5f, 1f);
         t.Color = MenuLook.Note;
         nextY -= height + rowGap;
@@ -133,6 +132,29 @@ public sealed class MenuPanel
         var at = new Vector2(0f, nextY);
         nextY -= rowHeight + rowGap;
         return at;
+    }
+
+    /// <summary>
+    /// The line under the rows that explains the focused one; rows say what they do with
+    /// <see cref="Explain"/>. Added after the last row.
+    /// </summary>
+    public Text AddExplainer(float height = 28f)
+    {
+        var line = AddNote("Explainer", "", height);
+        explainer ??= Panel.AddComponent<RowExplainer>();
+        explainer.Menu = Menu;
+        explainer.Line = line;
+        return line;
+    }
+
+    RowExplainer? explainer;
+
+    /// <summary>The one line the explainer shows while the row has the focus.</summary>
+    public T Explain<T>(T row, string line) where T : Selectable
+    {
+        explainer ??= Panel.AddComponent<RowExplainer>();
+        explainer.Explain(row, line);
+        return row;
     }
 
     /// <summary>Height a panel needs for a number of rows and notes under its heading.</summary>

@@ -4,31 +4,40 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The settings screen, the same on the title and in the pause menu: sound effects, volume, the
-/// music's volume, haptics (the pad's rumble), fullscreen, the analytics consent, the fight assist,
-/// the effects, the keys, back. Every change is stored at once.
+/// music's volume, haptics (the pad's rumble), the display page, the analytics consent, the fight
+/// assist, the effects, the keys, back, and under them a line saying what the focused row does.
+/// Every change is stored at once.
 /// </summary>
 public static class SettingsMenu
 {
     public const float Width = 620f;
     const float RowHeight = 42f, RowGap = 6f;
 
-    public static MenuPanel Build(SceneObject canvas, Action openKeys, Action openEffects, Action back)
+    public static MenuPanel Build(SceneObject canvas, Action openDisplay, Action openKeys, Action openEffects, Action back)
     {
         var loop = canvas.Scene.Loop;
-        // Ten rows: a little lower than the compact ones, so the panel stays clear of the title's footer at 720 lines.
+        // Ten rows and the explaining line: a little lower than the compact ones, so the panel stays clear of the title's footer at 720 lines.
         var panel = MenuPanel.Build(canvas, "Settings", "SETTINGS", Width,
-            MenuPanel.HeightFor(10, rowHeight: RowHeight, rowGap: RowGap), rowHeight: RowHeight, rowGap: RowGap);
-        panel.AddSwitch("Sound Effects", "SOUND EFFECTS", () => GameSettings.Sfx(loop), on => GameSettings.SetSfx(loop, on));
-        panel.AddSlider("Volume", "VOLUME", () => GameSettings.Volume(loop), v => GameSettings.SetVolume(loop, v));
-        panel.AddSlider("Music", "MUSIC", () => GameSettings.MusicVolume(loop), v => GameSettings.SetMusicVolume(loop, v));
-        panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on));
-        panel.AddSwitch("Fullscreen", "FULLSCREEN", () => GameSettings.Fullscreen(loop), on => GameSettings.SetFullscreen(loop, on));
-        panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on));
-        panel.AddChoice("Fight Assist", "FIGHT ASSIST", () => FightAssist.Label(FightAssist.Stored(loop)),
-            step => FightAssist.Set(loop, FightAssist.Next(FightAssist.Stored(loop), step)));
-        panel.AddButton("Effects", "EFFECTS", openEffects);
-        panel.AddButton("Keys", "KEYS", openKeys);
-        panel.AddButton("Back", "BACK", back);
+            MenuPanel.HeightFor(10, 1, noteHeight: 28f, rowHeight: RowHeight, rowGap: RowGap), rowHeight: RowHeight, rowGap: RowGap);
+        panel.Explain(panel.AddSwitch("Sound Effects", "SOUND EFFECTS", () => GameSettings.Sfx(loop), on => GameSettings.SetSfx(loop, on)),
+            "Punches, bells and chimes; off silences every one");
+        panel.Explain(panel.AddSlider("Volume", "VOLUME", () => GameSettings.Volume(loop), v => GameSettings.SetVolume(loop, v)),
+            "How loud the sound effects play: drag, or left and right");
+        panel.Explain(panel.AddSlider("Music", "MUSIC", () => GameSettings.MusicVolume(loop), v => GameSettings.SetMusicVolume(loop, v)),
+            "How loud the title's theme and the fight's music play; 0 for none");
+        panel.Explain(panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on)),
+            "A landed blow rumbles the gamepad");
+        panel.Explain(panel.AddButton("Display", "DISPLAY", openDisplay),
+            "Window size or fullscreen, the frame rate, the text size");
+        panel.Explain(panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on)),
+            "Send play events to help tune the game; it plays the same either way");
+        panel.Explain(panel.AddChoice("Fight Assist", "FIGHT ASSIST", () => FightAssist.Label(FightAssist.Stored(loop)),
+            step => FightAssist.Set(loop, FightAssist.Next(FightAssist.Stored(loop), step))),
+            "AUTO strikes for you, WHILE STEERING while you move, OFF never");
+        panel.Explain(panel.AddButton("Effects", "EFFECTS", openEffects), "The hit flash, the screen shake and the dust a landed blow shows");
+        panel.Explain(panel.AddButton("Keys", "KEYS", openKeys), "Rebind every strike, move and stick key of both players");
+        panel.Explain(panel.AddButton("Back", "BACK", back), "Back to the screen before");
+        panel.AddExplainer(28f);
         panel.Menu.Back += back;
         return panel;
     }

@@ -9,15 +9,17 @@ namespace Tumblefist.Content;
 /// Version 1 holds the same keys with the shop's brought to theirs. Version 2 adds which of the
 /// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>) and parts the
 /// hit's screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle",
-/// now the rumble alone), which switched both before. A save is migrated on opening, in one
-/// write, so an old save is read whole and never dropped. Optional keys whose absence reads as
-/// their default need no version of their own: "fight_assist", the music's "music_volume" and the
-/// effects' "hit_flash" and "dust" (on unless set).
+/// now the rumble alone), which switched both before. Version 3 adds SETTINGS > DISPLAY: the
+/// window's size ("window_size"), the frame rate ("frame_rate") and the text size ("text_size"),
+/// each read as its default while absent. A save is migrated on opening, in one write, so an old
+/// save is read whole and never dropped. Optional keys whose absence reads as their default need
+/// no version of their own: "fight_assist", the music's "music_volume" and the effects'
+/// "hit_flash" and "dust" (on unless set).
 /// </summary>
 public static class SaveSchema
 {
     public const string VersionKey = "save_version";
-    public const int Current = 2;
+    public const int Current = 3;
 
     // Steps[v] brings a save of version v up to v + 1; each runs inside the one write.
     static readonly Action<Preferences>[] Steps =
@@ -28,6 +30,9 @@ public static class SaveSchema
         // A save from before the hints used none of them, which is what their absent keys say;
         // the shake keeps what the haptics switch said.
         KeepShakeWithHaptics,
+        // A save from before the display page had the window it opened in, 60 frames a second
+        // and the authored text, which is what the absent keys say.
+        _ => { },
     };
 
     // A player who switched haptics off had switched the shake off with it; one who never

@@ -54,6 +54,38 @@ public static class CameraTargeting
         var camera = framer.Camera;
         if (camera is null) return;
         for (var i = 0; i < bars.Length; i++) Anchor(bars[i], camera, offset);
+        SetApart(bars, camera.ScreenSize);
+    }
+
+    /// <summary>Screen pixels kept between two bars that would touch, in reference pixels.</summary>
+    public const float BarGap = 8f;
+
+    /// <summary>
+    /// Two fighters in a clinch would hang their bars one over the other: bars closer than their
+    /// width are pushed apart sideways, each half the way, the left one to the left.
+    /// </summary>
+    public static void SetApart(SceneObject[] bars, Vector2 screen)
+    {
+        for (var i = 0; i < bars.Length; i++)
+            for (var k = i + 1; k < bars.Length; k++)
+            {
+                if (!SceneObject.Alive(bars[i]) || !SceneObject.Alive(bars[k])) continue;
+                var a = bars[i].GetComponent<RectTransform>();
+                var b = bars[k].GetComponent<RectTransform>();
+                if (a is null || b is null) continue;
+                var scale = Canvas.Above(bars[i].Transform)?.ScaleFactor(screen) ?? 1f;
+                var pa = a.ScreenPosition;
+                var pb = b.ScreenPosition;
+                var width = 0.5f * (a.SizeDelta.X + b.SizeDelta.X) * scale + BarGap * scale;
+                // A bar and the name over it.
+                var height = (a.SizeDelta.Y + b.SizeDelta.Y) * scale;
+                var apart = MathF.Abs(pa.X - pb.X);
+                if (apart >= width || MathF.Abs(pa.Y - pb.Y) >= height) continue;
+                var push = 0.5f * (width - apart);
+                var side = pa.X < pb.X || (pa.X == pb.X && i < k) ? -1f : 1f;
+                a.ScreenPosition = pa + new Vector2(side * push, 0f);
+                b.ScreenPosition = pb - new Vector2(side * push, 0f);
+            }
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public sealed class GameLoop
     public GameLoop(int seed = 0, IInputSource? input = null)
     {
         services = new ServiceTable<GameLoop>(this);
-        Random = new GameRandom(seed);
+        fightRandom = new GameRandom(seed);
         DrawingRandom = new GameRandom(seed);
         Input = new InputState(input ?? new ScriptedInput());
         Routines = new RoutineRunner(this);
@@ -33,7 +33,18 @@ public sealed class GameLoop
     /// <summary>The fight's hit-stops and slow-motion beats, which scale every frame's game time.</summary>
     public TimeWarp Warp { get; } = new();
     public InputState Input { get; }
-    public GameRandom Random { get; }
+    readonly GameRandom fightRandom;
+    GameRandom? sceneDice;
+
+    /// <summary>The game's random numbers: the fights' own, unless the scene plays on dice of its own.</summary>
+    public GameRandom Random => sceneDice ?? fightRandom;
+
+    /// <summary>
+    /// Until the next scene loads, every draw of <see cref="Random"/> comes from these dice: a
+    /// scene that only shows (the title's sparring pair) leaves the fights after it drawing what
+    /// they would have drawn without it.
+    /// </summary>
+    public void PlaySceneOn(GameRandom dice) => sceneDice = dice;
 
     /// <summary>
     /// Random numbers for what only shows (particle sprays): drawn from <see cref="Random"/> they
@@ -122,6 +133,7 @@ public sealed class GameLoop
         }
         old.Unload();
         Warp.Clear();
+        sceneDice = null;
         Scene = next;
         using (next.BeginBuild()) Scenes.BuilderAt(index)(next);
         SceneLoaded?.Invoke(next);

@@ -12,6 +12,9 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>A picture the renderer takes of a subject, shown over the image's rectangle in place of its colour.</summary>
+    public Thumbnail? Thumbnail { get; set; }
+
     /// <summary>When false, <see cref="FillAmount"/> is ignored and the whole image shows.</summary>
     public bool Filled { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;

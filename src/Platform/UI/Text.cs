@@ -19,6 +19,15 @@ public sealed class Text : Graphic
     public float FontSize { get; set; } = 24f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>Set in the interface's heavy face: headings, the logo, the fight's banner.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>
+    /// Whether the player's TEXT SIZE grows this text. Off for the big display lines (the logo, the
+    /// banner), which are sized for the screen already.
+    /// </summary>
+    public bool FollowsTextSize { get; set; } = true;
+
     /// <summary>How far the outline reaches beyond the letters, in reference pixels; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = DefaultOutlineColor;

@@ -87,11 +87,20 @@ public static class Ui
     /// <summary>A frame of four thin bars just outside the parent's rectangle, hidden until shown.</summary>
     public static SceneObject FocusFrame(SceneObject parent, float thickness = 4f)
     {
-        var frame = Element(parent, "Focus", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        frame.Stretch(-thickness, -thickness, -thickness, -thickness);
+        var frame = Frame(parent, "Focus", thickness, FocusColor, outside: true);
+        frame.SetActive(false);
+        return frame;
+    }
+
+    /// <summary>A frame of four thin bars round the parent's rectangle, outside it or just inside its edge; it takes no clicks.</summary>
+    public static SceneObject Frame(SceneObject parent, string name, float thickness, Color color, bool outside)
+    {
+        var frame = Element(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var inset = outside ? -thickness : 0f;
+        frame.Stretch(inset, inset, inset, inset);
         void Edge(string edge, Vector2 min, Vector2 max, Vector2 sizeDelta)
         {
-            var img = Panel(frame.SceneObject, edge, Vector2.Zero, Vector2.Zero, sizeDelta, FocusColor);
+            var img = Panel(frame.SceneObject, edge, Vector2.Zero, Vector2.Zero, sizeDelta, color);
             img.Rect!.AnchorMin = min;
             img.Rect.AnchorMax = max;
             img.Rect.Pivot = min;
@@ -102,7 +111,6 @@ public static class Ui
         Edge("Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, thickness));
         Edge("Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(thickness, 0f));
         Edge("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(thickness, 0f));
-        frame.SceneObject.SetActive(false);
         return frame.SceneObject;
     }
 

@@ -144,7 +144,7 @@ public class CameraTargetTests
     {
         var arena = new TestArena(healthBars: true);
         var player = arena.Player(z: -1.5f);
-        arena.Enemy(z: 1.5f);
+        var enemy = arena.Enemy(z: 1.5f);
         var framer = Arena.SideCamera(arena.Scene);
         framer.GetComponent<CameraTargetAndHbController>()!.healthBarOffset = offset;
         arena.Run(0.3f);
@@ -160,8 +160,12 @@ public class CameraTargetTests
             var camera = framer.Camera!;
             var s = camera.WorldToScreenPoint(Marker(player).Transform.Position + new Vector3(offset.X, offset.Y, 0f));
             var size = camera.ScreenSize;
-            var line = size.Y - CameraTargeting.TitleClearance * Canvas.Above(bar.Transform)!.ScaleFactor(size);
+            var scale = Canvas.Above(bar.Transform)!.ScaleFactor(size);
+            var line = size.Y - CameraTargeting.TitleClearance * scale;
             if (s.Y > line) clamped++;
+            // Walked up close, the two bars stand side by side instead (the clinch's own test).
+            var other = camera.WorldToScreenPoint(Marker(enemy).Transform.Position + new Vector3(offset.X, offset.Y, 0f));
+            if (MathF.Abs(other.X - s.X) < (HealthBars.BarSize.X + CameraTargeting.BarGap) * scale) return;
             worst = MathF.Max(worst, Vector2.Distance(bar.ScreenPosition, new Vector2(s.X, MathF.Min(s.Y, line))));
         });
         Assert.True(worst < 0.01f, $"a bar was {worst} px off its point");
@@ -186,5 +190,33 @@ public class CameraTargetTests
         var now = Vector3.Distance(anchor.Transform.Position, player.Slot(2).Transform.Position);
         if (carries) Assert.True(now < 0.2f * start, $"{start} -> {now}");
         else Assert.Equal(new Vector3(3f, 1f, 0f), anchor.Transform.Position);
+    }
+}
+
+public class ClinchBarTests
+{
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.8f)]
+    public void In_a_clinch_the_two_bars_stand_side_by_side_each_near_its_fighter(float half)
+    {
+        var arena = new TestArena(healthBars: true);
+        var player = arena.Player(z: -half);
+        var enemy = arena.Enemy(z: half);
+        var framer = Arena.SideCamera(arena.Scene);
+        arena.Run(0.3f);
+
+        var bars = framer.GetComponent<CameraTargetAndHbController>()!.healthbars.Select(b => b.GetComponent<RectTransform>()!).ToArray();
+        var scale = Canvas.Above(bars[0].Transform)!.ScaleFactor(framer.Camera!.ScreenSize);
+        var (a, b) = (bars[0].ScreenPosition, bars[1].ScreenPosition);
+        Assert.True(MathF.Abs(a.X - b.X) >= (HealthBars.BarSize.X + CameraTargeting.BarGap) * scale - 0.5f, $"bars {MathF.Abs(a.X - b.X)} px apart");
+        // Each bar stays over its own side of the pair: the player's nearer the player's marker.
+        foreach (var (bar, fighter, other) in new[] { (bars[0], player, enemy), (bars[1], enemy, player) })
+        {
+            var target = bar.GetComponent<HealthTarget>()!.targetCharacter!.GetComponent<RagdollCharacter>()!;
+            Assert.Contains(target, new[] { fighter, other });
+            var mine = framer.Camera!.WorldToScreenPoint(target.PlayerParts[RagdollCharacter.CenterOfMassSlot]!.Transform.Position).X;
+            Assert.True(MathF.Abs(bar.ScreenPosition.X - mine) <= HealthBars.BarSize.X * scale, $"a bar {MathF.Abs(bar.ScreenPosition.X - mine)} px from its fighter");
+        }
     }
 }

@@ -96,18 +96,21 @@ public class PowerMoveOfferTests
 
     // The offer holds the time: a pause opened over it would hand the frozen time to whatever its quit loads.
     [Fact]
-    public void Escape_or_start_over_the_offer_opens_no_pause()
+    public void Escape_or_start_over_the_offer_opens_no_pause_and_escape_passes_the_offer()
     {
         var run = Fight(AdsOn);
         run.Press(Key.Digit2);
         run.Press(Key.Digit2);
         Assert.Equal("SpecialOffer", run.State);
-        run.Press(Key.Escape);
-        Assert.Equal("Playing", StateMachine.Find(run.Scene.Find("Pause Flow"), PauseMachine.Name)!.CurrentStateName);
         run.Input.GamepadButton(GamepadButton.Start, true);
         run.Run(3 * LevelRun.Frame);
         run.Input.GamepadButton(GamepadButton.Start, false);
         run.Run(3 * LevelRun.Frame);
+        Assert.Equal("Playing", StateMachine.Find(run.Scene.Find("Pause Flow"), PauseMachine.Name)!.CurrentStateName);
+        // Escape is the panel's NO THANKS: back to the fight, no card, no pause.
+        run.Press(Key.Escape);
+        Assert.Equal("Fight", run.State);
+        Assert.False(LiveOps.Find(run.Loop)!.Adverts.IsShowingRewarded);
         Assert.Equal("Playing", StateMachine.Find(run.Scene.Find("Pause Flow"), PauseMachine.Name)!.CurrentStateName);
     }
 

@@ -21,7 +21,7 @@ public class HowToPlayTests
         var run = OpenPage(new GameRun());
         Assert.Equal("Back", run.Focused);
         Assert.Equal(("E / Q", "O / U", "W"), (run.TextAt(Page + "/P1 PUNCH (HOLD, LET GO)"), run.TextAt(Page + "/P2 PUNCH (HOLD, LET GO)"), run.TextAt(Page + "/P1 GUARD (HOLD)")));
-        Assert.Equal("T F G H", run.TextAt(Page + "/P1 MOVE (THE STICK)"));
+        Assert.Equal("T F G H", run.TextAt(Page + "/P1 MOVE UP LEFT DOWN RIGHT"));
         // Every gesture is there with the move it throws.
         foreach (var (gesture, move) in GestureMoves.ByGesture)
             Assert.Equal(move.DisplayName(), run.TextAt($"{Page}/{gesture} Move"));

@@ -8,10 +8,11 @@ public class MenuAllocationTests
 {
     // Down held moves the focus every 0.12 s once the repeat starts, round and round the list,
     // each move broadcast to the sound machine; then the pad's stick does the same.
-    static long MenuFrames(GameRun run)
+    static long MenuFrames(GameRun run, Action? measuring = null)
     {
         run.Input.Hold(Key.Down);
         run.Run(2f);
+        measuring?.Invoke();
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.Run(3f);
         run.Input.Release(Key.Down);
@@ -21,12 +22,21 @@ public class MenuAllocationTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    // The title's pair spars behind the menu: what its physics steps allocate is the fight's, not the menu's.
     [Fact]
-    public void Moving_round_the_title_menu_allocates_nothing()
+    public void Moving_round_the_title_menu_allocates_nothing_outside_the_physics_step()
     {
-        MenuFrames(new GameRun());
-        var bytes = MenuFrames(new GameRun());
-        Assert.True(bytes == 0, $"{bytes} bytes");
+        static long Title()
+        {
+            var run = new GameRun();
+            var simulation = new FightAllocationTests.CountingSimulation(run.Scene.Simulation!);
+            run.Scene.Simulation = simulation;
+            var bytes = MenuFrames(run, () => simulation.StepBytes = 0);
+            return bytes - simulation.StepBytes;
+        }
+        Title();
+        var bytes = Title();
+        Assert.True(bytes == 0, $"{bytes} bytes outside the physics step");
     }
 
     [Fact]

@@ -178,3 +178,56 @@ public class PauseTests
         Assert.All(crates, c => Assert.True(c.StartPush));
     }
 }
+
+/// <summary>The window losing the focus: the fight pauses and stays paused for the player, and the banner follows its own focus rules meanwhile.</summary>
+[Collection(AdvertLevels.Name)]
+public class FocusPauseTests
+{
+    [Theory]
+    [InlineData("level")]
+    [InlineData("versus")]
+    public void Losing_the_focus_pauses_the_fight_until_the_player_resumes_it(string scene)
+    {
+        var run = new GameRun(scene);
+        run.Run(3f);
+        run.Input.Focus(false);
+        run.Run(GameRun.Frame);
+        Assert.Equal(("Paused", 0f), (run.PauseState, run.Loop.Time.TimeScale));
+        var time = run.Loop.Time.TimeSinceStart;
+
+        // Back in focus, the game waits for the player: nothing moved while it was away.
+        run.Input.Focus(true);
+        run.Run(1f);
+        Assert.Equal(("Paused", time), (run.PauseState, run.Loop.Time.TimeSinceStart));
+        run.Press(Key.Escape);
+        Assert.Equal(("Playing", 1f), (run.PauseState, run.Loop.Time.TimeScale));
+    }
+
+    [Fact]
+    public void In_a_level_with_the_banner_up_focus_hides_and_brings_back_the_banner_while_the_pause_stays()
+    {
+        var run = new GameRun(LevelScene.SceneName, config: new[] { ("show_ads", "true"), ("is_banner_active", "true") });
+        run.Run(3f);
+        var adverts = LiveOps.Find(run.Loop)!.Adverts;
+        Assert.True(adverts.IsBannerShowing);
+        run.Input.Focus(false);
+        run.Run(GameRun.Frame);
+        Assert.Equal((false, "Paused"), (adverts.IsBannerShowing, run.PauseState));
+        run.Input.Focus(true);
+        run.Run(GameRun.Frame);
+        Assert.Equal((true, "Paused"), (adverts.IsBannerShowing, run.PauseState));
+    }
+
+    [Fact]
+    public void Losing_the_focus_over_the_result_panel_leaves_the_result_as_it_is()
+    {
+        var run = new LevelRun();
+        Assert.True(run.RunUntil("Fight", 4f));
+        run.Opponent.GetComponent<HitController>()!.SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+        run.Input.Focus(false);
+        run.Run(GameRun.Frame);
+        Assert.Equal("Result", run.State);
+        Assert.Equal("Playing", StateMachine.Find(run.Scene.Find("Pause Flow"), PauseMachine.Name)!.CurrentStateName);
+    }
+}

@@ -25,9 +25,8 @@ public class SettingsTests
         run.Press(Key.Down, Key.Right, Key.Right);  // volume 0.8 -> 1.0
         run.Press(Key.Down, Key.Left, Key.Left);    // music 0.5 -> 0.3
         run.Press(Key.Down, Key.Enter);             // haptics on
-        run.Press(Key.Down, Key.Right);             // fullscreen on (left and right switch too)
-        run.Press(Key.Down, Key.Enter);             // analytics consent on
-        run.Press(Key.Down, Key.Down, Key.Enter);   // the effects screen
+        run.Press(Key.Down, Key.Down, Key.Enter);   // past DISPLAY: analytics consent on
+        run.Press(Key.Down, Key.Down, Key.Enter);   // past FIGHT ASSIST: the effects screen
         Assert.Equal(SettingsScreens.EffectsState, run.TitleState);
         run.Press(Key.Enter);                       // hit flash off
         run.Press(Key.Down, Key.Enter);             // screen shake off
@@ -38,13 +37,13 @@ public class SettingsTests
 
         // What the file holds, read by another preferences object as a new process would.
         var stored = new Preferences(run.Folder);
-        Assert.Equal((0, 1f, 1, 0, 1, 1), (stored.GetInt(GameSettings.SfxKey, 1), stored.GetFloat(GameSettings.VolumeKey), stored.GetInt("hapticToggle"),
-            stored.GetInt("screen_shake", 1), stored.GetInt(GameSettings.FullscreenKey), stored.GetInt(GameSettings.ConsentKey)));
+        Assert.Equal((0, 1f, 1, 0, 1), (stored.GetInt(GameSettings.SfxKey, 1), stored.GetFloat(GameSettings.VolumeKey), stored.GetInt("hapticToggle"),
+            stored.GetInt("screen_shake", 1), stored.GetInt(GameSettings.ConsentKey)));
         Assert.Equal((0.3f, 0, 1), (stored.GetFloat(GameSettings.MusicVolumeKey), stored.GetInt(GameSettings.HitFlashKey, 1), stored.GetInt(GameSettings.DustKey, 1)));
 
         var again = OpenSettings(run.Folder);
-        Assert.Equal(new[] { "OFF", "ON", "ON", "ON" },
-            new[] { "Sound Effects", "Haptics", "Fullscreen", "Analytics" }.Select(r => again.TextAt(Rows + r + "/Value")));
+        Assert.Equal(new[] { "OFF", "ON", "ON" },
+            new[] { "Sound Effects", "Haptics", "Analytics" }.Select(r => again.TextAt(Rows + r + "/Value")));
         Assert.Equal(new[] { "OFF", "OFF", "ON" },
             new[] { "Hit Flash", "Screen Shake", "Dust" }.Select(r => again.TextAt("Title Canvas/Effects Backdrop/Effects/" + r + "/Value")));
         Assert.Equal(1f, again.Find<Slider>(Rows + "Volume/Bar").Value, 3);
@@ -197,5 +196,74 @@ public class SettingsTests
         Assert.Equal("I", run.TextAt(KeyRows + "P2 StickUp/Value"));
         run.Press(Key.Escape);
         Assert.Equal("Settings", run.TitleState);
+    }
+
+    const string DisplayRows = "Title Canvas/Display Backdrop/Display/";
+
+    public static TheoryData<string, Key[], string, string> DisplaySteps => new()
+    {
+        // row, keys on it, shown after, stored after (key=value)
+        { "Window", new[] { Key.Right }, "1600x900", "window_size=1600x900" },
+        { "Window", new[] { Key.Left }, "FULLSCREEN", "fullscreen=1" },
+        { "Window", new[] { Key.Right, Key.Right, Key.Right, Key.Right, Key.Right }, "1280x720", "window_size=1280x720" },
+        { "Frame Rate", new[] { Key.Enter }, "120", "frame_rate=120" },
+        { "Frame Rate", new[] { Key.Left, Key.Left }, "VSYNC", "frame_rate=vsync" },
+        { "Frame Rate", new[] { Key.Right, Key.Right }, "NONE", "frame_rate=none" },
+        { "Text Size", new[] { Key.Right }, "LARGE", "text_size=125" },
+        { "Text Size", new[] { Key.Left }, "SMALL", "text_size=85" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DisplaySteps))]
+    public void Display_rows_store_each_choice_at_once_and_a_new_run_reads_it_back(string row, Key[] keys, string shown, string stored)
+    {
+        GameRun OpenDisplay(string? folder)
+        {
+            var run = OpenSettings(folder);
+            run.FocusByKeys("Display");
+            run.Press(Key.Enter);
+            Assert.Equal(SettingsScreens.DisplayState, run.TitleState);
+            return run;
+        }
+        var run = OpenDisplay(null);
+        run.FocusByKeys(row);
+        run.Press(keys);
+        Assert.Equal(shown, run.TextAt(DisplayRows + row + "/Value"));
+        var (key, value) = (stored.Split('=')[0], stored.Split('=')[1]);
+        var file = new Preferences(run.Folder);
+        Assert.Equal(value, key is "fullscreen" or "text_size" ? file.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : file.GetString(key, ""));
+
+        var again = OpenDisplay(run.Folder);
+        Assert.Equal(shown, again.TextAt(DisplayRows + row + "/Value"));
+        Assert.Equal(DisplaySettings.TextSizePercent(again.Loop) / 100f, TextSize.Of(again.Loop).Factor);
+        again.Press(Key.Escape);
+        Assert.Equal(SettingsScreens.SettingsState, again.TitleState);
+    }
+
+    [Theory]
+    [InlineData("window_size", "3000x2000", "1280x720")]
+    [InlineData("window_size", "", "1280x720")]
+    [InlineData("frame_rate", "144", "60")]
+    [InlineData("text_size", "7", "NORMAL")]
+    public void A_stored_display_value_the_game_does_not_offer_reads_as_the_default(string key, string value, string shown)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tumblefist-menus-" + Guid.NewGuid().ToString("N"));
+        var p = new Preferences(folder);
+        if (key == "text_size") p.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+        else p.SetString(key, value);
+        var run = new GameRun(folder: folder);
+        var row = key switch { "window_size" => DisplaySettings.WindowLabel(run.Loop), "frame_rate" => DisplaySettings.FrameRateLabel(run.Loop), _ => DisplaySettings.TextSizeLabel(run.Loop) };
+        Assert.Equal(shown, row);
+    }
+
+    [Fact]
+    public void The_line_under_the_settings_says_what_the_focused_row_does()
+    {
+        var run = OpenSettings();
+        run.Run(GameRun.Frame);
+        Assert.Equal("Punches, bells and chimes; off silences every one", run.TextAt(Rows + "Explainer"));
+        run.FocusByKeys("Fight Assist");
+        run.Run(GameRun.Frame);
+        Assert.StartsWith("AUTO strikes for you", run.TextAt(Rows + "Explainer"));
     }
 }

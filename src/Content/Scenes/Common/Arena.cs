@@ -174,6 +174,36 @@ public static class Arena
     /// </summary>
     public static readonly Vector2 ResultPanelOffset = new(-340f, 40f);
 
+    /// <summary>
+    /// The fight's big banner (the count, FIGHT!), above the middle; at the knock-out it drops
+    /// into the lower third, where the mat is, so it never covers a health bar (the fallen
+    /// fighter's hangs low, in the middle of the screen).
+    /// </summary>
+    public static readonly Vector2 BannerOffset = new(0f, 90f), KnockOutBannerOffset = new(0f, -170f);
+
+    /// <summary>Each side's badge over its fighter's chest, when the display settings show them in this kind of fight.</summary>
+    public static void SideMarkers(Scene scene, RagdollCharacter one, RagdollCharacter two, Color twoColour, bool versus)
+    {
+        if (!DisplaySettings.ShowsSideMarkers(scene.Loop, versus)) return;
+        var canvas = Ui.Canvas(scene, "Marker Canvas", sortOrder: 5).SceneObject;
+        SideMarker.Pin(canvas, one, 1, Content.HealthBars.PlayerColour);
+        SideMarker.Pin(canvas, two, 2, twoColour);
+    }
+
+    /// <summary>The banner at the knock-out: its words, in the lower third.</summary>
+    public static void KnockOutBanner(Text banner, string words)
+    {
+        banner.Rect!.AnchoredPosition = KnockOutBannerOffset;
+        banner.Content = words;
+    }
+
+    /// <summary>The banner put away after the knock-out, back where the count shows.</summary>
+    public static void ClearBanner(Text banner)
+    {
+        banner.Content = "";
+        banner.Rect!.AnchoredPosition = BannerOffset;
+    }
+
     /// <summary>The knock-out view, waiting on the side camera. Off until <see cref="CircleWinner"/>.</summary>
     public static KnockOutView WinnerCamera(CameraMultiTarget framer)
     {

@@ -13,17 +13,15 @@ public static class RateUsScreen
 {
     public const int StarCount = 5;
     const float StarSize = 84f, StarStep = 100f;
-    static readonly Color Gold = new(1f, 0.82f, 0.25f);
+    static readonly Color Gold = MenuLook.Gold;
     static readonly Color EmptyStar = new(0.75f, 0.72f, 0.6f);
-    static readonly Color BoxColour = new(0.06f, 0.07f, 0.1f, 0.96f);
 
     public static RateUsPanel Build(SceneObject canvas)
     {
         var screen = Ui.Panel(canvas, "Rate Us", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
         screen.Rect!.Stretch();
-        var box = Ui.Panel(screen.SceneObject, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 380f), BoxColour);
-        var heading = Ui.Label(box.SceneObject, "Heading", "ENJOYING TUMBLEFIST?", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 50f), 40f);
-        heading.Color = Gold;
+        var box = MenuLook.Dress(Ui.Panel(screen.SceneObject, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 380f), MenuLook.Panel));
+        MenuLook.Heading(Ui.Label(box.SceneObject, "Heading", "ENJOYING TUMBLEFIST?", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 50f), 40f));
         var ask = Ui.Label(box.SceneObject, "Ask", "Tell us with a few stars", new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(600f, 34f), 24f);
         ask.Color = Color.White;
 
@@ -47,9 +45,9 @@ public static class RateUsScreen
             stars[i] = full.SceneObject;
         }
 
-        var notNow = Ui.Button(box.SceneObject, "Not Now", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(-130f, 40f), new Vector2(220f, 60f), new Color(0.3f, 0.32f, 0.38f));
+        var notNow = Ui.Button(box.SceneObject, "Not Now", "NOT NOW", new Vector2(0.5f, 0f), new Vector2(-130f, 40f), new Vector2(220f, 60f), MenuLook.Quiet);
         notNow.Clicked += () => screen.SceneObject.SetActive(false);
-        var submit = Ui.Button(box.SceneObject, "Submit", "SUBMIT", new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(220f, 60f), new Color(0.2f, 0.55f, 0.95f));
+        var submit = Ui.Button(box.SceneObject, "Submit", "SUBMIT", new Vector2(0.5f, 0f), new Vector2(130f, 40f), new Vector2(220f, 60f), MenuLook.Button);
         submit.Clicked += panel.ButtonClick;
 
         panel.button = submit;

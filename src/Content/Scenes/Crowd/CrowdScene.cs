@@ -65,12 +65,17 @@ public sealed class CrowdScene : SceneDefinition
 
     static RagdollCharacter Fighter(Scene scene, string template, Vector3 at, Quaternion facing)
     {
-        var root = scene.Spawn(template, at, facing);
-        var fighter = root.GetComponent<RagdollCharacter>()!;
-        fighter.serveTestKeys = false;
-        SparringMachine.Add(fighter, startsFight: true);
-        root.GetComponent<HitController>()!.healthBarFSM = SparringHealth(scene, root);
+        var fighter = scene.Spawn(template, at, facing).GetComponent<RagdollCharacter>()!;
+        Spar(fighter, SparringStyle.Standard);
         return fighter;
+    }
+
+    /// <summary>Turns a fighter into a sparring partner that starts the fight itself and loses no health.</summary>
+    internal static void Spar(RagdollCharacter fighter, SparringStyle style)
+    {
+        fighter.serveTestKeys = false;
+        SparringMachine.Add(fighter, style, startsFight: true);
+        fighter.GetComponent<HitController>()!.healthBarFSM = SparringHealth(fighter.Scene, fighter.SceneObject);
     }
 
     /// <summary>A health machine that hears every blow and loses nothing: the fighter is never knocked out.</summary>

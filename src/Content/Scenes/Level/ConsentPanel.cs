@@ -18,9 +18,7 @@ public sealed class ConsentPanel : Component
         "rewards, shop picks) to help tune the game. Nothing leaves this\n" +
         "computer unless you agree, and the game plays the same either way.";
 
-    static readonly Color Gold = new(1f, 0.82f, 0.25f);
-    static readonly Color PanelColour = new(0.06f, 0.07f, 0.1f, 0.94f);
-    static readonly Color ButtonColour = new(0.2f, 0.55f, 0.95f);
+    static readonly Color ButtonColour = MenuLook.Button;
     static readonly Color Unselected = new(0.62f, 0.62f, 0.66f);
 
     AnalyticsConsent? consent;
@@ -56,11 +54,10 @@ public sealed class ConsentPanel : Component
     static ConsentPanel Build(Scene scene, AnalyticsConsent consent)
     {
         var canvas = Ui.Canvas(scene, "Consent Canvas", sortOrder: 50).SceneObject;
-        var shade = Ui.Panel(canvas, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
+        var shade = Ui.Panel(canvas, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, MenuLook.Backdrop);
         shade.Rect!.Stretch();
-        var panel = Ui.Panel(canvas, "Consent", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 360f), PanelColour).SceneObject;
-        var heading = Ui.Label(panel, "Heading", Heading, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(700f, 52f), 40f);
-        heading.Color = Gold;
+        var panel = MenuLook.Dress(Ui.Panel(canvas, "Consent", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 360f), MenuLook.Panel)).SceneObject;
+        MenuLook.Heading(Ui.Label(panel, "Heading", Heading, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(700f, 52f), 40f));
         var body = Ui.Label(panel, "Body", Body, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(720f, 96f), 22f);
         body.Color = Color.White;
         var yes = Ui.Button(panel, "Agree", "YES, SHARE", new Vector2(0.5f, 0f), new Vector2(-150f, 78f), new Vector2(250f, 62f), ButtonColour);

@@ -85,6 +85,7 @@ public sealed class LevelScene : SceneDefinition
         var model = ModelOf(loop, settings);
         if (model == PlayerModel.Expert) SparringMachine.Add(player);
         Arena.HealthBars(scene);
+        Arena.SideMarkers(scene, player, opponent, level.IsBoss ? HealthBars.BossColour : HealthBars.EnemyColour, versus: false);
         SoundMachine.Add(scene);
 
         var framer = Arena.SideCamera(scene);

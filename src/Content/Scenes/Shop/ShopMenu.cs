@@ -225,22 +225,14 @@ public sealed class ShopMenu : Component
     {
         card.Name.Content = item.Name;
         card.Status.Content = Status(item, longForm: false);
-        var look = Skins.Find(item.Section == ShopSection.Skins ? item.Id : inventory.SelectedSkin)?.Look ?? FighterLook.Blue;
-        card.Head.Color = look.Skin;
-        card.Top.Color = look.Shirt;
-        card.Bottom.Color = look.Trousers;
-        var body = PremiumFighters.Find(item.Id)?.Body ?? FighterBody.Standard;
-        var tall = item.Section == ShopSection.Fighters ? body.Size : 1f;
-        var wide = item.Section == ShopSection.Fighters ? MathF.Sqrt(body.Mass) : 1f;
-        card.Top.Rect!.SizeDelta = new System.Numerics.Vector2(54f * wide, 24f * tall);
-        // An accessory colours the part of the little figure it rides on.
-        if (Accessories.Find(item.Id) is { } accessory)
+        // The item as it would look on what is worn now: that skin, that accessory, that fighter.
+        var (fighter, skin, accessory) = item.Section switch
         {
-            var part = accessory.Parts[0];
-            if (part.Segment == "Head") card.Head.Color = part.Colour;
-            else if (part.Segment == "Pelvis") card.Bottom.Color = part.Colour;
-            else card.Top.Color = part.Colour;
-        }
+            ShopSection.Skins => (inventory.SelectedFighter, item.Id, inventory.SelectedAccessory),
+            ShopSection.Accessories => (inventory.SelectedFighter, inventory.SelectedSkin, item.Id),
+            _ => (item.Id, inventory.SelectedSkin, inventory.SelectedAccessory),
+        };
+        card.Picture.Thumbnail = view.Studio.For(fighter, skin, accessory);
     }
 
     protected override void OnFrame()

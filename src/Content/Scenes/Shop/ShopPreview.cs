@@ -38,7 +38,8 @@ public sealed class ShopPreview : Component
         Transform.LocalRotation = Rotations.Euler(0f, angle, 0f);
     }
 
-    static void Freeze(SceneObject fighter)
+    /// <summary>Every segment kinematic, the fighter's own logic off, its fists up in a guard.</summary>
+    internal static void Freeze(SceneObject fighter)
     {
         foreach (var body in fighter.GetComponentsInChildren<RigidBody>()) body.isKinematic = true;
         var ragdoll = fighter.GetComponent<RagdollCharacter>()!;

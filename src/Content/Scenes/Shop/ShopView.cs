@@ -3,8 +3,8 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
 
-/// <summary>One card of the shop's grid: its button, a little figure of three swatches (head, top, bottom), its name and its price or state.</summary>
-public sealed record ShopCard(Button Button, Image Head, Image Top, Image Bottom, Text Name, Text Status);
+/// <summary>One card of the shop's grid: its button, the picture of its item as worn (taken by the game's own renderer), its name and its price or state.</summary>
+public sealed record ShopCard(Button Button, Image Picture, Text Name, Text Status);
 
 /// <summary>
 /// The shop's interface, laid out on the 1280x720 reference screen: the title and the coins at
@@ -17,14 +17,15 @@ public sealed class ShopView
 {
     public const int Columns = 4, Rows = 3;
     static readonly Vector2 CardSize = new(150f, 118f);
+    /// <summary>The card's picture, above its name: a fighter in a guard, head to foot.</summary>
+    public static readonly Vector2 PictureSize = new(140f, 72f);
     const float Gap = 10f, Margin = 15f;
 
-    public static readonly Color Gold = new(1f, 0.82f, 0.25f);
-    public static readonly Color TabColour = new(0.22f, 0.3f, 0.45f), ActiveTabColour = new(0.85f, 0.6f, 0.15f);
-    public static readonly Color CardColour = new(0.14f, 0.15f, 0.2f), ShownCardColour = new(0.24f, 0.27f, 0.36f);
-    public static readonly Color BadNews = new(1f, 0.45f, 0.4f), GoodNews = new(0.55f, 0.95f, 0.55f);
+    public static readonly Color Gold = MenuLook.Gold;
+    public static readonly Color TabColour = MenuLook.Row, ActiveTabColour = new(0.85f, 0.6f, 0.15f);
+    public static readonly Color CardColour = new(0.11f, 0.13f, 0.2f), ShownCardColour = new(0.2f, 0.24f, 0.35f);
+    public static readonly Color BadNews = MenuLook.Warning, GoodNews = new(0.55f, 0.95f, 0.55f);
     public static readonly Color DimText = new(0.62f, 0.64f, 0.7f);
-    static readonly Color PanelColour = new(0.06f, 0.07f, 0.1f, 0.85f);
 
     public required SceneObject Canvas { get; init; }
     public required Text Coins { get; init; }
@@ -38,12 +39,15 @@ public sealed class ShopView
     public required Text ActionLabel { get; init; }
     public required Button Back { get; init; }
     public required Menu Menu { get; init; }
+    public required ThumbnailStudio Studio { get; init; }
 
     public static ShopView Build(Scene scene)
     {
         var canvas = Ui.Canvas(scene, "Shop Canvas", sortOrder: 10).SceneObject;
-        var title = Ui.Label(canvas, "Title", "SHOP", new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(260f, 64f), 56f, TextAnchor.MiddleLeft, outline: true);
-        title.Color = Gold;
+        // Well away from the pedestal, and hidden: it only sits for the cards' pictures.
+        var studio = scene.Create("Thumbnail Studio", new Vector3(40f, 0f, 40f), Quaternion.Identity).AddComponent<ThumbnailStudio>();
+        studio.SceneObject.SetActive(false);
+        var title = MenuLook.Heading(Ui.Label(canvas, "Title", "SHOP", new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(260f, 64f), 56f, TextAnchor.MiddleLeft, outline: true));
         var coins = Ui.Label(canvas, "Coins", "", new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(420f, 44f), 34f, TextAnchor.MiddleRight, outline: true);
         coins.Color = Gold;
         var caption = Ui.Label(canvas, "Caption", "", new Vector2(0.25f, 0f), new Vector2(0f, 120f), new Vector2(560f, 44f), 34f, outline: true);
@@ -51,7 +55,7 @@ public sealed class ShopView
         var captionDetail = Ui.Label(canvas, "Caption Detail", "", new Vector2(0.25f, 0f), new Vector2(0f, 84f), new Vector2(560f, 30f), 22f, outline: true);
         captionDetail.Color = new Color(0.85f, 0.88f, 0.95f);
 
-        var panel = Ui.Panel(canvas, "Panel", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(2 * Margin + Columns * CardSize.X + (Columns - 1) * Gap, 560f), PanelColour).SceneObject;
+        var panel = MenuLook.Dress(Ui.Panel(canvas, "Panel", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(2 * Margin + Columns * CardSize.X + (Columns - 1) * Gap, 560f), MenuLook.Panel)).SceneObject;
         var menu = panel.AddComponent<Menu>();
         menu.Columns = Columns;
         // Nothing plays under the shop: the keys it reads besides the menu's are its own.
@@ -60,7 +64,7 @@ public sealed class ShopView
         var tabs = new List<Button>();
         foreach (var (name, i) in new[] { ("SKINS", 0), ("ACCESSORIES", 1), ("FIGHTERS", 2) })
             tabs.Add(TopButton(menu, panel, "Tab " + name, name, i, TabColour));
-        var back = TopButton(menu, panel, "Back", "BACK", 3, new Color(0.5f, 0.22f, 0.2f));
+        var back = TopButton(menu, panel, "Back", "BACK", 3, MenuLook.Leave);
 
         var cards = new List<ShopCard>();
         for (var r = 0; r < Rows; r++)
@@ -72,7 +76,7 @@ public sealed class ShopView
         detail.Color = new Color(0.85f, 0.88f, 0.95f);
         var message = Ui.Label(panel, "Message", "", new Vector2(0f, 0f), new Vector2(Margin, 24f), new Vector2(410f, 30f), 22f, TextAnchor.MiddleLeft);
         message.Rect!.Pivot = Vector2.Zero;
-        var action = Ui.Button(panel, "Action", "", new Vector2(1f, 0f), new Vector2(-Margin, 18f), new Vector2(200f, 74f), new Color(0.2f, 0.6f, 0.3f));
+        var action = Ui.Button(panel, "Action", "", new Vector2(1f, 0f), new Vector2(-Margin, 18f), new Vector2(200f, 74f), MenuLook.Good);
         action.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         action.FocusFrame = Ui.FocusFrame(action.SceneObject);
         // Small enough for "NEED 10,000 MORE" to stay inside the button.
@@ -97,6 +101,7 @@ public sealed class ShopView
             ActionLabel = Ui.LabelOf(action),
             Back = back,
             Menu = menu,
+            Studio = studio,
         };
     }
 
@@ -117,19 +122,12 @@ public sealed class ShopView
         button.FocusFrame = Ui.FocusFrame(button.SceneObject);
         menu.Add(button);
         var o = button.SceneObject;
-        Image Swatch(string name, float y, Vector2 size)
-        {
-            var img = Ui.Panel(o, name, new Vector2(0.5f, 1f), new Vector2(0f, y), size, Color.White, pivot: new Vector2(0.5f, 1f));
-            img.RaycastTarget = false;
-            return img;
-        }
-        var head = Swatch("Head", -6f, new Vector2(20f, 20f));
-        var top = Swatch("Top", -28f, new Vector2(54f, 24f));
-        var bottom = Swatch("Bottom", -52f, new Vector2(42f, 12f));
-        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(144f, 24f), 18f);
+        var picture = Ui.Panel(o, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -3f), PictureSize, Color.White, pivot: new Vector2(0.5f, 1f));
+        picture.RaycastTarget = false;
+        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(144f, 22f), 17f);
         name.Color = Color.White;
-        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(144f, 20f), 16f);
+        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(144f, 18f), 15f);
         status.Color = Gold;
-        return new ShopCard(button, head, top, bottom, name, status);
+        return new ShopCard(button, picture, name, status);
     }
 }

@@ -19,8 +19,10 @@ public sealed class VersusHud
         var canvas = Ui.Canvas(scene, "Versus Canvas", sortOrder: 20).SceneObject;
         var names = Ui.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 34f), 26f, outline: true);
         names.Color = Color.White;
-        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 140f), 110f, outline: true);
+        var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), Arena.BannerOffset, new Vector2(900f, 140f), 110f, outline: true);
         banner.OutlineWidth = 4f;
+        banner.Bold = true;
+        banner.FollowsTextSize = false;
         banner.Color = MenuLook.Gold;
         // Between the two joysticks, along the bottom edge.
         var one = Ui.Label(canvas, "P1 Keys", "", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(760f, 24f), 18f, outline: true);

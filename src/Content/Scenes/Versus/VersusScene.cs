@@ -29,6 +29,7 @@ public sealed class VersusScene : SceneDefinition
         FighterName.Give(two, "P2");
         foreach (var fighter in new[] { one, two }) PowerMoveTrigger.Add(fighter, LevelTable.FastestSpecialCooldown, readKeys: true);
         Arena.HealthBars(scene);
+        Arena.SideMarkers(scene, one, two, HealthBars.EnemyColour, versus: true);
         SoundMachine.Add(scene);
 
         var framer = Arena.SideCamera(scene);
