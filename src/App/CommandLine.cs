@@ -76,6 +76,16 @@ public static class CommandLine
                     case "--record": o.RecordPath = Path(a, Value()); continue;
                     case "--replay": o.ReplayPath = Path(a, Value()); continue;
                     case "--script": o.ScriptPath = Path(a, Value()); break;
+                    // Where a fight is played from is no part of the fight: a recording leaves these out.
+                    case "--host": (o.Online ??= new()).HostPort = Port(a, Value()); continue;
+                    case "--join":
+                        var address = Value();
+                        var split2 = OnlineOptions.Address(address) ?? throw new UsageException($"--join needs HOST:PORT, such as 192.168.1.20:7777, not \"{address}\"");
+                        (o.Online ??= new()).JoinHost = split2.Host;
+                        o.Online.JoinPort = split2.Port;
+                        continue;
+                    case "--net-latency": (o.Online ??= new()).LatencyMs = Bounded(a, Value(), 0, 1000, "milliseconds of round trip"); continue;
+                    case "--net-loss": (o.Online ??= new()).LossPercent = Bounded(a, Value(), 0, 100, "per cent"); continue;
                     // How much the log shows is no part of what is played: a recording leaves it out.
                     case "--log": o.LogLevel = Level(a, Value()); continue;
                     case "--config":
@@ -104,6 +114,17 @@ public static class CommandLine
         }
 
         if (o.ShowHelp) return new Result(o, null);
+        if (o.Online is { } online)
+        {
+            if (o.ReplayPath is not null) return new Result(null, "--replay plays a recording on this machine; it cannot be combined with --host or --join");
+            if (online.HostPort is null == (online.JoinHost is null))
+                return new Result(null, online.HostPort is null ? "--net-latency and --net-loss go with --host PORT or --join HOST:PORT" : "give --host or --join, not both");
+            if (online.Impaired && online.Hosting) return new Result(null, "--net-latency and --net-loss go with --join: the joiner puts the bad network between itself and the host");
+            if (!o.Headless) return new Result(null, "an online fight plays headless for now: add --headless");
+            if (o.Scene.Length > 0 && !string.Equals(o.Scene, VersusScene.SceneName, StringComparison.OrdinalIgnoreCase))
+                return new Result(null, $"an online fight is a versus fight; --scene {o.Scene} cannot be played online");
+            o.Scene = VersusScene.SceneName;
+        }
         if (o.ReplayPath is not null)
         {
             foreach (var flag in given)
@@ -178,6 +199,10 @@ public static class CommandLine
         sb.AppendLine("                          a scratch copy of its own save, never the player's");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
         sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/flags.md)");
+        sb.AppendLine("  --host PORT             host an online versus fight on PORT (headless); the joiner plays player two");
+        sb.AppendLine("  --join HOST:PORT        join the online fight hosted at HOST:PORT; the host's seed and length are played");
+        sb.AppendLine("  --net-latency MS        with --join: a relay of the game's own adds MS of round trip (and a jitter)");
+        sb.AppendLine("  --net-loss PERCENT      with --join: the relay drops PERCENT of the datagrams each way");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");
         sb.AppendLine("                          diagnostics, such as every contact), info (default), warning or error");
         sb.AppendLine("  --help                  this text");
@@ -245,6 +270,14 @@ public static class CommandLine
     static int Integer(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n : throw new UsageException($"{flag} needs a whole number, not \"{v}\"");
+
+    static int Port(string flag, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= 65535
+            ? n : throw new UsageException($"{flag} needs a port from 1 to 65535, not \"{v}\"");
+
+    static double Bounded(string flag, string v, double min, double max, string unit) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= min && d <= max
+            ? d : throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"{flag} needs {min} to {max} {unit}, not \"{v}\""));
 
     static int PositiveInteger(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0

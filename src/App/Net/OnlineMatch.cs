@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using LiteNetLib;
+using Tumblefist.Content;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>One online fight from the agreed start to its end: the frames, the hashes, the forfeit, the result.</summary>
+sealed partial class OnlineMatch
+{
+    public enum Ending { Time, Forfeit, Left, OutOfStep, Stopped }
+
+    const double ResendSeconds = 1.0 / HeadlessRunner.FramesPerSecond;
+    const double LingerSeconds = 3;
+
+    readonly AppOptions options;
+    readonly OnlineLink link;
+    readonly NetMessage.StartInfo start;
+    readonly Lockstep lockstep;
+    readonly bool playsItself;
+    readonly LockstepInput input = new();
+    readonly StateHash hasher = new();
+    readonly InputFrame localFrame = new();
+    readonly Action<ReadOnlySpan<byte>> onMessage;
+    GameSession session = null!;
+    IInputSource localSource = null!;
+    ScriptDriver? script;
+    KeyBindings bindings = null!;
+    long stalled;
+    double stalledSeconds;
+    long roundTripSum, roundTripCount;
+    string recordPath = "";
+
+    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, bool hostPlaysItself, bool joinerPlaysItself)
+    {
+        this.options = options;
+        this.link = link;
+        this.start = start;
+        lockstep = new Lockstep(localPlayer, start.Frames);
+        playsItself = localPlayer == 1 ? hostPlaysItself : joinerPlaysItself;
+        onMessage = data => lockstep.Receive(data);
+        // The fight as a versus fight on this machine: the agreed seed and length, each side's player as agreed.
+        options.Seed = start.Seed;
+        options.Seconds = (double)start.Frames / HeadlessRunner.FramesPerSecond;
+        options.Autoplay = false;
+        options.SceneValues.Clear();
+        if (hostPlaysItself) options.SceneValues[VersusScene.AutoplayOne.Name] = "true";
+        if (joinerPlaysItself) options.SceneValues[VersusScene.AutoplayTwo.Name] = "true";
+    }
+
+    /// <summary>The command line the recording keeps: the fight, never where it was played from.</summary>
+    List<string> Played()
+    {
+        var a = new List<string> { "--scene", VersusScene.SceneName, "--seed", options.Seed.ToString(CultureInfo.InvariantCulture) };
+        foreach (var flag in new[] { VersusScene.AutoplayOne.Name, VersusScene.AutoplayTwo.Name })
+            if (options.SceneValues.ContainsKey(flag)) a.Add("--" + flag);
+        return a;
+    }
+
+    /// <summary>Starts the recording and builds the fight; null when ready, else why not.</summary>
+    public string? Prepare()
+    {
+        recordPath = options.RecordPath ?? Path.Combine(Preferences.DefaultFolder(), OnlineRunner.LastFightFile);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"cannot record to {recordPath}: {ex.Message}"; }
+        if (ReplayLaunch.Record(options, recordPath, Played()) is { } problem) return problem;
+        var device = new ScriptedInput();
+        device.ScreenSize(Screen.DefaultSize);
+        localSource = device;
+        var loaded = options.Script;
+        options.Script = null;
+        session = new GameSession(options, input, new SilentAudio());
+        if (loaded is not null)
+        {
+            script = new ScriptDriver(loaded, null, Screen.DefaultSize) { Loop = session.Loop };
+            localSource = script;
+        }
+        bindings = Controls.Of(session.Loop);
+        return null;
+    }
+
+    public int Play(StopSignal? stop)
+    {
+        var who = lockstep.LocalPlayer == 1 ? "player one (the host)" : "player two (the joiner)";
+        Log.Info($"online: playing {who} for {start.Frames} frames on seed {start.Seed}{(playsItself ? ", fighting by itself" : "")}");
+        link.Received += onMessage;
+        var rtt = link.RoundTripMs;
+        lockstep.Delay = DelayRule.For(rtt);
+        // The host's start reaches the joiner half a round trip after it leaves: the host waits
+        // as long, so both sides play each frame at the same moment.
+        if (lockstep.LocalPlayer == 1) Thread.Sleep(rtt / 2);
+        var pacer = new FramePacer(HeadlessRunner.FramesPerSecond);
+        var wall = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var ending = Ending.Time;
+        while (!lockstep.Finished)
+        {
+            if (stop?.Requested == true) { ending = Ending.Stopped; break; }
+            localSource.Poll(localFrame);
+            lockstep.Schedule(playsItself ? (ushort)0 : PlayerInput.Read(localFrame, bindings));
+            SendInputs();
+            if (WaitForInputs() is { } why) { ending = why; break; }
+            var (one, two) = lockstep.Take();
+            input.Set(one, two, bindings);
+            session.Loop.Step(HeadlessRunner.FrameSeconds);
+            if (lockstep.Frame % Lockstep.HashEvery == 0) Hash();
+            if (lockstep.OutOfStepAt >= 0) { ending = Ending.OutOfStep; break; }
+            if (lockstep.Frame % Lockstep.HashEvery == 0) Adapt();
+            pacer.Wait();
+        }
+        if (ending == Ending.Time) ending = Linger();
+        link.Received -= onMessage;
+        var seconds = wall.Elapsed.TotalSeconds;
+        var cpuShare = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / Math.Max(seconds, 1e-9);
+        return Finish(ending, seconds, cpuShare);
+    }
+
+    void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing), DeliveryMethod.Unreliable);
+
+    // Waits for the other side's input for this frame, sending ours again while it does (a lost
+    // message is made up by the next); null once it is here, else how the fight ends.
+    Ending? WaitForInputs()
+    {
+        link.Poll();
+        if (lockstep.Ready) return null;
+        var since = Stopwatch.StartNew();
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            link.Poll();
+            if (lockstep.Ready)
+            {
+                // A wait shorter than the scheduler's tick is no stall anybody sees.
+                if (waited.Elapsed.TotalMilliseconds >= 1) stalled++;
+                stalledSeconds += waited.Elapsed.TotalSeconds;
+                return null;
+            }
+            if (lockstep.OutOfStepAt >= 0) return Ending.OutOfStep;
+            if (link.Gone) return Ending.Left;
+            if (link.Silence >= OnlineRunner.ForfeitSeconds) return Ending.Forfeit;
+            if (since.Elapsed.TotalSeconds >= ResendSeconds)
+            {
+                SendInputs();
+                since.Restart();
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    void Hash()
+    {
+        var frame = lockstep.Frame;
+        var h = hasher.Of(session.Loop.Scene);
+        lockstep.HashedLocally(frame, h);
+        link.Send(NetMessage.WriteHash(link.Outgoing, frame, h), DeliveryMethod.ReliableOrdered);
+    }
+
+    void Adapt()
+    {
+        var rtt = link.RoundTripMs;
+        roundTripSum += rtt;
+        roundTripCount++;
+        lockstep.Delay = DelayRule.Next(lockstep.Delay, rtt);
+    }
+
+    // After the last frame: stays until the other side holds every input it needs and the last
+    // hashes are compared, so it never waits on a side that has gone.
+    Ending Linger()
+    {
+        var since = Stopwatch.StartNew();
+        var resend = Stopwatch.StartNew();
+        while (since.Elapsed.TotalSeconds < LingerSeconds && !link.Gone && !lockstep.PeerHoldsAll)
+        {
+            link.Poll();
+            if (resend.Elapsed.TotalSeconds >= ResendSeconds) { SendInputs(); resend.Restart(); }
+            Thread.Sleep(1);
+        }
+        // The last hash, if the other side's is on its way.
+        for (var i = 0; i < 20 && lockstep.OutOfStepAt < 0 && !link.Gone; i++) { link.Poll(); Thread.Sleep(2); }
+        return lockstep.OutOfStepAt >= 0 ? Ending.OutOfStep : Ending.Time;
+    }
+}
