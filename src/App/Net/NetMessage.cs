@@ -11,12 +11,13 @@ namespace Tumblefist.App;
 /// Each one repeats every input the other side has not confirmed, so a lost one costs nothing.</item>
 /// <item>Hash (reliable): i32 frame, u64 the state's hash after that frame.</item>
 /// <item>OutOfStep (reliable): i32 frame, when the sender found the hashes differ.</item>
+/// <item>Go (reliable, the type byte alone): the sender's fight is built; the joiner's says "ready", the host's "start".</item>
 /// </list>
 /// Anything else, or a message of the wrong length, is malformed.
 /// </summary>
 static class NetMessage
 {
-    public const byte Start = 1, Inputs = 2, Hash = 3, OutOfStep = 4;
+    public const byte Start = 1, Inputs = 2, Hash = 3, OutOfStep = 4, Go = 5;
 
     /// <summary>Most inputs one message carries: more than the longest delay, so a run of lost messages is made up at once.</summary>
     public const int MaxInputs = 32;

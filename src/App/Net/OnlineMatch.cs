@@ -13,6 +13,9 @@ sealed partial class OnlineMatch
 
     const double ResendSeconds = 1.0 / HeadlessRunner.FramesPerSecond;
     const double LingerSeconds = 3;
+    const double Period = 1.0 / HeadlessRunner.FramesPerSecond;
+
+    static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     readonly AppOptions options;
     readonly OnlineLink link;
@@ -84,22 +87,25 @@ sealed partial class OnlineMatch
     {
         var who = lockstep.LocalPlayer == 1 ? "player one (the host)" : "player two (the joiner)";
         Log.Info($"online: playing {who} for {start.Frames} frames on seed {start.Seed}{(playsItself ? ", fighting by itself" : "")}");
+        if (!StartTogether(stop)) return Finish(Ending.Forfeit, 0, 0);
         link.Received += onMessage;
-        var rtt = link.RoundTripMs;
-        lockstep.Delay = DelayRule.For(rtt);
-        // The host's start reaches the joiner half a round trip after it leaves: the host waits
-        // as long, so both sides play each frame at the same moment.
-        if (lockstep.LocalPlayer == 1) Thread.Sleep(rtt / 2);
-        var pacer = new FramePacer(HeadlessRunner.FramesPerSecond);
         var wall = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var ending = Ending.Time;
+        var deadline = Now();
         while (!lockstep.Finished)
         {
             if (stop?.Requested == true) { ending = Ending.Stopped; break; }
             localSource.Poll(localFrame);
             lockstep.Schedule(playsItself ? (ushort)0 : PlayerInput.Read(localFrame, bindings));
             SendInputs();
+            // Until the frame's moment, taking messages as they come; only a wait past it is a stall.
+            while (Now() < deadline)
+            {
+                link.Poll();
+                if (deadline - Now() > 0.0015) Thread.Sleep(1);
+                else Thread.Yield();
+            }
             if (WaitForInputs() is { } why) { ending = why; break; }
             var (one, two) = lockstep.Take();
             input.Set(one, two, bindings);
@@ -107,13 +113,51 @@ sealed partial class OnlineMatch
             if (lockstep.Frame % Lockstep.HashEvery == 0) Hash();
             if (lockstep.OutOfStepAt >= 0) { ending = Ending.OutOfStep; break; }
             if (lockstep.Frame % Lockstep.HashEvery == 0) Adapt();
-            pacer.Wait();
+            deadline = FramePacer.NextDeadline(deadline, Now(), Period);
         }
         if (ending == Ending.Time) ending = Linger();
         link.Received -= onMessage;
         var seconds = wall.Elapsed.TotalSeconds;
         var cpuShare = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / Math.Max(seconds, 1e-9);
         return Finish(ending, seconds, cpuShare);
+    }
+
+    // Both sides build their fight first, then start at one moment: the joiner says it is ready,
+    // the host answers and waits the half round trip its answer takes to arrive.
+    bool StartTogether(StopSignal? stop)
+    {
+        var go = false;
+        void OnGo(ReadOnlySpan<byte> data)
+        {
+            if (data.Length == 1 && data[0] == NetMessage.Go) go = true;
+            else lockstep.Receive(data);
+        }
+        link.Received += OnGo;
+        try
+        {
+            if (lockstep.LocalPlayer == 2) SendGo();
+            while (!go)
+            {
+                if (stop?.Requested == true || link.Gone || link.Silence >= OnlineRunner.ForfeitSeconds) return false;
+                link.Poll();
+                Thread.Sleep(1);
+            }
+        }
+        finally { link.Received -= OnGo; }
+        var rtt = link.RoundTripMs;
+        lockstep.Delay = DelayRule.For(rtt);
+        if (lockstep.LocalPlayer == 1)
+        {
+            SendGo();
+            Thread.Sleep(rtt / 2);
+        }
+        return true;
+    }
+
+    void SendGo()
+    {
+        link.Outgoing[0] = NetMessage.Go;
+        link.Send(1, DeliveryMethod.ReliableOrdered);
     }
 
     void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing), DeliveryMethod.Unreliable);
