@@ -58,6 +58,9 @@ sealed class Lockstep
     /// <summary>The other side's delay, as its last message gave it.</summary>
     public int PeerDelay { get; private set; } = MinDelay;
 
+    /// <summary>The frame the other side was at when it sent its latest inputs (their last frame less their delay).</summary>
+    public int PeerFrame { get; private set; }
+
     /// <summary>Messages from the other side that were dropped as malformed.</summary>
     public long Malformed { get; private set; }
 
@@ -136,6 +139,7 @@ sealed class Lockstep
         while (remoteThrough + 1 < Frame + Window && remoteHeld[(remoteThrough + 1) % Window]) remoteThrough++;
         if (ack > peerHolds) peerHolds = ack;
         PeerDelay = theirDelay;
+        if (last - theirDelay > PeerFrame) PeerFrame = (int)last - theirDelay;
         return true;
     }
 

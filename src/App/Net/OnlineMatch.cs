@@ -99,6 +99,9 @@ sealed partial class OnlineMatch
             localSource.Poll(localFrame);
             lockstep.Schedule(playsItself ? (ushort)0 : PlayerInput.Read(localFrame, bindings));
             SendInputs();
+            // A side that fell behind (a slow first frame, a hitch) plays at once until it is level
+            // again; else the other side would wait on it every frame from then on.
+            if (lockstep.PeerFrame + link.RoundTripMs / 2.0 / (Period * 1000) > lockstep.Frame + 1) deadline = Now();
             // Until the frame's moment, taking messages as they come; only a wait past it is a stall.
             while (Now() < deadline)
             {
