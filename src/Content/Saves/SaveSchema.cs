@@ -9,13 +9,15 @@ namespace Tumblefist.Content;
 /// Version 1 holds the same keys with the shop's brought to theirs. Version 2 adds which of the
 /// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>) and parts the
 /// hit's screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle",
-/// now the rumble alone), which switched both before. A save is migrated on opening, in one
+/// now the rumble alone), which switched both before. Version 3 adds the online fights
+/// (<see cref="OnlineRecord"/>: "online_fights", "online_wins", "online_losses",
+/// "online_forfeit_wins"), absent in an older save, which had played none. A save is migrated on opening, in one
 /// write, so an old save is read whole and never dropped.
 /// </summary>
 public static class SaveSchema
 {
     public const string VersionKey = "save_version";
-    public const int Current = 2;
+    public const int Current = 3;
 
     // Steps[v] brings a save of version v up to v + 1; each runs inside the one write.
     static readonly Action<Preferences>[] Steps =
@@ -26,6 +28,8 @@ public static class SaveSchema
         // A save from before the hints used none of them, which is what their absent keys say;
         // the shake keeps what the haptics switch said.
         KeepShakeWithHaptics,
+        // No online fight was played before there were any: the absent keys say so.
+        static _ => { },
     };
 
     // A player who switched haptics off had switched the shake off with it; one who never
