@@ -171,25 +171,26 @@ sealed partial class OnlineMatch
     {
         link.Poll();
         if (lockstep.Ready) return null;
-        var since = Stopwatch.StartNew();
-        var waited = Stopwatch.StartNew();
+        var began = Now();
+        var sent = began;
         while (true)
         {
             link.Poll();
             if (lockstep.Ready)
             {
                 // A wait shorter than the scheduler's tick is no stall anybody sees.
-                if (waited.Elapsed.TotalMilliseconds >= 1) stalled++;
-                stalledSeconds += waited.Elapsed.TotalSeconds;
+                var waited = Now() - began;
+                if (waited >= 0.001) stalled++;
+                stalledSeconds += waited;
                 return null;
             }
             if (lockstep.OutOfStepAt >= 0) return Ending.OutOfStep;
             if (link.Gone) return Ending.Left;
             if (link.Silence >= OnlineRunner.ForfeitSeconds) return Ending.Forfeit;
-            if (since.Elapsed.TotalSeconds >= ResendSeconds)
+            if (Now() - sent >= ResendSeconds)
             {
                 SendInputs();
-                since.Restart();
+                sent = Now();
             }
             Thread.Sleep(1);
         }
