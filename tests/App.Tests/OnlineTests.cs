@@ -111,16 +111,8 @@ public class OnlineTests
         await Until(() => host.Process.Errors.Contains("hosting on port"), 30);
 
         // A joiner that stands still and throws garbage along with its inputs.
-        var options = new AppOptions { Online = new OnlineOptions { JoinHost = "127.0.0.1", JoinPort = port } };
-        using var config = RemoteConfig.Isolate();
-        LiveServices.Offline(options);
-        using var link = new OnlineLink(OnlineOptions.DefaultKey);
-        var agreed = OnlineConnect.Join(link, options, Handshake.Local(false), null, out var problem);
-        Assert.True(agreed is not null, problem);
-        var side = new Lockstep(2, agreed.Value.Start.Frames);
-        link.Received += data => side.Receive(data);
-        link.Outgoing[0] = NetMessage.Go;
-        link.Send(1, DeliveryMethod.ReliableOrdered);
+        var (link, side) = Connect(port);
+        using var _ = link;
         var garbage = new Random(5);
         using var udp = new UdpClient();
         var sent = 0;
@@ -163,6 +155,58 @@ public class OnlineTests
         var offline = await AppProcess.RunIn(folder.Path, "--headless", "--scene", "versus", "--autoplay-one", "--seed", "21", "--seconds", seconds.ToString(), "--report", plain);
         Assert.True(offline.ExitCode == 0, offline.Stderr);
         Assert.Equal(File.ReadAllText(plain), File.ReadAllText(host.Report));
+    }
+
+    [Fact]
+    public async Task Hashes_that_differ_stop_the_fight_on_both_sides_at_that_frame_and_the_replay_up_to_there_is_kept()
+    {
+        var port = FreePort();
+        using var host = new Side("--headless", "--host", port.ToString(), "--autoplay", "--seed", "8", "--seconds", "20");
+        await Until(() => host.Process.Errors.Contains("hosting on port"), 30);
+        var (link, side) = Connect(port);
+        using var _ = link;
+        var hashed = false;
+        var clock = Stopwatch.StartNew();
+        while (!link.Gone && side.OutOfStepAt < 0 && clock.Elapsed.TotalSeconds < 30)
+        {
+            link.Poll();
+            side.Schedule(0);
+            link.Send(side.WriteInputs(link.Outgoing), DeliveryMethod.Unreliable);
+            while (side.Ready) side.Take();
+            // A state no fight of the host's has.
+            if (!hashed && side.Frame >= 2 * Lockstep.HashEvery)
+            {
+                hashed = true;
+                link.Send(NetMessage.WriteHash(link.Outgoing, 2 * Lockstep.HashEvery, 12345), DeliveryMethod.ReliableOrdered);
+            }
+            Thread.Sleep(5);
+        }
+        Assert.Equal(2 * Lockstep.HashEvery, side.OutOfStepAt);
+        Assert.Equal(OnlineRunner.OutOfStepExitCode, await host.Process.ExitCode());
+        Assert.Contains($"the fight went out of step at frame {2 * Lockstep.HashEvery}; the replay up to there is in {host.Replay}", host.Process.Errors);
+        var kept = ReplayFile.Load(host.Replay);
+        Assert.True(kept.File is not null, kept.Error);
+        Assert.InRange(kept.File!.FrameCount, 2u * Lockstep.HashEvery, 4u * Lockstep.HashEvery);
+    }
+
+    // A joiner of this test's own: the right handshake, its go sent, its lockstep reading the host.
+    static (OnlineLink Link, Lockstep Side) Connect(int port)
+    {
+        var options = new AppOptions { Online = new OnlineOptions { JoinHost = "127.0.0.1", JoinPort = port } };
+        var link = new OnlineLink(OnlineOptions.DefaultKey);
+        Handshake hello;
+        using (RemoteConfig.Isolate())
+        {
+            LiveServices.Offline(options);
+            hello = Handshake.Local(false);
+        }
+        var agreed = OnlineConnect.Join(link, options, hello, null, out var problem);
+        Assert.True(agreed is not null, problem);
+        var side = new Lockstep(2, agreed.Value.Start.Frames);
+        link.Received += data => side.Receive(data);
+        link.Outgoing[0] = NetMessage.Go;
+        link.Send(1, DeliveryMethod.ReliableOrdered);
+        return (link, side);
     }
 
     sealed class TempFolder : IDisposable
