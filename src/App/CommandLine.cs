@@ -78,11 +78,13 @@ public static class CommandLine
                     case "--script": o.ScriptPath = Path(a, Value()); break;
                     // Where a fight is played from is no part of the fight: a recording leaves these out.
                     case "--host": (o.Online ??= new()).HostPort = Port(a, Value()); continue;
-                    case "--join":
+                    case "--join" or "--watch":
+                        if (o.Online?.JoinHost is not null) throw new UsageException("give --join or --watch, not both");
                         var address = Value();
-                        var split2 = OnlineOptions.Address(address) ?? throw new UsageException($"--join needs HOST:PORT, such as 192.168.1.20:7777, not \"{address}\"");
+                        var split2 = OnlineOptions.Address(address) ?? throw new UsageException($"{a} needs HOST:PORT, such as 192.168.1.20:7777, not \"{address}\"");
                         (o.Online ??= new()).JoinHost = split2.Host;
                         o.Online.JoinPort = split2.Port;
+                        o.Online.Watching = a == "--watch";
                         continue;
                     case "--net-latency": (o.Online ??= new()).LatencyMs = Bounded(a, Value(), 0, 1000, "milliseconds of round trip"); continue;
                     case "--net-loss": (o.Online ??= new()).LossPercent = Bounded(a, Value(), 0, 100, "per cent"); continue;
@@ -119,7 +121,8 @@ public static class CommandLine
             if (o.ReplayPath is not null) return new Result(null, "--replay plays a recording on this machine; it cannot be combined with --host or --join");
             if (online.HostPort is null == (online.JoinHost is null))
                 return new Result(null, online.HostPort is null ? "--net-latency and --net-loss go with --host PORT or --join HOST:PORT" : "give --host or --join, not both");
-            if (online.Impaired && online.Hosting) return new Result(null, "--net-latency and --net-loss go with --join: the joiner puts the bad network between itself and the host");
+            if (online.Impaired && online.Hosting) return new Result(null, "--net-latency and --net-loss go with --join or --watch: the joiner puts the bad network between itself and the host");
+            if (online.Watching && (o.Autoplay || o.ScriptPath is not null)) return new Result(null, "a watcher plays nobody: --watch takes no --autoplay or --script");
             if (!o.Headless) return new Result(null, "an online fight plays headless for now: add --headless");
             if (o.Scene.Length > 0 && !string.Equals(o.Scene, VersusScene.SceneName, StringComparison.OrdinalIgnoreCase))
                 return new Result(null, $"an online fight is a versus fight; --scene {o.Scene} cannot be played online");
@@ -201,6 +204,7 @@ public static class CommandLine
         sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/flags.md)");
         sb.AppendLine("  --host PORT             host an online versus fight on PORT (headless); the joiner plays player two");
         sb.AppendLine("  --join HOST:PORT        join the online fight hosted at HOST:PORT; the host's seed and length are played");
+        sb.AppendLine("  --watch HOST:PORT       watch the online fight hosted at HOST:PORT, a few frames behind (headless)");
         sb.AppendLine("  --net-latency MS        with --join: a relay of the game's own adds MS of round trip (and a jitter)");
         sb.AppendLine("  --net-loss PERCENT      with --join: the relay drops PERCENT of the datagrams each way");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");

@@ -11,12 +11,12 @@ namespace Tumblefist.App;
 /// and by the host with a refusal: the game's version, a hash of its content and the
 /// determinism fingerprint. Anything that differs refuses both sides with one line saying what.
 /// </summary>
-sealed record Handshake(string Version, string Content, string Fingerprint, bool PlaysItself)
+sealed record Handshake(string Version, string Content, string Fingerprint, bool PlaysItself, bool Watching = false)
 {
     static readonly string Magic = "tumblefist-online-1";
     const int MaxText = 200;
 
-    public static Handshake Local(bool playsItself) => new(GameVersion, ContentHash.Current, DeterminismFingerprint.Current, playsItself);
+    public static Handshake Local(bool playsItself, bool watching = false) => new(GameVersion, ContentHash.Current, DeterminismFingerprint.Current, playsItself, watching);
 
     /// <summary>The game's informational version (its number and the commit it was built from).</summary>
     public static string GameVersion =>
@@ -29,6 +29,7 @@ sealed record Handshake(string Version, string Content, string Fingerprint, bool
         w.Put(Content);
         w.Put(Fingerprint);
         w.Put(PlaysItself);
+        w.Put(Watching);
     }
 
     /// <summary>The handshake in these bytes, or null when they are not one.</summary>
@@ -37,7 +38,7 @@ sealed record Handshake(string Version, string Content, string Fingerprint, bool
         try
         {
             if (r.GetString(MaxText) != Magic) return null;
-            var h = new Handshake(r.GetString(MaxText), r.GetString(MaxText), r.GetString(MaxText), r.GetBool());
+            var h = new Handshake(r.GetString(MaxText), r.GetString(MaxText), r.GetString(MaxText), r.GetBool(), r.GetBool());
             return r.AvailableBytes == 0 ? h : null;
         }
         catch (Exception ex) when (ex is ArgumentException or IndexOutOfRangeException or InvalidOperationException) { return null; }

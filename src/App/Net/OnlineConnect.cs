@@ -15,8 +15,9 @@ static class OnlineConnect
 {
     /// <summary>How long a host waits for a joiner, and a joiner for the host's answer.</summary>
     public const double HostWaitSeconds = 300, JoinWaitSeconds = 15;
+    // A watcher may come before the joiner, and waits as long as the host does.
 
-    public readonly record struct Agreed(NetMessage.StartInfo Start, bool JoinerPlaysItself, ImpairmentRelay? Relay);
+    public readonly record struct Agreed(NetMessage.StartInfo Start, ImpairmentRelay? Relay);
 
     /// <summary>The agreed fight, or null with <paramref name="problem"/> saying why there is none.</summary>
     public static Agreed? Host(OnlineLink link, AppOptions options, Handshake local, StopSignal? stop, out string? problem, ref long refusedRequests)
@@ -31,10 +32,11 @@ static class OnlineConnect
         Handshake? joiner = null;
         string? refusal = null;
         var dropped = 0L;
-        void OnRequest(ConnectionRequest r)
+        void OnRequest(ConnectionRequest r, Handshake? theirs)
         {
+            // Watchers are the watchers' to answer.
+            if (theirs is { Watching: true }) return;
             if (joiner is not null || refusal is not null) { r.RejectForce(); return; }
-            var theirs = Handshake.Read(r.Data);
             if (theirs is null) { dropped++; r.RejectForce(); return; }
             if (local.Mismatch(theirs, "the joiner") is { } why)
             {
@@ -44,14 +46,14 @@ static class OnlineConnect
                 refusal = why;
                 return;
             }
-            r.Accept();
+            link.Adopt(r.Accept());
             joiner = theirs;
         }
         link.Requested += OnRequest;
         var clock = Stopwatch.StartNew();
         try
         {
-            while (link.Peer is null && refusal is null)
+            while (link.Peer is not { ConnectionState: ConnectionState.Connected } && refusal is null)
             {
                 if (stop?.Requested == true || clock.Elapsed.TotalSeconds > HostWaitSeconds)
                 {
@@ -74,10 +76,10 @@ static class OnlineConnect
             link.Requested -= OnRequest;
             refusedRequests += dropped;
         }
-        var start = new NetMessage.StartInfo(options.Seed, Frames(options), local.PlaysItself);
+        var start = new NetMessage.StartInfo(options.Seed, Frames(options), local.PlaysItself, joiner!.PlaysItself);
         var n = NetMessage.WriteStart(link.Outgoing, start);
         link.Send(n, DeliveryMethod.ReliableOrdered);
-        return new Agreed(start, joiner!.PlaysItself, null);
+        return new Agreed(start, null);
     }
 
     public static Agreed? Join(OnlineLink link, AppOptions options, Handshake local, StopSignal? stop, out string? problem)
@@ -116,7 +118,7 @@ static class OnlineConnect
                     break;
                 }
                 if (malformed) { problem = "the host sent something that is no fight: refused"; break; }
-                if (stop?.Requested == true || clock.Elapsed.TotalSeconds > JoinWaitSeconds)
+                if (stop?.Requested == true || clock.Elapsed.TotalSeconds > (local.Watching && link.Peer?.ConnectionState == ConnectionState.Connected ? HostWaitSeconds : JoinWaitSeconds))
                 {
                     problem = $"no answer from {online.JoinHost}:{online.JoinPort} within {JoinWaitSeconds:0} s: is it hosting, with the same connection key?";
                     break;
@@ -131,7 +133,7 @@ static class OnlineConnect
             relay?.Dispose();
             return null;
         }
-        return new Agreed(start!.Value, local.PlaysItself, relay);
+        return new Agreed(start!.Value, relay);
     }
 
     static string Refusal(DisconnectReason reason, byte[] data, Handshake local, string where)

@@ -38,7 +38,8 @@ sealed class OnlineLink : IDisposable
             IPv6Enabled = false,
         };
         listener.NetworkReceiveEvent += OnReceive;
-        listener.PeerConnectedEvent += p => { Peer = p; Heard(); };
+        listener.PeerConnectedEvent += p => { if (p == Peer) Heard(); };
+        listener.PeerDisconnectedEvent += (p, _) => { if (p != Peer) Left?.Invoke(p); };
         listener.PeerDisconnectedEvent += (p, info) =>
         {
             if (Peer is not null && p != Peer) return;
@@ -47,7 +48,8 @@ sealed class OnlineLink : IDisposable
             // The reader goes back to the library's pool after this event.
             Parting = info.AdditionalData is { AvailableBytes: > 0 and <= 1024 } d ? d.GetRemainingBytes() : [];
         };
-        listener.ConnectionRequestEvent += r => Requested?.Invoke(r);
+        // Read once here: the request's reader moves as it is read.
+        listener.ConnectionRequestEvent += r => Requested?.Invoke(r, Handshake.Read(r.Data));
     }
 
     public NetPeer? Peer { get; private set; }
@@ -61,7 +63,18 @@ sealed class OnlineLink : IDisposable
 
     /// <summary>A message from the peer, valid only during the call.</summary>
     public event Action<ReadOnlySpan<byte>>? Received;
-    public event Action<ConnectionRequest>? Requested;
+    /// <summary>A connection request, with its handshake (null when it holds none).</summary>
+    public event Action<ConnectionRequest, Handshake?>? Requested;
+
+    /// <summary>A connection other than the other player's closed (a watcher's).</summary>
+    public event Action<NetPeer>? Left;
+
+    /// <summary>The host's accepted joiner: from now on the other side.</summary>
+    public void Adopt(NetPeer joiner)
+    {
+        Peer = joiner;
+        Heard();
+    }
 
     /// <summary>Messages longer than any the game sends, dropped before anything reads them.</summary>
     public long Oversized { get; private set; }
@@ -114,7 +127,13 @@ sealed class OnlineLink : IDisposable
     /// <summary>Sends the first <paramref name="length"/> bytes of <see cref="Outgoing"/>.</summary>
     public void Send(int length, DeliveryMethod method)
     {
-        if (Peer is { ConnectionState: ConnectionState.Connected } p) p.Send(outgoing, 0, length, method);
+        if (Peer is { } p) SendTo(p, length, method);
+    }
+
+    /// <summary>Sends the first <paramref name="length"/> bytes of <see cref="Outgoing"/> to one connection.</summary>
+    public void SendTo(NetPeer to, int length, DeliveryMethod method)
+    {
+        if (to.ConnectionState == ConnectionState.Connected) to.Send(outgoing, 0, length, method);
     }
 
     public void Dispose()

@@ -32,6 +32,7 @@ sealed partial class OnlineMatch
                 code = OnlineRunner.OutOfStepExitCode;
                 break;
         }
+        watchers?.End(frame, early: ending != Ending.Time);
         var winner = ending switch
         {
             Ending.Forfeit or Ending.Left => me,

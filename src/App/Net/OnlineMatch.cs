@@ -22,6 +22,7 @@ sealed partial class OnlineMatch
     readonly NetMessage.StartInfo start;
     readonly Lockstep lockstep;
     readonly bool playsItself;
+    readonly Watchers? watchers;
     readonly LockstepInput input = new();
     readonly StateHash hasher = new();
     readonly InputFrame localFrame = new();
@@ -35,45 +36,28 @@ sealed partial class OnlineMatch
     long roundTripSum, roundTripCount;
     string recordPath = "";
 
-    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, bool hostPlaysItself, bool joinerPlaysItself)
+    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers)
     {
         this.options = options;
         this.link = link;
         this.start = start;
+        this.watchers = watchers;
         lockstep = new Lockstep(localPlayer, start.Frames);
-        playsItself = localPlayer == 1 ? hostPlaysItself : joinerPlaysItself;
+        playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
         onMessage = data => lockstep.Receive(data);
-        // The fight as a versus fight on this machine: the agreed seed and length, each side's player as agreed.
-        options.Seed = start.Seed;
-        options.Seconds = (double)start.Frames / HeadlessRunner.FramesPerSecond;
-        options.Autoplay = false;
-        options.SceneValues.Clear();
-        if (hostPlaysItself) options.SceneValues[VersusScene.AutoplayOne.Name] = "true";
-        if (joinerPlaysItself) options.SceneValues[VersusScene.AutoplayTwo.Name] = "true";
-    }
-
-    /// <summary>The command line the recording keeps: the fight, never where it was played from.</summary>
-    List<string> Played()
-    {
-        var a = new List<string> { "--scene", VersusScene.SceneName, "--seed", options.Seed.ToString(CultureInfo.InvariantCulture) };
-        foreach (var flag in new[] { VersusScene.AutoplayOne.Name, VersusScene.AutoplayTwo.Name })
-            if (options.SceneValues.ContainsKey(flag)) a.Add("--" + flag);
-        return a;
+        OnlineFight.Agree(options, start);
     }
 
     /// <summary>Starts the recording and builds the fight; null when ready, else why not.</summary>
     public string? Prepare()
     {
         recordPath = options.RecordPath ?? Path.Combine(Preferences.DefaultFolder(), OnlineRunner.LastFightFile);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"cannot record to {recordPath}: {ex.Message}"; }
-        if (ReplayLaunch.Record(options, recordPath, Played()) is { } problem) return problem;
+        var loaded = options.Script;
+        options.Script = null;
+        if (OnlineFight.Build(options, recordPath, input, out session) is { } problem) return problem;
         var device = new ScriptedInput();
         device.ScreenSize(Screen.DefaultSize);
         localSource = device;
-        var loaded = options.Script;
-        options.Script = null;
-        session = new GameSession(options, input, new SilentAudio());
         if (loaded is not null)
         {
             script = new ScriptDriver(loaded, null, Screen.DefaultSize) { Loop = session.Loop };
@@ -112,6 +96,7 @@ sealed partial class OnlineMatch
             if (WaitForInputs() is { } why) { ending = why; break; }
             var (one, two) = lockstep.Take();
             input.Set(one, two, bindings);
+            watchers?.Stepped(one, two);
             session.Loop.Step(HeadlessRunner.FrameSeconds);
             if (lockstep.Frame % Lockstep.HashEvery == 0) Hash();
             if (lockstep.OutOfStepAt >= 0) { ending = Ending.OutOfStep; break; }

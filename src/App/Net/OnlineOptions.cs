@@ -17,6 +17,9 @@ public sealed class OnlineOptions
     public string? JoinHost { get; set; }
     public int JoinPort { get; set; }
 
+    /// <summary>Whether the address given is a fight to watch (--watch) rather than to join.</summary>
+    public bool Watching { get; set; }
+
     /// <summary>Round trip the impairment relay adds, milliseconds; 0 with no loss means no relay.</summary>
     public double LatencyMs { get; set; }
     public double LossPercent { get; set; }

@@ -24,10 +24,12 @@ public static class OnlineRunner
     public static int Run(AppOptions options, StopSignal? stop = null)
     {
         var online = options.Online!;
+        if (online.Watching) return WatchRunner.Run(options, stop);
         LiveServices.Offline(options);
         var local = Handshake.Local(options.Autoplay);
         using var link = new OnlineLink(OnlineOptions.Key());
         long refused = 0;
+        using var watchers = online.Hosting ? new Watchers(link, local) : null;
         var agreed = online.Hosting
             ? OnlineConnect.Host(link, options, local, stop, out var problem, ref refused)
             : OnlineConnect.Join(link, options, local, stop, out problem);
@@ -37,11 +39,10 @@ public static class OnlineRunner
             return 1;
         }
         using var relay = a.Relay;
-        var hostPlaysItself = a.Start.HostPlaysItself;
-        var joinerPlaysItself = online.Hosting ? a.JoinerPlaysItself : local.PlaysItself;
         if (!online.Hosting && options.Seed != a.Start.Seed)
             Log.Info($"online: the host's seed {a.Start.Seed} is played, not --seed {options.Seed}");
-        var match = new OnlineMatch(options, link, a.Start, online.Hosting ? 1 : 2, hostPlaysItself, joinerPlaysItself);
+        watchers?.Begin(a.Start);
+        var match = new OnlineMatch(options, link, a.Start, online.Hosting ? 1 : 2, watchers);
         if (match.Prepare() is { } cannot)
         {
             Console.Error.WriteLine($"tumblefist: {cannot}");
