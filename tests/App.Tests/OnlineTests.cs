@@ -46,16 +46,21 @@ public class OnlineTests
     }
 
     [Fact]
-    public async Task A_minute_at_80_ms_and_5_percent_loss_ends_with_the_same_report_on_both_sides_and_replays_offline()
+    public async Task A_minute_at_80_ms_and_5_percent_loss_ends_with_the_same_report_on_both_sides_and_a_late_watcher_and_replays_offline()
     {
         var port = FreePort();
         using var host = new Side("--headless", "--host", port.ToString(), "--autoplay", "--seed", "11", "--seconds", "60");
         await Until(() => host.Process.Errors.Contains("hosting on port"), 30);
         using var joiner = new Side("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--seed", "99", "--net-latency", "80", "--net-loss", "5");
+        await Until(() => joiner.Process.Errors.Contains("online: playing"), 30);
+        await Task.Delay(TimeSpan.FromSeconds(5));
+        using var watcher = new Side("--headless", "--watch", $"127.0.0.1:{port}", "--net-latency", "80", "--net-loss", "5");
         Assert.Equal(0, await host.Process.ExitCode());
         Assert.Equal(0, await joiner.Process.ExitCode());
+        Assert.Equal(0, await watcher.Process.ExitCode());
         var report = File.ReadAllBytes(host.Report);
         Assert.Equal(report, File.ReadAllBytes(joiner.Report));
+        Assert.Equal(report, File.ReadAllBytes(watcher.Report));
         Assert.Equal(11, JsonDocument.Parse(report).RootElement.GetProperty("seed").GetInt32());
         Assert.Contains("the host's seed 11 is played", joiner.Process.Errors);
 
