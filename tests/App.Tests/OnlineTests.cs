@@ -58,9 +58,9 @@ public class OnlineTests
         Assert.Equal(0, await host.Process.ExitCode());
         Assert.Equal(0, await joiner.Process.ExitCode());
         Assert.Equal(0, await watcher.Process.ExitCode());
-        var report = File.ReadAllBytes(host.Report);
-        Assert.Equal(report, File.ReadAllBytes(joiner.Report));
-        Assert.Equal(report, File.ReadAllBytes(watcher.Report));
+        var report = File.ReadAllText(host.Report);
+        Assert.True(report == File.ReadAllText(joiner.Report), joiner.Process.Errors);
+        Assert.True(report == File.ReadAllText(watcher.Report), watcher.Process.Errors + host.Process.Errors);
         Assert.Equal(11, JsonDocument.Parse(report).RootElement.GetProperty("seed").GetInt32());
         Assert.Contains("the host's seed 11 is played", joiner.Process.Errors);
 
@@ -68,7 +68,7 @@ public class OnlineTests
         var again = Path.Combine(joiner.Folder, "again.json");
         var replayed = await AppProcess.Run("--replay", joiner.Replay, "--headless", "--report", again);
         Assert.True(replayed.ExitCode == 0, replayed.Stderr);
-        Assert.Equal(report, File.ReadAllBytes(again));
+        Assert.Equal(report, File.ReadAllText(again));
         Assert.Equal(1, host.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32());
     }
 
