@@ -66,6 +66,9 @@ sealed class OnlineLink : IDisposable
     /// <summary>A connection request, with its handshake (null when it holds none).</summary>
     public event Action<ConnectionRequest, Handshake?>? Requested;
 
+    /// <summary>A watcher holds every frame of the fight.</summary>
+    public event Action<NetPeer>? Done;
+
     /// <summary>A connection other than the other player's closed (a watcher's).</summary>
     public event Action<NetPeer>? Left;
 
@@ -109,7 +112,12 @@ sealed class OnlineLink : IDisposable
 
     void OnReceive(NetPeer from, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (from != Peer) return;
+        if (from != Peer)
+        {
+            // A watcher says one thing only: it holds the whole fight.
+            if (reader.AvailableBytes == 1 && reader.PeekByte() == NetMessage.Go) Done?.Invoke(from);
+            return;
+        }
         Heard();
         var n = reader.AvailableBytes;
         if (n > NetMessage.MaxLength)

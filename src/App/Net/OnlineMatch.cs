@@ -23,6 +23,7 @@ sealed partial class OnlineMatch
     readonly Lockstep lockstep;
     readonly bool playsItself;
     readonly Watchers? watchers;
+    readonly IOnlineView? view;
     readonly LockstepInput input = new();
     readonly StateHash hasher = new();
     readonly InputFrame localFrame = new();
@@ -32,16 +33,19 @@ sealed partial class OnlineMatch
     ScriptDriver? script;
     KeyBindings bindings = null!;
     long stalled;
+    int shownRoundTrip = -1, shownDelay = -1;
+    string status = "";
     double stalledSeconds;
     long roundTripSum, roundTripCount;
     string recordPath = "";
 
-    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers)
+    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view)
     {
         this.options = options;
         this.link = link;
         this.start = start;
         this.watchers = watchers;
+        this.view = view;
         lockstep = new Lockstep(localPlayer, start.Frames);
         playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
         onMessage = data => lockstep.Receive(data);
@@ -57,10 +61,10 @@ sealed partial class OnlineMatch
         if (OnlineFight.Build(options, recordPath, input, out session) is { } problem) return problem;
         var device = new ScriptedInput();
         device.ScreenSize(Screen.DefaultSize);
-        localSource = device;
+        localSource = view?.Device ?? device;
         if (loaded is not null)
         {
-            script = new ScriptDriver(loaded, null, Screen.DefaultSize) { Loop = session.Loop };
+            script = new ScriptDriver(loaded, view?.Device, Screen.DefaultSize) { Loop = session.Loop, HasWindow = view is not null };
             localSource = script;
         }
         bindings = Controls.Of(session.Loop);
@@ -101,6 +105,7 @@ sealed partial class OnlineMatch
             if (lockstep.Frame % Lockstep.HashEvery == 0) Hash();
             if (lockstep.OutOfStepAt >= 0) { ending = Ending.OutOfStep; break; }
             if (lockstep.Frame % Lockstep.HashEvery == 0) Adapt();
+            if (view is not null && !view.Frame(session.Loop, lockstep.Frame, Status())) { ending = Ending.Stopped; break; }
             deadline = FramePacer.NextDeadline(deadline, Now(), Period);
         }
         if (ending == Ending.Time) ending = Linger();
@@ -146,6 +151,19 @@ sealed partial class OnlineMatch
     {
         link.Outgoing[0] = NetMessage.Go;
         link.Send(1, DeliveryMethod.ReliableOrdered);
+    }
+
+    // What the window shows of the link; remade only when a figure changes.
+    string Status()
+    {
+        var rtt = link.RoundTripMs;
+        if (rtt != shownRoundTrip || lockstep.Delay != shownDelay)
+        {
+            shownRoundTrip = rtt;
+            shownDelay = lockstep.Delay;
+            status = string.Create(CultureInfo.InvariantCulture, $"P{lockstep.LocalPlayer} ONLINE   PING {rtt} MS   DELAY {shownDelay} ({shownDelay * 1000 / HeadlessRunner.FramesPerSecond} MS)");
+        }
+        return status;
     }
 
     void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing), DeliveryMethod.Unreliable);

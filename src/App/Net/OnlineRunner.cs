@@ -21,7 +21,7 @@ public static class OnlineRunner
     /// <summary>Exit code of a fight that went out of step.</summary>
     public const int OutOfStepExitCode = 4;
 
-    public static int Run(AppOptions options, StopSignal? stop = null)
+    internal static int Run(AppOptions options, StopSignal? stop = null, IOnlineView? view = null)
     {
         var online = options.Online!;
         if (online.Watching) return WatchRunner.Run(options, stop);
@@ -42,7 +42,7 @@ public static class OnlineRunner
         if (!online.Hosting && options.Seed != a.Start.Seed)
             Log.Info($"online: the host's seed {a.Start.Seed} is played, not --seed {options.Seed}");
         watchers?.Begin(a.Start);
-        var match = new OnlineMatch(options, link, a.Start, online.Hosting ? 1 : 2, watchers);
+        var match = new OnlineMatch(options, link, a.Start, online.Hosting ? 1 : 2, watchers, view);
         if (match.Prepare() is { } cannot)
         {
             Console.Error.WriteLine($"tumblefist: {cannot}");

@@ -57,9 +57,17 @@ public static class WatchRunner
         var frame = 0;
         var deadline = Now();
         var lost = false;
+        var told = false;
         while (frame < endAt && stop?.Requested != true)
         {
             link.Poll();
+            if (!told && held >= endAt)
+            {
+                // The host closes once its watchers hold the whole fight.
+                told = true;
+                link.Outgoing[0] = NetMessage.Go;
+                link.Send(1, LiteNetLib.DeliveryMethod.ReliableOrdered);
+            }
             if (frame >= held)
             {
                 if (link.Gone || link.Silence >= OnlineRunner.ForfeitSeconds) { lost = true; break; }

@@ -25,9 +25,10 @@ sealed class Watchers : IDisposable
     readonly Handshake local;
     readonly List<uint> history = new();
     readonly List<(NetPeer Peer, int Next)> watching = new(Most);
+    readonly HashSet<NetPeer> done = new();
     readonly uint[] chunk = new uint[NetMessage.MaxInputs];
     readonly Action<ConnectionRequest, Handshake?> onRequest;
-    readonly Action<NetPeer> onLeft;
+    readonly Action<NetPeer> onLeft, onDone;
     NetMessage.StartInfo? start;
 
     public Watchers(OnlineLink link, Handshake local)
@@ -38,6 +39,8 @@ sealed class Watchers : IDisposable
         onLeft = p => watching.RemoveAll(w => w.Peer == p);
         link.Requested += onRequest;
         link.Left += onLeft;
+        onDone = p => done.Add(p);
+        link.Done += onDone;
     }
 
     /// <summary>Connection requests refused: strangers, a second joiner, watchers past the most.</summary>
@@ -121,7 +124,8 @@ sealed class Watchers : IDisposable
         }
         foreach (var (peer, _) in watching)
             if (early) link.SendTo(peer, NetMessage.WriteEnd(link.Outgoing, frame), DeliveryMethod.ReliableOrdered);
-        while (clock.Elapsed.TotalSeconds < 8 && watching.Exists(w => w.Peer.ConnectionState == ConnectionState.Connected && w.Peer.GetPacketsCountInReliableQueue(0, true) > 0))
+        // Until each watcher says it holds the whole fight: closing earlier could overtake the last frames.
+        while (clock.Elapsed.TotalSeconds < 8 && watching.Exists(w => w.Peer.ConnectionState == ConnectionState.Connected && !done.Contains(w.Peer)))
         {
             link.Poll();
             Thread.Sleep(2);
@@ -139,5 +143,6 @@ sealed class Watchers : IDisposable
     {
         link.Requested -= onRequest;
         link.Left -= onLeft;
+        link.Done -= onDone;
     }
 }
