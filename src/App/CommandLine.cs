@@ -124,6 +124,8 @@ public static class CommandLine
             if (online.Impaired && online.Hosting) return new Result(null, "--net-latency and --net-loss go with --join or --watch: the joiner puts the bad network between itself and the host");
             if (online.Watching && (o.Autoplay || o.ScriptPath is not null)) return new Result(null, "a watcher plays nobody: --watch takes no --autoplay or --script");
             if (!o.Headless && online.Watching) return new Result(null, "a watcher watches headless for now: add --headless");
+            // An online fight saves its shot at that frame and fights on.
+            if (o.ScreenshotPath is not null && !framesGiven) return new Result(null, "--screenshot in an online fight needs --frames N, the frame to save");
             if (o.Scene.Length > 0 && !string.Equals(o.Scene, VersusScene.SceneName, StringComparison.OrdinalIgnoreCase))
                 return new Result(null, $"an online fight is a versus fight; --scene {o.Scene} cannot be played online");
             o.Scene = VersusScene.SceneName;
@@ -170,8 +172,6 @@ public static class CommandLine
         if (o.StatsPath is not null && o.ReportPath is not null && SameFile(o.StatsPath, o.ReportPath))
             return new Result(null, "--stats and --report name the same file; give each its own");
         if (o.ScreenshotPath is not null && o.Headless) return new Result(null, "--screenshot draws in a window and cannot be combined with --headless");
-        // An online fight saves its shot at that frame and fights on.
-        if (o.ScreenshotPath is not null && o.Online is { Watching: false } && !framesGiven) return new Result(null, "--screenshot in an online fight needs --frames N, the frame to save");
         if (framesGiven && o.ScreenshotPath is null) return new Result(null, "--frames goes with --screenshot PATH");
         if (o.CheckTag is not null && o.ScreenshotPath is null) return new Result(null, "--check goes with --screenshot PATH");
         return new Result(o, null);
