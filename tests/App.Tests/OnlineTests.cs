@@ -194,6 +194,22 @@ public class OnlineTests
         Assert.InRange(kept.File!.FrameCount, 2u * Lockstep.HashEvery, 4u * Lockstep.HashEvery);
     }
 
+    [Fact]
+    public async Task A_room_code_through_the_rendezvous_server_brings_the_two_sides_to_one_fight()
+    {
+        var serverPort = FreePort();
+        using var server = new GameProcess(["--serve", serverPort.ToString()]);
+        await Until(() => server.Errors.Contains("serve: introducing"), 30);
+        using var host = new Side("--headless", "--host", FreePort().ToString(), "--rendezvous", $"127.0.0.1:{serverPort}", "--autoplay", "--seed", "6", "--seconds", "5");
+        await Until(() => host.Process.Errors.Contains("room code "), 30);
+        var code = System.Text.RegularExpressions.Regex.Match(host.Process.Errors, "room code ([A-Z0-9]+)").Groups[1].Value;
+        using var joiner = new Side("--headless", "--join", $"{code.ToLowerInvariant()}@127.0.0.1:{serverPort}", "--autoplay");
+        Assert.Equal(0, await host.Process.ExitCode());
+        Assert.Equal(0, await joiner.Process.ExitCode());
+        Assert.Equal(File.ReadAllText(host.Report), File.ReadAllText(joiner.Report));
+        Assert.Contains($"serve: room {code}: joiner introduced to its host", server.Errors);
+    }
+
     // A joiner of this test's own: the right handshake, its go sent, its lockstep reading the host.
     static (OnlineLink Link, Lockstep Side) Connect(int port)
     {

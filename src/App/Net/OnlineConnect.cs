@@ -23,12 +23,24 @@ static class OnlineConnect
     public static Agreed? Host(OnlineLink link, AppOptions options, Handshake local, StopSignal? stop, out string? problem, ref long refusedRequests)
     {
         problem = null;
-        if (!link.Listen(options.Online!.HostPort!.Value))
+        var rendezvous = options.Online!.Rendezvous;
+        if (rendezvous is not null) link.EnableRendezvous();
+        if (!link.Listen(options.Online.HostPort!.Value))
         {
             problem = $"cannot host on port {options.Online.HostPort}: it is taken, or not this machine's to use";
             return null;
         }
         Tumblefist.Platform.Log.Info($"online: hosting on port {link.LocalPort}; waiting for a joiner (--join THIS-MACHINE:{link.LocalPort})");
+        IPEndPoint? server = null;
+        var code = "";
+        if (rendezvous is { } r0)
+        {
+            server = Resolve(r0.Host, r0.Port);
+            if (server is null) { problem = $"cannot find the rendezvous server \"{r0.Host}\""; return null; }
+            code = RendezvousServer.NewCode();
+            Tumblefist.Platform.Log.Info($"online: room code {code} (--join {code}@{r0.Host}:{r0.Port})");
+        }
+        var registered = double.NegativeInfinity;
         Handshake? joiner = null;
         string? refusal = null;
         var dropped = 0L;
@@ -60,6 +72,12 @@ static class OnlineConnect
                     problem = $"no joiner came to port {link.LocalPort} within {HostWaitSeconds:0} s";
                     return null;
                 }
+                // The room is kept while the host asks for it, which also keeps its way through a NAT open.
+                if (server is not null && clock.Elapsed.TotalSeconds - registered >= 2)
+                {
+                    registered = clock.Elapsed.TotalSeconds;
+                    link.AskIntroduction(server, "host:" + code);
+                }
                 link.Poll();
                 Thread.Sleep(2);
             }
@@ -86,14 +104,21 @@ static class OnlineConnect
     {
         problem = null;
         var online = options.Online!;
-        IPAddress address;
-        try { address = Dns.GetHostAddresses(online.JoinHost!).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork) ?? throw new System.Net.Sockets.SocketException(); }
-        catch (Exception ex) when (ex is System.Net.Sockets.SocketException or ArgumentException)
+        if (Resolve(online.JoinHost!, online.JoinPort) is not { } host)
         {
-            problem = $"cannot find the host \"{online.JoinHost}\"";
+            problem = $"cannot find the {(online.RoomCode is null ? "host" : "rendezvous server")} \"{online.JoinHost}\"";
             return null;
         }
-        var host = new IPEndPoint(address, online.JoinPort);
+        if (online.RoomCode is { } code)
+        {
+            var found = Introduction(link, host, code, stop);
+            if (found is null)
+            {
+                problem = $"no host has the room code {code} at {online.JoinHost}:{online.JoinPort} (or its room has closed)";
+                return null;
+            }
+            host = found;
+        }
         var relay = online.Impaired ? new ImpairmentRelay(host, online.LatencyMs, online.LossPercent) : null;
         if (relay is not null)
             Tumblefist.Platform.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -134,6 +159,47 @@ static class OnlineConnect
             return null;
         }
         return new Agreed(start!.Value, relay);
+    }
+
+    static IPEndPoint? Resolve(string name, int port)
+    {
+        try
+        {
+            var address = Dns.GetHostAddresses(name).FirstOrDefault(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork);
+            return address is null ? null : new IPEndPoint(address, port);
+        }
+        catch (Exception ex) when (ex is System.Net.Sockets.SocketException or ArgumentException) { return null; }
+    }
+
+    // Asks the rendezvous server for the room's host until it introduces it; its address, or null.
+    static IPEndPoint? Introduction(OnlineLink link, IPEndPoint server, string code, StopSignal? stop)
+    {
+        link.EnableRendezvous();
+        link.StartOut();
+        IPEndPoint? found = null;
+        void OnIntroduced(IPEndPoint target, string token)
+        {
+            if (token == code) found ??= target;
+        }
+        link.Introduced += OnIntroduced;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var asked = double.NegativeInfinity;
+            while (found is null && stop?.Requested != true && clock.Elapsed.TotalSeconds < JoinWaitSeconds)
+            {
+                if (clock.Elapsed.TotalSeconds - asked >= 0.5)
+                {
+                    asked = clock.Elapsed.TotalSeconds;
+                    link.AskIntroduction(server, "join:" + code);
+                }
+                link.Poll();
+                Thread.Sleep(2);
+            }
+        }
+        finally { link.Introduced -= OnIntroduced; }
+        if (found is not null) Tumblefist.Platform.Log.Info($"online: room {code} is hosted at {found}");
+        return found;
     }
 
     static string Refusal(DisconnectReason reason, byte[] data, Handshake local, string where)

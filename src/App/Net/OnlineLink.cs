@@ -100,13 +100,44 @@ sealed class OnlineLink : IDisposable
 
     public void Connect(IPEndPoint host, Handshake hello)
     {
-        if (!manager.Start()) throw new SocketException((int)SocketError.AddressNotAvailable);
+        StartOut();
         var w = new NetDataWriter();
         hello.WriteTo(w);
         Peer = manager.Connect(host, w);
     }
 
-    public void Poll() => manager.PollEvents();
+    public void Poll()
+    {
+        manager.PollEvents();
+        if (manager.NatPunchEnabled) manager.NatPunchModule.PollEvents();
+    }
+
+    /// <summary>Takes part in introductions through a rendezvous server (<see cref="RendezvousServer"/>).</summary>
+    public void EnableRendezvous()
+    {
+        var nat = new EventBasedNatPunchListener();
+        nat.NatIntroductionRequest += (local, remote, token) => IntroductionAsked?.Invoke(local, remote, token);
+        nat.NatIntroductionSuccess += (target, _, token) => Introduced?.Invoke(target, token);
+        manager.NatPunchEnabled = true;
+        manager.NatPunchModule.Init(nat);
+    }
+
+    /// <summary>At the rendezvous server: a side asks to be registered or introduced (its address inside its network, the address it is seen from, its token).</summary>
+    public event Action<IPEndPoint, IPEndPoint, string>? IntroductionAsked;
+
+    /// <summary>At a side: the server introduced the other side, which is reachable at this address.</summary>
+    public event Action<IPEndPoint, string>? Introduced;
+
+    public void AskIntroduction(IPEndPoint server, string token) => manager.NatPunchModule.SendNatIntroduceRequest(server, token);
+
+    public void Introduce(IPEndPoint hostInside, IPEndPoint hostSeen, IPEndPoint joinerInside, IPEndPoint joinerSeen, string token) =>
+        manager.NatPunchModule.NatIntroduce(hostInside, hostSeen, joinerInside, joinerSeen, token);
+
+    /// <summary>Starts without a fixed port, to connect out.</summary>
+    public void StartOut()
+    {
+        if (!manager.IsRunning && !manager.Start()) throw new SocketException((int)SocketError.AddressNotAvailable);
+    }
 
     void Heard() => lastHeard = clock.Elapsed.TotalSeconds;
 

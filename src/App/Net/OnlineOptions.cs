@@ -17,6 +17,15 @@ public sealed class OnlineOptions
     public string? JoinHost { get; set; }
     public int JoinPort { get; set; }
 
+    /// <summary>A room code to join through the rendezvous server at JoinHost:JoinPort (--join CODE@SERVER:PORT).</summary>
+    public string? RoomCode { get; set; }
+
+    /// <summary>The rendezvous server a host registers a room code with (--rendezvous SERVER:PORT).</summary>
+    public (string Host, int Port)? Rendezvous { get; set; }
+
+    /// <summary>The port --serve runs the rendezvous server on.</summary>
+    public int? ServePort { get; set; }
+
     /// <summary>Whether the address given is a fight to watch (--watch) rather than to join.</summary>
     public bool Watching { get; set; }
 

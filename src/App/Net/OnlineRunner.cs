@@ -24,6 +24,7 @@ public static class OnlineRunner
     internal static int Run(AppOptions options, StopSignal? stop = null, IOnlineView? view = null)
     {
         var online = options.Online!;
+        if (online.ServePort is { } serve) return RendezvousServer.Run(serve, stop);
         if (online.Watching) return WatchRunner.Run(options, stop);
         LiveServices.Offline(options);
         var local = Handshake.Local(options.Autoplay);
