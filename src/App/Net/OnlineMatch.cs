@@ -33,6 +33,9 @@ sealed partial class OnlineMatch
     ScriptDriver? script;
     KeyBindings bindings = null!;
     long stalled;
+
+    /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
+    public long RefusedBefore { get; set; }
     int shownRoundTrip = -1, shownDelay = -1;
     string status = "";
     double stalledSeconds;

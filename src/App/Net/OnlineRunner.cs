@@ -44,6 +44,7 @@ public static class OnlineRunner
             Log.Info($"online: the host's seed {a.Start.Seed} is played, not --seed {options.Seed}");
         watchers?.Begin(a.Start);
         var match = new OnlineMatch(options, link, a.Start, online.Hosting ? 1 : 2, watchers, view);
+        match.RefusedBefore = refused;
         if (match.Prepare() is { } cannot)
         {
             Console.Error.WriteLine($"tumblefist: {cannot}");
