@@ -33,6 +33,7 @@ sealed partial class OnlineMatch
     ScriptDriver? script;
     KeyBindings bindings = null!;
     long stalled;
+    ushort holding;
 
     /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
     public long RefusedBefore { get; set; }
@@ -88,7 +89,8 @@ sealed partial class OnlineMatch
         {
             if (stop?.Requested == true) { ending = Ending.Stopped; break; }
             localSource.Poll(localFrame);
-            lockstep.Schedule(playsItself ? (ushort)0 : PlayerInput.Read(localFrame, bindings));
+            holding = playsItself ? (ushort)0 : PlayerInput.Read(localFrame, bindings);
+            lockstep.Schedule(holding);
             SendInputs();
             // A side that fell behind (a slow first frame, a hitch) plays at once until it is level
             // again; else the other side would wait on it every frame from then on.
@@ -108,7 +110,7 @@ sealed partial class OnlineMatch
             if (lockstep.Frame % Lockstep.HashEvery == 0) Hash();
             if (lockstep.OutOfStepAt >= 0) { ending = Ending.OutOfStep; break; }
             if (lockstep.Frame % Lockstep.HashEvery == 0) Adapt();
-            if (view is not null && !view.Frame(session.Loop, lockstep.Frame, Status())) { ending = Ending.Stopped; break; }
+            if (view is not null && !view.Frame(session.Loop, lockstep.Frame, Status(), lockstep.LocalPlayer, holding)) { ending = Ending.Stopped; break; }
             deadline = FramePacer.NextDeadline(deadline, Now(), Period);
         }
         if (ending == Ending.Time) ending = Linger();
