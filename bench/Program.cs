@@ -17,6 +17,7 @@ public static class Program
         ["crowd"] = ("20 fighters sparring in pairs in one ring, on 1 to N threads [--fighters N] [--sweep]", CrowdBench.Run),
         ["combo-frame"] = ("the duel-frame fight while paired combos play back to back, beside the plain duel", ComboDuelBench.Run),
         ["soak"] = ("long play on one save per seed, watched for non-finite bodies, unended fights, memory and the events log [--seeds A-B] [--seconds N] [--minutes M]", SoakBench.Run),
+        ["rollback"] = ("whether a duel's physics can be put back 8 steps and stepped again to the same bits, and the cost", RollbackBench.Run),
         ["difficulty"] = ("win share by level of autoplay's player models [--levels A-B] [--seeds A-B] [--player-model M,M] [--assist A] [--jobs N]", DifficultyBench.Run),
     };
 

@@ -53,5 +53,8 @@ public sealed class AppOptions
     /// <summary>The scratch folder a replay plays its recorded save in; removed when the run finishes.</summary>
     internal string? SaveFolder { get; set; }
 
+    /// <summary>An online fight (--host or --join); null for a fight on this machine.</summary>
+    public OnlineOptions? Online { get; set; }
+
     public const double HeadlessDefaultSeconds = 10.0;
 }

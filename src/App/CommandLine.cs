@@ -78,6 +78,31 @@ public static class CommandLine
                     case "--record": o.RecordPath = Path(a, Value()); continue;
                     case "--replay": o.ReplayPath = Path(a, Value()); continue;
                     case "--script": o.ScriptPath = Path(a, Value()); break;
+                    // Where a fight is played from is no part of the fight: a recording leaves these out.
+                    case "--host": (o.Online ??= new()).HostPort = Port(a, Value()); continue;
+                    case "--join" or "--watch":
+                        if (o.Online?.JoinHost is not null) throw new UsageException("give --join or --watch, not both");
+                        var address = Value();
+                        var at = a == "--join" ? address.IndexOf('@') : -1;
+                        if (at >= 0)
+                        {
+                            var code = address[..at].ToUpperInvariant();
+                            if (!RendezvousServer.IsCode(code)) throw new UsageException($"--join CODE@SERVER:PORT needs a room code of {RendezvousServer.CodeLength} letters and digits, not \"{address[..at]}\"");
+                            (o.Online ??= new()).RoomCode = code;
+                            address = address[(at + 1)..];
+                        }
+                        var split2 = OnlineOptions.Address(address) ?? throw new UsageException($"{a} needs HOST:PORT, such as 192.168.1.20:7777, not \"{address}\"");
+                        (o.Online ??= new()).JoinHost = split2.Host;
+                        o.Online.JoinPort = split2.Port;
+                        o.Online.Watching = a == "--watch";
+                        continue;
+                    case "--rendezvous":
+                        var server = Value();
+                        (o.Online ??= new()).Rendezvous = OnlineOptions.Address(server) ?? throw new UsageException($"--rendezvous needs SERVER:PORT, not \"{server}\"");
+                        continue;
+                    case "--serve": (o.Online ??= new()).ServePort = Port(a, Value()); continue;
+                    case "--net-latency": (o.Online ??= new()).LatencyMs = Bounded(a, Value(), 0, 1000, "milliseconds of round trip"); continue;
+                    case "--net-loss": (o.Online ??= new()).LossPercent = Bounded(a, Value(), 0, 100, "per cent"); continue;
                     // How much the log shows is no part of what is played: a recording leaves it out.
                     case "--log": o.LogLevel = Level(a, Value()); continue;
                     case "--config":
@@ -106,6 +131,29 @@ public static class CommandLine
         }
 
         if (o.ShowHelp || o.ShowVersion) return new Result(o, null);
+        if (o.Online is { } online)
+        {
+            if (o.ReplayPath is not null) return new Result(null, "--replay plays a recording on this machine; it cannot be combined with --host or --join");
+            if (online.ServePort is not null)
+            {
+                // It plays nothing, so it never needs a window.
+                o.Headless = true;
+                return online.HostPort is null && online.JoinHost is null && online.Rendezvous is null && !online.Impaired
+                    ? new Result(o, null) : new Result(null, "--serve runs the rendezvous server alone: give it no --host, --join, --watch or --rendezvous");
+            }
+            if (online.Rendezvous is not null && online.HostPort is null) return new Result(null, "--rendezvous SERVER:PORT goes with --host: the host takes a room code there");
+            if (online.RoomCode is not null && online.Impaired) return new Result(null, "--net-latency and --net-loss go with a --join HOST:PORT, not a room code");
+            if (online.HostPort is null == (online.JoinHost is null))
+                return new Result(null, online.HostPort is null ? "--net-latency and --net-loss go with --host PORT or --join HOST:PORT" : "give --host or --join, not both");
+            if (online.Impaired && online.Hosting) return new Result(null, "--net-latency and --net-loss go with --join or --watch: the joiner puts the bad network between itself and the host");
+            if (online.Watching && (o.Autoplay || o.ScriptPath is not null)) return new Result(null, "a watcher plays nobody: --watch takes no --autoplay or --script");
+            if (!o.Headless && online.Watching) return new Result(null, "a watcher watches headless for now: add --headless");
+            // An online fight saves its shot at that frame and fights on.
+            if (o.ScreenshotPath is not null && !framesGiven) return new Result(null, "--screenshot in an online fight needs --frames N, the frame to save");
+            if (o.Scene.Length > 0 && !string.Equals(o.Scene, VersusScene.SceneName, StringComparison.OrdinalIgnoreCase))
+                return new Result(null, $"an online fight is a versus fight; --scene {o.Scene} cannot be played online");
+            o.Scene = VersusScene.SceneName;
+        }
         if (o.ReplayPath is not null)
         {
             foreach (var flag in given)
@@ -180,6 +228,14 @@ public static class CommandLine
         sb.AppendLine("                          a scratch copy of its own save, never the player's");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
         sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/command-line.md)");
+        sb.AppendLine("  --host PORT             host an online versus fight on PORT (headless); the joiner plays player two");
+        sb.AppendLine("  --join HOST:PORT        join the online fight hosted at HOST:PORT; the host's seed and length are played");
+        sb.AppendLine("  --rendezvous SRV:PORT   with --host: take a room code from the rendezvous server at SRV:PORT");
+        sb.AppendLine("  --join CODE@SRV:PORT    join the fight with that room code, through the rendezvous server at SRV:PORT");
+        sb.AppendLine("  --serve PORT            run the rendezvous server on PORT: it introduces hosts and joiners by room code");
+        sb.AppendLine("  --watch HOST:PORT       watch the online fight hosted at HOST:PORT, a few frames behind (headless)");
+        sb.AppendLine("  --net-latency MS        with --join: a relay of the game's own adds MS of round trip (and a jitter)");
+        sb.AppendLine("  --net-loss PERCENT      with --join: the relay drops PERCENT of the datagrams each way");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");
         sb.AppendLine("                          diagnostics, such as every contact), info (default), warning or error");
         sb.AppendLine("  --version               print the game's name and version");
@@ -248,6 +304,14 @@ public static class CommandLine
     static int Integer(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n : throw new UsageException($"{flag} needs a whole number, not \"{v}\"");
+
+    static int Port(string flag, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= 65535
+            ? n : throw new UsageException($"{flag} needs a port from 1 to 65535, not \"{v}\"");
+
+    static double Bounded(string flag, string v, double min, double max, string unit) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= min && d <= max
+            ? d : throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"{flag} needs {min} to {max} {unit}, not \"{v}\""));
 
     static int PositiveInteger(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0

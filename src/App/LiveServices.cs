@@ -22,6 +22,17 @@ sealed class LiveServices
     public AnalyticsSession? Analytics { get; }
     public RemoteConfigDownload? Download { get; }
 
+    static void LoadShipped(RemoteConfig remote) => remote.LoadShipped(Path.Combine(AppContext.BaseDirectory, ContentCatalog.ShippedRemoteConfig));
+
+    /// <summary>The configuration a run that downloads none plays on: the shipped file, the file the setting names and --config over them.</summary>
+    internal static RemoteConfig Offline(AppOptions options)
+    {
+        var remote = RemoteConfig.GetInstance();
+        LoadShipped(remote);
+        foreach (var (key, value) in options.Config) remote.Set(key, value);
+        return remote;
+    }
+
     public static LiveServices Start(AppOptions options, GameLoop loop)
     {
         var preferences = Preferences.Of(loop);
@@ -30,7 +41,7 @@ sealed class LiveServices
         ServiceSettings.Use(settings);
 
         var remote = RemoteConfig.GetInstance();
-        remote.LoadShipped(Path.Combine(AppContext.BaseDirectory, ContentCatalog.ShippedRemoteConfig));
+        LoadShipped(remote);
         // A replay reads the configuration file its recording carried, not the one named now.
         if (options.Replay is { } replay)
         {

@@ -73,6 +73,7 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
         using var stop = new StopSignal();
+        if (options.Online is { } online) return options.Headless || online.ServePort is not null ? OnlineRunner.Run(options, stop) : WindowRunner.RunOnline(options, stop);
         return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
     }
 

@@ -13,7 +13,19 @@ namespace Tumblefist.App;
 /// </summary>
 public static class WindowRunner
 {
-    public static int Run(AppOptions options, StopSignal stop)
+    const double TargetFramesPerSecond = 60.0;
+
+    public static int Run(AppOptions options, StopSignal stop) => Open(options, (audio, fonts, sceneRenderer, uiRenderer) => Play(options, stop, audio, fonts, sceneRenderer, uiRenderer));
+
+    /// <summary>An online fight in the window (<see cref="OnlineWindow"/>).</summary>
+    public static int RunOnline(AppOptions options, StopSignal stop) => Open(options, (_, fonts, sceneRenderer, uiRenderer) =>
+    {
+        var view = new OnlineWindow(options, sceneRenderer, uiRenderer, fonts);
+        var code = OnlineRunner.Run(options, stop, view);
+        return code == 0 ? view.Exit : code;
+    });
+
+    static int Open(AppOptions options, Func<RaylibAudio, Fonts, SceneRenderer, UiRenderer, int> play)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software rasteriser it costs fill and shows no difference.
@@ -39,7 +51,7 @@ public static class WindowRunner
         try
         {
             audio.Open();
-            return Play(options, stop, audio, fonts, sceneRenderer, uiRenderer);
+            return play(audio, fonts, sceneRenderer, uiRenderer);
         }
         finally
         {
@@ -135,7 +147,7 @@ public static class WindowRunner
         return exit;
     }
 
-    static int SaveScreenshot(string file, string? checkTag, Scene scene, int width, int height)
+    internal static int SaveScreenshot(string file, string? checkTag, Scene scene, int width, int height)
     {
         var path = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(path);

@@ -226,6 +226,22 @@ public class CommandLineTests
         { new[] { "--headless", "--report", "out/r.json", "--stats", "out/../out/r.json" }, "--stats and --report name the same file; give each its own" },
         { new[] { "--log", "loud" }, "--log needs debug, info, warning or error, not \"loud\"" },
         { new[] { "--log" }, "--log needs a value" },
+        { new[] { "--headless", "--host", "0" }, "--host needs a port from 1 to 65535, not \"0\"" },
+        { new[] { "--headless", "--join", "nowhere" }, "--join needs HOST:PORT, such as 192.168.1.20:7777, not \"nowhere\"" },
+        { new[] { "--headless", "--host", "7000", "--join", "a:1" }, "give --host or --join, not both" },
+        { new[] { "--headless", "--join", "a:1", "--watch", "b:2" }, "give --join or --watch, not both" },
+        { new[] { "--headless", "--net-loss", "5" }, "--net-latency and --net-loss go with --host PORT or --join HOST:PORT" },
+        { new[] { "--headless", "--host", "7000", "--net-latency", "80" }, "--net-latency and --net-loss go with --join or --watch: the joiner puts the bad network between itself and the host" },
+        { new[] { "--headless", "--join", "a:1", "--net-loss", "101" }, "--net-loss needs 0 to 100 per cent, not \"101\"" },
+        { new[] { "--watch", "a:1" }, "a watcher watches headless for now: add --headless" },
+        { new[] { "--headless", "--join", "ab@s:1" }, "--join CODE@SERVER:PORT needs a room code of 6 letters and digits, not \"ab\"" },
+        { new[] { "--headless", "--join", "ABCDEF@s:1", "--net-loss", "5" }, "--net-latency and --net-loss go with a --join HOST:PORT, not a room code" },
+        { new[] { "--headless", "--join", "a:1", "--rendezvous", "s:2" }, "--rendezvous SERVER:PORT goes with --host: the host takes a room code there" },
+        { new[] { "--serve", "9000", "--host", "7000" }, "--serve runs the rendezvous server alone: give it no --host, --join, --watch or --rendezvous" },
+        { new[] { "--host", "7000", "--screenshot", "s.png" }, "--screenshot in an online fight needs --frames N, the frame to save" },
+        { new[] { "--headless", "--host", "7000", "--scene", "level" }, "an online fight is a versus fight; --scene level cannot be played online" },
+        { new[] { "--headless", "--watch", "a:1", "--autoplay" }, "a watcher plays nobody: --watch takes no --autoplay or --script" },
+        { new[] { "--host", "7000", "--replay", "r.rec" }, "--replay plays a recording on this machine; it cannot be combined with --host or --join" },
     };
 
     [Theory]

@@ -45,20 +45,26 @@ public static class ReplayLaunch
                 return new CommandLine.Result(null, $"replay {replayPath} cannot lay out its save in a scratch folder: {ex.Message}");
             }
         }
-        if (options.RecordPath is { } recordPath)
-        {
-            byte[]? save, remoteConfig;
-            if (options.Replay is { } replaying) (save, remoteConfig) = (replaying.Save, replaying.RemoteConfig);
-            else if (ReplaySave.Read(Preferences.DefaultFolder(), out save) is { } unreadable) return Refuse(options, unreadable);
-            else remoteConfig = ReplaySave.ReadRemoteConfig();
-            var start = ReplayFormat.Start(options.Seed, Played(options.Arguments), DeterminismFingerprint.Current, save, remoteConfig);
-            try { options.Recorder = InputRecorder.Start(recordPath, start); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return Refuse(options, $"cannot record to {recordPath}: {ex.Message}");
-            }
-        }
+        // An online fight's seed is agreed once connected: it starts its recording then.
+        if (options.RecordPath is { } recordPath && options.Online is null && Record(options, recordPath, Played(options.Arguments)) is { } problem)
+            return Refuse(options, problem);
         return new CommandLine.Result(options, null);
+    }
+
+    /// <summary>Starts the recording of a run of <paramref name="played"/> on the options' seed; null when it started, else why not.</summary>
+    internal static string? Record(AppOptions options, string recordPath, IReadOnlyList<string> played)
+    {
+        byte[]? save, remoteConfig;
+        if (options.Replay is { } replaying) (save, remoteConfig) = (replaying.Save, replaying.RemoteConfig);
+        else if (ReplaySave.Read(Preferences.DefaultFolder(), out save) is { } unreadable) return unreadable;
+        else remoteConfig = ReplaySave.ReadRemoteConfig();
+        var start = ReplayFormat.Start(options.Seed, played, DeterminismFingerprint.Current, save, remoteConfig);
+        try { options.Recorder = InputRecorder.Start(recordPath, start); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot record to {recordPath}: {ex.Message}";
+        }
+        return null;
     }
 
     static CommandLine.Result Refuse(AppOptions options, string problem)

@@ -11,7 +11,9 @@ namespace Tumblefist.Content;
 /// hit's screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle",
 /// now the rumble alone), which switched both before. Version 3 adds SETTINGS > DISPLAY: the
 /// window's size ("window_size"), the frame rate ("frame_rate") and the text size ("text_size"),
-/// each read as its default while absent. A save is migrated on opening, in one write, so an old
+/// each read as its default while absent, and the online fights (<see cref="OnlineRecord"/>:
+/// "online_fights", "online_wins", "online_losses", "online_forfeit_wins"), absent in an older
+/// save, which had played none. A save is migrated on opening, in one write, so an old
 /// save is read whole and never dropped. Optional keys whose absence reads as their default need
 /// no version of their own: "fight_assist", the music's "music_volume" and the effects'
 /// "hit_flash" and "dust" (on unless set).
@@ -31,8 +33,8 @@ public static class SaveSchema
         // the shake keeps what the haptics switch said.
         KeepShakeWithHaptics,
         // A save from before the display page had the window it opened in, 60 frames a second
-        // and the authored text, which is what the absent keys say.
-        _ => { },
+        // and the authored text, and had played no online fight: the absent keys say so.
+        static _ => { },
     };
 
     // A player who switched haptics off had switched the shake off with it; one who never

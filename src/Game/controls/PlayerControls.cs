@@ -9,7 +9,8 @@ using Tumblefist.Platform;
 /// </summary>
 public sealed class PlayerControls : Component
 {
-    static readonly (Control Control, GamepadButton Button)[] PadButtons =
+    /// <summary>The pad buttons that stand for bound keys, as a player with the pad presses them.</summary>
+    public static readonly (Control Control, GamepadButton Button)[] PadButtons =
     {
         (Control.PunchLeft, GamepadButton.West), (Control.PunchRight, GamepadButton.North),
         (Control.KickLeft, GamepadButton.South), (Control.KickRight, GamepadButton.East),

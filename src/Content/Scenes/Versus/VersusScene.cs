@@ -19,11 +19,22 @@ public sealed class VersusScene : SceneDefinition
     public override string Description => "two players on one machine: keyboard and mouse against gamepad or the second key set";
     public override int Order => 150;
 
+    /// <summary>Switches that hand one player's fighter to the sparring logic, as --autoplay does in the levels (--autoplay hands both).</summary>
+    public static readonly SceneFlag AutoplayOne = new("autoplay-one", SceneFlagKind.Switch, "player one's fighter fights by itself");
+    public static readonly SceneFlag AutoplayTwo = new("autoplay-two", SceneFlagKind.Switch, "player two's fighter fights by itself");
+
+    public override IReadOnlyList<SceneFlag> Flags { get; } = new[] { AutoplayOne, AutoplayTwo };
+
+    /// <summary>Whether player 1 or 2 fights by itself in a versus built now.</summary>
+    public static bool PlaysItself(LaunchSettings settings, int player) =>
+        settings.Autoplay || settings.GetSwitch(player == 1 ? AutoplayOne.Name : AutoplayTwo.Name);
+
     public override void Build(Scene scene)
     {
         Arena.Ground(scene, ArenaLook.Dusk);
         var one = scene.Spawn(FighterTemplate.PlayerPath, new Vector3(0, 0, -StartGap / 2), Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         var two = scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
+        var settings = LaunchSettings.Of(scene.Loop);
         one.serveTestKeys = false;
         FighterName.Give(one, "P1");
         FighterName.Give(two, "P2");
@@ -36,7 +47,10 @@ public sealed class VersusScene : SceneDefinition
         var circling = Arena.WinnerCamera(framer);
         var stickOne = Arena.Joystick(scene);
         var stickTwo = Arena.SecondJoystick(scene, SecondJoystickTag);
-        two.SteerWith(stickTwo);
+        // A fighter that plays itself walks in as a level's rival does; its keys and stick stay idle.
+        if (!PlaysItself(settings, 2)) two.SteerWith(stickTwo);
+        if (PlaysItself(settings, 1)) SparringMachine.Add(one, startsFight: true);
+        if (PlaysItself(settings, 2)) SparringMachine.Add(two, startsFight: true);
         // The pad is player two's, so player one's stick and chord leave it alone.
         PlayerControls.Bind(one, stickOne, player: 1, gamepad: false);
         PlayerControls.Bind(two, stickTwo, player: 2, gamepad: true);

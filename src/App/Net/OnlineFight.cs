@@ -1,0 +1,45 @@
+using System.Globalization;
+using Tumblefist.Content;
+
+namespace Tumblefist.App;
+
+/// <summary>
+/// An online fight as a versus fight on this machine: the agreed seed and length, each player
+/// that fights by itself as a versus switch. Players and watchers build it alike, so all of them
+/// step the same fight; its recording keeps the fight, never where it was played from.
+/// </summary>
+static class OnlineFight
+{
+    public static void Agree(AppOptions options, NetMessage.StartInfo start)
+    {
+        options.Seed = start.Seed;
+        options.Seconds = (double)start.Frames / HeadlessRunner.FramesPerSecond;
+        options.Autoplay = false;
+        options.SceneValues.Clear();
+        if (start.HostPlaysItself) options.SceneValues[VersusScene.AutoplayOne.Name] = "true";
+        if (start.JoinerPlaysItself) options.SceneValues[VersusScene.AutoplayTwo.Name] = "true";
+    }
+
+    /// <summary>The command line the recording keeps.</summary>
+    public static List<string> Played(AppOptions options)
+    {
+        var a = new List<string> { "--scene", VersusScene.SceneName, "--seed", options.Seed.ToString(CultureInfo.InvariantCulture) };
+        foreach (var flag in new[] { VersusScene.AutoplayOne.Name, VersusScene.AutoplayTwo.Name })
+            if (options.SceneValues.ContainsKey(flag)) a.Add("--" + flag);
+        return a;
+    }
+
+    /// <summary>Starts the recording to <paramref name="recordPath"/> (none when null) and builds the fight on <paramref name="input"/>; null when ready, else why not.</summary>
+    public static string? Build(AppOptions options, string? recordPath, Tumblefist.Platform.IInputSource input, out GameSession session)
+    {
+        session = null!;
+        if (recordPath is not null)
+        {
+            try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(recordPath))!); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"cannot record to {recordPath}: {ex.Message}"; }
+            if (ReplayLaunch.Record(options, recordPath, Played(options)) is { } problem) return problem;
+        }
+        session = new GameSession(options, input, new Tumblefist.Platform.SilentAudio());
+        return null;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Diagnostics;
+using System.Globalization;
+using LiteNetLib;
+using Tumblefist.Content;
+using Tumblefist.Platform;
+
+namespace Tumblefist.App;
+
+/// <summary>One online fight from the agreed start to its end: the frames, the hashes, the forfeit, the result.</summary>
+sealed partial class OnlineMatch
+{
+    public enum Ending { Time, Forfeit, Left, OutOfStep, Stopped }
+
+    const double ResendSeconds = 1.0 / HeadlessRunner.FramesPerSecond;
+    const double LingerSeconds = 3;
+    const double Period = 1.0 / HeadlessRunner.FramesPerSecond;
+
+    static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    readonly AppOptions options;
+    readonly OnlineLink link;
+    readonly NetMessage.StartInfo start;
+    readonly Lockstep lockstep;
+    readonly bool playsItself;
+    readonly Watchers? watchers;
+    readonly IOnlineView? view;
+    readonly LockstepInput input = new();
+    readonly StateHash hasher = new();
+    readonly InputFrame localFrame = new();
+    readonly Action<ReadOnlySpan<byte>> onMessage;
+    GameSession session = null!;
+    IInputSource localSource = null!;
+    ScriptDriver? script;
+    KeyBindings bindings = null!;
+    long stalled;
+    ushort holding;
+
+    /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
+    public long RefusedBefore { get; set; }
+    int shownRoundTrip = -1, shownDelay = -1;
+    string status = "";
+    double stalledSeconds;
+    long roundTripSum, roundTripCount;
+    string recordPath = "";
+
+    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view)
+    {
+        this.options = options;
+        this.link = link;
+        this.start = start;
+        this.watchers = watchers;
+        this.view = view;
+        lockstep = new Lockstep(localPlayer, start.Frames);
+        playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
+        onMessage = data => lockstep.Receive(data);
+        OnlineFight.Agree(options, start);
+    }
+
+    /// <summary>Starts the recording and builds the fight; null when ready, else why not.</summary>
+    public string? Prepare()
+    {
+        recordPath = options.RecordPath ?? Path.Combine(Preferences.DefaultFolder(), OnlineRunner.LastFightFile);
+        var loaded = options.Script;
+        options.Script = null;
+        if (OnlineFight.Build(options, recordPath, input, out session) is { } problem) return problem;
+        var device = new ScriptedInput();
+        device.ScreenSize(Screen.DefaultSize);
+        localSource = view?.Device ?? device;
+        if (loaded is not null)
+        {
+            script = new ScriptDriver(loaded, view?.Device, Screen.DefaultSize) { Loop = session.Loop, HasWindow = view is not null };
+            localSource = script;
+        }
+        bindings = Controls.Of(session.Loop);
+        return null;
+    }
+
+    public int Play(StopSignal? stop)
+    {
+        var who = lockstep.LocalPlayer == 1 ? "player one (the host)" : "player two (the joiner)";
+        Log.Info($"online: playing {who} for {start.Frames} frames on seed {start.Seed}{(playsItself ? ", fighting by itself" : "")}");
+        if (!StartTogether(stop)) return Finish(Ending.Forfeit, 0, 0);
+        link.Received += onMessage;
+        var wall = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var ending = Ending.Time;
+        var deadline = Now();
+        while (!lockstep.Finished)
+        {
+            if (stop?.Requested == true) { ending = Ending.Stopped; break; }
+            localSource.Poll(localFrame);
+            holding = playsItself ? (ushort)0 : PlayerInput.Read(localFrame, bindings);
+            lockstep.Schedule(holding);
+            SendInputs();
+            // A side that fell behind (a slow first frame, a hitch) plays at once until it is level
+            // again; else the other side would wait on it every frame from then on.
+            if (lockstep.PeerFrame + link.RoundTripMs / 2.0 / (Period * 1000) > lockstep.Frame + 1) deadline = Now();
+            // Until the frame's moment, taking messages as they come; only a wait past it is a stall.
+            while (Now() < deadline)
+            {
+                link.Poll();
+                if (deadline - Now() > 0.0015) Thread.Sleep(1);
+                else Thread.Yield();
+            }
+            if (WaitForInputs() is { } why) { ending = why; break; }
+            var (one, two) = lockstep.Take();
+            input.Set(one, two, bindings);
+            watchers?.Stepped(one, two);
+            session.Loop.Step(HeadlessRunner.FrameSeconds);
+            if (lockstep.Frame % Lockstep.HashEvery == 0) Hash();
+            if (lockstep.OutOfStepAt >= 0) { ending = Ending.OutOfStep; break; }
+            if (lockstep.Frame % Lockstep.HashEvery == 0) Adapt();
+            if (view is not null && !view.Frame(session.Loop, lockstep.Frame, Status(), lockstep.LocalPlayer, holding)) { ending = Ending.Stopped; break; }
+            deadline = FramePacer.NextDeadline(deadline, Now(), Period);
+        }
+        if (ending == Ending.Time) ending = Linger();
+        link.Received -= onMessage;
+        var seconds = wall.Elapsed.TotalSeconds;
+        var cpuShare = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / Math.Max(seconds, 1e-9);
+        return Finish(ending, seconds, cpuShare);
+    }
+
+    // Both sides build their fight first, then start at one moment: the joiner says it is ready,
+    // the host answers and waits the half round trip its answer takes to arrive.
+    bool StartTogether(StopSignal? stop)
+    {
+        var go = false;
+        void OnGo(ReadOnlySpan<byte> data)
+        {
+            if (data.Length == 1 && data[0] == NetMessage.Go) go = true;
+            else lockstep.Receive(data);
+        }
+        link.Received += OnGo;
+        try
+        {
+            if (lockstep.LocalPlayer == 2) SendGo();
+            while (!go)
+            {
+                if (stop?.Requested == true || link.Gone || link.Silence >= OnlineRunner.ForfeitSeconds) return false;
+                link.Poll();
+                Thread.Sleep(1);
+            }
+        }
+        finally { link.Received -= OnGo; }
+        var rtt = link.RoundTripMs;
+        lockstep.Delay = DelayRule.For(rtt);
+        if (lockstep.LocalPlayer == 1)
+        {
+            SendGo();
+            Thread.Sleep(rtt / 2);
+        }
+        return true;
+    }
+
+    void SendGo()
+    {
+        link.Outgoing[0] = NetMessage.Go;
+        link.Send(1, DeliveryMethod.ReliableOrdered);
+    }
+
+    // What the window shows of the link; remade only when a figure changes.
+    string Status()
+    {
+        var rtt = link.RoundTripMs;
+        if (rtt != shownRoundTrip || lockstep.Delay != shownDelay)
+        {
+            shownRoundTrip = rtt;
+            shownDelay = lockstep.Delay;
+            status = string.Create(CultureInfo.InvariantCulture, $"P{lockstep.LocalPlayer} ONLINE   PING {rtt} MS   DELAY {shownDelay} ({shownDelay * 1000 / HeadlessRunner.FramesPerSecond} MS)");
+        }
+        return status;
+    }
+
+    void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing), DeliveryMethod.Unreliable);
+
+    // Waits for the other side's input for this frame, sending ours again while it does (a lost
+    // message is made up by the next); null once it is here, else how the fight ends.
+    Ending? WaitForInputs()
+    {
+        link.Poll();
+        if (lockstep.Ready) return null;
+        var began = Now();
+        var sent = began;
+        while (true)
+        {
+            link.Poll();
+            if (lockstep.Ready)
+            {
+                // A wait shorter than the scheduler's tick is no stall anybody sees.
+                var waited = Now() - began;
+                if (waited >= 0.001) stalled++;
+                stalledSeconds += waited;
+                return null;
+            }
+            if (lockstep.OutOfStepAt >= 0) return Ending.OutOfStep;
+            if (link.Gone) return Ending.Left;
+            if (link.Silence >= OnlineRunner.ForfeitSeconds) return Ending.Forfeit;
+            if (Now() - sent >= ResendSeconds)
+            {
+                SendInputs();
+                sent = Now();
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    void Hash()
+    {
+        var frame = lockstep.Frame;
+        var h = hasher.Of(session.Loop.Scene);
+        lockstep.HashedLocally(frame, h);
+        link.Send(NetMessage.WriteHash(link.Outgoing, frame, h), DeliveryMethod.ReliableOrdered);
+    }
+
+    void Adapt()
+    {
+        var rtt = link.RoundTripMs;
+        roundTripSum += rtt;
+        roundTripCount++;
+        lockstep.Delay = DelayRule.Next(lockstep.Delay, rtt);
+    }
+
+    // After the last frame: stays until the other side holds every input it needs and the last
+    // hashes are compared, so it never waits on a side that has gone.
+    Ending Linger()
+    {
+        var since = Stopwatch.StartNew();
+        var resend = Stopwatch.StartNew();
+        while (since.Elapsed.TotalSeconds < LingerSeconds && !link.Gone && !lockstep.PeerHoldsAll)
+        {
+            link.Poll();
+            if (resend.Elapsed.TotalSeconds >= ResendSeconds) { SendInputs(); resend.Restart(); }
+            Thread.Sleep(1);
+        }
+        // The last hash, if the other side's is on its way.
+        for (var i = 0; i < 20 && lockstep.OutOfStepAt < 0 && !link.Gone; i++) { link.Poll(); Thread.Sleep(2); }
+        return lockstep.OutOfStepAt >= 0 ? Ending.OutOfStep : Ending.Time;
+    }
+}
