@@ -78,6 +78,10 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     /// </summary>
     public const int MultiThreadBodies = 78;
 
+    /// <summary>How many threads a step of this many bodies runs on, with this many cores (1: on the caller alone).</summary>
+    public static int ThreadsFor(int bodies, int cores) =>
+        bodies < MultiThreadBodies || cores < 2 ? 1 : Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion;
+
     readonly Scene scene;
     readonly List<ShapeOwner> bodies = new();
     readonly List<ShapeOwner> statics = new();
