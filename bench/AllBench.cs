@@ -49,8 +49,9 @@ static class AllBench
         result["anchor"] = anchor ?? "";
         result["png"] = png;
         result["rows"] = rows.Select(r => r.ToJson()).ToArray();
-        result["reports"] = reports;
-        File.WriteAllText(Path.Combine(outDir, "all.json"), JsonSerializer.Serialize(result.Fields));
+        // Each benchmark's own report is kept beside the picture, not on the line.
+        var kept = new Dictionary<string, object>(result.Fields) { ["reports"] = reports };
+        File.WriteAllText(Path.Combine(outDir, "all.json"), JsonSerializer.Serialize(kept));
         return result;
     }
 

@@ -54,6 +54,17 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     /// were swept most of the time (a fifth of the duel's step).
     /// </summary>
     public const float SweepSpeed = 6f;
+
+    /// <summary>
+    /// Passes of swept contacts a step, by the scene's size. Every pass after the first sweeps
+    /// every swept body again as soon as one swept contact was found anywhere, so in a big scene
+    /// it runs every step: four passes were two thirds of a 160-fighter crowd's step and one a
+    /// fifth. A duel with its props keeps Jitter2's four (the fights as they were tuned); from
+    /// six fighters on the first pass alone catches a fast body's first hit.
+    /// </summary>
+    public static int CcdPassesFor(int bodies) => bodies < SinglePassBodies ? 4 : 1;
+
+    public const int SinglePassBodies = 78;
     /// <summary>
     /// Fastest a body may move or spin. A fist thrown by the punch impulse reaches about 58
     /// units a second; a segment flung faster than this by a blow only tears its joints open and
@@ -212,6 +223,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         if (orderDirty || sortedHierarchy != scene.HierarchyVersion) SortBodies();
         ReadTransforms(seconds);
         ChooseSweptBodies();
+        World.CcdIterations = CcdPassesFor(bodies.Count);
 
         stepping = true;
         stepIndex++;
