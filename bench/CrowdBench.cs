@@ -168,8 +168,8 @@ static class CrowdBench
 
         /// <summary>
         /// Warms up on every thread count until the JIT has settled and the pairs have closed in,
-        /// and rehearses one round of each block so the measuring code itself is compiled too;
-        /// then, for each count above one, a block of rounds that alternate one thread and that
+        /// and rehearses the whole measurement once, so the measuring code and the crowd's rarer
+        /// paths are compiled and Jitter2's tables have grown before it counts; then, for each count above one, a block of rounds that alternate one thread and that
         /// count on the same fight (the workers are made once per block: new threads allocate and
         /// run cold at first). Medians of ms and bytes per step; threads[0] must be 1, whose
         /// rounds from all blocks make its figure, and each count's speedup is taken against the
@@ -184,7 +184,7 @@ static class CrowdBench
                 warmup += JitWarmup.Run(Step, () => game.Loop.Time.PhysicsTime >= WalkInSeconds);
             }
             var m = new Measured(threads.Length) { Warmup = warmup };
-            Blocks(threads, m, rounds: 2);
+            Blocks(threads, m, Rounds);
             var jitBefore = JitWarmup.CompiledMethods;
             Blocks(threads, m, Rounds);
             m.Jitted = JitWarmup.CompiledMethods - jitBefore;
