@@ -3,6 +3,18 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
 
+/// <summary>
+/// Crowds run alone: Jitter2's workers are one pool for the whole process, every world stepped
+/// on one thread parks them when its step ends, and a park that falls while a threaded world
+/// changes the pool's thread count strands a worker the change waits for (the suite hung).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WorkerThreadTests
+{
+    public const string Name = "Jitter2's worker threads";
+}
+
+[Collection(WorkerThreadTests.Name)]
 public class CrowdSceneTests
 {
     sealed class Crowd
