@@ -17,6 +17,8 @@ static class ComboDuelBench
     public static BenchResult Run(string[] args)
     {
         BenchOptions.NoneExpected(args);
+        // Blows cost nothing, so no knock-out ends the level's fight while the combos play.
+        foreach (var key in new[] { "player_damage", "enemy_damage", "boss_damage" }) RemoteConfig.GetInstance().Set(key, "0");
         var (plainMs, plainBytes) = Plain();
         var (comboMs, comboBytes, comboFrames) = Combos();
         var result = new BenchResult("combo-frame");

@@ -18,14 +18,19 @@ public static class Program
         ["combo-frame"] = ("the duel-frame fight while paired combos play back to back, beside the plain duel", ComboDuelBench.Run),
         ["soak"] = ("long play on one save per seed, watched for non-finite bodies, unended fights, memory and the events log [--seeds A-B] [--seconds N] [--minutes M]", SoakBench.Run),
         ["rollback"] = ("whether a duel's physics can be put back 8 steps and stepped again to the same bits, and the cost", RollbackBench.Run),
+        ["all"] = ("every speed benchmark above, each with the anchor beside it: one table and its picture [--out DIR]", options => AllBench.Run(options, anchorPath)),
         ["difficulty"] = ("win share by level of autoplay's player models [--levels A-B] [--seeds A-B] [--player-model M,M] [--assist A] [--jobs N]", DifficultyBench.Run),
     };
+
+    // The anchor found for this run, which `all` hands on to each benchmark it runs.
+    static string? anchorPath;
 
     public static int Main(string[] args)
     {
         var name = args.Length > 0 ? args[0] : "";
         var options = args.Length > 0 ? args[1..] : args;
         var anchor = SpeedAnchor.Locate(ref options, out var why);
+        anchorPath = anchor;
         if (!Benchmarks.TryGetValue(name, out var bench))
         {
             Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME [--anchor PATH | --no-anchor]");

@@ -54,6 +54,17 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     /// were swept most of the time (a fifth of the duel's step).
     /// </summary>
     public const float SweepSpeed = 6f;
+
+    /// <summary>
+    /// Passes of swept contacts a step, by the scene's size. Every pass after the first sweeps
+    /// every swept body again as soon as one swept contact was found anywhere, so in a big scene
+    /// it runs every step: four passes were two thirds of a 160-fighter crowd's step and one a
+    /// fifth. A duel with its props keeps Jitter2's four (the fights as they were tuned); from
+    /// six fighters on the first pass alone catches a fast body's first hit.
+    /// </summary>
+    public static int CcdPassesFor(int bodies) => bodies < SinglePassBodies ? 4 : 1;
+
+    public const int SinglePassBodies = 78;
     /// <summary>
     /// Fastest a body may move or spin. A fist thrown by the punch impulse reaches about 58
     /// units a second; a segment flung faster than this by a blow only tears its joints open and
@@ -72,11 +83,27 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     public const float KinematicTeleportDistance = 2f;
 
     /// <summary>
-    /// From this many bodies on, a step runs on Jitter2's worker threads. Handing a step to the
-    /// workers has a fixed cost: a duel (26 bodies) steps 5–25 % slower threaded, four fighters
-    /// (52) break even, six (78) step 1.3–1.7 times as fast (bench `crowd --sweep`, bench/README.md).
+    /// From this many bodies on (40 fighters), a step runs on Jitter2's worker threads. Handing a
+    /// step to the workers has a fixed cost and they gain little on a step of fighters: a duel
+    /// steps 1.3–1.7 times slower threaded, 20 fighters (260 bodies) no faster, 50 fighters
+    /// (650) 1.2 times as fast on 4 threads, 160 fighters 1.3–1.4 (bench `crowd --sweep`,
+    /// docs/performance.md).
     /// </summary>
-    public const int MultiThreadBodies = 78;
+    public const int MultiThreadBodies = 520;
+
+    /// <summary>
+    /// Most threads a step takes. Jitter2's workers wait for each other by spinning, so every
+    /// thread burns a core for the whole step: 8 threads gained what 4 did (1.2–1.4 times) for
+    /// half as much processor time again.
+    /// </summary>
+    public const int MaxThreads = 4;
+
+    /// <summary>
+    /// How many threads a step of this many bodies runs on, given the cores the process may use
+    /// (1: on the caller alone). It depends on nothing else, so it is the same on every run of a machine.
+    /// </summary>
+    public static int ThreadsFor(int bodies, int cores) =>
+        bodies < MultiThreadBodies ? 1 : Math.Clamp(cores / 2, 1, MaxThreads);
 
     readonly Scene scene;
     readonly List<ShapeOwner> bodies = new();
@@ -155,14 +182,15 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     public int BodyCount => bodies.Count;
 
     /// <summary>
-    /// Whether steps use Jitter2's worker threads: unset, from <see cref="MultiThreadBodies"/>
-    /// bodies on; a scene may decide for itself. Either way the results are the same bit for bit,
-    /// so this only changes how fast a step runs.
+    /// Whether steps use Jitter2's worker threads: unset, as <see cref="ThreadsFor"/> picks from
+    /// the bodies and the cores, on as many threads as it says; a scene may decide for itself,
+    /// and then the workers are left as they are. Either way the results are the same bit for
+    /// bit, so this only changes how fast a step runs.
     /// </summary>
     public bool? MultiThreaded { get; set; }
 
     /// <summary>Whether the next step runs threaded.</summary>
-    public bool StepsMultiThreaded => MultiThreaded ?? bodies.Count >= MultiThreadBodies;
+    public bool StepsMultiThreaded => MultiThreaded ?? ThreadsFor(bodies.Count, Environment.ProcessorCount) > 1;
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount => stepIndex;
@@ -208,12 +236,16 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         if (orderDirty || sortedHierarchy != scene.HierarchyVersion) SortBodies();
         ReadTransforms(seconds);
         ChooseSweptBodies();
+        World.CcdIterations = CcdPassesFor(bodies.Count);
+
+        var threaded = StepsMultiThreaded;
+        if (threaded && MultiThreaded is null) UseWorkers(ThreadsFor(bodies.Count, Environment.ProcessorCount));
 
         stepping = true;
         stepIndex++;
         try
         {
-            World.Step(seconds, multiThread: StepsMultiThreaded);
+            World.Step(seconds, multiThread: threaded);
         }
         catch (Exception ex)
         {
@@ -233,6 +265,14 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         WriteTransforms();
         kinematicTouches.Detect(bodies);
         CheckBreaks();
+    }
+
+    // Jitter2's workers are shared by every world of the process and made anew when their count
+    // changes, which the rule does only when a scene grows or shrinks past a step.
+    static void UseWorkers(int threads)
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != threads) pool.ChangeThreadCount(threads);
     }
 
     public void DispatchContacts() => events.Dispatch();

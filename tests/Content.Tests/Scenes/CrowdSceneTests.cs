@@ -3,6 +3,18 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
 
+/// <summary>
+/// Crowds run alone: Jitter2's workers are one pool for the whole process, every world stepped
+/// on one thread parks them when its step ends, and a park that falls while a threaded world
+/// changes the pool's thread count strands a worker the change waits for (the suite hung).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WorkerThreadTests
+{
+    public const string Name = "Jitter2's worker threads";
+}
+
+[Collection(WorkerThreadTests.Name)]
 public class CrowdSceneTests
 {
     sealed class Crowd
@@ -89,13 +101,17 @@ public class CrowdSceneTests
         }
     }
 
-    [Fact]
-    public void A_crowd_stepped_on_worker_threads_fights_the_same_fight_as_on_one_thread()
+    // Three pairs told to thread; twenty, the world choosing for itself (threaded from 520
+    // bodies, so on any machine of two cores or more), which also sets the workers' count mid-run.
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(20, null)]
+    public void A_crowd_stepped_on_worker_threads_fights_the_same_fight_as_on_one_thread(int pairs, bool? threading)
     {
-        var single = new Crowd(pairs: 3, threaded: false);
-        var threaded = new Crowd(pairs: 3, threaded: true);
+        var single = new Crowd(pairs, threaded: false);
+        var threaded = new Crowd(pairs, threaded: threading);
         Assert.False(single.World.StepsMultiThreaded);
-        Assert.True(threaded.World.StepsMultiThreaded);
+        Assert.Equal(threading ?? PhysicsWorld.ThreadsFor(threaded.World.BodyCount, Environment.ProcessorCount) > 1, threaded.World.StepsMultiThreaded);
         single.Run(5f);
         threaded.Run(5f);
 

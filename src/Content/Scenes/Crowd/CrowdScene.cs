@@ -12,7 +12,7 @@ namespace Tumblefist.Content;
 public sealed class CrowdScene : SceneDefinition
 {
     public const string SceneName = "crowd";
-    public const int DefaultPairs = 10;
+    public const int DefaultPairs = 10, MaxPairs = 80;
     public const int LanesPerRow = 5;
     // A lane from its neighbour: wider than a punch reaches (2.1) plus a body, so pairs fight
     // their own partner; a row from the next: room for the walk-in and a knock-back.
@@ -23,7 +23,7 @@ public sealed class CrowdScene : SceneDefinition
     public override string Description => "pairs of fighters sparring side by side in one big ring";
     public override int Order => 850;
 
-    static readonly SceneFlag Pairs = new("pairs", SceneFlagKind.Integer, "sparring pairs in the ring", "10", Min: 1, Max: 25);
+    static readonly SceneFlag Pairs = new("pairs", SceneFlagKind.Integer, "sparring pairs in the ring", "10", Min: 1, Max: MaxPairs);
 
     public override IReadOnlyList<SceneFlag> Flags { get; } = new[] { Pairs };
 
