@@ -9,13 +9,14 @@ namespace Tumblefist.Content;
 /// Version 1 holds the same keys with the shop's brought to theirs. Version 2 adds which of the
 /// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>) and parts the
 /// hit's screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle",
-/// now the rumble alone), which switched both before. A save is migrated on opening, in one
+/// now the rumble alone), which switched both before. Version 3 adds the drawing quality
+/// ("quality", "high" or "low", see <see cref="DrawQuality"/>); a save without it draws at high. A save is migrated on opening, in one
 /// write, so an old save is read whole and never dropped.
 /// </summary>
 public static class SaveSchema
 {
     public const string VersionKey = "save_version";
-    public const int Current = 2;
+    public const int Current = 3;
 
     // Steps[v] brings a save of version v up to v + 1; each runs inside the one write.
     static readonly Action<Preferences>[] Steps =
@@ -26,6 +27,8 @@ public static class SaveSchema
         // A save from before the hints used none of them, which is what their absent keys say;
         // the shake keeps what the haptics switch said.
         KeepShakeWithHaptics,
+        // The quality's absent key reads as high, the look every save had before it.
+        static _ => { },
     };
 
     // A player who switched haptics off had switched the shake off with it; one who never
