@@ -4,7 +4,7 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 
-// The room's solid parts and the crowd in it. The far side is -x (the camera looks from +x);
+// The hall, built once per scene into one mesh. The far side is -x (the camera looks from +x);
 // the stands there run the ring's length and more, the ends' stands face the ring along z.
 sealed partial class ArenaDressing
 {
@@ -14,18 +14,26 @@ sealed partial class ArenaDressing
     float EndFront => layout.HalfLength + Gap;
     float SideLength => layout.HalfLength + Gap + EndRows * RowDepth;
 
-    void DrawRoom(SceneRenderer renderer)
+    // Nearest first, as the rasteriser likes it: the boards, then the crowd, then the stands they sit on and the walls.
+    void BuildRoom(HallGeometry hall, GameRandom random)
+    {
+        BuildBoards(hall);
+        BuildCrowd(hall, random);
+        BuildStands(hall);
+        BuildTruss(hall);
+    }
+
+    void BuildStands(HallGeometry hall)
     {
         var look = layout.Look;
         var concrete = Lift(Shade(look.Post, 0.8f), 0.12f);
         var seats = Lift(Shade(look.Post, 1.1f), 0.06f);
-        renderer.Surface(0.05f, 0f);
         // Far side: rows rising away from the ring, each a block from the floor to its step.
         for (var i = 0; i < SideRows; i++)
         {
             var front = SideFront + i * RowDepth;
             var top = 0.8f + i * RowRise;
-            Block(renderer, new Vector3(-(front + 0.5f * RowDepth), 0.5f * top, 0f), new Vector3(RowDepth, top, 2f * SideLength), i % 2 == 0 ? concrete : seats);
+            hall.Block(new Vector3(-(front + 0.5f * RowDepth), 0.5f * top, 0f), new Vector3(RowDepth, top, 2f * SideLength), i % 2 == 0 ? concrete : seats);
         }
         // Both ends: shorter rows facing along z.
         for (var end = -1f; end <= 1f; end += 2f)
@@ -33,90 +41,78 @@ sealed partial class ArenaDressing
             {
                 var front = EndFront + i * RowDepth;
                 var top = 0.8f + i * RowRise;
-                Block(renderer, new Vector3(-0.5f * SideFront + 2f, 0.5f * top, end * (front + 0.5f * RowDepth)), new Vector3(SideFront + 14f, top, RowDepth), i % 2 == 0 ? concrete : seats);
+                hall.Block(new Vector3(-0.5f * SideFront + 2f, 0.5f * top, end * (front + 0.5f * RowDepth)), new Vector3(SideFront + 14f, top, RowDepth), i % 2 == 0 ? concrete : seats);
             }
         // The hall's back wall over the top row.
         var back = SideFront + SideRows * RowDepth;
-        Block(renderer, new Vector3(-(back + 0.5f), 7f, 0f), new Vector3(1f, 14f, 2f * SideLength + 8f), Shade(look.Sky, 0.45f));
-        DrawBoards(renderer);
-        DrawBanners(renderer, back);
-        DrawTruss(renderer, castOnly: false);
+        BuildBanners(hall, back);
+        hall.Block(new Vector3(-(back + 0.5f), 7f, 0f), new Vector3(1f, 14f, 2f * SideLength + 8f), Shade(look.Sky, 0.45f));
     }
 
     // Boards along the foot of the stands in the look's colours, as a hall's advertising boards.
-    void DrawBoards(SceneRenderer renderer)
+    void BuildBoards(HallGeometry hall)
     {
         var look = layout.Look;
-        renderer.Surface(0.35f, 0f);
         const float Board = 3f;
         var count = (int)(2f * SideLength / Board);
         for (var k = 0; k < count; k++)
         {
             var z = -SideLength + (k + 0.5f) * Board;
             var colour = k % 3 == 0 ? look.Rope : k % 3 == 1 ? look.Mat : Shade(look.Post, 1.6f);
-            Block(renderer, new Vector3(-(SideFront - 0.15f), 0.45f, z), new Vector3(0.12f, 0.9f, Board - 0.08f), colour);
-            Block(renderer, new Vector3(-(SideFront - 0.2f), 0.45f, z), new Vector3(0.04f, 0.16f, Board * 0.7f), Shade(colour, 0.45f));
+            hall.Block(new Vector3(-(SideFront - 0.15f), 0.45f, z), new Vector3(0.12f, 0.9f, Board - 0.08f), colour);
+            hall.Block(new Vector3(-(SideFront - 0.2f), 0.45f, z), new Vector3(0.04f, 0.16f, Board * 0.7f), Shade(colour, 0.45f));
         }
     }
 
     // Tall banners hung on the back wall, the look's rope colour with a stripe of the mat's.
-    void DrawBanners(SceneRenderer renderer, float back)
+    void BuildBanners(HallGeometry hall, float back)
     {
         var look = layout.Look;
-        renderer.Surface(0.1f, 0f);
         for (var k = -3; k <= 3; k++)
         {
             var z = k * 5.5f;
             var y = 0.8f + SideRows * RowRise + 2.6f;
-            Block(renderer, new Vector3(-(back - 0.05f), y, z), new Vector3(0.08f, 4.2f, 2.2f), k % 2 == 0 ? look.Rope : Shade(look.Post, 1.8f));
-            Block(renderer, new Vector3(-(back - 0.1f), y - 0.6f, z), new Vector3(0.06f, 0.35f, 2.2f), look.Mat);
-            Block(renderer, new Vector3(-(back - 0.1f), y + 1.1f, z), new Vector3(0.06f, 0.9f, 0.9f), k % 2 == 0 ? look.Mat : look.Rope);
+            hall.Block(new Vector3(-(back - 0.05f), y, z), new Vector3(0.08f, 4.2f, 2.2f), k % 2 == 0 ? look.Rope : Shade(look.Post, 1.8f));
+            hall.Block(new Vector3(-(back - 0.1f), y - 0.6f, z), new Vector3(0.06f, 0.35f, 2.2f), look.Mat);
+            hall.Block(new Vector3(-(back - 0.1f), y + 1.1f, z), new Vector3(0.06f, 0.9f, 0.9f), k % 2 == 0 ? look.Mat : look.Rope);
         }
     }
 
-    // A frame of dark beams over the ring with a row of lamps along each long side; the lamps glow.
-    void DrawTruss(SceneRenderer renderer, bool castOnly)
+    // A frame of dark beams over the ring with a row of glowing lamps along each long side.
+    void BuildTruss(HallGeometry hall)
     {
         var w = layout.HalfWidth + 0.6f;
         var l = layout.HalfLength + 0.6f;
         var beam = new Platform.Color(0.1f, 0.1f, 0.12f);
-        renderer.Surface(0.4f, 0.6f);
+        var glow = layout.Look.UnderLights ? new Platform.Color(1f, 0.93f, 0.75f) : new Platform.Color(1f, 0.98f, 0.9f);
         for (var side = -1f; side <= 1f; side += 2f)
         {
-            Block(renderer, new Vector3(side * w, TrussHeight, 0f), new Vector3(0.25f, 0.25f, 2f * l), beam);
-            Block(renderer, new Vector3(0f, TrussHeight, side * l), new Vector3(2f * w, 0.25f, 0.25f), beam);
-        }
-        if (castOnly) return;
-        var glow = layout.Look.UnderLights ? new Platform.Color(1f, 0.95f, 0.8f) : new Platform.Color(1f, 0.98f, 0.9f);
-        for (var side = -1f; side <= 1f; side += 2f)
+            hall.Block(new Vector3(side * w, TrussHeight, 0f), new Vector3(0.25f, 0.25f, 2f * l), beam);
+            hall.Block(new Vector3(0f, TrussHeight, side * l), new Vector3(2f * w, 0.25f, 0.25f), beam);
             for (var k = -3; k <= 3; k++)
             {
                 var at = new Vector3(side * w, TrussHeight - 0.35f, k * (l / 3.5f));
-                renderer.Surface(0.4f, 0.6f);
-                Block(renderer, at, new Vector3(0.42f, 0.42f, 0.42f), beam);
-                renderer.DrawShape(PrimitiveShape.Cylinder, new Vector3(0.34f, 0.06f, 0f), Matrix4x4.CreateTranslation(at - new Vector3(0f, 0.22f, 0f)), glow, true);
+                hall.Block(at, new Vector3(0.42f, 0.42f, 0.42f), beam);
+                hall.Block(at - new Vector3(0f, 0.22f, 0f), new Vector3(0.32f, 0.04f, 0.32f), glow, glows: true);
             }
+        }
     }
 
     // Open ground: a low wall at the yard's edge, so the floor ends somewhere.
-    void DrawYard(SceneRenderer renderer)
+    void BuildYard(HallGeometry hall)
     {
         var e = layout.Yard;
         var wall = Lift(Shade(layout.Look.Post, 1.3f), 0.15f);
-        renderer.Surface(0.05f, 0f);
-        Block(renderer, new Vector3(-e, 0.6f, 0f), new Vector3(0.6f, 1.2f, 2f * e), wall);
-        Block(renderer, new Vector3(0f, 0.6f, e), new Vector3(2f * e, 1.2f, 0.6f), wall);
-        Block(renderer, new Vector3(0f, 0.6f, -e), new Vector3(2f * e, 1.2f, 0.6f), wall);
+        hall.Block(new Vector3(-e, 0.6f, 0f), new Vector3(0.6f, 1.2f, 2f * e), wall);
+        hall.Block(new Vector3(0f, 0.6f, e), new Vector3(2f * e, 1.2f, 0.6f), wall);
+        hall.Block(new Vector3(0f, 0.6f, -e), new Vector3(2f * e, 1.2f, 0.6f), wall);
     }
-
-    static void Block(SceneRenderer renderer, Vector3 centre, Vector3 size, Platform.Color colour) =>
-        renderer.DrawShape(PrimitiveShape.Box, size, Matrix4x4.CreateTranslation(centre), colour, false);
 
     static Platform.Color Shade(Platform.Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
 
     static Platform.Color Lift(Platform.Color c, float k) => new(Math.Min(1f, c.R + k), Math.Min(1f, c.G + k), Math.Min(1f, c.B + k), c.A);
 
-    void BuildCrowd(GameRandom random)
+    void BuildCrowd(HallGeometry hall, GameRandom random)
     {
         var look = layout.Look;
         var shirts = new[]
@@ -132,7 +128,7 @@ sealed partial class ArenaDressing
             for (var z = -SideLength + 0.7f; z < SideLength - 0.5f; z += SeatPitch)
                 if (random.Value > EmptySeats) side.Add(new Vector3(x, y, z + random.Range(-0.15f, 0.15f)));
         }
-        var far = CrowdGeometry.Build(side, Vector3.UnitX, shirts, random);
+        hall.Seat(side, Vector3.UnitX, shirts, random);
         for (var end = -1f; end <= 1f; end += 2f)
         {
             var seats = new List<Vector3>();
@@ -143,21 +139,19 @@ sealed partial class ArenaDressing
                 for (var x = -SideFront - 0.5f; x < 8f; x += SeatPitch)
                     if (random.Value > EmptySeats) seats.Add(new Vector3(x + random.Range(-0.15f, 0.15f), y, z));
             }
-            far.Append(CrowdGeometry.Build(seats, new Vector3(0f, 0f, -end), shirts, random));
+            hall.Seat(seats, new Vector3(0f, 0f, -end), shirts, random);
         }
-        crowd = far.Upload();
-        hasCrowd = true;
     }
 
-    void DrawCrowd(Scene s, FighterViews fighters, SunLight sun, Vector3 eye)
+    void DrawHall(Scene s, FighterViews fighters, SunLight sun, Vector3 eye)
     {
-        if (!hasCrowd) return;
+        if (!hasHall) return;
         Excite(fighters, s.Loop.Time.UnscaledDeltaTime);
-        var sh = crowdShader;
+        var sh = hallShader;
         sh.Set(locTime, (float)(s.Loop.Time.RealTimeSinceStart % 3600.0));
         sh.Set(locCheer, cheer);
-        sh.Set(locDim, layout.Look.UnderLights ? 0.16f : 0.3f);
         sh.Set(locStand, stand);
+        sh.Set(locDim, layout.Look.UnderLights ? 0.16f : 0.3f);
         sh.Set(locLightDir, Vector3.Normalize(Convert.Mirrored(sun.Direction)));
         sh.Set(locLightColor, sun.Colour);
         sh.Set(locSky, sun.Sky);
@@ -165,6 +159,6 @@ sealed partial class ArenaDressing
         sh.Set(locViewPos, Convert.Mirrored(eye));
         sh.Set(locFog, sun.Fog);
         sh.Set(locFogDensity, sun.FogDensity);
-        Raylib.DrawMesh(crowd, sh.Material, Convert.ToRaylibWorld(Matrix4x4.Identity));
+        Raylib.DrawMesh(hall, sh.Material, Convert.ToRaylibWorld(Matrix4x4.Identity));
     }
 }

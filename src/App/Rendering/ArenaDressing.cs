@@ -18,50 +18,37 @@ sealed partial class ArenaDressing : IDisposable
     const float Gap = 4.5f, RowDepth = 2.0f, RowRise = 1.15f, SeatPitch = 1.3f, EmptySeats = 0.12f;
     const int SideRows = 5, EndRows = 3;
 
-    readonly PrimitiveMeshes meshes;
-    readonly LitShader crowdShader = new(CrowdShaders.Vertex, CrowdShaders.Fragment);
+        readonly LitShader hallShader = new(HallShaders.Vertex, HallShaders.Fragment);
     readonly int locDim, locTime, locCheer, locStand, locLightDir, locLightColor, locSky, locGround, locViewPos, locFog, locFogDensity;
-    Mesh crowd;
-    bool hasCrowd;
+    Mesh hall;
+    bool hasHall;
     Scene? scene;
     Layout layout;
     float cheer, stand;
 
-    public ArenaDressing(PrimitiveMeshes meshes)
+    public ArenaDressing()
     {
-        this.meshes = meshes;
-        locDim = crowdShader.Location("dim");
-        locTime = crowdShader.Location("time");
-        locCheer = crowdShader.Location("cheer");
-        locStand = crowdShader.Location("stand");
-        locLightDir = crowdShader.Location("lightDir");
-        locLightColor = crowdShader.Location("lightColor");
-        locSky = crowdShader.Location("skyLight");
-        locGround = crowdShader.Location("groundLight");
-        locViewPos = crowdShader.Location("viewPos");
-        locFog = crowdShader.Location("fogColor");
-        locFogDensity = crowdShader.Location("fogDensity");
+        locDim = hallShader.Location("dim");
+        locTime = hallShader.Location("time");
+        locCheer = hallShader.Location("cheer");
+        locStand = hallShader.Location("stand");
+        locLightDir = hallShader.Location("lightDir");
+        locLightColor = hallShader.Location("lightColor");
+        locSky = hallShader.Location("skyLight");
+        locGround = hallShader.Location("groundLight");
+        locViewPos = hallShader.Location("viewPos");
+        locFog = hallShader.Location("fogColor");
+        locFogDensity = hallShader.Location("fogDensity");
     }
 
     /// <summary>How far the room reaches: a ring's sides and the stands round them, or an open yard's edge.</summary>
     readonly record struct Layout(bool Ring, float HalfWidth, float HalfLength, float Yard, ArenaLook Look);
 
-    /// <summary>The stands, boards and truss, then the crowd.</summary>
-    public void Draw(SceneRenderer renderer, Scene s, RenderSettings settings, FighterViews fighters, SunLight sun, Vector3 eye)
+    /// <summary>The hall and its crowd, in one draw.</summary>
+    public void Draw(Scene s, RenderSettings settings, FighterViews fighters, SunLight sun, Vector3 eye)
     {
         Fit(s, settings);
-        if (layout.Ring)
-        {
-            DrawRoom(renderer);
-            DrawCrowd(s, fighters, sun, eye);
-        }
-        else if (layout.Yard > 0f) DrawYard(renderer);
-    }
-
-    /// <summary>What of the room casts into the sun's depth: the truss over the ring.</summary>
-    public void DrawCasters(SceneRenderer renderer, Scene s)
-    {
-        if (s == scene && layout.Ring) DrawTruss(renderer, castOnly: true);
+        DrawHall(s, fighters, sun, eye);
     }
 
     void Fit(Scene s, RenderSettings settings)
@@ -73,9 +60,17 @@ sealed partial class ArenaDressing : IDisposable
         layout = stage is { Ring: true } && ring is not null
             ? new Layout(true, ring.HalfWidth, ring.HalfLength, 0f, stage.Look)
             : new Layout(false, 0f, 0f, stage is null || !settings.ShowGround ? 0f : 0.5f * settings.GroundSize, stage?.Look ?? ArenaLook.Gym);
-        if (hasCrowd) Raylib.UnloadMesh(crowd);
-        hasCrowd = false;
-        if (layout.Ring) BuildCrowd(s.Loop.DrawingRandom);
+        if (hasHall) Raylib.UnloadMesh(hall);
+        hasHall = false;
+        var geometry = new HallGeometry();
+        if (layout.Ring)
+        {
+            BuildRoom(geometry, s.Loop.DrawingRandom);
+        }
+        else if (layout.Yard > 0f) BuildYard(geometry);
+        if (geometry.Positions.Count == 0) return;
+        hall = geometry.Upload();
+        hasHall = true;
     }
 
     // The crowd eases toward what the fight shows: cheering while a fighter is down, on its feet at a knock-out.
@@ -96,7 +91,7 @@ sealed partial class ArenaDressing : IDisposable
 
     public void Dispose()
     {
-        if (hasCrowd) Raylib.UnloadMesh(crowd);
-        crowdShader.Dispose();
+        if (hasHall) Raylib.UnloadMesh(hall);
+        hallShader.Dispose();
     }
 }

@@ -101,13 +101,6 @@ sealed class FighterViews : IDisposable
         if (high) renderer.SetRim(Vector4.Zero);
     }
 
-    /// <summary>The gloves and shoes again, into the sun's depth.</summary>
-    public void DrawGear(SceneRenderer renderer)
-    {
-        for (var i = 0; i < views.Count; i++)
-            if (views[i].Head.IsActiveAndEnabled) Gear.Draw(renderer, views[i]);
-    }
-
     /// <summary>
     /// A dark shell a little bigger than each segment with only its far side drawn: round the
     /// body it shows as a line, and where two fighters overlap it parts them.

@@ -23,14 +23,19 @@ sealed partial class SceneRenderer
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsActiveAndEnabled || r.Shape == PrimitiveShape.Plane || (r.Material?.Unlit ?? false)) continue;
+            if (!Casts(r)) continue;
             DrawShape(r.Shape, r.Size, r.WorldMatrix, r.DrawColor, false);
         }
-        fighters.DrawGear(this);
-        dressing.DrawCasters(this, scene);
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();
     }
+
+    // Lit shapes cast, but for flat ones (the mat, a plane) that only take shadows: they would
+    // cost the map's fill for nothing.
+    static bool Casts(MeshRenderer r) =>
+        r.IsActiveAndEnabled && r.Shape != PrimitiveShape.Plane && !(r.Material?.Unlit ?? false) && r.Size.Y > FlatShape;
+
+    const float FlatShape = 0.05f;
 
     // A sphere round every lit shape that is not a floor, wall or backdrop, kept to the fight's neighbourhood.
     static (Vector3 Centre, float Radius) CasterBounds(RenderWorld world)
@@ -41,7 +46,7 @@ sealed partial class SceneRenderer
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsActiveAndEnabled || r.Shape == PrimitiveShape.Plane || (r.Material?.Unlit ?? false)) continue;
+            if (!Casts(r)) continue;
             var s = r.Size;
             if (MathF.Max(s.X, s.Z) > LargestCaster) continue;
             var p = Vector3.Transform(r.Center, r.Transform.LocalToWorld);

@@ -32,7 +32,7 @@ sealed partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         pass = plain;
-        dressing = new ArenaDressing(meshes);
+        dressing = new ArenaDressing();
         LocatePlain();
         LocateShaded();
     }
@@ -78,17 +78,12 @@ sealed partial class SceneRenderer : IDisposable
         if (high) UseShaded(eye, sun);
         else UsePlain(eye, world, sun);
 
-        if (settings.ShowGround)
+        if (!high && settings.ShowGround)
         {
-            pass.Surface(0f, 0f);
-            DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
-            if (!high)
-            {
-                if (settings.ShowGrid) DrawGrid(settings);
-                DrawShadowDiscs(world, settings);
-            }
+            DrawGround(settings);
+            if (settings.ShowGrid) DrawGrid(settings);
+            DrawShadowDiscs(world, settings);
         }
-        if (high) dressing.Draw(this, scene, settings, fighters, sun, eye);
 
         var list = world.Renderers;
         for (var i = 0; i < list.Count; i++)
@@ -98,12 +93,25 @@ sealed partial class SceneRenderer : IDisposable
         }
         pass.Rim(Vector4.Zero);
         fighters.DrawDetails(this, scene.Loop, high);
+        if (high)
+        {
+            // Nearest first: the rasteriser skips the shading of whatever a nearer surface hides,
+            // so the outlines, the ground under the mat and the hall behind the fighters cost little.
+            fighters.DrawOutlines(this);
+            if (settings.ShowGround) DrawGround(settings);
+            dressing.Draw(scene, settings, fighters, sun, eye);
+        }
         DrawParticles(scene.Loop);
-        if (high) fighters.DrawOutlines(this);
         Raylib.EndMode3D();
         if (high) ReleaseShadowMap();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+    }
+
+    void DrawGround(RenderSettings settings)
+    {
+        pass.Surface(0f, 0f);
+        DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
     }
 
     void DrawParticles(GameLoop loop)

@@ -1,8 +1,8 @@
 namespace Tumblefist.App;
 
 /// <summary>
-/// The HIGH quality lit shader: the sun with its shadow map (a 3 x 3 texel filter, smooth at the
-/// edges), a hemisphere sky light so shaded sides keep their colour, a rim light that lifts the
+/// The HIGH quality lit shader: the sun with its shadow map (four texels filtered by distance, so
+/// its edges are smooth), a hemisphere sky light so shaded sides keep their colour, a rim light that lifts the
 /// fighters off the background, and shading in linear light (a gamma of 2: squares in, square
 /// root out, cheap on a software rasteriser).
 /// </summary>
@@ -63,8 +63,8 @@ static class ShadedShaders
         uniform float shadowBias;
         out vec4 finalColor;
 
-        // The share of the sun reaching this point: 16 taps weighted so the 3 x 3 texel box
-        // slides smoothly with the point, which keeps the penumbra free of stair steps.
+        // The share of the sun reaching this point: four texels round it, weighted by how near
+        // each lies, so shadow edges are smooth across a texel instead of stepped.
         float sunShare()
         {
             vec3 c = fragLight.xyz / fragLight.w * 0.5 + 0.5;
@@ -72,21 +72,14 @@ static class ShadedShaders
             vec2 t = c.xy / shadowTexel - 0.5;
             vec2 cell = floor(t);
             vec2 f = t - cell;
+            vec2 uv = (cell + 0.5) * shadowTexel;
             float depth = c.z - shadowBias;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float lit = 0.0;
-            for (int j = 0; j < 4; j++)
-            {
-                float row = 0.0;
-                for (int i = 0; i < 4; i++)
-                {
-                    vec2 uv = (cell + vec2(float(i) - 0.5, float(j) - 0.5)) * shadowTexel;
-                    row += wx[i] * step(depth, texture(shadowMap, uv).r);
-                }
-                lit += wy[j] * row;
-            }
-            return lit / 9.0;
+            vec4 lit = step(vec4(depth), vec4(
+                texture(shadowMap, uv).r,
+                texture(shadowMap, uv + vec2(shadowTexel.x, 0.0)).r,
+                texture(shadowMap, uv + vec2(0.0, shadowTexel.y)).r,
+                texture(shadowMap, uv + shadowTexel).r));
+            return mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
         }
 
         void main()
