@@ -47,9 +47,8 @@ static class HallShaders
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = base * (mix(groundLight, skyLight, 0.5 + 0.5 * n.y) + 0.6 * lightColor * diffuse);
             float fog = 1.0 - exp(-fogDensity * length(viewPos - world));
-            lit = mix(lit, fogColor * fogColor, fog * 0.6);
             // Lamps glow: alpha 0 shows the colour as it is.
-            fragColor = vertexColor.a < 0.5 ? vertexColor.rgb : sqrt(lit);
+            fragColor = vertexColor.a < 0.5 ? vertexColor.rgb : mix(sqrt(lit), fogColor, fog * 0.6);
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;

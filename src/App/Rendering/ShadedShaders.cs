@@ -102,9 +102,9 @@ static class ShadedShaders
             float facing = 1.0 - max(dot(n, eyeDir), 0.0);
             lit += metal * base * sky * (1.2 + 2.0 * facing * facing);
             lit += rim.rgb * (rim.a * facing * facing * facing);
+            // Fog mixes on the screen's scale: in linear light it would grey every shadow.
             float fog = 1.0 - exp(-fogDensity * length(toEye));
-            lit = mix(lit, fogColor * fogColor, fog * 0.6);
-            vec3 rgb = mix(sqrt(lit), albedo, unlit);
+            vec3 rgb = mix(mix(sqrt(lit), fogColor, fog * 0.6), albedo, unlit);
             finalColor = vec4(rgb, colDiffuse.a * fragColor.a);
         }
         """;

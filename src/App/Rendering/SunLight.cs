@@ -32,10 +32,10 @@ readonly record struct SunLight(Vector3 Direction, Vector3 Colour, Vector3 Sky, 
             var backdrop = underLights ? room * 0.35f : room * 0.55f;
             var hemi = underLights ? 0.55f : 1f;
             return new SunLight(direction, colour * (underLights ? 1.35f : 1.05f),
-                Linear(Vector3.Lerp(ambient, room, 0.35f)) * 0.75f * hemi, Linear(ground) * 0.35f * hemi,
+                Linear(Vector3.Lerp(ambient, room, 0.2f)) * 0.75f * hemi, Linear(ground) * 0.35f * hemi,
                 new Platform.Color(backdrop.X, backdrop.Y, backdrop.Z), backdrop, underLights ? 0.02f : 0.012f, underLights);
         }
-        return new SunLight(direction, colour * 1.05f, Linear(Vector3.Lerp(ambient, sky, 0.4f)) * 0.8f, Linear(ground) * 0.35f,
+        return new SunLight(direction, colour * 1.05f, Linear(Vector3.Lerp(ambient, sky, 0.15f)) * 0.8f, Linear(ground) * 0.35f,
             settings.SkyColor, sky, 0.012f, false);
     }
 

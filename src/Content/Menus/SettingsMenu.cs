@@ -4,7 +4,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// The settings screen, the same on the title and in the pause menu: sound effects, volume,
-/// haptics (the pad's rumble), screen shake, fullscreen, the drawing quality, the analytics consent, the fight assist, the keys, back. Every change is stored at once.
+/// haptics (the pad's rumble), screen shake, fullscreen, the analytics consent, the drawing quality, the fight assist, the keys, back. Every change is stored at once.
 /// </summary>
 public static class SettingsMenu
 {
@@ -22,9 +22,9 @@ public static class SettingsMenu
         panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on));
         panel.AddSwitch("Screen Shake", "SCREEN SHAKE", () => GameSettings.ScreenShake(loop), on => GameSettings.SetScreenShake(loop, on));
         panel.AddSwitch("Fullscreen", "FULLSCREEN", () => GameSettings.Fullscreen(loop), on => GameSettings.SetFullscreen(loop, on));
+        panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on));
         panel.AddChoice("Quality", "QUALITY", () => DrawQuality.Label(DrawQuality.Stored(loop)),
             _ => DrawQuality.Set(loop, DrawQuality.Next(DrawQuality.Stored(loop))));
-        panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on));
         panel.AddChoice("Fight Assist", "FIGHT ASSIST", () => FightAssist.Label(FightAssist.Stored(loop)),
             step => FightAssist.Set(loop, FightAssist.Next(FightAssist.Stored(loop), step)));
         panel.AddButton("Keys", "KEYS", openKeys);

@@ -73,6 +73,29 @@ public class SettingsTests
         Assert.Equal(after, new Preferences(run.Folder).GetString(FightAssist.Key, ""));
     }
 
+    // A value another game wrote reads as HIGH and stays until the player chooses.
+    [Theory]
+    [InlineData("", new[] { Key.Enter }, "LOW", "low")]
+    [InlineData("low", new[] { Key.Right }, "HIGH", "high")]
+    [InlineData("low", new[] { Key.Left, Key.Left }, "LOW", "low")]
+    [InlineData("ultra", new Key[0], "HIGH", "ultra")]
+    public void Quality_flips_between_high_and_low_and_a_new_run_reads_it_back(string before, Key[] keys, string shown, string stored)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tumblefist-menus-" + Guid.NewGuid().ToString("N"));
+        if (before.Length > 0) new Preferences(folder).SetString(DrawQuality.Key, before);
+        var run = new GameRun(folder: folder);
+        run.FocusByKeys("Settings");
+        run.Press(Key.Enter);
+        run.FocusByKeys("Quality");
+        run.Press(keys);
+        Assert.Equal(shown, run.TextAt(Rows + "Quality/Value"));
+        Assert.Equal(stored, new Preferences(run.Folder).GetString(DrawQuality.Key, ""));
+
+        var again = OpenSettings(run.Folder);
+        Assert.Equal(shown, again.TextAt(Rows + "Quality/Value"));
+        Assert.Equal(shown == "LOW" ? DrawQualityLevel.Low : DrawQualityLevel.High, DrawQuality.Stored(again.Loop));
+    }
+
     [Fact]
     public void Switching_sound_effects_is_reported_with_1_for_on_and_0_for_off()
     {
