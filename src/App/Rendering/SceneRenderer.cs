@@ -21,6 +21,7 @@ sealed partial class SceneRenderer : IDisposable
     readonly LitShader shaded = new(ShadedShaders.Vertex, ShadedShaders.Fragment);
     readonly LitShader depth = new(ShadowShaders.Vertex, ShadowShaders.Fragment);
     readonly ShadowMap shadowMap = new();
+    readonly ViewTarget view = new();
     readonly FighterViews fighters = new();
     readonly ArenaDressing dressing;
     // The shader this pass draws through.
@@ -49,8 +50,17 @@ sealed partial class SceneRenderer : IDisposable
         var sun = Sun(scene, world);
         // The sun's pass has a framebuffer of its own: it goes before the trail points the view into its texture.
         if (high) DrawShadowMap(scene, world, sun);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A big window's view is drawn smaller and stretched: that too goes before the trail's texture.
+        var scaled = high && view.Begin(w, h);
+        if (scaled)
+        {
+            DrawView(scene, world, sun, high);
+            view.End();
+        }
         var trailing = trail.Begin(scene);
-        DrawView(scene, world, sun, high);
+        if (scaled) view.Show(w, h);
+        else DrawView(scene, world, sun, high);
         if (trailing) trail.End();
     }
 
@@ -70,7 +80,7 @@ sealed partial class SceneRenderer : IDisposable
         var rc = new RCamera(Convert.Mirrored(eye), Convert.Mirrored(eye + forward), Convert.Mirrored(up), fov, CameraProjection.Perspective);
         eyePosition = eye;
         eyeForward = forward;
-        focalPixels = Projection.FocalPixels(fov, Raylib.GetScreenHeight());
+        focalPixels = Projection.FocalPixels(fov, Rlgl.GetFramebufferHeight());
 
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.1, cam?.FarClip ?? 500.0);
         Raylib.BeginMode3D(rc);
@@ -217,6 +227,7 @@ sealed partial class SceneRenderer : IDisposable
         dressing.Dispose();
         fighters.Dispose();
         shadowMap.Dispose();
+        view.Dispose();
         meshes.Dispose();
         trail.Dispose();
         plain.Dispose();
