@@ -30,6 +30,7 @@ public sealed class AppOptions
     public Dictionary<string, string> Config { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, string> SceneValues { get; } = new(StringComparer.Ordinal);
     public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
 
     /// <summary>The least a log line must matter to reach standard error (--log).</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Info;

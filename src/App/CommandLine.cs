@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Tumblefist.Content;
@@ -51,11 +52,12 @@ public static class CommandLine
             try
             {
                 // A second value would silently win over the first; only --config repeats, key by key.
-                if (a is not ("--config" or "--help" or "-h") && !seen.Add(a))
+                if (a is not ("--config" or "--help" or "-h" or "--version") && !seen.Add(a))
                     throw new UsageException($"{a} is given twice; give it once");
                 switch (a)
                 {
                     case "--help" or "-h": o.ShowHelp = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     case "--scene":
                         o.Scene = Value();
                         if (o.Scene.Length == 0) throw new UsageException($"--scene needs a scene name; scenes: {SceneNames(scenes)}");
@@ -103,7 +105,7 @@ public static class CommandLine
             for (var j = first; j <= i; j++) o.Arguments.Add(args[j]);
         }
 
-        if (o.ShowHelp) return new Result(o, null);
+        if (o.ShowHelp || o.ShowVersion) return new Result(o, null);
         if (o.ReplayPath is not null)
         {
             foreach (var flag in given)
@@ -156,7 +158,7 @@ public static class CommandLine
         var sb = new StringBuilder();
         sb.AppendLine("Tumblefist: a physics-driven fighting game.");
         sb.AppendLine();
-        sb.AppendLine("usage: dotnet run --project src/App -- [flags]");
+        sb.AppendLine("usage: Tumblefist [flags]   (from the source: dotnet run --project src/App -- [flags])");
         sb.AppendLine();
         sb.AppendLine("  --scene NAME            scene to play (default " + ContentCatalog.DefaultScene + "; with --autoplay or a level flag, " + ContentCatalog.PlayScene + ")");
         sb.AppendLine("  --headless              no window: fixed frame time, as fast as possible");
@@ -177,9 +179,10 @@ public static class CommandLine
         sb.AppendLine("                          (--headless, --report, --stats, --screenshot, --window) may be given anew; it plays on");
         sb.AppendLine("                          a scratch copy of its own save, never the player's");
         sb.AppendLine("  --script FILE           drive the game with a play script's keys (menus walked with the arrows and");
-        sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/flags.md)");
+        sb.AppendLine("                          Enter); headless, the run lasts until the script ends (see docs/command-line.md)");
         sb.AppendLine("  --log LEVEL             the least a log line must matter to be shown: debug (the game's own");
         sb.AppendLine("                          diagnostics, such as every contact), info (default), warning or error");
+        sb.AppendLine("  --version               print the game's name and version");
         sb.AppendLine("  --help                  this text");
         sb.AppendLine();
         sb.AppendLine("A switch (--headless, --autoplay, a scene's switch) is on when given; --NAME=no turns it off.");
@@ -250,9 +253,11 @@ public static class CommandLine
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n : throw new UsageException($"{flag} needs a whole number above 0, not \"{v}\"");
 
+    static readonly SearchValues<char> SizeMarks = SearchValues.Create("xX");
+
     static (int, int) Size(string flag, string v)
     {
-        var x = v.IndexOfAny(new[] { 'x', 'X' });
+        var x = v.AsSpan().IndexOfAny(SizeMarks);
         if (x > 0
             && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)

@@ -58,7 +58,10 @@ public static class Display
         return $"tumblefist: no display answers at {named}; {Hint}";
     }
 
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, Answers);
+    // Only where windows go through an X or Wayland server: Windows and macOS draw their own, and
+    // there no DISPLAY is set (or, under Wine, it names a server the game cannot reach itself).
+    public static string? Problem() =>
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Problem(Environment.GetEnvironmentVariable, Answers) : null;
 
     // X servers on Linux also listen on an abstract socket of the same name, which works where /tmp is private.
     static bool Answers(Address a) =>

@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        CrashHandler.Install(args);
         PhysicsWarmup.Start();
         var scenes = ContentCatalog.Scenes;
         var parsed = CommandLine.Parse(args, scenes);
@@ -25,6 +26,11 @@ public static class Program
             Console.Out.Write(CommandLine.Help(scenes));
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Title);
+            return 0;
+        }
         // Written at the end or opened as a file, a folder would fail as "access denied" or at the run's end.
         foreach (var (flag, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--record", options.RecordPath) })
             if (path is not null && Directory.Exists(path))
@@ -37,6 +43,7 @@ public static class Program
         var refused = false;
         using var hold = options.ReplayPath is null ? HoldSave(out refused) : null;
         if (refused) return SaveHeldExitCode;
+        using var log = hold is null ? null : OpenLog(args);
         var prepared = ReplayLaunch.Prepare(options, scenes);
         if (!prepared.Ok)
         {
@@ -67,6 +74,16 @@ public static class Program
         }
         using var stop = new StopSignal();
         return options.Headless ? HeadlessRunner.Run(options, stop) : WindowRunner.Run(options, stop);
+    }
+
+    // Only the game holding the save writes its log, so a second copy or a replay leaves it alone.
+    static LogFile? OpenLog(string[] args)
+    {
+        var header = $"Tumblefist {GameVersion.Number}, process {Environment.ProcessId}, command line: {CrashReport.CommandLine(args)}";
+        var file = LogFile.Open(Preferences.DefaultFolder(), header, out var problem);
+        if (problem is not null) Log.Warning(problem);
+        Log.WriteTo(file);
+        return file;
     }
 
     // The save is held from before the first scene to the exit, so two games never both count coins on it.

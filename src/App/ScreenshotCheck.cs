@@ -17,11 +17,11 @@ public static class ScreenshotCheck
     {
         var distinct = new HashSet<int>();
         for (var gy = 0; gy < 36; gy++)
-        for (var gx = 0; gx < 64; gx++)
-        {
-            var (r, g, b) = pixel(gx * width / 64, gy * height / 36);
-            distinct.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
-        }
+            for (var gx = 0; gx < 64; gx++)
+            {
+                var (r, g, b) = pixel(gx * width / 64, gy * height / 36);
+                distinct.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
+            }
         if (distinct.Count < 8) return new Verdict(false, $"the screenshot looks blank ({distinct.Count} distinct colours in a 64x36 sample)");
 
         var tx = (int)MathF.Round(target.X);
@@ -31,14 +31,14 @@ public static class ScreenshotCheck
         var want = Chroma(expected.R, expected.G, expected.B);
         var best = float.MaxValue;
         for (var dy = -3; dy <= 3; dy++)
-        for (var dx = -3; dx <= 3; dx++)
-        {
-            var x = Math.Clamp(tx + dx, 0, width - 1);
-            var y = Math.Clamp(ty + dy, 0, height - 1);
-            var (r, g, b) = pixel(x, y);
-            if (r + g + b < 30) continue;
-            best = MathF.Min(best, Vector3.Distance(Chroma(r, g, b), want));
-        }
+            for (var dx = -3; dx <= 3; dx++)
+            {
+                var x = Math.Clamp(tx + dx, 0, width - 1);
+                var y = Math.Clamp(ty + dy, 0, height - 1);
+                var (r, g, b) = pixel(x, y);
+                if (r + g + b < 30) continue;
+                best = MathF.Min(best, Vector3.Distance(Chroma(r, g, b), want));
+            }
         var (cr, cg, cb) = pixel(tx, ty);
         return best <= Tolerance
             ? new Verdict(true, $"the object shows at ({tx}, {ty}) in its colour ({cr}, {cg}, {cb})")

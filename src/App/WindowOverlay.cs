@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tumblefist.Platform;
 using Tumblefist.Content;
+using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 

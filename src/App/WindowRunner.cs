@@ -21,7 +21,7 @@ public static class WindowRunner
         // No multisampling: on a software rasteriser it costs fill and shows no difference.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var first = options.Window ?? (WindowSize.DefaultWidth, WindowSize.DefaultHeight);
-        Raylib.InitWindow(first.Width, first.Height, "Tumblefist");
+        Raylib.InitWindow(first.Width, first.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tumblefist: the window could not be opened; run with --headless, or under xvfb-run");

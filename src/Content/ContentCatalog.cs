@@ -58,7 +58,7 @@ public static class ContentCatalog
         if (loop.GetService<Preferences>() is { } save) SaveSchema.Migrate(save);
     }
 
-    static IReadOnlyList<SceneDefinition> FindScenes()
+    static List<SceneDefinition> FindScenes()
     {
         var list = new List<SceneDefinition>();
         foreach (var t in ConcreteTypes<SceneDefinition>()) list.Add((SceneDefinition)Activator.CreateInstance(t)!);

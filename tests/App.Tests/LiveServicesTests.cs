@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tumblefist.Content;
 using Tumblefist.Platform;
-using Tumblefist.Platform.Tests;
 
 namespace Tumblefist.App.Tests;
 

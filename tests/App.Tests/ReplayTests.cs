@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Text.Json;
 using Tumblefist.Content;
@@ -292,7 +293,7 @@ public class ReplayTests
         }
         byte[] body = [.. start, .. frames];
         var head = good[..ReplayFormat.HeaderLength];
-        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(ReplayFormat.CrcOffset), Crc32.Of(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(ReplayFormat.CrcOffset), Crc32.HashToUInt32(body));
         BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(20), body.Length);
         return [.. head, .. body];
     }
@@ -305,6 +306,7 @@ public class ReplayTests
         { "a recorded --report", "is refused: its command line holds --report, which no recording does" },
         { "a recorded --stats", "is refused: its command line holds --stats, which no recording does" },
         { "a recorded --script", "is refused: its command line holds --script, which no recording does" },
+        { "a recorded --version", "is refused: its command line holds --version, which no recording does" },
         { "a frame time of NaN", "has a frame time of NaN s at frame 1; a frame lasts 0.0001 to 0.1 s" },
         { "an infinite frame time", "has a frame time of Infinity s at frame 1;" },
         { "a frame time of 0", "has a frame time of 0 s at frame 1;" },
@@ -331,6 +333,7 @@ public class ReplayTests
                 "a recorded --report" => Craft(good, extra: ["--report", other]),
                 "a recorded --stats" => Craft(good, extra: ["--stats", other]),
                 "a recorded --script" => Craft(good, extra: ["--script", other]),
+                "a recorded --version" => Craft(good, extra: ["--version"]),
                 "a frame time of NaN" => Craft(good, firstFrame: float.NaN),
                 "an infinite frame time" => Craft(good, firstFrame: float.PositiveInfinity),
                 "a frame time of 0" => Craft(good, firstFrame: 0f),

@@ -2,13 +2,13 @@ using System.Text.Json;
 
 namespace Tumblefist.App.Tests;
 
-/// <summary>docs/report.md names every key a report (and its stats) holds.</summary>
+/// <summary>docs/command-line.md names every key a report (and its stats) holds.</summary>
 public class ReportDocsTests
 {
     [Fact]
-    public async Task Every_key_of_a_report_and_its_stats_is_named_in_docs_report_md()
+    public async Task Every_key_of_a_report_and_its_stats_is_named_in_docs_command_line_md()
     {
-        var doc = File.ReadAllText(Path.Combine(RepoRoot(), "docs", "report.md"));
+        var doc = File.ReadAllText(Path.Combine(RepoRoot(), "docs", "command-line.md"));
         var dir = Directory.CreateTempSubdirectory("tumblefist-report-keys-");
         try
         {
@@ -26,7 +26,7 @@ public class ReportDocsTests
             Keys(json.RootElement, keys);
             Keys(stats.RootElement, keys);
             var missing = keys.Where(k => !doc.Contains($"`{k}`", StringComparison.Ordinal)).ToList();
-            Assert.True(missing.Count == 0, $"docs/report.md does not name: {string.Join(", ", missing)}");
+            Assert.True(missing.Count == 0, $"docs/command-line.md does not name: {string.Join(", ", missing)}");
         }
         finally { dir.Delete(recursive: true); }
     }
@@ -43,7 +43,7 @@ public class ReportDocsTests
             foreach (var item in e.EnumerateArray()) Keys(item, keys);
     }
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tumblefist.slnx"))) return dir.FullName;

@@ -40,6 +40,7 @@ public class WindowKeysTests
             var said = $"{await stdout}{await stderr}\n--- game ---\n{game}";
             Assert.True(driver.ExitCode == 0, $"exit code {driver.ExitCode}:\n{said}");
             Assert.Contains("window-keys: the game ended by itself", said);
+            Assert.Contains($"window-keys: title \"Tumblefist {VersionTests.Stamped()}\"", said);
 
             // Every screen, in the order the keys reached them.
             var steps = new[] { "window: scene \"title\"", "window: scene \"level\"", "pause menu open", "window: scene \"title\"", "window: " };

@@ -12,7 +12,8 @@ trap 'kill "$game" 2>/dev/null || true' EXIT
 
 # The window can be found before the server has mapped it, and focusing it then fails
 # (BadMatch), which ended a busy run now and then: wait until it shows and takes the focus.
-wid=$(timeout 20 xdotool search --sync --onlyvisible --name '^Tumblefist$' | head -1)
+wid=$(timeout 20 xdotool search --sync --onlyvisible --name '^Tumblefist ' | head -1)
+echo "window-keys: title \"$(xdotool getwindowname "$wid")\""
 for _ in $(seq 1 50); do
     if xdotool windowfocus "$wid" 2>/dev/null; then break; fi
     sleep 0.1

@@ -19,7 +19,8 @@ new Thread(() =>
 {
     while (Console.In.Read() >= 0) { }
     Environment.Exit(3);
-}) { IsBackground = true }.Start();
+})
+{ IsBackground = true }.Start();
 var input = new ScriptedInput();
 input.ScreenSize(Screen.DefaultSize);
 var loop = new GameLoop(1, input);

@@ -18,7 +18,7 @@ sealed partial class ArenaDressing : IDisposable
     const float Gap = 4.5f, RowDepth = 2.0f, RowRise = 1.15f, SeatPitch = 1.3f, EmptySeats = 0.12f;
     const int SideRows = 5, EndRows = 3;
 
-        readonly LitShader hallShader = new(HallShaders.Vertex, HallShaders.Fragment);
+    readonly LitShader hallShader = new(HallShaders.Vertex, HallShaders.Fragment);
     readonly int locDim, locTime, locCheer, locStand, locLightDir, locLightColor, locSky, locGround, locViewPos, locFog, locFogDensity;
     Mesh hall;
     bool hasHall;

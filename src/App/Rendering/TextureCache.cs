@@ -17,12 +17,12 @@ sealed class TextureCache : IDisposable
         // The game's rows start at the bottom, raylib's at the top.
         var px = t.Pixels;
         for (var y = 0; y < t.Height; y++)
-        for (var x = 0; x < t.Width; x++)
-        {
-            var (r, g, b, a) = px[y * t.Width + x].ToBytes();
-            var o = ((t.Height - 1 - y) * t.Width + x) * 4;
-            scratch[o] = r; scratch[o + 1] = g; scratch[o + 2] = b; scratch[o + 3] = a;
-        }
+            for (var x = 0; x < t.Width; x++)
+            {
+                var (r, g, b, a) = px[y * t.Width + x].ToBytes();
+                var o = ((t.Height - 1 - y) * t.Width + x) * 4;
+                scratch[o] = r; scratch[o + 1] = g; scratch[o + 2] = b; scratch[o + 3] = a;
+            }
         if (uploaded.TryGetValue(t, out e) && e.Gpu.Width == t.Width && e.Gpu.Height == t.Height)
         {
             fixed (byte* p = scratch) Raylib.UpdateTexture(e.Gpu, p);

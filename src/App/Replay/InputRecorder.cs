@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using Tumblefist.Platform;
 
 namespace Tumblefist.App;
@@ -17,7 +18,8 @@ sealed class InputRecorder : IInputSource
     readonly EventHandler onExit;
     readonly object gate = new();
     float lastSeconds;
-    uint crc = Crc32.Start;
+    // The zip CRC-32, fed as the frames are written.
+    readonly Crc32 crc = new();
     long bodyLength;
     uint frames;
     bool closed;
@@ -62,7 +64,7 @@ sealed class InputRecorder : IInputSource
     void Body(ReadOnlySpan<byte> bytes)
     {
         stream.Write(bytes);
-        crc = Crc32.Update(crc, bytes);
+        crc.Append(bytes);
         bodyLength += bytes.Length;
     }
 
@@ -105,7 +107,7 @@ sealed class InputRecorder : IInputSource
     void WriteCounts()
     {
         var counts = new byte[ReplayFormat.HeaderLength - ReplayFormat.CrcOffset];
-        BinaryPrimitives.WriteUInt32LittleEndian(counts, Crc32.Final(crc));
+        BinaryPrimitives.WriteUInt32LittleEndian(counts, crc.GetCurrentHashAsUInt32());
         BinaryPrimitives.WriteUInt32LittleEndian(counts.AsSpan(4), frames);
         BinaryPrimitives.WriteInt64LittleEndian(counts.AsSpan(8), bodyLength);
         stream.Flush();

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 using Tumblefist.Platform;
 
@@ -100,7 +101,7 @@ public sealed class ReplayFile
                 : string.Create(CultureInfo.InvariantCulture, $"is truncated in the frames ({body.Length} of {declared} bytes after the header)");
         if (body.Length > declared)
             return string.Create(CultureInfo.InvariantCulture, $"has {body.Length - declared} bytes more than its header says");
-        if (Crc32.Of(body) != crc) return "fails its checksum (the file is damaged)";
+        if (Crc32.HashToUInt32(body) != crc) return "fails its checksum (the file is damaged)";
         if (start != Part.Read) return "is damaged: its command line, fingerprint, save or configuration file does not read";
 
         var problem = ReadFrames(body, framesAt, out var decoded, out var seconds);

@@ -70,6 +70,7 @@ public static class ReplayLaunch
     // A flag a recording never keeps, so one found in it was put there by hand.
     static string? Foreign(AppOptions recorded) =>
         recorded.ShowHelp ? "--help"
+        : recorded.ShowVersion ? "--version"
         : recorded.ReplayPath is not null ? "--replay"
         : recorded.RecordPath is not null ? "--record"
         : recorded.ScriptPath is not null ? "--script"

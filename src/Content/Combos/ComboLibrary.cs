@@ -14,8 +14,10 @@ public static class ComboLibrary
     // Fists up in front of the face (declared first: the combos below are built from it).
     static readonly ComboPose Guard = Rest with
     {
-        ShoulderR = Swing(35, outward: -5), ElbowR = Fold(100),
-        ShoulderL = SwingL(35, outward: -5), ElbowL = Fold(100),
+        ShoulderR = Swing(35, outward: -5),
+        ElbowR = Fold(100),
+        ShoulderL = SwingL(35, outward: -5),
+        ElbowL = Fold(100),
     };
 
     public static readonly ComboScript UppercutChain = Uppercuts();
@@ -45,25 +47,36 @@ public static class ComboLibrary
         var c = new ComboScript(1, "Uppercut chain", 2.7f);
         var jab = Guard with
         {
-            Move = new Vector3(0f, 0f, 0.15f), Waist = Lean(8f, turn: 15f),
-            ShoulderL = SwingL(88, outward: -6), ElbowL = Fold(4),
+            Move = new Vector3(0f, 0f, 0.15f),
+            Waist = Lean(8f, turn: 15f),
+            ShoulderL = SwingL(88, outward: -6),
+            ElbowL = Fold(4),
         };
         var hookLoad = Guard with { Waist = Lean(6f, turn: 25f), ShoulderR = Swing(40, outward: 45), ElbowR = Fold(70) };
         var hook = Guard with
         {
-            Move = new Vector3(0f, 0f, 0.3f), Waist = Lean(18f, turn: -30f),
-            ShoulderR = Swing(72, outward: 8), ElbowR = Fold(35),
+            Move = new Vector3(0f, 0f, 0.3f),
+            Waist = Lean(18f, turn: -30f),
+            ShoulderR = Swing(72, outward: 8),
+            ElbowR = Fold(35),
         };
         var dip = Guard with
         {
-            Move = new Vector3(0f, -0.12f, 0.25f), Waist = Lean(20f, turn: -10f),
-            ShoulderR = Swing(5), ElbowR = Fold(95),
-            HipR = Swing(12), KneeR = Bend(22), HipL = SwingL(12), KneeL = Bend(22),
+            Move = new Vector3(0f, -0.12f, 0.25f),
+            Waist = Lean(20f, turn: -10f),
+            ShoulderR = Swing(5),
+            ElbowR = Fold(95),
+            HipR = Swing(12),
+            KneeR = Bend(22),
+            HipL = SwingL(12),
+            KneeL = Bend(22),
         };
         var uppercut = Guard with
         {
-            Move = new Vector3(0f, 0.05f, 0.35f), Waist = Lean(-8f, turn: -28f),
-            ShoulderR = Swing(150, outward: -10), ElbowR = Fold(30),
+            Move = new Vector3(0f, 0.05f, 0.35f),
+            Waist = Lean(-8f, turn: -28f),
+            ShoulderR = Swing(150, outward: -10),
+            ElbowR = Fold(30),
         };
         c.Attacker
             .At(0.00f, Rest)
@@ -81,14 +94,26 @@ public static class ComboLibrary
         var rocked = Rest with { Waist = Lean(-8f), Neck = Lean(-20f), ShoulderR = Swing(20, outward: 20), ShoulderL = SwingL(20, outward: 20) };
         var doubled = Rest with
         {
-            Move = new Vector3(0f, -0.05f, -0.15f), Waist = Lean(32f, turn: 10f), Neck = Lean(10f),
-            ShoulderR = Swing(30), ShoulderL = SwingL(30), ElbowR = Fold(60), ElbowL = Fold(60),
+            Move = new Vector3(0f, -0.05f, -0.15f),
+            Waist = Lean(32f, turn: 10f),
+            Neck = Lean(10f),
+            ShoulderR = Swing(30),
+            ShoulderL = SwingL(30),
+            ElbowR = Fold(60),
+            ElbowL = Fold(60),
         };
         var launched = Rest with
         {
-            Move = new Vector3(0f, 0.45f, -0.35f), Hips = Lean(-15f), Waist = Lean(-30f), Neck = Lean(-30f),
-            ShoulderR = Swing(60, outward: 60), ShoulderL = SwingL(60, outward: 60),
-            HipR = Swing(15), HipL = SwingL(25), KneeR = Bend(30), KneeL = Bend(40),
+            Move = new Vector3(0f, 0.45f, -0.35f),
+            Hips = Lean(-15f),
+            Waist = Lean(-30f),
+            Neck = Lean(-30f),
+            ShoulderR = Swing(60, outward: 60),
+            ShoulderL = SwingL(60, outward: 60),
+            HipR = Swing(15),
+            HipL = SwingL(25),
+            KneeR = Bend(30),
+            KneeL = Bend(40),
         };
         var flying = launched with { Move = new Vector3(0f, 0.55f, -0.85f), Hips = Lean(-50f) };
         c.Reactor
@@ -116,8 +141,10 @@ public static class ComboLibrary
         {
             Move = new Vector3(0f, 0.05f, forward),
             Hips = new Vector3(0f, degrees, legOut * 0.25f),
-            HipR = Swing(0, outward: legOut), KneeR = Bend(legOut > 60f ? 5f : 40f),
-            HipL = SwingL(5), KneeL = Bend(10),
+            HipR = Swing(0, outward: legOut),
+            KneeR = Bend(legOut > 60f ? 5f : 40f),
+            HipL = SwingL(5),
+            KneeL = Bend(10),
         };
         c.Attacker
             .At(0.00f, Rest)
@@ -133,8 +160,12 @@ public static class ComboLibrary
 
         var struck = Rest with
         {
-            Move = new Vector3(0.1f, 0f, -0.3f), Hips = new Vector3(-10f, -35f, 12f), Waist = Lean(-20f, side: 25f), Neck = Lean(-25f, turn: -30f),
-            ShoulderR = Swing(50, outward: 70), ShoulderL = SwingL(40, outward: 70),
+            Move = new Vector3(0.1f, 0f, -0.3f),
+            Hips = new Vector3(-10f, -35f, 12f),
+            Waist = Lean(-20f, side: 25f),
+            Neck = Lean(-25f, turn: -30f),
+            ShoulderR = Swing(50, outward: 70),
+            ShoulderL = SwingL(40, outward: 70),
         };
         var toppling = struck with { Move = new Vector3(0.2f, -0.4f, -0.75f), Hips = new Vector3(-50f, -60f, 20f), KneeR = Bend(40), KneeL = Bend(30) };
         c.Reactor
@@ -152,22 +183,34 @@ public static class ComboLibrary
         var c = new ComboScript(3, "Throw", 2.9f);
         var grab = Guard with
         {
-            Move = new Vector3(0f, 0f, 0.35f), Waist = Lean(15f),
-            ShoulderR = Swing(82, outward: -14), ElbowR = Fold(20),
-            ShoulderL = SwingL(82, outward: -14), ElbowL = Fold(20),
+            Move = new Vector3(0f, 0f, 0.35f),
+            Waist = Lean(15f),
+            ShoulderR = Swing(82, outward: -14),
+            ElbowR = Fold(20),
+            ShoulderL = SwingL(82, outward: -14),
+            ElbowL = Fold(20),
         };
         var lift = grab with
         {
-            Move = new Vector3(0f, 0f, 0.3f), Waist = Lean(-12f),
-            ShoulderR = Swing(165, outward: -10), ElbowR = Fold(25),
-            ShoulderL = SwingL(165, outward: -10), ElbowL = Fold(25),
+            Move = new Vector3(0f, 0f, 0.3f),
+            Waist = Lean(-12f),
+            ShoulderR = Swing(165, outward: -10),
+            ElbowR = Fold(25),
+            ShoulderL = SwingL(165, outward: -10),
+            ElbowL = Fold(25),
         };
         var slam = grab with
         {
-            Move = new Vector3(0f, -0.1f, 0.3f), Waist = Lean(40f),
-            ShoulderR = Swing(55, outward: -8), ElbowR = Fold(10),
-            ShoulderL = SwingL(55, outward: -8), ElbowL = Fold(10),
-            HipR = Swing(20), KneeR = Bend(35), HipL = SwingL(20), KneeL = Bend(35),
+            Move = new Vector3(0f, -0.1f, 0.3f),
+            Waist = Lean(40f),
+            ShoulderR = Swing(55, outward: -8),
+            ElbowR = Fold(10),
+            ShoulderL = SwingL(55, outward: -8),
+            ElbowL = Fold(10),
+            HipR = Swing(20),
+            KneeR = Bend(35),
+            HipL = SwingL(20),
+            KneeL = Bend(35),
         };
         c.Attacker
             .At(0.00f, Rest)

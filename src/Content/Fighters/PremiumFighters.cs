@@ -8,7 +8,7 @@ public sealed record PremiumFighter(string Id, string Name, string Blurb, Fighte
 
 /// <summary>
 /// The premium fighters. Each is the standard template with another body, tuned until it still
-/// stands, steps and gets up through a fight like the standard one (docs/content.md: the fighter table).
+/// stands, steps and gets up through a fight like the standard one (docs/adding-content.md: the fighter table).
 /// </summary>
 public static class PremiumFighters
 {

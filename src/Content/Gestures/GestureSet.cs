@@ -48,7 +48,7 @@ public static class GestureSet
         return null;
     }
 
-    static IReadOnlyList<JoystickGestureDefinition> Build() => new[]
+    static JoystickGestureDefinition[] Build() => new[]
     {
         // Clockwise from up, all the way round; it begins with the forward quarter.
         Gesture(FullCircle, Circles, NodeOuterUp, NodeOuterUpRight, NodeOuterRight, NodeOuterDownRight, NodeOuterDown,

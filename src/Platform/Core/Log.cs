@@ -11,7 +11,8 @@ public readonly record struct LogLine(LogLevel Level, string Message, object? Co
 
 /// <summary>
 /// The engine log: single lines at debug, info, warning or error level, written to standard error
-/// from <see cref="ConsoleLevel"/> up.
+/// from <see cref="ConsoleLevel"/> up, and to the <see cref="LogFile"/> the game opened (from info
+/// up, or debug when the console shows it).
 /// Tests read lines through <see cref="Capture"/>, which only sees lines logged on its own
 /// flow of execution, so parallel tests never read each other's lines.
 /// </summary>
@@ -34,10 +35,32 @@ public static class Log
     public static void Write(LogLevel level, string message, object? context)
     {
         current.Value?.Add(new LogLine(level, message, context));
-        if (!ConsoleEnabled || level < ConsoleLevel) return;
+        var toConsole = ConsoleEnabled && level >= ConsoleLevel;
+        var file = Volatile.Read(ref logFile);
+        var toFile = file is not null && (level >= LogLevel.Info || level >= ConsoleLevel);
+        if (!toConsole && !toFile) return;
         var text = Format(level, message, context);
-        lock (writeLock) Console.Error.WriteLine(text);
+        lock (writeLock)
+        {
+            if (toConsole) Console.Error.WriteLine(text);
+            if (toFile && file!.Write(text) is { } stopped)
+            {
+                logFile = null;
+                Console.Error.WriteLine(Format(LogLevel.Warning, stopped, null));
+            }
+        }
     }
+
+    static LogFile? logFile;
+
+    /// <summary>Sends the log to this file as well from now on (none: the console alone).</summary>
+    public static void WriteTo(LogFile? file)
+    {
+        lock (writeLock) logFile = file;
+    }
+
+    /// <summary>The file the log goes to, if any.</summary>
+    public static string? FilePath => Volatile.Read(ref logFile)?.Path;
 
     /// <summary>Starts capturing the lines logged from here on, until the capture is disposed.</summary>
     public static LogCapture Capture()

@@ -7,7 +7,7 @@ namespace Tumblefist.Platform;
 /// the named axes, the mouse, a gamepad, cursor lock and visibility, app focus.
 /// While a modal menu is open (<see cref="Block"/>) the game below it reads no keys, buttons,
 /// sticks or mouse buttons; the menus read the same devices through <see cref="Unblocked"/>.
-/// Gamepad buttons can stand in for keys (<see cref="PadKeys"/>), so a fighter whose strikes are
+/// Gamepad buttons can stand in for keys (<see cref="SetPadKeys"/>), so a fighter whose strikes are
 /// keys can be played from a pad.
 /// </summary>
 public sealed class InputState

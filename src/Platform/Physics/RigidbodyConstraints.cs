@@ -24,6 +24,8 @@ public enum RigidbodyConstraints
 /// <summary>Reads a freeze set written in words.</summary>
 public static class FreezeFlags
 {
+    static readonly char[] PhraseJoins = { '+', ';' };
+
     /// <summary>
     /// "none"; "freeze all"; "freeze position" or "freeze all position"; "freeze rotation" or
     /// "freeze all rotation"; "freeze position on X", "freeze position on X and Z",
@@ -33,7 +35,7 @@ public static class FreezeFlags
     public static RigidbodyConstraints Parse(string text)
     {
         var result = RigidbodyConstraints.None;
-        foreach (var raw in text.Split(new[] { '+', ';' }, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var raw in text.Split(PhraseJoins, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             result |= ParseOne(raw.ToLowerInvariant());
         return result;
     }

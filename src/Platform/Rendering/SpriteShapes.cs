@@ -11,15 +11,15 @@ public static class SpriteShapes
         var t = new Texture(diameter, diameter) { Name = ringWidth > 0f ? "Ring" : "Disc" };
         var r = diameter * 0.5f;
         for (var y = 0; y < diameter; y++)
-        for (var x = 0; x < diameter; x++)
-        {
-            var dx = x + 0.5f - r;
-            var dy = y + 0.5f - r;
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var outer = Math.Clamp(r - d, 0f, 1f);
-            var inner = ringWidth > 0f ? Math.Clamp(d - (r - ringWidth), 0f, 1f) : 1f;
-            t.SetPixel(x, y, Color.White.WithAlpha(outer * inner));
-        }
+            for (var x = 0; x < diameter; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var outer = Math.Clamp(r - d, 0f, 1f);
+                var inner = ringWidth > 0f ? Math.Clamp(d - (r - ringWidth), 0f, 1f) : 1f;
+                t.SetPixel(x, y, Color.White.WithAlpha(outer * inner));
+            }
         return Sprite.Create(t, new Rect(0f, 0f, diameter, diameter), new Vector2(0.5f, 0.5f));
     }
 
@@ -32,16 +32,16 @@ public static class SpriteShapes
         var t = new Texture(size, size) { Name = outlineWidth > 0f ? "StarOutline" : "Star" };
         var corners = StarCorners(size * 0.5f, size * 0.5f * 0.96f);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var d = EdgeDistance(corners, p);
-            var inside = Inside(corners, p);
-            var signed = inside ? d : -d;
-            var outer = Math.Clamp(signed + 0.5f, 0f, 1f);
-            var inner = outlineWidth > 0f ? Math.Clamp(outlineWidth - signed + 0.5f, 0f, 1f) : 1f;
-            t.SetPixel(x, y, Color.White.WithAlpha(outer * inner));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var d = EdgeDistance(corners, p);
+                var inside = Inside(corners, p);
+                var signed = inside ? d : -d;
+                var outer = Math.Clamp(signed + 0.5f, 0f, 1f);
+                var inner = outlineWidth > 0f ? Math.Clamp(outlineWidth - signed + 0.5f, 0f, 1f) : 1f;
+                t.SetPixel(x, y, Color.White.WithAlpha(outer * inner));
+            }
         return Sprite.Create(t, new Rect(0f, 0f, size, size), new Vector2(0.5f, 0.5f));
     }
 

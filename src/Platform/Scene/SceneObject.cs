@@ -4,7 +4,7 @@ namespace Tumblefist.Platform;
 
 /// <summary>
 /// A node of the scene: a name, a tag, an active flag, a transform in a parent/child tree,
-/// and the components that give it behaviour. Created through <see cref="Scene.Create"/>.
+/// and the components that give it behaviour. Created through <see cref="Scene.Create(string, SceneObject)"/>.
 /// </summary>
 public sealed class SceneObject
 {

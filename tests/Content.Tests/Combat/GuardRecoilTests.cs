@@ -26,8 +26,12 @@ public class GuardRecoilTests
         arena.Run(TestArena.Frame);
         var struck = part switch
         {
-            "head" => enemy.Head!.SceneObject, "chest" => enemy.Slot(0), "pelvis" => enemy.Slot(1),
-            "thigh" => enemy.Slot(4), "forearm" => enemy.Slot(13), _ => enemy.Slot(2),
+            "head" => enemy.Head!.SceneObject,
+            "chest" => enemy.Slot(0),
+            "pelvis" => enemy.Slot(1),
+            "thigh" => enemy.Slot(4),
+            "forearm" => enemy.Slot(13),
+            _ => enemy.Slot(2),
         };
         HitRuleTests.Touch(arena, player.RightHand!, struck);
         Assert.Equal(recoils, player.recoiling);

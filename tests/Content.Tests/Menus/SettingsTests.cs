@@ -48,14 +48,14 @@ public class SettingsTests
     public static TheoryData<string, string, Key[], string, string> AssistSteps => new()
     {
         // auto_fight, stored before, keys on the row, shown after, stored after
-        { "true", "", new Key[0], "AUTO", "" },
-        { "false", "", new Key[0], "WHILE STEERING", "" },
+        { "true", "", [], "AUTO", "" },
+        { "false", "", [], "WHILE STEERING", "" },
         { "true", "", new[] { Key.Enter }, "WHILE STEERING", "steering" },
         { "true", "", new[] { Key.Right, Key.Right }, "OFF", "off" },
         { "true", "", new[] { Key.Left }, "OFF", "off" },
         { "false", "", new[] { Key.Right }, "OFF", "off" },
         { "true", "off", new[] { Key.Right }, "AUTO", "auto" },
-        { "true", "garbled", new Key[0], "AUTO", "garbled" },
+        { "true", "garbled", [], "AUTO", "garbled" },
     };
 
     [Theory]

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tumblefist.Platform;
-using Tumblefist.Platform.Tests;
 
 namespace Tumblefist.Content.Tests;
 

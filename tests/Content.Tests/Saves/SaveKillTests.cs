@@ -1,5 +1,5 @@
-using Xunit.Abstractions;
 using Tumblefist.Platform;
+using Xunit.Abstractions;
 
 namespace Tumblefist.Content.Tests;
 

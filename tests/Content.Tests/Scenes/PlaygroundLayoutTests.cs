@@ -49,13 +49,13 @@ public class PlaygroundLayoutTests
         var camera = Camera.Main(scene)!;
         var margin = width / 20;
         foreach (var r in Renderers(scene.FindWithTag("Player")!.Transform))
-        for (var c = 0; c < 8; c++)
-        {
-            var corner = r.Center + r.Size * 0.5f * new Vector3((c & 1) * 2 - 1, (c >> 1 & 1) * 2 - 1, (c >> 2) * 2 - 1);
-            var p = camera.WorldToScreenPoint(Vector3.Transform(corner, r.Transform.LocalToWorld), screen);
-            var covered = p.X < zone.XMax + margin && p.Y < zone.YMax + margin;
-            Assert.False(covered, $"{width}x{height}: {r.SceneObject.Name} shows at ({p.X:0}, {p.Y:0}), under the joystick zone {zone}");
-        }
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = r.Center + r.Size * 0.5f * new Vector3((c & 1) * 2 - 1, (c >> 1 & 1) * 2 - 1, (c >> 2) * 2 - 1);
+                var p = camera.WorldToScreenPoint(Vector3.Transform(corner, r.Transform.LocalToWorld), screen);
+                var covered = p.X < zone.XMax + margin && p.Y < zone.YMax + margin;
+                Assert.False(covered, $"{width}x{height}: {r.SceneObject.Name} shows at ({p.X:0}, {p.Y:0}), under the joystick zone {zone}");
+            }
     }
 
     static List<MeshRenderer> Renderers(Transform t, List<MeshRenderer>? found = null)

@@ -9,9 +9,9 @@ public class DriveStabilityTests
     {
         var data = new TheoryData<float, float, float>();
         foreach (var mass in new[] { 1f, 10f })
-        foreach (var spring in new[] { 0f, 25f, 500f, 2000f, 5000f, 8000f })
-        foreach (var damper in new[] { 0f, 10f, 100f })
-            data.Add(mass, spring, damper);
+            foreach (var spring in new[] { 0f, 25f, 500f, 2000f, 5000f, 8000f })
+                foreach (var damper in new[] { 0f, 10f, 100f })
+                    data.Add(mass, spring, damper);
         return data;
     }
 

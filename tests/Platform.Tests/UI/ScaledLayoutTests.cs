@@ -94,19 +94,19 @@ public class ScaledLayoutTests
             Ui.Element(stretched.SceneObject, "Child of a stretched strip", new(0f, 0.5f), Vector2.Zero, new(64, 64)),
         };
         foreach (var r in pinned)
-        foreach (var p in PinPoints)
-        {
-            r.SetScreenPosition(p, screen);
-            Assert.Equal(p, r.GetScreenPosition(screen));
-            var rect = r.GetScreenRect(screen);
-            Assert.True(Vector2.Distance(rect.Min + rect.Size * r.Pivot, p) < 1e-3f, $"{r.SceneObject.Name} at {width}x{height}: rect {rect} misses {p}");
-            Assert.True(Vector2.Distance(rect.Size, r.SizeDelta * scale) < 1e-3f, $"{r.SceneObject.Name}: size {rect.Size} is not scaled by {scale}");
-            Assert.Equal(p, r.ScreenPosition);
+            foreach (var p in PinPoints)
+            {
+                r.SetScreenPosition(p, screen);
+                Assert.Equal(p, r.GetScreenPosition(screen));
+                var rect = r.GetScreenRect(screen);
+                Assert.True(Vector2.Distance(rect.Min + rect.Size * r.Pivot, p) < 1e-3f, $"{r.SceneObject.Name} at {width}x{height}: rect {rect} misses {p}");
+                Assert.True(Vector2.Distance(rect.Size, r.SizeDelta * scale) < 1e-3f, $"{r.SceneObject.Name}: size {rect.Size} is not scaled by {scale}");
+                Assert.Equal(p, r.ScreenPosition);
 
-            // The anchored position read back is the same place in reference pixels.
-            r.AnchoredPosition = r.AnchoredPosition;
-            Assert.True(Vector2.Distance(r.GetScreenPosition(screen), p) < 1e-3f * MathF.Max(1f, p.Length()), $"{r.SceneObject.Name}: anchored position {r.AnchoredPosition} lands at {r.GetScreenPosition(screen)}, not {p}");
-        }
+                // The anchored position read back is the same place in reference pixels.
+                r.AnchoredPosition = r.AnchoredPosition;
+                Assert.True(Vector2.Distance(r.GetScreenPosition(screen), p) < 1e-3f * MathF.Max(1f, p.Length()), $"{r.SceneObject.Name}: anchored position {r.AnchoredPosition} lands at {r.GetScreenPosition(screen)}, not {p}");
+            }
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using Tracepad.Utilities;
 using System.Numerics;
+using Tracepad.Utilities;
 using Tumblefist.Platform;
 
 namespace Tracepad;

@@ -8,7 +8,8 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// Sends events to the analytics address in batches, from the background: a batch goes once a
 /// few events have gathered, and a failed one is tried again after a wait that doubles each time
-/// up to a ceiling. An answer that says the batch itself is wrong (a 4xx other than 408 and 429)
+/// up to a ceiling, each lengthened by a random part of up to half again so that the game's many
+/// copies, cut off together, do not all come back at the same instant. An answer that says the batch itself is wrong (a 4xx other than 408 and 429)
 /// drops it. At most <see cref="QueueCapacity"/> events wait; beyond that the oldest go (the
 /// local file keeps every one). Nothing is sent anywhere but the one address, and no redirect is
 /// followed (one counts as a failure, tried again after the waits).
@@ -17,7 +18,10 @@ public sealed class EventUpload : IDisposable
 {
     public const int BatchSize = 50, QueueCapacity = 1000;
 
-    /// <summary>How long events gather before a batch goes, the first and longest waits after a failure, and a request's time limit.</summary>
+    /// <summary>How much longer than its doubled base a wait may be drawn, as a part of that base.</summary>
+    public const double RetrySpread = 0.5;
+
+    /// <summary>How long events gather before a batch goes, the shortest first and the longest of all waits after a failure, and a request's time limit.</summary>
     public sealed record Timing(TimeSpan Gather, TimeSpan FirstRetry, TimeSpan MaxRetry, TimeSpan RequestTimeout)
     {
         public static readonly Timing Default = new(TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2), TimeSpan.FromMinutes(5), TimeSpan.FromSeconds(10));
@@ -34,6 +38,8 @@ public sealed class EventUpload : IDisposable
     readonly HttpClient client;
     readonly CancellationTokenSource stopping = new(), abort = new();
     readonly Task sender;
+    // Its own, unseeded: the game's seeded random must draw the same numbers with or without a network.
+    readonly Random jitter = new();
     int generation;
     long sent;
 
@@ -105,10 +111,17 @@ public sealed class EventUpload : IDisposable
         }
     }
 
-    TimeSpan RetryWait(int failures)
+    // Only the sender draws, so the random needs no lock.
+    internal TimeSpan RetryWait(int failures) => RetryWait(timing, failures, jitter.NextDouble());
+
+    /// <summary>The wait after the given number of failures in a row, for a draw in [0, 1).</summary>
+    internal static TimeSpan RetryWait(Timing timing, int failures, double draw)
     {
-        var wait = timing.FirstRetry * Math.Pow(2, Math.Min(failures - 1, 30));
-        return wait < timing.MaxRetry ? wait : timing.MaxRetry;
+        var doubled = timing.FirstRetry * Math.Pow(2, Math.Min(failures - 1, 30));
+        // At the ceiling the waits still spread, below the longest one rather than all on it.
+        var ceiling = timing.MaxRetry / (1 + RetrySpread);
+        var wait = doubled < ceiling ? doubled : ceiling;
+        return wait * (1 + RetrySpread * draw);
     }
 
     // Cut short when the game closes; the events still waiting are sent at once then.

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tumblefist.Platform.Tests;
+namespace Tumblefist.Tests.Support;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 at a free port: it answers each request as the test says

@@ -1,25 +1,18 @@
 using System.Numerics;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 
-namespace Tumblefist.Content.Tests;
+namespace Tumblefist.Tests.Support;
 
 /// <summary>A game on a headless loop with its own preferences folder, opened at a scene (the shop by default).</summary>
-sealed class ShopRun
+public sealed class ShopRun : HeadlessRun
 {
-    public const float Frame = 1f / 60f;
-
-    public readonly ScriptedInput Input = new();
-    public readonly GameLoop Loop;
-
     /// <summary>A new game process on the folder: the same save, nothing else shared.</summary>
     public ShopRun(string? folder = null, string scene = ShopScene.SceneName, int coins = -1, int levelReached = 0, Vector2? pointer = null,
         (string Key, string Value)[]? config = null, params (string Flag, string Value)[] flags)
+        : base(1, config)
     {
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-shop-" + Guid.NewGuid().ToString("N"));
-        RemoteConfig.Isolate();
-        foreach (var (key, value) in config ?? []) RemoteConfig.GetInstance().Set(key, value);
-        Input.ScreenSize(Screen.DefaultSize);
-        Loop = new GameLoop(1, Input);
+        Folder = folder ?? NewFolder("shop");
         Preferences = new Preferences(Folder);
         if (coins >= 0) Preferences.SetInt(LevelProgress.CoinsKey, coins);
         if (levelReached > 0) Preferences.SetInt(LevelProgress.ReachedKey, levelReached);
@@ -40,7 +33,6 @@ sealed class ShopRun
 
     public string Folder { get; }
     public Preferences Preferences { get; }
-    public Scene Scene => Loop.Scene;
     public ShopMenu Menu => Scene.FindComponent<ShopMenu>()!;
     public StateMachine Machine => StateMachine.Find(Scene.Find("Shop Flow"), ShopMachine.Name)!;
     public Menu Navigator => Menu.View.Menu;
@@ -48,27 +40,11 @@ sealed class ShopRun
     public SceneObject PreviewFighter => Scene.FindComponent<ShopPreview>()!.Fighter!;
     public ShopInventory Inventory => ShopInventory.Of(Loop);
 
-    public void Run(float seconds)
-    {
-        var frames = Math.Max(1, (int)MathF.Round(seconds / Frame));
-        for (var i = 0; i < frames; i++) Loop.Step(Frame);
-    }
+    // A stretch shorter than a frame still plays one.
+    protected override int FramesIn(float seconds) => Math.Max(1, base.FramesIn(seconds));
 
-    public void Press(Key key)
-    {
-        Input.Hold(key);
-        Run(2 * Frame);
-        Input.Release(key);
-        Run(2 * Frame);
-    }
-
-    public void Press(GamepadButton button)
-    {
-        Input.GamepadButton(button, true);
-        Run(2 * Frame);
-        Input.GamepadButton(button, false);
-        Run(2 * Frame);
-    }
+    // The shop's presses are two frames down, two up.
+    protected override float PressLength => 2 * Frame;
 
     /// <summary>The pointer moved over a button (which focuses it).</summary>
     public void Hover(Button button)

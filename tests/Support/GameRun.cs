@@ -1,25 +1,19 @@
 using System.Numerics;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 
-namespace Tumblefist.Content.Tests;
+namespace Tumblefist.Tests.Support;
 
 /// <summary>The whole game on a headless loop from any scene, with its own preferences folder and a silent audio that remembers what it played.</summary>
-sealed class GameRun
+public sealed class GameRun : HeadlessRun
 {
-    public const float Frame = 1f / 60f;
-
-    public readonly ScriptedInput Input = new();
-    public readonly GameLoop Loop;
     public readonly SilentAudio Audio = new();
     public readonly string Folder;
 
     public GameRun(string scene = TitleScene.SceneName, string? folder = null, Action<GameLoop>? before = null, int seed = 1, params (string Key, string Value)[] config)
+        : base(seed, config)
     {
-        RemoteConfig.Isolate();
-        foreach (var (key, value) in config) RemoteConfig.GetInstance().Set(key, value);
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-menus-" + Guid.NewGuid().ToString("N"));
-        Input.ScreenSize(Screen.DefaultSize);
-        Loop = new GameLoop(seed, Input);
+        Folder = folder ?? NewFolder("menus");
         Preferences = new Preferences(Folder);
         Preferences.Use(Loop);
         Loop.SetService<IAudioService>(Audio);
@@ -31,8 +25,6 @@ sealed class GameRun
     }
 
     public Preferences Preferences { get; }
-
-    public Scene Scene => Loop.Scene;
 
     public string SceneName => Loop.Scene.Name;
 
@@ -51,37 +43,10 @@ sealed class GameRun
 
     public string TextAt(string path) => Find<Text>(path).Content;
 
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        var frames = Math.Max(1, (int)MathF.Round(seconds / Frame));
-        for (var i = 0; i < frames; i++)
-        {
-            eachFrame?.Invoke();
-            Loop.Step(Frame);
-        }
-    }
+    // A stretch shorter than a frame still plays one.
+    protected override int FramesIn(float seconds) => Math.Max(1, base.FramesIn(seconds));
 
-    /// <summary>A key held for a few frames, as a person presses it.</summary>
-    public void Press(Key key)
-    {
-        Input.Hold(key);
-        Run(3 * Frame);
-        Input.Release(key);
-        Run(3 * Frame);
-    }
-
-    public void Press(params Key[] keys)
-    {
-        foreach (var k in keys) Press(k);
-    }
-
-    public void Pad(GamepadButton button)
-    {
-        Input.GamepadButton(button, true);
-        Run(3 * Frame);
-        Input.GamepadButton(button, false);
-        Run(3 * Frame);
-    }
+    public void Pad(GamepadButton button) => Press(button);
 
     /// <summary>Moves the focus of the top menu to the item with this name by pressing Down, as a player would.</summary>
     public void FocusByKeys(string item)

@@ -1,25 +1,17 @@
-using System.Numerics;
 using Spanwork;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 
-namespace Tumblefist.Content.Tests;
+namespace Tumblefist.Tests.Support;
 
 /// <summary>The props scene as the game opens it, headless, with scripted input and 60 frames a second.</summary>
-sealed class PropsPlay
+public sealed class PropsPlay : HeadlessRun
 {
-    public const float Frame = 1f / 60f;
-
-    public readonly ScriptedInput Input = new();
-    public readonly GameLoop Loop;
-    public readonly Scene Scene;
-
-    public PropsPlay(bool autoplay = false)
+    public PropsPlay(bool autoplay = false) : base(1, screen: false)
     {
-        RemoteConfig.Isolate();
-        Loop = new GameLoop(1, Input);
         Loop.SetService(new LaunchSettings { Autoplay = autoplay });
         ContentCatalog.RegisterAll(Loop);
-        Scene = Loop.LoadSceneNow(PropsScene.SceneName);
+        Loop.LoadSceneNow(PropsScene.SceneName);
         // The first frame builds the bridges.
         Loop.Step(Frame);
         RopePlanks = Planks("Ropebridge_12_WithHandrailsWithEndposts");
@@ -71,14 +63,11 @@ sealed class PropsPlay
     public static bool AllFinite(List<RigidBody> bodies) =>
         bodies.TrueForAll(b => Vectors.IsFinite(b.position) && Vectors.IsFinite(b.velocity) && Rotations.IsFinite(b.rotation));
 
-    public void Run(float seconds, Action? eachFrame = null)
+    /// <summary>One frame: the loop steps, then eachFrame looks at what it did.</summary>
+    protected override void Advance(Action? eachFrame)
     {
-        var frames = (int)MathF.Round(seconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            Loop.Step(Frame);
-            eachFrame?.Invoke();
-        }
+        Loop.Step(Frame);
+        eachFrame?.Invoke();
     }
 
     /// <summary>Runs until the condition holds or the time is up; the seconds it took, or +∞.</summary>
@@ -86,8 +75,7 @@ sealed class PropsPlay
     {
         for (var t = 0f; t < limit; t += Frame)
         {
-            Loop.Step(Frame);
-            eachFrame?.Invoke();
+            Advance(eachFrame);
             if (done()) return t + Frame;
         }
         return float.PositiveInfinity;

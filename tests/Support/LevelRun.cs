@@ -1,27 +1,20 @@
-using System.Numerics;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 
-namespace Tumblefist.Content.Tests;
+namespace Tumblefist.Tests.Support;
 
 /// <summary>The game's level scene on a headless loop, with its own preferences folder.</summary>
-sealed class LevelRun
+public sealed class LevelRun : HeadlessRun
 {
-    public const float Frame = 1f / 60f;
-
-    public readonly ScriptedInput Input = new();
-    public readonly GameLoop Loop;
     public readonly string Folder;
 
     /// <param name="folder">a save to play on (another run's <see cref="Folder"/>); a fresh one by default</param>
     public LevelRun(int level = 0, bool testKeys = false, int seed = 1, bool autoplay = false, bool askConsent = false, bool headless = false,
         string? folder = null, IReadOnlyDictionary<string, string>? flags = null, Action<Preferences>? save = null, bool report = false,
         params (string Key, string Value)[] config)
+        : base(seed, config)
     {
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "tumblefist-level-" + Guid.NewGuid().ToString("N"));
-        RemoteConfig.Isolate();
-        foreach (var (key, value) in config) RemoteConfig.GetInstance().Set(key, value);
-        Input.ScreenSize(Screen.DefaultSize);
-        Loop = new GameLoop(seed, Input);
+        Folder = folder ?? NewFolder("level");
         Preferences = new Preferences(Folder);
         Preferences.Use(Loop);
         save?.Invoke(Preferences);
@@ -36,12 +29,7 @@ sealed class LevelRun
             Consent.Use(Loop);
         }
         // As "--report" does, from the first scene on.
-        if (report)
-        {
-            Report = new RunReport();
-            Loop.SetService(Report);
-            FighterReport.Attach(Loop);
-        }
+        if (report) Report = KeepReport();
         ContentCatalog.RegisterAll(Loop);
         Loop.LoadSceneNow(LevelScene.SceneName);
     }
@@ -53,8 +41,6 @@ sealed class LevelRun
 
     public AnalyticsConsent? Consent { get; }
 
-    public Scene Scene => Loop.Scene;
-
     public StateMachine Machine => StateMachine.Find(Scene.Find("Level Flow"), LevelMachine.Name)!;
 
     public string State => Machine.CurrentStateName ?? "";
@@ -64,16 +50,6 @@ sealed class LevelRun
     public RagdollCharacter Opponent => (Scene.FindWithTag("Enemy") ?? Scene.FindWithTag("Boss"))!.GetComponent<RagdollCharacter>()!;
 
     public string Banner => Scene.Find("Level Canvas/Banner")!.GetComponent<Text>()!.Content;
-
-    public void Run(float seconds, Action? eachFrame = null)
-    {
-        var frames = (int)MathF.Round(seconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            eachFrame?.Invoke();
-            Loop.Step(Frame);
-        }
-    }
 
     /// <summary>Runs until the machine is in the state, at most the given seconds; false when it never got there.</summary>
     public bool RunUntil(string state, float seconds)
@@ -107,14 +83,5 @@ sealed class LevelRun
         Assert.True(DeclineButton.ActiveInHierarchy, "the offer's second button never showed");
         Press(Key.Right);
         Press(Key.Enter);
-    }
-
-    /// <summary>A key held for a few frames, as a person presses it.</summary>
-    public void Press(Key key)
-    {
-        Input.Hold(key);
-        Run(3 * Frame);
-        Input.Release(key);
-        Run(3 * Frame);
     }
 }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tumblefist.Platform;
+
+// What keeps a step sane: sweeps for fast bodies, speed limits, joints pulled shut, non-finite resets, breaks.
+public sealed partial class PhysicsWorld
+{
+    void ChooseSweptBodies()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var owner = bodies[i];
+            if (owner.Rigidbody is not { collisionDetectionMode: not CollisionDetectionMode.Discrete }) continue;
+            ref var d = ref owner.Body.Data;
+            var speed = d.Velocity.Length() + d.AngularVelocity.Length() * owner.SweepRadius;
+            owner.Body.EnableCcd = speed > SweepSpeed;
+        }
+    }
+
+    void ClampSpeeds()
+    {
+        for (var i = 0; i < bodies.Count; i++) LimitSpeed(bodies[i].Body);
+    }
+
+    /// <summary>Brings a dynamic body back within the speed limits (after a step, and wherever a push sets its speed).</summary>
+    internal static void LimitSpeed(JBody jb)
+    {
+        if (jb.MotionType != MotionType.Dynamic) return;
+        ref var d = ref jb.Data;
+        d.Velocity = Limited(d.Velocity, MaxLinearSpeed);
+        d.AngularVelocity = Limited(d.AngularVelocity, MaxAngularSpeed);
+    }
+
+    /// <summary>
+    /// The vector cut to the given length along its own direction. A huge one is scaled down
+    /// first, as its length overflows; one that overflowed to infinity (a push too big for a
+    /// float once divided by a light body's mass) goes the way of its infinite parts. One with
+    /// a NaN is left for the non-finite reset.
+    /// </summary>
+    static JVector Limited(JVector v, float max)
+    {
+        var length = v.Length();
+        if (length <= max) return v;
+        if (float.IsPositiveInfinity(length))
+        {
+            var largest = MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+            v = float.IsPositiveInfinity(largest) ? new JVector(InfiniteSign(v.X), InfiniteSign(v.Y), InfiniteSign(v.Z)) : v * (1f / largest);
+            length = v.Length();
+        }
+        return float.IsFinite(length) ? v * (max / length) : v;
+    }
+
+    static float InfiniteSign(float x) => float.IsInfinity(x) ? MathF.Sign(x) : 0f;
+
+    /// <summary>
+    /// The solver's joints are soft, and a hard blow on a light segment stretches them open.
+    /// After the step, every joint that pins its anchor has the stretch beyond the slack taken
+    /// out of it, shared between its two bodies by their masses (so a light forearm goes most
+    /// of the way back, and a torso lying on its own arm is lifted off it rather than the arm
+    /// being pressed into the floor). A few passes over the joints settle chains of them.
+    /// Speeds are left alone: a punch keeps the momentum that carries the body after the fist.
+    /// </summary>
+    void PullJointsTogether()
+    {
+        for (var pass = 0; pass < JointPasses; pass++)
+        {
+            var worst = 0f;
+            for (var i = 0; i < joints.Count; i++)
+            {
+                var j = joints[i];
+                if (!j.IsBuilt || j.IsBroken || !j.PinsAnchor) continue;
+                var (self, other) = j.BuiltOwners;
+                if (self is null) continue;
+                var b2 = self.Body;
+                var b1 = other?.Body;
+                var (local1, local2) = j.Anchors(self, other);
+                JVector end1 = b1 is null ? local1 : b1.Position + JVector.Transform(local1, b1.Orientation);
+                var gap = end1 - (b2.Position + JVector.Transform(local2, b2.Orientation));
+                var length = gap.Length();
+                var slack = j.projectionDistance;
+                if (length <= slack || !float.IsFinite(length)) continue;
+                var excess = gap * ((length - slack) / length);
+                worst = MathF.Max(worst, length - slack);
+                var w2 = b2.MotionType == MotionType.Dynamic ? b2.Data.InverseMassVector : JVector.Zero;
+                var w1 = b1 is not null && b1.MotionType == MotionType.Dynamic ? b1.Data.InverseMassVector : JVector.Zero;
+                var move2 = new JVector(Share(w2.X, w1.X) * excess.X, Share(w2.Y, w1.Y) * excess.Y, Share(w2.Z, w1.Z) * excess.Z);
+                var move1 = new JVector(Share(w1.X, w2.X) * excess.X, Share(w1.Y, w2.Y) * excess.Y, Share(w1.Z, w2.Z) * excess.Z);
+                if (move2 != JVector.Zero) b2.Position += move2;
+                if (move1 != JVector.Zero) b1!.Position -= move1;
+            }
+            if (worst < JointSettled) break;
+        }
+    }
+
+    // Moving one joint's bodies opens the next joint of the chain a little: passes go on until no
+    // joint is left more than this beyond the slack. One pass alone left 0.09 after hard blows.
+    const int JointPasses = 4;
+    const float JointSettled = 0.002f;
+
+    static float Share(float mine, float theirs) => mine + theirs > 0f ? mine / (mine + theirs) : 0f;
+
+    /// <summary>Times a body went non-finite in the solver and was put back to its last pose.</summary>
+    public int NonFiniteResets { get; private set; }
+
+    static bool Finite(JBody b)
+    {
+        ref var d = ref b.Data;
+        return Vectors.IsFinite(d.Position) && Vectors.IsFinite(d.Velocity) && Vectors.IsFinite(d.AngularVelocity)
+            && Rotations.IsFinite(d.Orientation);
+    }
+
+    static void ResetToTransform(ShapeOwner owner)
+    {
+        var t = owner.Object.Transform;
+        var jb = owner.Body;
+        var rotation = Rotations.SafeNormalize(t.Rotation);
+        jb.Position = (JVector)(t.Position + Vector3.Transform(owner.CenterOfMass, rotation));
+        jb.Orientation = rotation;
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+        foreach (var c in jb.Constraints) c.ResetWarmStart();
+    }
+
+    void CheckBreaks()
+    {
+        var h = StepLength / SubstepCount;
+        for (var i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i >= joints.Count) continue;
+            var j = joints[i];
+            if (!j.IsBuilt || (float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque))) continue;
+            if (j.LinearImpulse() / h > j.breakForce || j.AngularImpulse() / h > j.breakTorque)
+                j.Break();
+        }
+    }
+}
