@@ -10,7 +10,9 @@ namespace Tumblefist.App;
 /// </summary>
 sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    // 768 texels over the ring's 25 m: about 3 cm each, under the four-texel filter a soft edge
+    // that still shows the ropes; 1024 cost 2 to 4 ms more of the cores a frame.
+    public const int Size = 768;
     // Depth of the sun's box beyond what it holds, and the least it holds across.
     const float Margin = 2f, LeastRadius = 4f;
 
