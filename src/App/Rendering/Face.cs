@@ -31,7 +31,7 @@ static class Face
         var r = 0.5f * head.Size.X;
         if (renderer.PixelsAcross(world.Translation, r) < LeastPixels) return;
         var mood = MoodOf(v, now);
-        world = TurnedToEye(world, renderer.EyePosition);
+        if (!v.FaceCovered) world = TurnedToEye(world, renderer.EyePosition);
         renderer.Surface(0.3f, 0f);
         for (var side = -1f; side <= 1f; side += 2f)
         {

@@ -17,6 +17,9 @@ sealed class FighterView
     public RagdollCharacter? Ragdoll { get; init; }
     public MeshRenderer Head { get; }
 
+    /// <summary>An accessory sits over the eyes (glasses, a mask): the face stays under it instead of turning toward the eye.</summary>
+    public bool FaceCovered { get; init; }
+
     /// <summary>0 the player's side, 1 the rival's.</summary>
     public int Side { get; }
 

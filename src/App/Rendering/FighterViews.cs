@@ -48,7 +48,7 @@ sealed class FighterViews : IDisposable
             var hit = fighter.GetComponent<HitController>();
             if (hit is null) continue;
             var side = fighter.CompareTag("Player") ? 0 : 1;
-            var view = new FighterView(hit, head, side) { Ragdoll = fighter.GetComponent<RagdollCharacter>() };
+            var view = new FighterView(hit, head, side) { Ragdoll = fighter.GetComponent<RagdollCharacter>(), FaceCovered = Covered(head) };
             foreach (var child in fighter.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
                 if (child.SceneObject.Parent == fighter) view.Segments.Add(child);
@@ -62,6 +62,19 @@ sealed class FighterViews : IDisposable
             hit.HitDealt += view.OnDealt;
             views.Add(view);
         }
+    }
+
+    // An accessory part in front of the face at the eyes' height, in units of the head's radius.
+    static bool Covered(MeshRenderer head)
+    {
+        var r = 0.5f * head.Size.X;
+        foreach (var worn in head.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!worn.SceneObject.CompareTag(Outfit.AccessoryTag)) continue;
+            var at = worn.Transform.LocalPosition - head.Center;
+            if (at.Z > 0.6f * r && MathF.Abs(at.Y) < 0.5f * r) return true;
+        }
+        return false;
     }
 
     // A segment with no accessory riding on it.
