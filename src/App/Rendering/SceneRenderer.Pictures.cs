@@ -52,14 +52,16 @@ sealed partial class SceneRenderer
         Rlgl.SetClipPlanes(0.05, 200.0);
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
-        Raylib.SetShaderValue(shader, locLightDir, Vector3.Normalize(Convert.Mirrored(StudioLight)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, new Vector3(0.85f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(0.42f, 0.43f, 0.5f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, Convert.Mirrored(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, new Vector3(0.13f, 0.15f, 0.2f), ShaderUniformDataType.Vec3);
-        lastUnlit = lastPush = lastGloss = lastMetal = float.NaN;
+        // The plain pass: a picture has no sun, shadow map or hall.
+        pass = plain;
+        pass.Forget();
+        plain.Set(plainLightDir, Vector3.Normalize(Convert.Mirrored(StudioLight)));
+        plain.Set(plainLightColor, new Vector3(0.85f));
+        plain.Set(plainAmbient, new Vector3(0.42f, 0.43f, 0.5f));
+        plain.Set(plainViewPos, Convert.Mirrored(eye));
+        plain.Set(plainSky, new Vector3(0.13f, 0.15f, 0.2f));
         foreach (var r in subjectShapes)
-            if (r.Enabled) DrawRenderer(r);
+            if (r.Enabled) DrawRenderer(r, Vector4.Zero);
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetClipPlanes(0.01, 1000.0);

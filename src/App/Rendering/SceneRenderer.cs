@@ -1,60 +1,74 @@
 using System.Numerics;
 using Raylib_cs;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 using RCamera = Raylib_cs.Camera3D;
 
 namespace Tumblefist.App;
 
 /// <summary>
-/// Draws a scene's 3D view: sky, ground and grid, a dark disc under each shape, then every
-/// enabled mesh renderer lit by the scene's light, the ghosts of the motion trail while one is
-/// asked for, and the blows' effects. Everything passes through the x mirror, so the left-handed world's +x shows on the right.
+/// Draws a scene's 3D view. At HIGH quality the sun's depth goes into a shadow map first, then the
+/// room round the ring, every enabled mesh renderer, the fighters' faces, gloves and outlines,
+/// lit with the map's shadows, the sky light and the rim; at LOW the sky, ground and grid, a dark
+/// disc under each shape and the plain light. The ghosts of the motion trail, the particles and
+/// the blows' effects follow in either. Everything passes through the x mirror, so the left-handed world's +x shows on the right.
 /// </summary>
 sealed partial class SceneRenderer : IDisposable
 {
     readonly PrimitiveMeshes meshes = new();
     readonly MotionTrail trail = new();
     readonly EffectsDrawer effects = new();
-    readonly Shader shader;
-    readonly Raylib_cs.Material material;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSky, locUnlit, locPush, locGloss, locMetal;
-    // Uniforms change only when a draw needs other values than the last one.
-    float lastUnlit = float.NaN, lastPush = float.NaN, lastGloss = float.NaN, lastMetal = float.NaN;
+    readonly LitShader plain = new(Shaders.LitVertex, Shaders.LitFragment);
+    readonly LitShader shaded = new(ShadedShaders.Vertex, ShadedShaders.Fragment);
+    readonly LitShader depth = new(ShadowShaders.Vertex, ShadowShaders.Fragment);
+    readonly ShadowMap shadowMap = new();
+    readonly ViewTarget view = new();
+    readonly FighterViews fighters = new();
+    readonly ArenaDressing dressing;
+    readonly Action<MeshRenderer, Matrix4x4, Platform.Color> drawGhost;
+    // The shader this pass draws through.
+    LitShader pass;
     // This frame's eye, for the detail of round shapes.
     Vector3 eyePosition, eyeForward;
     float focalPixels;
 
     public SceneRenderer()
     {
-        drawGhost = DrawRenderer;
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locSky = Raylib.GetShaderLocation(shader, "skyColor");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locPush = Raylib.GetShaderLocation(shader, "push");
-        locGloss = Raylib.GetShaderLocation(shader, "gloss");
-        locMetal = Raylib.GetShaderLocation(shader, "metal");
+        drawGhost = DrawGhost;
+        pass = plain;
+        dressing = new ArenaDressing();
+        LocatePlain();
+        LocateShaded();
     }
 
     /// <summary>Where the camera is when a scene has none.</summary>
     public static readonly Vector3 FallbackCameraPosition = new(0f, 2f, -6f);
 
-    readonly Action<MeshRenderer, Matrix4x4, Platform.Color> drawGhost;
-
     /// <summary>Draws the view.</summary>
-    public void Draw(Scene scene) => DrawView(scene);
-
-    void DrawView(Scene scene)
+    public void Draw(Scene scene)
     {
         var world = RenderWorld.Of(scene);
+        var high = DrawQuality.Stored(scene.Loop) == DrawQualityLevel.High && shadowMap.Ready;
+        fighters.Follow(scene, world);
+        var sun = Sun(scene, world);
+        // The sun's pass has a framebuffer of its own: it goes before the view is drawn.
+        if (high) DrawShadowMap(scene, world, sun);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A big window's view is drawn smaller and stretched.
+        if (high && view.Begin(w, h))
+        {
+            DrawView(scene, world, sun, high);
+            view.End();
+            view.Show(w, h);
+        }
+        else DrawView(scene, world, sun, high);
+    }
+
+    void DrawView(Scene scene, RenderWorld world, SunLight sun, bool high)
+    {
         var settings = world.Settings;
         var cam = world.MainCamera;
-        Raylib.ClearBackground((cam?.BackgroundColor ?? settings.SkyColor).ToRaylib());
+        Raylib.ClearBackground((high ? sun.Backdrop : cam?.BackgroundColor ?? settings.SkyColor).ToRaylib());
 
         var eye = cam?.Transform.Position ?? FallbackCameraPosition;
         var rot = cam?.Transform.Rotation ?? Rotations.LookRotation(-FallbackCameraPosition with { Y = 0f });
@@ -66,42 +80,55 @@ sealed partial class SceneRenderer : IDisposable
         var rc = new RCamera(Convert.Mirrored(eye), Convert.Mirrored(eye + forward), Convert.Mirrored(up), fov, CameraProjection.Perspective);
         eyePosition = eye;
         eyeForward = forward;
-        focalPixels = Projection.FocalPixels(fov, Raylib.GetScreenHeight());
+        focalPixels = Projection.FocalPixels(fov, Rlgl.GetFramebufferHeight());
 
         Rlgl.SetClipPlanes(cam?.NearClip ?? 0.1, cam?.FarClip ?? 500.0);
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
-        SetLighting(world, eye, settings);
-        lastUnlit = lastPush = lastGloss = lastMetal = float.NaN;
+        if (high) UseShaded(eye, sun);
+        else UsePlain(eye, world, sun);
 
-        SetSurface(0f, 0f);
-        if (settings.ShowGround)
+        if (!high && settings.ShowGround)
         {
-            DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
-            if (settings.ShowGrid)
-            {
-                DrawGrid(settings);
-            }
-            DrawShadows(world, settings);
+            DrawGround(settings);
+            if (settings.ShowGrid) DrawGrid(settings);
+            DrawShadowDiscs(world, settings);
         }
 
         var list = world.Renderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.IsActiveAndEnabled) DrawRenderer(r);
+            if (r.IsActiveAndEnabled) DrawRenderer(r, high ? fighters.RimOf(r) : Vector4.Zero);
+        }
+        pass.Rim(Vector4.Zero);
+        fighters.DrawDetails(this, scene.Loop, high);
+        if (high)
+        {
+            // Nearest first: the rasteriser skips the shading of whatever a nearer surface hides,
+            // so the outlines, the ground under the mat and the hall behind the fighters cost little.
+            fighters.DrawOutlines(this);
+            if (settings.ShowGround) DrawGround(settings);
+            dressing.Draw(scene, settings, fighters, sun, eye);
         }
         trail.Draw(scene, drawGhost);
         DrawParticles(scene.Loop);
         effects.Draw(scene.Loop);
         Raylib.EndMode3D();
+        if (high) ReleaseShadowMap();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
+    void DrawGround(RenderSettings settings)
+    {
+        pass.Surface(0f, 0f);
+        DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
+    }
+
     void DrawParticles(GameLoop loop)
     {
-        SetSurface(0f, 0f);
+        pass.Surface(0f, 0f);
         var bursts = ParticleBurst.AllEnabled(loop);
         for (var b = 0; b < bursts.Count; b++)
         {
@@ -112,20 +139,6 @@ sealed partial class SceneRenderer : IDisposable
                 DrawMesh(RoundFor(p.Position, 0.5f * p.Size), Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), c, true, 0f);
             }
         }
-    }
-
-    void SetLighting(RenderWorld world, Vector3 eye, RenderSettings settings)
-    {
-        var light = world.MainLight;
-        var dir = light is not null && light.IsActiveAndEnabled
-            ? light.Transform.Forward
-            : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        var col = light is null ? new Vector3(0.75f) : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-        Raylib.SetShaderValue(shader, locLightDir, Vector3.Normalize(Convert.Mirrored(dir)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, col, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, Convert.Mirrored(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, new Vector3(settings.SkyColor.R, settings.SkyColor.G, settings.SkyColor.B), ShaderUniformDataType.Vec3);
     }
 
     static void DrawGrid(RenderSettings settings)
@@ -141,35 +154,24 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    // One batch of flat fans on the ground: a draw call for all of them, and a tenth of the
-    // vertices a closed cylinder per disc would take.
-    static void DrawShadows(RenderWorld world, RenderSettings settings)
-    {
-        var list = world.Renderers;
-        var y = settings.GroundHeight + 0.01f;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (!r.CastShadows || !r.IsActiveAndEnabled) continue;
-            var p = Vector3.Transform(r.Center, r.Transform.LocalToWorld);
-            var h = p.Y - settings.GroundHeight;
-            if (h < -0.05f) continue;
-            var fade = Math.Clamp(1f - h / 8f, 0f, 1f);
-            if (fade <= 0f) continue;
-            var radius = r.FootprintRadius * (0.8f + 0.2f * fade);
-            ShadowDisc.Add(Convert.Mirrored(new Vector3(p.X, y, p.Z)), radius, (byte)(255 * settings.ShadowStrength * fade));
-        }
-        Rlgl.DrawRenderBatchActive();
-    }
+    // A ghost of the trail: the shape at a past pose, without the rim.
+    void DrawGhost(MeshRenderer r, Matrix4x4 world, Platform.Color color) => DrawRenderer(r, world, color, Vector4.Zero);
 
-    void DrawRenderer(MeshRenderer r) => DrawRenderer(r, r.WorldMatrix, r.DrawColor);
+    void DrawRenderer(MeshRenderer r, Vector4 rim) => DrawRenderer(r, r.WorldMatrix, r.DrawColor, rim);
 
-    void DrawRenderer(MeshRenderer r, Matrix4x4 world, Platform.Color color)
+    void DrawRenderer(MeshRenderer r, Matrix4x4 world, Platform.Color color, Vector4 rim)
     {
         var s = r.Size;
         var unlit = r.Material?.Unlit ?? false;
-        SetSurface(r.Material?.Gloss ?? 0f, r.Material?.Metal ?? 0f);
-        switch (r.Shape)
+        pass.Surface(r.Material?.Gloss ?? 0f, r.Material?.Metal ?? 0f);
+        pass.Rim(rim);
+        DrawShape(r.Shape, s, world, color, unlit);
+    }
+
+    /// <summary>One primitive of the given size under a world matrix, as a mesh renderer draws it.</summary>
+    public void DrawShape(PrimitiveShape shape, Vector3 s, Matrix4x4 world, Platform.Color color, bool unlit)
+    {
+        switch (shape)
         {
             case PrimitiveShape.Box:
                 DrawMesh(meshes.Cube, Matrix4x4.CreateScale(s) * world, color, unlit, 0f);
@@ -192,12 +194,18 @@ sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    // Everything but mesh renderers (the ground, particles) is matte; renderers set their own after.
-    void SetSurface(float gloss, float metal)
-    {
-        if (gloss != lastGloss) Raylib.SetShaderValue(shader, locGloss, lastGloss = gloss, ShaderUniformDataType.Float);
-        if (metal != lastMetal) Raylib.SetShaderValue(shader, locMetal, lastMetal = metal, ShaderUniformDataType.Float);
-    }
+    /// <summary>Where this frame's eye is, in the game's space.</summary>
+    public Vector3 EyePosition => eyePosition;
+
+    /// <summary>The rim light for the draws that follow (none: zero).</summary>
+    public void SetRim(Vector4 rim) => pass.Rim(rim);
+
+    /// <summary>How many pixels across a ball of this radius at this point shows from the eye.</summary>
+    public float PixelsAcross(Vector3 centre, float radius) =>
+        2f * MeshDetail.RadiusPixels(radius, Vector3.Dot(centre - eyePosition, eyeForward), focalPixels);
+
+    /// <summary>The pass's surface for the draws that follow (0, 0: matte paint).</summary>
+    public void Surface(float gloss, float metal) => pass.Surface(gloss, metal);
 
     Mesh RoundFor(Matrix4x4 world, float diameter)
     {
@@ -207,22 +215,27 @@ sealed partial class SceneRenderer : IDisposable
 
     Mesh RoundFor(Vector3 centre, float radius)
     {
-        var depth = Vector3.Dot(centre - eyePosition, eyeForward);
-        return meshes.Round(MeshDetail.LevelFor(MeshDetail.RadiusPixels(radius, depth, focalPixels)));
+        var d = Vector3.Dot(centre - eyePosition, eyeForward);
+        return meshes.Round(MeshDetail.LevelFor(MeshDetail.RadiusPixels(radius, d, focalPixels)));
     }
 
-    unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Platform.Color color, bool unlit, float push)
+    /// <summary>A mesh through the pass's shader and material.</summary>
+    public unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Platform.Color color, bool unlit, float push)
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        var u = unlit ? 1f : 0f;
-        if (u != lastUnlit) Raylib.SetShaderValue(shader, locUnlit, lastUnlit = u, ShaderUniformDataType.Float);
-        if (push != lastPush) Raylib.SetShaderValue(shader, locPush, lastPush = push, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(mesh, material, Convert.ToRaylibWorld(world));
+        pass.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        pass.Shape(push, unlit);
+        Raylib.DrawMesh(mesh, pass.Material, Convert.ToRaylibWorld(world));
     }
 
     public void Dispose()
     {
+        dressing.Dispose();
+        fighters.Dispose();
+        shadowMap.Dispose();
+        view.Dispose();
         meshes.Dispose();
-        Raylib.UnloadShader(shader);
+        plain.Dispose();
+        shaded.Dispose();
+        depth.Dispose();
     }
 }

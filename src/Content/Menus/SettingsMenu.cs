@@ -28,7 +28,7 @@ public static class SettingsMenu
         panel.Explain(panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on)),
             "A landed blow rumbles the gamepad");
         panel.Explain(panel.AddButton("Display", "DISPLAY", openDisplay),
-            "Window size or fullscreen, the frame rate, the text size");
+            "Window size or fullscreen, the frame rate, the text size, the quality");
         panel.Explain(panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on)),
             "Send play events to help tune the game; it plays the same either way");
         panel.Explain(panel.AddChoice("Fight Assist", "FIGHT ASSIST", () => FightAssist.Label(FightAssist.Stored(loop)),

@@ -10,13 +10,14 @@ namespace Tumblefist.Content;
 /// first fight's hints were used ("hint_done_*", see <see cref="HintProgress"/>) and parts the
 /// hit's screen shake ("screen_shake", on unless set) from the haptics switch ("hapticToggle",
 /// now the rumble alone), which switched both before. Version 3 adds SETTINGS > DISPLAY: the
-/// window's size ("window_size"), the frame rate ("frame_rate") and the text size ("text_size"),
-/// each read as its default while absent, and the online fights (<see cref="OnlineRecord"/>:
-/// "online_fights", "online_wins", "online_losses", "online_forfeit_wins"), absent in an older
-/// save, which had played none. A save is migrated on opening, in one write, so an old
-/// save is read whole and never dropped. Optional keys whose absence reads as their default need
-/// no version of their own: "fight_assist", the music's "music_volume" and the effects'
-/// "hit_flash" and "dust" (on unless set).
+/// window's size ("window_size"), the frame rate ("frame_rate"), the text size ("text_size") and
+/// the drawing quality ("quality", "high" or "low", see <see cref="DrawQuality"/>), each read as
+/// its default while absent, and the online fights (<see cref="OnlineRecord"/>: "online_fights",
+/// "online_wins", "online_losses", "online_forfeit_wins"), absent in an older save, which had
+/// played none. A save is migrated on opening, in one write, so an old save is read whole and
+/// never dropped. Optional keys whose absence reads as their default need no version of their
+/// own: "fight_assist", the music's "music_volume" and the effects' "hit_flash" and "dust" (on
+/// unless set).
 /// </summary>
 public static class SaveSchema
 {
@@ -32,8 +33,9 @@ public static class SaveSchema
         // A save from before the hints used none of them, which is what their absent keys say;
         // the shake keeps what the haptics switch said.
         KeepShakeWithHaptics,
-        // A save from before the display page had the window it opened in, 60 frames a second
-        // and the authored text, and had played no online fight: the absent keys say so.
+        // A save from before the display page had the window it opened in, 60 frames a second,
+        // the authored text and the high quality's look, and had played no online fight: the
+        // absent keys say so.
         static _ => { },
     };
 

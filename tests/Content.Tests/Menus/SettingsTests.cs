@@ -14,7 +14,17 @@ public class SettingsTests
         return run;
     }
 
+    static GameRun OpenDisplay(string? folder = null)
+    {
+        var run = OpenSettings(folder);
+        run.FocusByKeys("Display");
+        run.Press(Key.Enter);
+        Assert.Equal(SettingsScreens.DisplayState, run.TitleState);
+        return run;
+    }
+
     const string Rows = "Title Canvas/Settings Backdrop/Settings/";
+    const string DisplayRows = "Title Canvas/Display Backdrop/Display/";
 
     [Fact]
     public void Each_setting_is_stored_at_once_and_a_new_run_reads_it_back()
@@ -82,6 +92,27 @@ public class SettingsTests
         run.Press(keys);
         Assert.Equal(shown, run.TextAt(Rows + "Fight Assist/Value"));
         Assert.Equal(after, new Preferences(run.Folder).GetString(FightAssist.Key, ""));
+    }
+
+    // A value another game wrote reads as HIGH and stays until the player chooses.
+    [Theory]
+    [InlineData("", new[] { Key.Enter }, "LOW", "low")]
+    [InlineData("low", new[] { Key.Right }, "HIGH", "high")]
+    [InlineData("low", new[] { Key.Left, Key.Left }, "LOW", "low")]
+    [InlineData("ultra", new Key[0], "HIGH", "ultra")]
+    public void Quality_flips_between_high_and_low_and_a_new_run_reads_it_back(string before, Key[] keys, string shown, string stored)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tumblefist-menus-" + Guid.NewGuid().ToString("N"));
+        if (before.Length > 0) new Preferences(folder).SetString(DrawQuality.Key, before);
+        var run = OpenDisplay(folder);
+        run.FocusByKeys("Quality");
+        run.Press(keys);
+        Assert.Equal(shown, run.TextAt(DisplayRows + "Quality/Value"));
+        Assert.Equal(stored, new Preferences(run.Folder).GetString(DrawQuality.Key, ""));
+
+        var again = OpenDisplay(run.Folder);
+        Assert.Equal(shown, again.TextAt(DisplayRows + "Quality/Value"));
+        Assert.Equal(shown == "LOW" ? DrawQualityLevel.Low : DrawQualityLevel.High, DrawQuality.Stored(again.Loop));
     }
 
     [Fact]
@@ -198,8 +229,6 @@ public class SettingsTests
         Assert.Equal("Settings", run.TitleState);
     }
 
-    const string DisplayRows = "Title Canvas/Display Backdrop/Display/";
-
     public static TheoryData<string, Key[], string, string> DisplaySteps => new()
     {
         // row, keys on it, shown after, stored after (key=value)
@@ -217,14 +246,6 @@ public class SettingsTests
     [MemberData(nameof(DisplaySteps))]
     public void Display_rows_store_each_choice_at_once_and_a_new_run_reads_it_back(string row, Key[] keys, string shown, string stored)
     {
-        GameRun OpenDisplay(string? folder)
-        {
-            var run = OpenSettings(folder);
-            run.FocusByKeys("Display");
-            run.Press(Key.Enter);
-            Assert.Equal(SettingsScreens.DisplayState, run.TitleState);
-            return run;
-        }
         var run = OpenDisplay(null);
         run.FocusByKeys(row);
         run.Press(keys);

@@ -27,6 +27,7 @@ public static class Arena
     public static SceneObject Ground(Scene scene, ArenaLook look, float halfLength, float halfWidth)
     {
         var ground = Floor(scene, look);
+        ArenaStage.Of(scene).Ring = true;
 
         var ring = scene.Create("Ring", Vector3.Zero, Quaternion.Identity);
         var arena = ring.AddComponent<FightArena>();
@@ -66,6 +67,7 @@ public static class Arena
         settings.SkyColor = look.Sky;
         settings.GroundColor = look.Ground;
         settings.GridColor = look.Ground * new Color(0.85f, 0.85f, 0.85f);
+        ArenaStage.Of(scene).Look = look;
         return ground;
     }
 

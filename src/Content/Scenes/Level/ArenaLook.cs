@@ -5,6 +5,9 @@ namespace Tumblefist.Content;
 /// <summary>The colours of one ring: the mat, the ropes, the posts and the sky over them.</summary>
 public readonly record struct ArenaLook(string Name, Color Mat, Color Rope, Color Post, Color Sky, Color Ground)
 {
+    /// <summary>A night under hard lights: the room is dark and the sun over the ring is a spotlight.</summary>
+    public bool UnderLights => Name == Arena.Name;
+
     public static readonly ArenaLook Gym = new("Gym", Color.FromBytes(196, 186, 160), Color.FromBytes(200, 40, 40), Color.FromBytes(70, 70, 80),
         Color.FromBytes(150, 190, 230), Color.FromBytes(112, 128, 104));
     public static readonly ArenaLook Harbour = new("Harbour", Color.FromBytes(120, 150, 175), Color.FromBytes(240, 240, 240), Color.FromBytes(40, 60, 90),
