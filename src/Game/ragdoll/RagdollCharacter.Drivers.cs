@@ -9,6 +9,11 @@ public partial class RagdollCharacter
         TrailAnchor();
         ServeTestKeys();
         ServeWeaponKey();
+        // A frame in which no game time passes (a hit-stop, the pause) drives nothing: the
+        // facing and the balance read the centre-of-mass markers, which a frame refreshes after
+        // the fight tick has read them, so extra frames with the bodies standing still still
+        // changed the targets the next physics step met, and every hit-stop changed the fight.
+        if (Time.DeltaTime <= 0f) return;
         FindJoystick();
         FindParticipants();
         SettleWhenKnockedOut();
