@@ -14,7 +14,7 @@ public sealed class HitController : Component
 
     /// <summary>
     /// The limb speed (m/s) from which a blow the guard did not take stops the fight: the top band
-    /// of full blows, about one landed blow in sixteen. Every blow costs the same health and the
+    /// of full blows, about one landed blow in twenty. Every blow costs the same health and the
     /// limb's speed says little of a knock-down (4–15 % of blows in every band put the fighter
     /// down within a second), so the stop marks the hardest-looking blows, not the ones that fell.
     /// </summary>
