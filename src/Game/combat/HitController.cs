@@ -12,7 +12,15 @@ public sealed class HitController : Component
     /// <summary>The preferences that switch a hit's rumble (off unless set) and its camera shake (on unless set).</summary>
     public const string HapticKey = "hapticToggle", ScreenShakeKey = "screen_shake";
 
-    /// <summary>Game time stands still this long on a heavy blow, and longer on the knock-out.</summary>
+    /// <summary>
+    /// The limb speed (m/s) from which a blow the guard did not take stops the fight: the top band
+    /// of full blows, about one landed blow in twenty. Every blow costs the same health and the
+    /// limb's speed says little of a knock-down (4–15 % of blows in every band put the fighter
+    /// down within a second), so the stop marks the hardest-looking blows, not the ones that fell.
+    /// </summary>
+    public const float HitStopSpeed = 21f;
+
+    /// <summary>Game time stands still this long on a blow at <see cref="HitStopSpeed"/>, and longer on the knock-out.</summary>
     public const float HeavyHitStopSeconds = 5f / 60f, KnockOutHitStopSeconds = 8f / 60f;
 
     /// <summary>The knock-out's slow-motion beat: its pace and its length in frame time.</summary>
@@ -86,8 +94,8 @@ public sealed class HitController : Component
         try { ReduceHealth(share); }
         catch (Exception) { /* a fighter without a working health bar still takes the push */ }
         if (dead) feed.MarkLatestKnockOut();
-        // A heavy blow that the guard did not take lands with a beat of stillness; the knock-out has its own.
-        else if (weight == BlowWeight.Heavy && share >= 1f) Loop.Warp.HitStop(HeavyHitStopSeconds);
+        // The hardest blows the guard did not take land with a beat of stillness; the knock-out has its own.
+        else if (speed >= HitStopSpeed && share >= 1f) Loop.Warp.HitStop(HeavyHitStopSeconds);
 
         _tmpRb = go.GetComponent<RigidBody>();
         _tmpRb?.AddForceAtPosition(Vectors.NormalizedOrZero(impulse) * forceFactor, point, ForceMode.Impulse);

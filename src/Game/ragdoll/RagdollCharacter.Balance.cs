@@ -1,4 +1,5 @@
 // Balance over the feet and the stand-up it drives while lying; a knocked-out body gets neither.
+// It runs once a frame and moves the joints' targets by the frame's game time (BalanceShare).
 public partial class RagdollCharacter
 {
     public void Balance()
@@ -18,15 +19,15 @@ public partial class RagdollCharacter
         // push raises its arms.
         if (hitController?.dead ?? false) return;
 
-        if (WalkB) Ease(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
-        if (WalkF) Ease(JointParts[0], XReplaced(JointParts[0], 0f), 6f);
+        if (WalkB) EaseThisFrame(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
+        if (WalkF) EaseThisFrame(JointParts[0], XReplaced(JointParts[0], 0f), 6f);
 
         if (!Falling)
         {
             SetDrives(JointParts[1], PelvisStiffness);
             LegsHeight = 1f;
-            Ease(JointParts[2], XReplaced(JointParts[2], 0f), 6f);
-            Ease(JointParts[3], XReplaced(JointParts[3], 0f), 6f);
+            EaseThisFrame(JointParts[2], XReplaced(JointParts[2], 0f), 6f);
+            EaseThisFrame(JointParts[3], XReplaced(JointParts[3], 0f), 6f);
             JointParts[2].angularXDrive = Spring0;
             JointParts[2].angularYZDrive = Spring150;
             JointParts[3].angularXDrive = Spring0;
@@ -51,16 +52,16 @@ public partial class RagdollCharacter
         {
             SetDrives(JointParts[2], Spring320);
             SetDrives(JointParts[3], Spring320);
-            Ease(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
-            if (JointParts[2].targetRotation.X < 1.7f) Nudge(JointParts[2], 0.07f);
-            if (JointParts[3].targetRotation.X < 1.7f) Nudge(JointParts[3], 0.07f);
+            EaseThisFrame(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
+            NudgeThisFrame(JointParts[2], 0.07f, 1.7f);
+            NudgeThisFrame(JointParts[3], 0.07f, 1.7f);
         }
         if (WalkB)
         {
             SetDrives(JointParts[2], Spring320);
             SetDrives(JointParts[3], Spring320);
-            if (JointParts[2].targetRotation.X > -1.7f) Nudge(JointParts[2], -0.09f);
-            if (JointParts[3].targetRotation.X > -1.7f) Nudge(JointParts[3], -0.09f);
+            NudgeThisFrame(JointParts[2], -0.09f, -1.7f);
+            NudgeThisFrame(JointParts[3], -0.09f, -1.7f);
         }
     }
 }

@@ -9,6 +9,11 @@ public partial class RagdollCharacter
         TrailAnchor();
         ServeTestKeys();
         ServeWeaponKey();
+        // A frame in which no game time passes (a hit-stop, the pause) drives nothing: the
+        // facing and the balance read the centre-of-mass markers, which a frame refreshes after
+        // the fight tick has read them, so extra frames with the bodies standing still still
+        // changed the targets the next physics step met, and every hit-stop changed the fight.
+        if (Time.DeltaTime <= 0f) return;
         FindJoystick();
         FindParticipants();
         SettleWhenKnockedOut();
@@ -36,7 +41,7 @@ public partial class RagdollCharacter
         {
             Flag_Leg_R = Flag_Leg_L = StepR = StepL = false;
             Step_R_Time = Step_L_Time = 0f;
-            Ease(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
+            EaseThisFrame(JointParts[0], XReplaced(JointParts[0], -0.1f), 6f);
         }
     }
 
@@ -170,7 +175,7 @@ public partial class RagdollCharacter
         return new Quaternion(v, t.Y, t.Z, t.W);
     }
 
-    /// <summary>Eases the target toward goal; the factor uses the physics step length even when run per frame.</summary>
+    /// <summary>Eases the target toward goal by one physics step's factor (rate a second).</summary>
     void Ease(ConfigurableJoint joint, Quaternion goal, float rate) =>
         joint.targetRotation = Rotations.Lerp(joint.targetRotation, goal, Time.PhysicsStepLength * rate);
 
@@ -179,5 +184,41 @@ public partial class RagdollCharacter
     {
         var t = joint.targetRotation;
         joint.targetRotation = new Quaternion(t.X + d, t.Y, t.Z, t.W);
+    }
+
+    // The balance's eases and nudges were tuned as steps of a frame of 1/60 s. Run once a frame,
+    // each takes the frame's game time as its share of such a step, so the targets move with the
+    // fight: a frame in which no game time passes (a hit-stop, the pause) moves none of them, a
+    // slowed frame moves them less, and a window's frames of any length move them as the same
+    // game time would. Counted in frames, a five-frame hit-stop piled five nudges onto a falling
+    // fighter's thighs, and it lurched when time came back.
+    const float BalanceFrameSeconds = 1f / 60f;
+
+    /// <summary>The current frame's share of a balance step; exactly 1 for a frame of 1/60 s.</summary>
+    float BalanceShare => Time.DeltaTime / BalanceFrameSeconds;
+
+    /// <summary>The per-frame ease: the physics step's factor compounded over the frame's share of a step.</summary>
+    void EaseThisFrame(ConfigurableJoint joint, Quaternion goal, float rate)
+    {
+        var share = BalanceShare;
+        if (share <= 0f) return;
+        var factor = Time.PhysicsStepLength * rate;
+        if (share != 1f) factor = 1f - MathF.Pow(1f - Math.Clamp(factor, 0f, 1f), share);
+        joint.targetRotation = Rotations.Lerp(joint.targetRotation, goal, factor);
+    }
+
+    /// <summary>
+    /// The per-frame nudge of the target's x by d a step while it is short of limit: a long frame
+    /// takes its whole steps one by one, each only while the target is short of the limit, as
+    /// frames of 1/60 s would, and its remainder as a part step.
+    /// </summary>
+    void NudgeThisFrame(ConfigurableJoint joint, float d, float limit)
+    {
+        for (var left = BalanceShare; left > 0f; left -= 1f)
+        {
+            var x = joint.targetRotation.X;
+            if (d > 0f ? x >= limit : x <= limit) return;
+            Nudge(joint, left >= 1f ? d : d * left);
+        }
     }
 }

@@ -167,7 +167,8 @@ public class GuardTests
         arena.Run(TestArena.Frame);
         Assert.True(enemy.guarding);
         enemy.Hits().SetForce();
-        arena.Run(TestArena.Frame);
+        // The first frame the fight moves on after the knock-out's stop.
+        arena.Run(HitController.KnockOutHitStopSeconds + TestArena.Frame);
         Assert.False(enemy.guarding);
     }
 
@@ -180,7 +181,7 @@ public class GuardTests
         arena.Run(TestArena.Frame);
         Assert.True(player.guarding);
         enemy.Hits().SetForce();
-        arena.Run(TestArena.Frame);
+        arena.Run(HitController.KnockOutHitStopSeconds + TestArena.Frame);
         Assert.False(player.guarding);
         arena.Input.Release("w");
         arena.Run(0.2f);

@@ -1,4 +1,5 @@
 using Tumblefist.Platform;
+using System.Numerics;
 using static Tumblefist.Content.Tests.HitRuleTests;
 
 namespace Tumblefist.Content.Tests;
@@ -22,8 +23,9 @@ public class HitStopTests
     [Theory]
     [InlineData(2f, 0)]   // a glancing touch
     [InlineData(6f, 0)]   // a medium blow
-    [InlineData(15f, 5)]  // a heavy one: five frames of stillness
-    public void A_heavy_blow_stops_the_fight_for_five_frames_and_lighter_ones_do_not(float speed, int stoppedFrames)
+    [InlineData(15f, 0)]  // a heavy one, of the common run of full blows
+    [InlineData(24f, 5)]  // one of the hardest: five frames of stillness
+    public void The_hardest_blows_stop_the_fight_for_five_frames_and_lighter_ones_do_not(float speed, int stoppedFrames)
     {
         var (arena, player, enemy) = Duel();
         Touch(arena, player.RightHand!, enemy.Slot(0), speed: speed);
@@ -42,7 +44,7 @@ public class HitStopTests
         var (arena, player, enemy) = Duel();
         enemy.RaiseGuard(5f);
         arena.Run(TestArena.Frame);
-        Touch(arena, player.RightHand!, enemy.Slot(0), speed: 15f);
+        Touch(arena, player.RightHand!, enemy.Slot(0), speed: 24f);
         Assert.Equal(0, Play(arena, 30).Stopped);
     }
 
@@ -71,5 +73,34 @@ public class HitStopTests
         Assert.InRange(game, 0.8, 1.0);
         arena.Run(TestArena.Frame);
         Assert.Equal(TestArena.Frame, arena.Loop.Time.DeltaTime, 5);
+    }
+
+    // The pelvis of both fighters at every frame that moved the fight on, up to the knock-out.
+    static List<(Vector3, Vector3)> Fight(int level, int seed, bool stops, out int stoppedFrames)
+    {
+        var run = new LevelRun(level, seed: seed, autoplay: true, headless: true);
+        var poses = new List<(Vector3, Vector3)>();
+        stoppedFrames = 0;
+        for (var f = 0; f < 90 * 60 && run.State is not ("KnockOut" or "Result"); f++)
+        {
+            run.Loop.Step(LevelRun.Frame);
+            if (!stops && run.Loop.Warp.Stopped) run.Loop.Warp.Clear();
+            if (run.Loop.Time.DeltaTime == 0f) { stoppedFrames++; continue; }
+            if (run.State is "Fight" or "Finisher") poses.Add((run.Player.PelvisPosition(), run.Opponent.PelvisPosition()));
+        }
+        return poses;
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(9, 3)]
+    [InlineData(34, 1)]
+    public void The_hit_stops_change_nothing_of_the_fight_in_game_time(int level, int seed)
+    {
+        var without = Fight(level, seed, stops: false, out _);
+        var with = Fight(level, seed, stops: true, out var stopped);
+        Assert.True(stopped > 0, "no blow stopped the fight");
+        Assert.Equal(without.Count, with.Count);
+        Assert.Equal(without, with);
     }
 }

@@ -40,7 +40,13 @@ public class WeaponFightTests
         Assert.Equal("Cracked", StateMachine.Find(bat, BatMachine.Name)!.CurrentStateName);
         Assert.True(player.Grip().attached, "the grip held through the blows");
 
-        for (var wait = 0; wait < 600 && Gap(player, enemy) > 2.4f; wait++) arena.Run(TestArena.Frame);
+        // Walked in for the throw: the blows may have left the opponent standing off out of range.
+        for (var wait = 0; wait < 600 && Gap(player, enemy) > 2.4f; wait++)
+        {
+            arena.Stick(MathF.Sign(enemy.CenterOfMass.Z - player.CenterOfMass.Z), 0f);
+            arena.Run(TestArena.Frame);
+        }
+        arena.Stick(0f, 0f);
         arena.Input.Hold("x");
         arena.Run(3 * TestArena.Frame);
         arena.Input.Release("x");
