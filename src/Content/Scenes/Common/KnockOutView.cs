@@ -20,7 +20,7 @@ public sealed class KnockOutView : Component
     /// The winner's share of the width moves between these two, farther right while the loser lies
     /// on its left, so there is room for the loser between the panel and the winner.
     /// </summary>
-    public float WinnerLeftmost = 0.6f, WinnerRightmost = 0.8f;
+    public float WinnerLeftmost = 0.6f, WinnerRightmost = 0.78f;
 
     /// <summary>The camera's height over the winner's centre of mass and its distance from it across the ring.</summary>
     public float Height = 2.2f, Distance = 8.5f;
