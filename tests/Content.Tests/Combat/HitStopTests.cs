@@ -1,5 +1,5 @@
-using Tumblefist.Platform;
 using System.Numerics;
+using Tumblefist.Platform;
 using static Tumblefist.Content.Tests.HitRuleTests;
 
 namespace Tumblefist.Content.Tests;
