@@ -59,7 +59,7 @@ public sealed class LevelHud
 
         // Left of the middle: the knock-out view holds the winner on the right.
         var panel = MenuLook.Dress(Ui.Panel(canvas, "Result", new Vector2(0.5f, 0.5f), Arena.ResultPanelOffset, PanelSize, MenuLook.Panel));
-        var panelTitle = MenuLook.Heading(Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 56f), MenuLook.HeadingSize));
+        var panelTitle = MenuLook.Heading(Ui.Label(panel.SceneObject, "Heading", "", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(HeadingWidth, 56f), MenuLook.HeadingSize));
         var detail = Ui.Label(panel.SceneObject, "Detail", "", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(480f, 36f), 26f);
         detail.Color = Color.White;
         var menu = panel.SceneObject.AddComponent<Menu>();
@@ -139,9 +139,19 @@ public sealed class LevelHud
 
     public bool DeclineShown => SecondButton.SceneObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// The heading's size: a long one ("LEVEL 25 - BOSS CLEARED") is set smaller so it stays inside
+    /// its 480-wide line; the heading's bold capitals run about 0.68 of their size wide.
+    /// </summary>
+    internal static float HeadingSizeFor(string heading) =>
+        MathF.Min(MenuLook.HeadingSize, HeadingWidth / (0.68f * MathF.Max(1, heading.Length)));
+
+    const float HeadingWidth = 480f;
+
     void Show(string heading, string detail, string button, string? decline, bool offer, bool declineNow = false)
     {
         PanelTitle.Content = heading;
+        PanelTitle.FontSize = HeadingSizeFor(heading);
         PanelDetail.Content = detail;
         PanelButtonLabel.Content = button;
         PanelButton.GetComponent<Image>()!.Color = offer ? OfferColour : ButtonColour;
