@@ -79,7 +79,30 @@ public sealed class MenuPanel
     public Button AddChoice(string name, string label, Func<string> read, Action<int> step) =>
         AddValueRow(name, label, read, () => true, step);
 
-    Button AddValueRow(string name, string label, Func<string> read, Func<bool> lit, Action<int> step)
+    /// <summary>
+    /// A row that shows "LABEL   TEXT" and types a new text on a click or Enter (<see cref="TextEntry"/>),
+    /// shown as it is typed; <paramref name="entered"/> hears the text Enter ended it with.
+    /// </summary>
+    public Button AddTextRow(string name, string label, Func<string> read, int maxLength, Func<char, bool> allowed, Action<string> entered)
+    {
+        var entry = Panel.GetComponent<TextEntry>() ?? Panel.AddComponent<TextEntry>();
+        entry.menu = Menu;
+        Button? row = null;
+        string Shown() => row is not null && entry.Typing && Menu.Focused == row ? entry.Text + "_" : read();
+        void Refresh() => row!.SceneObject.GetComponent<RefreshOnShow>()!.Refresh!();
+        row = AddValueRow(name, label, Shown, () => true, _ =>
+        {
+            if (entry.Typing) return;
+            entry.Begin(read(), maxLength, allowed, _ => Refresh(), (ok, text) =>
+            {
+                if (ok) entered(text);
+                Refresh();
+            });
+        }, steps: false);
+        return row;
+    }
+
+    Button AddValueRow(string name, string label, Func<string> read, Func<bool> lit, Action<int> step, bool steps = true)
     {
         var b = AddButton(name, "", () => { }, MenuLook.Row);
         var caption = Ui.LabelOf(b);
@@ -94,7 +117,7 @@ public sealed class MenuPanel
             value.Color = lit() ? MenuLook.Gold : MenuLook.Note;
         }
         b.Clicked += () => { step(1); Refresh(); };
-        b.Stepped += direction => { step(direction); Refresh(); };
+        if (steps) b.Stepped += direction => { step(direction); Refresh(); };
         b.SceneObject.AddComponent<RefreshOnShow>().Refresh = Refresh;
         Refresh();
         return b;
