@@ -28,7 +28,8 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
     /// Draws the screen, at most 60 times a second (a wait that calls it every turn does not spend
     /// the machine on drawing), and reads the keys; false once the window is being closed.
     /// </summary>
-    public bool Draw(GameLoop? behind, string heading, IReadOnlyList<string> lines, string keys)
+    /// <param name="withUi">Whether the interface of the scene behind is drawn too (a fight's result), or its scene alone (the title, whose menus stay behind).</param>
+    public bool Draw(GameLoop? behind, string heading, IReadOnlyList<string> lines, string keys, bool withUi = false)
     {
         Enter = Escape = false;
         var now = since.Elapsed.TotalSeconds;
@@ -43,7 +44,7 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
         if (behind is not null)
         {
             scene.Draw(behind.Scene);
-            ui.Draw(behind.Scene, new Vector2(w, h));
+            if (withUi) ui.Draw(behind.Scene, new Vector2(w, h));
         }
         var height = (2 * Pad + HeadingSize + Gap + lines.Count * (LineSize + Gap) + Gap + KeySize) * s;
         var box = new Rectangle((w - Width * s) / 2f, (h - height) / 2f, Width * s, height);
@@ -68,10 +69,10 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
     }
 
     /// <summary>Shows a message until Enter or Escape, or for <paramref name="seconds"/>.</summary>
-    public void Say(GameLoop? behind, string heading, IReadOnlyList<string> lines, double seconds)
+    public void Say(GameLoop? behind, string heading, IReadOnlyList<string> lines, double seconds, bool withUi = false)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds && Draw(behind, heading, lines, "ENTER OR ESCAPE: BACK TO THE TITLE") && !Enter && !Escape)
+        while (clock.Elapsed.TotalSeconds < seconds && Draw(behind, heading, lines, "ENTER OR ESCAPE: BACK TO THE TITLE", withUi) && !Enter && !Escape)
             Thread.Sleep(2);
     }
 }

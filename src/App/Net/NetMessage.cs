@@ -15,7 +15,7 @@ namespace Tumblefist.App;
 /// <item>Frames (host to watcher, reliable): i32 first frame, u8 count, count × (u16 player one's mask, u16 player two's).</item>
 /// <item>End (host to watcher, reliable): i32 frame, the last frame the fight had when it ended before its time.</item>
 /// <item>Lobby (either way, reliable): the player's card (<see cref="LobbyCard"/>).</item>
-/// <item>Ready (either way, reliable): u8 1 when the sender's player is ready to fight, 0 when no longer.</item>
+/// <item>Ready (either way, reliable): u8 bits: 1 when the sender's player is ready to fight, 2 when the sender holds the receiver's card (until then the receiver sends it again).</item>
 /// <item>Leave (either way, reliable, the type byte alone): the sender's player left; the other goes back to the title.</item>
 /// <item>Rematch (either way, reliable, the type byte alone): the sender's player wants another fight; on both, the host sends the next Start.</item>
 /// </list>

@@ -112,7 +112,7 @@ static class OnlineFlow
         };
         if (match.Ended is OnlineMatch.Ending.OutOfStep or OnlineMatch.Ending.Forfeit or OnlineMatch.Ending.Left)
         {
-            screen.Say(fight, heading, [match.Ended == OnlineMatch.Ending.OutOfStep ? "Both sides keep the replay up to there" : "You win by forfeit"], 10);
+            screen.Say(fight, heading, [match.Ended == OnlineMatch.Ending.OutOfStep ? "Both sides keep the replay up to there" : "You win by forfeit"], 10, withUi: true);
             return null;
         }
         while (true)
@@ -127,7 +127,7 @@ static class OnlineFlow
             }
             if (!hosting && lobby.TakeStart() is { } s) return s;
             var state = lobby.LocalRematch ? $"WAITING FOR {lobby.Peer.Name}" : lobby.PeerRematch ? $"{lobby.Peer.Name} WANTS A REMATCH" : "REMATCH OR LEAVE?";
-            if (!screen.Draw(fight, heading, [state, LinkLine(link)], "ENTER: REMATCH    ESCAPE: LEAVE") || stop.Requested || screen.Escape)
+            if (!screen.Draw(fight, heading, [state, LinkLine(link)], "ENTER: REMATCH    ESCAPE: LEAVE", withUi: true) || stop.Requested || screen.Escape)
             {
                 lobby.Leave();
                 return null;

@@ -12,13 +12,17 @@ namespace Tumblefist.App;
 /// </summary>
 sealed class OnlineLobby : IDisposable
 {
-    /// <summary>How often a side says again whether it is ready, which also tells the other it is still there.</summary>
+    /// <summary>
+    /// How often a side says again whether it is ready and whether it holds the other's card (sending
+    /// its own again until the other holds it: the first may reach a side before it listens), which
+    /// also tells the other it is still there.
+    /// </summary>
     public const double SayEverySeconds = 0.5;
 
     readonly OnlineLink link;
     readonly Action<ReadOnlySpan<byte>> onMessage;
     double said = double.NegativeInfinity;
-    bool goSeen;
+    bool goSeen, peerHoldsCard;
 
     public OnlineLobby(OnlineLink link, LobbyCard local, int localPlayer)
     {
@@ -27,7 +31,6 @@ sealed class OnlineLobby : IDisposable
         LocalPlayer = localPlayer;
         onMessage = Receive;
         link.Received += onMessage;
-        Send(local.WriteTo(link.Outgoing));
     }
 
     public LobbyCard Local { get; }
@@ -109,13 +112,15 @@ sealed class OnlineLobby : IDisposable
         link.Poll();
         if (now - said < SayEverySeconds) return;
         said = now;
+        if (!peerHoldsCard) Send(Local.WriteTo(link.Outgoing));
         SayReady();
     }
 
+    // Bit 1: this side's player is ready; bit 2: this side holds the other's card.
     void SayReady()
     {
         link.Outgoing[0] = NetMessage.Ready;
-        link.Outgoing[1] = LocalReady ? (byte)1 : (byte)0;
+        link.Outgoing[1] = (byte)((LocalReady ? 1 : 0) | (PeerCardHere ? 2 : 0));
         link.Send(2, DeliveryMethod.Unreliable);
     }
 
@@ -147,8 +152,9 @@ sealed class OnlineLobby : IDisposable
                 Peer = card;
                 PeerCardHere = true;
                 return;
-            case NetMessage.Ready when data.Length == 2 && data[1] <= 1:
-                PeerReady = data[1] == 1;
+            case NetMessage.Ready when data.Length == 2 && data[1] <= 3:
+                PeerReady = (data[1] & 1) != 0;
+                peerHoldsCard = (data[1] & 2) != 0;
                 return;
             case NetMessage.Rematch when data.Length == 1:
                 PeerRematch = true;

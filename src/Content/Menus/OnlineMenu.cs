@@ -75,7 +75,7 @@ public static class OnlineMenu
             note.Color = why is null ? MenuLook.Note : MenuLook.Warning;
             return why is null;
         }
-        panel.AddTextRow("Address", "ADDRESS", () => address.Length == 0 ? form : address, MaxAddress, AddressChar, typed =>
+        panel.AddTextRow("Address", "ADDRESS", () => address, "TYPE IT HERE", MaxAddress, AddressChar, typed =>
         {
             address = typed.Trim();
             Check();

@@ -36,7 +36,7 @@ public static class SettingsMenu
             "AUTO strikes for you, WHILE STEERING while you move, OFF never");
         panel.Explain(panel.AddButton("Effects", "EFFECTS", openEffects), "The hit flash, the screen shake and the dust a landed blow shows");
         panel.Explain(panel.AddButton("Keys", "KEYS", openKeys), "Rebind every strike, move and stick key of both players");
-        panel.Explain(panel.AddTextRow("Player Name", "PLAYER NAME", () => PlayerName.Get(loop), PlayerName.MaxLength, PlayerName.Allowed, name => PlayerName.Set(loop, name)),
+        panel.Explain(panel.AddTextRow("Player Name", "PLAYER NAME", () => PlayerName.Get(loop), PlayerName.Default, PlayerName.MaxLength, PlayerName.Allowed, name => PlayerName.Set(loop, name)),
             "The name the other side sees online: type it, Enter keeps it");
         panel.Explain(panel.AddButton("Back", "BACK", back), "Back to the screen before");
         panel.AddExplainer(28f);
