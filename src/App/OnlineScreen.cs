@@ -13,7 +13,7 @@ namespace Tumblefist.App;
 /// </summary>
 sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
 {
-    const float HeadingSize = 40f, LineSize = 24f, KeySize = 20f, Width = 900f, Pad = 28f, Gap = 10f;
+    const float HeadingSize = 40f, LineSize = 24f, KeySize = 20f, Width = 900f, ResultWidth = 560f, Pad = 28f, Gap = 10f;
     static readonly Raylib_cs.Color Gold = new(255, 200, 60, 255), Note = new(190, 198, 214, 255);
     readonly Stopwatch since = Stopwatch.StartNew();
     double drawn = double.NegativeInfinity;
@@ -28,7 +28,11 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
     /// Draws the screen, at most 60 times a second (a wait that calls it every turn does not spend
     /// the machine on drawing), and reads the keys; false once the window is being closed.
     /// </summary>
-    /// <param name="withUi">Whether the interface of the scene behind is drawn too (a fight's result), or its scene alone (the title, whose menus stay behind).</param>
+    /// <param name="withUi">
+    /// Whether the interface of the scene behind is drawn too (a fight's result, whose winner screen
+    /// left of the middle stays in view: the panel goes to the right then), or its scene alone (the
+    /// title, whose menus stay behind).
+    /// </param>
     public bool Draw(GameLoop? behind, string heading, IReadOnlyList<string> lines, string keys, bool withUi = false)
     {
         Enter = Escape = false;
@@ -47,7 +51,8 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
             if (withUi) ui.Draw(behind.Scene, new Vector2(w, h));
         }
         var height = (2 * Pad + HeadingSize + Gap + lines.Count * (LineSize + Gap) + Gap + KeySize) * s;
-        var box = new Rectangle((w - Width * s) / 2f, (h - height) / 2f, Width * s, height);
+        var width = (withUi ? ResultWidth : Width) * s;
+        var box = new Rectangle(withUi ? w * 0.97f - width : (w - width) / 2f, (h - height) / 2f, width, height);
         Raylib.DrawRectangleRec(box, new Raylib_cs.Color(12, 14, 20, 220));
         Raylib.DrawRectangleLinesEx(box, 2f * s, Gold);
         var y = box.Y + Pad * s;
