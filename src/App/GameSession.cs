@@ -7,7 +7,8 @@ namespace Tumblefist.App;
 /// <summary>The loop with everything the command line asked for: seed, services, content, the first scene.</summary>
 public sealed class GameSession
 {
-    public GameSession(AppOptions options, IInputSource input, IAudioService audio)
+    /// <param name="provide">Sets the host program's own services on the loop before the first scene is built (the window's online play).</param>
+    public GameSession(AppOptions options, IInputSource input, IAudioService audio, Action<GameLoop>? provide = null)
     {
         Options = options;
         if (options.Replay is { } file) input = replay = new ReplayInput(file);
@@ -39,6 +40,7 @@ public sealed class GameSession
         Loop.ClickResolver = ResolveClick;
         ContentCatalog.RegisterAll(Loop);
         SaveReport.Attach(Loop);
+        provide?.Invoke(Loop);
         Loop.LoadSceneNow(options.Scene);
     }
 

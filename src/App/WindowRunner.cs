@@ -80,7 +80,9 @@ public static class WindowRunner
         var overlay = new WindowOverlay(fonts);
         var fps = new FpsCounter(fonts);
         var input = new RaylibInput();
-        var session = new GameSession(options, input, audio);
+        var online = new MenuOnline();
+        var session = new GameSession(options, input, audio, l => l.SetService<IOnlinePlay>(online));
+        var onlineScreen = new OnlineScreen(sceneRenderer, uiRenderer, fonts);
         Haptics.Of(session.Loop).RumbleSink = new RaylibRumble();
         var loop = session.Loop;
         var exit = 0;
@@ -136,6 +138,14 @@ public static class WindowRunner
             // The frames' own time: hit-stops, slow beats and pauses do not stretch the run.
             if (options.Seconds is { } limit && loop.Time.RealTimeSinceStart >= limit - 1e-6) done = true;
             if (done || stop.Requested) break;
+            // VERSUS > ONLINE: the flow holds the window until it ends, then the title comes back.
+            if (online.Pending is { } request)
+            {
+                online.Clear();
+                OnlineFlow.Run(options, loop, request, onlineScreen, o => new OnlineWindow(o, sceneRenderer, uiRenderer, fonts), stop);
+                if (onlineScreen.Closing) break;
+                loop.LoadScene(TitleScene.SceneName);
+            }
             // A screenshot run's frames have a fixed length of game time; waiting would only slow it.
             if (!shooting && !scripted) display.Pacer?.Wait();
         }

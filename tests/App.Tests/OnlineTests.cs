@@ -10,7 +10,7 @@ namespace Tumblefist.App.Tests;
 /// <summary>Online fights between game processes on the loopback, each with its own save.</summary>
 public class OnlineTests
 {
-    static int FreePort()
+    internal static int FreePort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;

@@ -43,7 +43,10 @@ sealed class Lockstep
     public int LocalPlayer { get; }
 
     /// <summary>Frames the fight lasts.</summary>
-    public int Frames { get; }
+    public int Frames { get; private set; }
+
+    /// <summary>Ends the fight after <paramref name="frames"/> frames instead (never before the frame being played); both sides must agree on it, as they do when it follows from the fight.</summary>
+    public void EndAt(int frames) => Frames = Math.Clamp(frames, Frame, Frames);
 
     /// <summary>The next frame to step.</summary>
     public int Frame { get; private set; }

@@ -14,12 +14,16 @@ namespace Tumblefist.App;
 /// <item>Go (reliable, the type byte alone): the sender's fight is built; the joiner's says "ready", the host's "start".</item>
 /// <item>Frames (host to watcher, reliable): i32 first frame, u8 count, count × (u16 player one's mask, u16 player two's).</item>
 /// <item>End (host to watcher, reliable): i32 frame, the last frame the fight had when it ended before its time.</item>
+/// <item>Lobby (either way, reliable): the player's card (<see cref="LobbyCard"/>).</item>
+/// <item>Ready (either way, reliable): u8 bits: 1 when the sender's player is ready to fight, 2 when the sender holds the receiver's card (until then the receiver sends it again).</item>
+/// <item>Leave (either way, reliable, the type byte alone): the sender's player left; the other goes back to the title.</item>
+/// <item>Rematch (either way, reliable, the type byte alone): the sender's player wants another fight; on both, the host sends the next Start.</item>
 /// </list>
 /// Anything else, or a message of the wrong length, is malformed.
 /// </summary>
 static class NetMessage
 {
-    public const byte Start = 1, Inputs = 2, Hash = 3, OutOfStep = 4, Go = 5, Frames = 6, End = 7;
+    public const byte Start = 1, Inputs = 2, Hash = 3, OutOfStep = 4, Go = 5, Frames = 6, End = 7, Lobby = 8, Ready = 9, Leave = 10, Rematch = 11;
 
     /// <summary>Most inputs one message carries: more than the longest delay, so a run of lost messages is made up at once.</summary>
     public const int MaxInputs = 32;

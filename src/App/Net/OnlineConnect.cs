@@ -19,8 +19,11 @@ static class OnlineConnect
 
     public readonly record struct Agreed(NetMessage.StartInfo Start, ImpairmentRelay? Relay);
 
-    /// <summary>The agreed fight, or null with <paramref name="problem"/> saying why there is none.</summary>
-    public static Agreed? Host(OnlineLink link, AppOptions options, Handshake local, StopSignal? stop, out string? problem, ref long refusedRequests)
+    /// <summary>
+    /// The agreed fight, or null with <paramref name="problem"/> saying why there is none.
+    /// <paramref name="idle"/>, when given, runs at every turn of the wait (a window draws it) and gives up the wait by answering false.
+    /// </summary>
+    public static Agreed? Host(OnlineLink link, AppOptions options, Handshake local, StopSignal? stop, out string? problem, ref long refusedRequests, Func<bool>? idle = null)
     {
         problem = null;
         var rendezvous = options.Online!.Rendezvous;
@@ -37,7 +40,7 @@ static class OnlineConnect
         {
             server = Resolve(r0.Host, r0.Port);
             if (server is null) { problem = $"cannot find the rendezvous server \"{r0.Host}\""; return null; }
-            code = RendezvousServer.NewCode();
+            code = options.Online.HostCode ?? RendezvousServer.NewCode();
             Tumblefist.Platform.Log.Info($"online: room code {code} (--join {code}@{r0.Host}:{r0.Port})");
         }
         var registered = double.NegativeInfinity;
@@ -67,6 +70,11 @@ static class OnlineConnect
         {
             while (link.Peer is not { ConnectionState: ConnectionState.Connected } && refusal is null)
             {
+                if (idle?.Invoke() == false)
+                {
+                    problem = "stopped waiting for a joiner";
+                    return null;
+                }
                 if (stop?.Requested == true || clock.Elapsed.TotalSeconds > HostWaitSeconds)
                 {
                     problem = $"no joiner came to port {link.LocalPort} within {HostWaitSeconds:0} s";
@@ -100,7 +108,7 @@ static class OnlineConnect
         return new Agreed(start, null);
     }
 
-    public static Agreed? Join(OnlineLink link, AppOptions options, Handshake local, StopSignal? stop, out string? problem)
+    public static Agreed? Join(OnlineLink link, AppOptions options, Handshake local, StopSignal? stop, out string? problem, Func<bool>? idle = null)
     {
         problem = null;
         var online = options.Online!;
@@ -111,7 +119,7 @@ static class OnlineConnect
         }
         if (online.RoomCode is { } code)
         {
-            var found = Introduction(link, host, code, stop);
+            var found = Introduction(link, host, code, stop, idle);
             if (found is null)
             {
                 problem = $"no host has the room code {code} at {online.JoinHost}:{online.JoinPort} (or its room has closed)";
@@ -143,6 +151,7 @@ static class OnlineConnect
                     break;
                 }
                 if (malformed) { problem = "the host sent something that is no fight: refused"; break; }
+                if (idle?.Invoke() == false) { problem = "stopped joining"; break; }
                 if (stop?.Requested == true || clock.Elapsed.TotalSeconds > (local.Watching && link.Peer?.ConnectionState == ConnectionState.Connected ? HostWaitSeconds : JoinWaitSeconds))
                 {
                     problem = $"no answer from {online.JoinHost}:{online.JoinPort} within {JoinWaitSeconds:0} s: is it hosting, with the same connection key?";
@@ -172,7 +181,7 @@ static class OnlineConnect
     }
 
     // Asks the rendezvous server for the room's host until it introduces it; its address, or null.
-    static IPEndPoint? Introduction(OnlineLink link, IPEndPoint server, string code, StopSignal? stop)
+    static IPEndPoint? Introduction(OnlineLink link, IPEndPoint server, string code, StopSignal? stop, Func<bool>? idle)
     {
         link.EnableRendezvous();
         link.StartOut();
@@ -186,7 +195,7 @@ static class OnlineConnect
         {
             var clock = Stopwatch.StartNew();
             var asked = double.NegativeInfinity;
-            while (found is null && stop?.Requested != true && clock.Elapsed.TotalSeconds < JoinWaitSeconds)
+            while (found is null && stop?.Requested != true && idle?.Invoke() != false && clock.Elapsed.TotalSeconds < JoinWaitSeconds)
             {
                 if (clock.Elapsed.TotalSeconds - asked >= 0.5)
                 {

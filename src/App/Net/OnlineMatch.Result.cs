@@ -41,6 +41,8 @@ sealed partial class OnlineMatch
             _ => VersusWinner(),
         };
         if (winner >= 0) Store(winner);
+        Ended = ending;
+        Winner = winner;
         var average = roundTripCount == 0 ? link.RoundTripMs : (double)roundTripSum / roundTripCount;
         var sent = link.BytesSent;
         Log.Info(string.Create(CultureInfo.InvariantCulture,

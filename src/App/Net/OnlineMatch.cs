@@ -35,6 +35,25 @@ sealed partial class OnlineMatch
     long stalled;
     ushort holding;
 
+    /// <summary>
+    /// Ends the fight on the frame the versus fight shows its winner, rather than at its length: both
+    /// sides step the same fight, so both end on that frame. The menu's fights end so; a fight from
+    /// the command line lasts its --seconds.
+    /// </summary>
+    public bool EndsAtResult { get; init; }
+
+    /// <summary>The other side's "go" came before this match began listening (the lobby took it).</summary>
+    public bool PeerWentFirst { get; init; }
+
+    /// <summary>The fight, to draw its last frame after it ended.</summary>
+    public GameLoop Loop => session.Loop;
+
+    /// <summary>How the fight ended, and the winner (1, 2, 0 for a draw, −1 for none), once it has.</summary>
+    public Ending Ended { get; private set; }
+    public int Winner { get; private set; } = -1;
+
+    StateMachine? versus;
+
     /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
     public long RefusedBefore { get; set; }
     int shownRoundTrip = -1, shownDelay = -1;
@@ -52,7 +71,7 @@ sealed partial class OnlineMatch
         this.view = view;
         lockstep = new Lockstep(localPlayer, start.Frames);
         playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
-        onMessage = data => lockstep.Receive(data);
+        onMessage = data => { if (!Lobby(data)) lockstep.Receive(data); };
         OnlineFight.Agree(options, start);
     }
 
@@ -72,6 +91,7 @@ sealed partial class OnlineMatch
             localSource = script;
         }
         bindings = Controls.Of(session.Loop);
+        versus = session.Loop.Scene.Find("Versus Flow")?.GetComponent<StateMachine>();
         return null;
     }
 
@@ -110,6 +130,7 @@ sealed partial class OnlineMatch
             if (lockstep.Frame % Lockstep.HashEvery == 0) Hash();
             if (lockstep.OutOfStepAt >= 0) { ending = Ending.OutOfStep; break; }
             if (lockstep.Frame % Lockstep.HashEvery == 0) Adapt();
+            if (EndsAtResult && versus?.CurrentStateName == "Result") lockstep.EndAt(lockstep.Frame);
             if (view is not null && !view.Frame(session.Loop, lockstep.Frame, Status(), lockstep.LocalPlayer, holding)) { ending = Ending.Stopped; break; }
             deadline = FramePacer.NextDeadline(deadline, Now(), Period);
         }
@@ -124,11 +145,11 @@ sealed partial class OnlineMatch
     // the host answers and waits the half round trip its answer takes to arrive.
     bool StartTogether(StopSignal? stop)
     {
-        var go = false;
+        var go = PeerWentFirst;
         void OnGo(ReadOnlySpan<byte> data)
         {
             if (data.Length == 1 && data[0] == NetMessage.Go) go = true;
-            else lockstep.Receive(data);
+            else if (!Lobby(data)) lockstep.Receive(data);
         }
         link.Received += OnGo;
         try
@@ -151,6 +172,9 @@ sealed partial class OnlineMatch
         }
         return true;
     }
+
+    // The lobby's messages (a REMATCH sent while this side still lingers) are the lobby's to read.
+    static bool Lobby(ReadOnlySpan<byte> data) => data.Length > 0 && data[0] >= NetMessage.Lobby && data[0] <= NetMessage.Rematch;
 
     void SendGo()
     {

@@ -33,12 +33,28 @@ public sealed class OnlineOptions
     public double LatencyMs { get; set; }
     public double LossPercent { get; set; }
 
+    /// <summary>The room code a host takes, when the caller chose it before hosting (the menu shows it while waiting); else a new one.</summary>
+    public string? HostCode { get; set; }
+
+    /// <summary>The setting naming the rendezvous server the menu's HOST takes a room code from (SERVER:PORT).</summary>
+    public const string RendezvousSetting = "TUMBLEFIST_RENDEZVOUS";
+
+    /// <summary>The port the menu's HOST listens on.</summary>
+    public const int MenuPort = 7777;
+
     public bool Hosting => HostPort is not null;
     public bool Impaired => LatencyMs > 0 || LossPercent > 0;
 
     /// <summary>The connection key: the setting when it is one, else the game's own. It is never written to a log.</summary>
     public static string Key() => Tumblefist.Platform.EnvironmentSetting.Read(KeySetting, DefaultKey,
         k => k.Length <= MaxKeyLength && k.All(c => c >= ' ' && c <= '~'), $"at most {MaxKeyLength} printable ASCII characters");
+
+    /// <summary>The rendezvous server the setting names, or null when it names none (or nothing usable, which the setting's reader says once).</summary>
+    public static (string Host, int Port)? MenuRendezvous()
+    {
+        var text = Tumblefist.Platform.EnvironmentSetting.Read(RendezvousSetting, "", t => t.Length == 0 || Address(t) is not null, "SERVER:PORT");
+        return text.Length == 0 ? null : Address(text);
+    }
 
     /// <summary>"HOST:PORT" split, or null when it is not one.</summary>
     public static (string Host, int Port)? Address(string text)

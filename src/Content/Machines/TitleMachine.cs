@@ -6,14 +6,15 @@ namespace Tumblefist.Content;
 /// <summary>
 /// The title's flow. Main: PLAY continues at the level reached, LEVELS opens the list of levels
 /// passed and the next, SHOP loads the shop scene (greyed out with a note while the game has
-/// none), SETTINGS and its keys screen, HOW TO PLAY the page of keys and gestures, VERSUS loads the two-player fight, QUIT ends the game.
+/// none), SETTINGS and its keys screen, HOW TO PLAY the page of keys and gestures, VERSUS offers the two-player fight on this keyboard or
+/// ONLINE (<see cref="OnlineMenu"/>), QUIT ends the game.
 /// Escape or the pad's B go back one screen.
 /// </summary>
 public static class TitleMachine
 {
     public const string Name = "Title";
     public const string ShopScene = "shop";
-    public const string HowToPlayState = "How To Play";
+    public const string HowToPlayState = "How To Play", VersusState = "Versus Choice";
 
     public static StateMachine Add(Scene scene)
     {
@@ -43,7 +44,7 @@ public static class TitleMachine
         shop.Interactable = hasShop;
         main.AddButton("Settings", "SETTINGS", () => Send("Open Settings"));
         main.AddButton("How To Play", "HOW TO PLAY", () => Send("Open How To Play"));
-        main.AddButton("Versus", "VERSUS", () => Send("Versus"));
+        main.AddButton("Versus", "VERSUS", () => Send("Open Versus"));
         main.AddButton("Quit", "QUIT", () => Send("Quit"));
         main.AddNote("Shop Note", hasShop ? "" : "The shop is not open yet");
         var hint = Ui.Label(canvas, "Hint", "Arrows or stick: move    Enter or (A): choose    Escape or (B): back", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(1000f, 28f), 20f, outline: true);
@@ -87,7 +88,7 @@ public static class TitleMachine
             .On("Open Settings", SettingsScreens.SettingsState)
             .On("Open How To Play", HowToPlayState)
             .On("Shop", "Shopping")
-            .On("Versus", "Versus")
+            .On("Open Versus", VersusState)
             .On("Quit", "Quitting");
         void ShowTitle(bool shown)
         {
@@ -108,6 +109,18 @@ public static class TitleMachine
             .OnExit(_ => howToPlay.Show(false))
             .On("Back", "Main");
         SettingsScreens.Add(machine, canvas, backState: "Main");
+        var versus = MenuPanel.Build(canvas, "Versus Menu", "VERSUS", 620f, MenuPanel.HeightFor(3));
+        versus.AddButton("Local", "ONE KEYBOARD", () => Send("Versus"));
+        versus.AddButton("Online", "ONLINE", () => Send("Open Online"));
+        versus.AddButton("Back", "BACK", () => Send("Back"));
+        versus.Menu.Back += () => Send("Back");
+        machine.State(VersusState)
+            .OnEnter(_ => versus.Show(true))
+            .OnExit(_ => versus.Show(false))
+            .On("Versus", "Versus")
+            .On("Open Online", OnlineMenu.OnlineState)
+            .On("Back", "Main");
+        OnlineMenu.Add(machine, canvas, backState: VersusState);
         machine.State("Playing").OnEnter(m =>
         {
             var p = LevelProgress.Of(m.Loop);

@@ -79,13 +79,37 @@ public sealed class MenuPanel
     public Button AddChoice(string name, string label, Func<string> read, Action<int> step) =>
         AddValueRow(name, label, read, () => true, step);
 
-    Button AddValueRow(string name, string label, Func<string> read, Func<bool> lit, Action<int> step)
+    /// <summary>
+    /// A row that shows "LABEL   TEXT" (<paramref name="placeholder"/> while the text is empty) and
+    /// types a new text on a click or Enter (<see cref="TextEntry"/>), shown as it is typed;
+    /// <paramref name="entered"/> hears the text Enter ended it with.
+    /// </summary>
+    public Button AddTextRow(string name, string label, Func<string> read, string placeholder, int maxLength, Func<char, bool> allowed, Action<string> entered)
+    {
+        var entry = Panel.GetComponent<TextEntry>() ?? Panel.AddComponent<TextEntry>();
+        entry.menu = Menu;
+        Button? row = null;
+        string Shown() => row is not null && entry.Typing && Menu.Focused == row ? entry.Text + "_" : read() is { Length: > 0 } text ? text : placeholder;
+        void Refresh() => row!.SceneObject.GetComponent<RefreshOnShow>()!.Refresh!();
+        row = AddValueRow(name, label, Shown, () => true, _ =>
+        {
+            if (entry.Typing) return;
+            entry.Begin(read(), maxLength, allowed, _ => Refresh(), (ok, text) =>
+            {
+                if (ok) entered(text);
+                Refresh();
+            });
+        }, steps: false, valueWidth: width - 2 * Margin - 200f);
+        return row;
+    }
+
+    Button AddValueRow(string name, string label, Func<string> read, Func<bool> lit, Action<int> step, bool steps = true, float valueWidth = 260f)
     {
         var b = AddButton(name, "", () => { }, MenuLook.Row);
         var caption = Ui.LabelOf(b);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.Rect!.Stretch(20f, 0f, 20f, 0f);
-        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(260f, rowHeight), MenuLook.CaptionSize, TextAnchor.MiddleRight);
+        var value = Ui.Label(b.SceneObject, "Value", "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(valueWidth, rowHeight), MenuLook.CaptionSize, TextAnchor.MiddleRight);
         value.Rect!.Pivot = new Vector2(1f, 0.5f);
         void Refresh()
         {
@@ -94,7 +118,7 @@ public sealed class MenuPanel
             value.Color = lit() ? MenuLook.Gold : MenuLook.Note;
         }
         b.Clicked += () => { step(1); Refresh(); };
-        b.Stepped += direction => { step(direction); Refresh(); };
+        if (steps) b.Stepped += direction => { step(direction); Refresh(); };
         b.SceneObject.AddComponent<RefreshOnShow>().Refresh = Refresh;
         Refresh();
         return b;

@@ -16,8 +16,8 @@ namespace Tumblefist.Content;
 /// "online_wins", "online_losses", "online_forfeit_wins"), absent in an older save, which had
 /// played none. A save is migrated on opening, in one write, so an old save is read whole and
 /// never dropped. Optional keys whose absence reads as their default need no version of their
-/// own: "fight_assist", the music's "music_volume" and the effects' "hit_flash" and "dust" (on
-/// unless set).
+/// own: "fight_assist", the music's "music_volume", the effects' "hit_flash" and "dust" (on
+/// unless set), and the online name "player_name" (<see cref="PlayerName"/>).
 /// </summary>
 public static class SaveSchema
 {

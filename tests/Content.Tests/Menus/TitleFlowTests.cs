@@ -104,6 +104,9 @@ public class TitleFlowTests
         var versus = new GameRun();
         versus.FocusByKeys("Versus");
         versus.Press(Key.Enter);
+        // VERSUS asks where: the first row is the fight on this keyboard.
+        Assert.Equal(("Versus Choice", "Local"), (versus.TitleState, versus.Focused));
+        versus.Press(Key.Enter);
         Assert.Equal(VersusScene.SceneName, versus.SceneName);
 
         var quit = new GameRun();

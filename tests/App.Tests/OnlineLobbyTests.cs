@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using LiteNetLib;
+using Tumblefist.Content;
+
+namespace Tumblefist.App.Tests;
+
+/// <summary>The lobby between two sides in this process, on the loopback: cards, READY, and the fight it starts.</summary>
+public class OnlineLobbyTests
+{
+    static AppOptions Options(params string[] args) => CommandLine.Parse(args, ContentCatalog.Scenes).Options!;
+
+    static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    sealed record Side(OnlineMatch.Ending Ended, int Code, LobbyCard Peer, long Malformed, long Cleaned);
+
+    // Connects, waits in the lobby until both are ready (each readies once it holds the other's
+    // card), then plays the fight the lobby started.
+    static Side Play(AppOptions options, LobbyCard card, Action<OnlineLink>? before = null)
+    {
+        var hosting = options.Online!.Hosting;
+        using var link = new OnlineLink(OnlineOptions.Key());
+        var local = Handshake.Local(playsItself: true);
+        long refused = 0;
+        var agreed = hosting
+            ? OnlineConnect.Host(link, options, local, null, out var problem, ref refused)
+            : OnlineConnect.Join(link, options, local, null, out problem);
+        Assert.True(agreed is not null, problem);
+        using var lobby = new OnlineLobby(link, card, hosting ? 1 : 2);
+        before?.Invoke(link);
+        var clock = Stopwatch.StartNew();
+        while (!lobby.BothReady)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 15, "the lobby never had both ready");
+            Assert.False(lobby.PeerLeft || link.Gone);
+            lobby.Poll(Now());
+            if (lobby.PeerCardHere && !lobby.LocalReady) lobby.SetReady(true);
+            Thread.Sleep(2);
+        }
+        lobby.Between = false;
+        var match = new OnlineMatch(options, link, agreed!.Value.Start, hosting ? 1 : 2, null, null) { PeerWentFirst = lobby.TakeGo() };
+        Assert.Null(match.Prepare());
+        var code = match.Play(null);
+        return new Side(match.Ended, code, lobby.Peer, lobby.Malformed, lobby.Cleaned);
+    }
+
+    [Fact]
+    public async Task Both_ready_start_the_fight_on_both_sides_and_a_bad_card_and_junk_from_the_joiner_are_cleaned_dropped_and_counted()
+    {
+        var port = OnlineTests.FreePort();
+        var folder = Directory.CreateTempSubdirectory("tumblefist-lobby-").FullName;
+        try
+        {
+            var hostOptions = Options("--headless", "--host", port.ToString(), "--autoplay", "--seed", "5", "--seconds", "1.5", "--record", Path.Combine(folder, "host.replay"));
+            var joinOptions = Options("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"));
+            LiveServices.Offline(hostOptions);
+            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", ShopCatalog.StandardSkinId, Accessories.All[0].Id)));
+            await Task.Delay(300);
+            var joiner = Task.Run(() => Play(joinOptions,
+                // A name with characters that cannot be drawn, a skin the catalogue has not got.
+                new LobbyCard("\u0007Mi\u0001lo\u001b[2J", "../../etc/passwd", ShopCatalog.NoAccessoryId),
+                link =>
+                {
+                    // A card cut short, a card whose name runs past its length, a type nobody sends.
+                    foreach (var junk in new byte[][] { [NetMessage.Lobby, 4, (byte)'M'], [NetMessage.Lobby, 40, .. new byte[42]], [200], [NetMessage.Ready, 9] })
+                    {
+                        junk.CopyTo(link.Outgoing);
+                        link.Send(junk.Length, DeliveryMethod.ReliableOrdered);
+                    }
+                }));
+            var (h, j) = (await host, await joiner);
+
+            Assert.Equal((OnlineMatch.Ending.Time, 0), (h.Ended, h.Code));
+            Assert.Equal((OnlineMatch.Ending.Time, 0), (j.Ended, j.Code));
+            Assert.Equal(new LobbyCard("Milo[2J", ShopCatalog.StandardSkinId, ShopCatalog.NoAccessoryId), h.Peer);
+            Assert.Equal(new LobbyCard("Rosa", ShopCatalog.StandardSkinId, Accessories.All[0].Id), j.Peer);
+            Assert.Equal(4, h.Malformed);
+            Assert.True(h.Cleaned >= 1);
+            Assert.Equal((0, 0), (j.Malformed, j.Cleaned));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { NetMessage.Lobby, 4, (byte)'R', (byte)'o', (byte)'s', (byte)'a', 0, 0 }, "Rosa", "Cleaned")]
+    [InlineData(new byte[] { NetMessage.Lobby, 1, (byte)'R', 8, (byte)'s', (byte)'t', (byte)'a', (byte)'n', (byte)'d', (byte)'a', (byte)'r', (byte)'d', 4, (byte)'n', (byte)'o', (byte)'n', (byte)'e' }, "R", "Clean")]
+    [InlineData(new byte[] { NetMessage.Lobby, 2, 0xFF, (byte)'x', 0, 0 }, "x", "Cleaned")]
+    [InlineData(new byte[] { NetMessage.Lobby, 0, 0, 0 }, "PLAYER", "Cleaned")]
+    [InlineData(new byte[] { NetMessage.Lobby, 3, (byte)'a', 0, 0 }, null, "Malformed")]
+    [InlineData(new byte[] { NetMessage.Lobby, 1, (byte)'a', 0, 0, 0 }, null, "Malformed")]
+    [InlineData(new byte[] { NetMessage.Ready, 1, (byte)'a', 0, 0 }, null, "Malformed")]
+    public void A_card_is_read_whole_or_not_at_all_and_what_cannot_be_shown_is_cleaned(byte[] data, string? name, string verdict)
+    {
+        var card = LobbyCard.Read(data, out var v);
+        Assert.Equal((name, verdict), (card?.Name, v.ToString()));
+    }
+}
