@@ -42,6 +42,11 @@ internal sealed class ShapeOwner
     public int Depth;
     public bool Written;
 
+    /// <summary>Moved after the solver's step (pushed out of the scenery or pulled by a joint); the second push-out looks only at these.</summary>
+    public bool MovedAfterStep;
+    /// <summary>The joint pull's count when it last moved this body.</summary>
+    public long PulledAt = -1;
+
     public bool HasKinematicTarget;
     public Vector3 KinematicPosition;
     public Quaternion KinematicRotation;
