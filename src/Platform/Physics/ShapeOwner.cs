@@ -24,6 +24,8 @@ internal sealed class ShapeOwner
     public JBody Body { get; }
 
     public readonly List<Collider> Colliders = new();
+    /// <summary>The bodies joined to this one by a joint that keeps them from touching, once per such joint.</summary>
+    public readonly List<JBody> JointedBodies = new();
     public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes = new();
     public bool ShapesDirty;
 
