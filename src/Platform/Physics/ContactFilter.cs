@@ -121,12 +121,13 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (a is IColliderShape ca && b is IColliderShape cb)
+        // Every pair of a crowd asks this: the bodies' owners are one step away, the colliders two.
+        if (a.RigidBody.Tag is ShapeOwner oa && b.RigidBody.Tag is ShapeOwner ob)
         {
-            if (SameGroupApart(ca.Collider.Owner?.Rigidbody, cb.Collider.Owner?.Rigidbody)) return false;
-            if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
+            if (SameGroupApart(oa.Rigidbody, ob.Rigidbody) || Jointed(oa, b.RigidBody)) return false;
         }
-        if (a.RigidBody.Tag is ShapeOwner owner && Jointed(owner, b.RigidBody)) return false;
+        if (ignoredColliders.Count > 0 && a is IColliderShape ca && b is IColliderShape cb
+            && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
         return !ShapeGap.Apart(a, b, world.StepLength);
     }
 
