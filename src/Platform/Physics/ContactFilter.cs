@@ -19,7 +19,6 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     readonly PhysicsWorld world;
     readonly INarrowPhaseFilter? inner;
     readonly HashSet<(long, long)> ignoredColliders = new();
-    readonly Dictionary<(ulong, ulong), int> jointedBodies = new();
     readonly List<Arbiter> scratch = new();
     readonly Lock overlapGate = new();
 
@@ -37,9 +36,6 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     static (long, long) Key(Collider a, Collider b) =>
         a.ColliderId < b.ColliderId ? (a.ColliderId, b.ColliderId) : (b.ColliderId, a.ColliderId);
 
-    static (ulong, ulong) Key(JBody a, JBody b) =>
-        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
-
     public void Ignore(Collider a, Collider b, bool ignore)
     {
         if (ignore)
@@ -53,17 +49,26 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public void AddJointedPair(JBody a, JBody b)
     {
-        var k = Key(a, b);
-        jointedBodies.TryGetValue(k, out var n);
-        jointedBodies[k] = n + 1;
-        if (n == 0) RemoveArbiters(a, b);
+        if (a.Tag is not ShapeOwner oa || b.Tag is not ShapeOwner ob) return;
+        var first = !Jointed(oa, b);
+        oa.JointedBodies.Add(b);
+        ob.JointedBodies.Add(a);
+        if (first) RemoveArbiters(a, b);
     }
 
     public void RemoveJointedPair(JBody a, JBody b)
     {
-        var k = Key(a, b);
-        if (!jointedBodies.TryGetValue(k, out var n)) return;
-        if (n <= 1) jointedBodies.Remove(k); else jointedBodies[k] = n - 1;
+        if (a.Tag is not ShapeOwner oa || b.Tag is not ShapeOwner ob) return;
+        if (oa.JointedBodies.Remove(b)) ob.JointedBodies.Remove(a);
+    }
+
+    // A body has a few joints: a look down its own list is cheaper than a table keyed by the pair.
+    static bool Jointed(ShapeOwner owner, JBody other)
+    {
+        var list = owner.JointedBodies;
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], other)) return true;
+        return false;
     }
 
     void RemoveArbiter(Collider a, Collider b)
@@ -116,12 +121,13 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (a is IColliderShape ca && b is IColliderShape cb)
+        // Every pair of a crowd asks this: the bodies' owners are one step away, the colliders two.
+        if (a.RigidBody.Tag is ShapeOwner oa && b.RigidBody.Tag is ShapeOwner ob)
         {
-            if (SameGroupApart(ca.Collider.Owner?.Rigidbody, cb.Collider.Owner?.Rigidbody)) return false;
-            if (ignoredColliders.Count > 0 && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
+            if (SameGroupApart(oa.Rigidbody, ob.Rigidbody) || Jointed(oa, b.RigidBody)) return false;
         }
-        if (jointedBodies.Count > 0 && jointedBodies.ContainsKey(Key(a.RigidBody, b.RigidBody))) return false;
+        if (ignoredColliders.Count > 0 && a is IColliderShape ca && b is IColliderShape cb
+            && ignoredColliders.Contains(Key(ca.Collider, cb.Collider))) return false;
         return !ShapeGap.Apart(a, b, world.StepLength);
     }
 

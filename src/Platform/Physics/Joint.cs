@@ -23,6 +23,8 @@ public abstract class Joint : Component
     internal bool IsBuilt;
     internal bool CollisionWasEnabled;
     internal (ShapeOwner? self, ShapeOwner? other) BuiltOwners;
+    /// <summary>The joint pull's count when this joint was last found within its slack.</summary>
+    internal long PullSettledAt = -1;
 
     // The rest pose, captured from the transforms.
     internal Quaternion RestBodyRotation = Quaternion.Identity;      // B0, world

@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void PullJointsTogether()
     {
+        pulledBodies.Clear();
+        pullStart = pullTick + 1;
         for (var pass = 0; pass < JointPasses; pass++)
         {
             var worst = 0f;
@@ -74,25 +76,54 @@ public sealed partial class PhysicsWorld
                 if (!j.IsBuilt || j.IsBroken || !j.PinsAnchor) continue;
                 var (self, other) = j.BuiltOwners;
                 if (self is null) continue;
+                // Found within its slack, and neither body moved since: it still is.
+                if (pass > 0 && j.PullSettledAt > self.PulledAt && (other is null || j.PullSettledAt > other.PulledAt)) continue;
+                var tick = ++pullTick;
                 var b2 = self.Body;
                 var b1 = other?.Body;
                 var (local1, local2) = j.Anchors(self, other);
-                JVector end1 = b1 is null ? local1 : b1.Position + JVector.Transform(local1, b1.Orientation);
-                var gap = end1 - (b2.Position + JVector.Transform(local2, b2.Orientation));
+                JVector end1 = b1 is null ? local1 : b1.Data.Position + JVector.Transform(local1, b1.Data.Orientation);
+                var gap = end1 - (b2.Data.Position + JVector.Transform(local2, b2.Data.Orientation));
                 var length = gap.Length();
                 var slack = j.projectionDistance;
-                if (length <= slack || !float.IsFinite(length)) continue;
+                if (length <= slack || !float.IsFinite(length))
+                {
+                    j.PullSettledAt = tick;
+                    continue;
+                }
+                j.PullSettledAt = -1;
                 var excess = gap * ((length - slack) / length);
                 worst = MathF.Max(worst, length - slack);
                 var w2 = b2.MotionType == MotionType.Dynamic ? b2.Data.InverseMassVector : JVector.Zero;
                 var w1 = b1 is not null && b1.MotionType == MotionType.Dynamic ? b1.Data.InverseMassVector : JVector.Zero;
                 var move2 = new JVector(Share(w2.X, w1.X) * excess.X, Share(w2.Y, w1.Y) * excess.Y, Share(w2.Z, w1.Z) * excess.Z);
                 var move1 = new JVector(Share(w1.X, w2.X) * excess.X, Share(w1.Y, w2.Y) * excess.Y, Share(w1.Z, w2.Z) * excess.Z);
-                if (move2 != JVector.Zero) b2.Position += move2;
-                if (move1 != JVector.Zero) b1!.Position -= move1;
+                if (move2 != JVector.Zero) Pull(self, move2, tick);
+                if (move1 != JVector.Zero) Pull(other!, -move1, tick);
             }
             if (worst < JointSettled) break;
         }
+        // Jitter2 re-files a moved body in its broad phase and drops its contacts' cached points
+        // on every move; once a body, after its last pull, does the same for a fraction.
+        for (var i = 0; i < pulledBodies.Count; i++)
+        {
+            var body = pulledBodies[i].Body;
+            body.Position = body.Data.Position;
+        }
+    }
+
+    readonly List<ShapeOwner> pulledBodies = new();
+    long pullTick, pullStart;
+
+    void Pull(ShapeOwner owner, JVector move, long tick)
+    {
+        if (owner.PulledAt < pullStart)
+        {
+            pulledBodies.Add(owner);
+            owner.MovedAfterStep = true;
+        }
+        owner.PulledAt = tick;
+        owner.Body.Data.Position += move;
     }
 
     // Moving one joint's bodies opens the next joint of the chain a little: passes go on until no

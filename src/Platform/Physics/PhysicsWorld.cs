@@ -259,9 +259,9 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         ClampSpeeds();
         // Out of the scenery before the joints close, so they close on the lifted segment, and
         // again after, should the pull have pressed one back in.
-        StaticPushOut.Apply(bodies, statics, Filter);
+        StaticPushOut.Apply(bodies, statics, Filter, movedOnly: false);
         PullJointsTogether();
-        StaticPushOut.Apply(bodies, statics, Filter);
+        StaticPushOut.Apply(bodies, statics, Filter, movedOnly: true);
         WriteTransforms();
         kinematicTouches.Detect(bodies);
         CheckBreaks();

@@ -24,6 +24,8 @@ internal sealed class ShapeOwner
     public JBody Body { get; }
 
     public readonly List<Collider> Colliders = new();
+    /// <summary>The bodies joined to this one by a joint that keeps them from touching, once per such joint.</summary>
+    public readonly List<JBody> JointedBodies = new();
     public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes = new();
     public bool ShapesDirty;
 
@@ -41,6 +43,11 @@ internal sealed class ShapeOwner
     public int SyncedVersion = int.MinValue;
     public int Depth;
     public bool Written;
+
+    /// <summary>Moved after the solver's step (pushed out of the scenery or pulled by a joint); the second push-out looks only at these.</summary>
+    public bool MovedAfterStep;
+    /// <summary>The joint pull's count when it last moved this body.</summary>
+    public long PulledAt = -1;
 
     public bool HasKinematicTarget;
     public Vector3 KinematicPosition;

@@ -28,12 +28,19 @@ internal static class StaticPushOut
     /// <summary>
     /// Moves every awake dynamic body out of the static boxes it lies deep in (after the step,
     /// before the poses are written). Pairs the contact filter keeps apart are left alone.
+    /// <paramref name="movedOnly"/> looks again only at the bodies moved since the last look
+    /// (<see cref="ShapeOwner.MovedAfterStep"/>): the others lie where they were found to be out.
     /// </summary>
-    public static void Apply(List<ShapeOwner> bodies, List<ShapeOwner> statics, ContactFilter filter)
+    public static void Apply(List<ShapeOwner> bodies, List<ShapeOwner> statics, ContactFilter filter, bool movedOnly)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
             var owner = bodies[i];
+            if (movedOnly)
+            {
+                if (!owner.MovedAfterStep) continue;
+                owner.MovedAfterStep = false;
+            }
             var body = owner.Body;
             // A body the solver left non-finite is put back after the step; nothing to measure here.
             if (body.MotionType != MotionType.Dynamic || !body.IsActive || !Vectors.IsFinite(body.Position) || !Rotations.IsFinite(body.Orientation)) continue;
@@ -61,7 +68,9 @@ internal static class StaticPushOut
                 }
             }
             var move = up + down;
-            if (move != JVector.Zero) Move(body, move, bounce);
+            if (move == JVector.Zero) continue;
+            Move(body, move, bounce);
+            if (!movedOnly) owner.MovedAfterStep = true;
         }
     }
 

@@ -164,7 +164,7 @@ public class JointTruthsTests
     }
 
     /// <summary>A light forearm hung from a heavy upper arm hung from the world, the three in a row along x.</summary>
-    static (RigidBody heavy, RigidBody light, ConfigurableJoint elbow) Arm(PhysicsRig rig)
+    internal static (RigidBody heavy, RigidBody light, ConfigurableJoint elbow) Arm(PhysicsRig rig)
     {
         var heavy = rig.Box("Upper", new Vector3(0f, 5f, 0f), new Vector3(0.3f, 0.1f, 0.1f), 10f);
         var shoulder = heavy.SceneObject.AddComponent<ConfigurableJoint>();
@@ -215,6 +215,25 @@ public class JointTruthsTests
         Assert.InRange(heavy.position.Y - heavyBefore.Y, 0.005f, 0.05f);
         var after = (10f * heavy.position + 0.5f * light.position) / 10.5f;
         Assert.InRange(Vector3.Distance(centre, after), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void a_body_the_pull_moved_is_found_by_the_broad_phase_where_it_was_pulled_to()
+    {
+        var rig = new PhysicsRig();
+        var (heavy, light, elbow) = Arm(rig);
+        heavy.SceneObject.GetComponent<ConfigurableJoint>()!.projectionDistance = float.PositiveInfinity;
+        rig.World.Gravity = Vector3.Zero;
+        heavy.velocity = light.velocity = Vector3.Zero;
+        light.position += new Vector3(0f, 0.5f, 0f);
+        rig.Step();
+        Assert.InRange(elbow.AnchorGap, 0f, PhysicsWorld.JointSlack + 0.005f);
+        // Its bounds follow the pull: rays, sweeps and new contacts meet it where it lies.
+        var box = light.Owner!.Shapes[0].WorldBoundingBox;
+        var centre = light.worldCenterOfMass;
+        Assert.True(box.Contains((Jitter2.LinearMath.JVector)centre), $"bounds {box.Min}..{box.Max}, body at {centre}");
+        Assert.True(Physics.Raycast(rig.Scene, centre + new Vector3(0f, 0f, 1f), -Vector3.UnitZ, out var hit, 2f));
+        Assert.Equal(light.SceneObject, hit.Collider.SceneObject);
     }
 
     [Fact]

@@ -99,4 +99,22 @@ public class StaticPushOutTests
         var lowest = DeepestFling(new PhysicsRig(), swept);
         Assert.True(lowest >= -StaticPushOut.AllowedDepth - 0.005f, $"the forearm's centre went to {lowest:0.000}");
     }
+
+    [Fact]
+    public void A_limb_its_joint_pulls_back_into_the_mat_is_lifted_again_in_the_same_step()
+    {
+        var rig = new PhysicsRig();
+        var (heavy, light, _) = JointTruthsTests.Arm(rig);
+        // The upper arm held where it hangs, 0.3 under the mat's top: every step the push-out
+        // lifts the forearm and its elbow drags it back down.
+        heavy.constraints = RigidbodyConstraints.FreezePosition;
+        rig.Ground(top: 5.3f);
+        var deepest = 0f;
+        for (var i = 0; i < 25; i++)
+        {
+            rig.Step();
+            deepest = MathF.Max(deepest, 5.3f - light.worldCenterOfMass.Y);
+        }
+        Assert.True(deepest <= StaticPushOut.AllowedDepth + 0.005f, $"the forearm's centre lay {deepest:0.000} under the mat");
+    }
 }
