@@ -31,10 +31,13 @@ public static class WindowRunner
         // No multisampling: on a software rasteriser it costs fill and shows no difference.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var first = options.Window ?? (WindowSize.DefaultWidth, WindowSize.DefaultHeight);
+        // The glyphs are drawn while the window opens; only their upload needs it.
+        var faces = new Fonts.Pending();
         Raylib.InitWindow(first.Width, first.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tumblefist: the window could not be opened; run with --headless, or under xvfb-run");
+            faces.Abandon();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -45,7 +48,7 @@ public static class WindowRunner
 
         // GPU and audio resources must go before the window and its context do.
         var audio = new RaylibAudio();
-        var fonts = new Fonts();
+        var fonts = new Fonts(faces);
         var sceneRenderer = new SceneRenderer();
         var uiRenderer = new UiRenderer(fonts, sceneRenderer);
         try
