@@ -27,6 +27,9 @@ sealed unsafe class FontAtlas
         this.size = size;
     }
 
+    /// <summary>Levels of the atlas's mipmap chain, the full size among them.</summary>
+    public int MipLevels => atlas.Mipmaps;
+
     /// <summary>The face from the first of the files that exists and reads as a font; null when none does.</summary>
     public static FontAtlas? Rasterise(IEnumerable<string> paths, int size)
     {
