@@ -69,19 +69,36 @@ public static class Display
 
     static bool Connects(Address a, string? socketPath)
     {
+        if (socketPath is not null) return ConnectsLocally(socketPath);
         try
         {
-            using var socket = socketPath is not null
-                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-                : new Socket(SocketType.Stream, ProtocolType.Tcp);
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
             using var timeout = new CancellationTokenSource(ConnectWait);
-            if (socketPath is not null)
-                socket.ConnectAsync(new UnixDomainSocketEndPoint(socketPath), timeout.Token).AsTask().GetAwaiter().GetResult();
-            else
-                socket.ConnectAsync(a.Host!, a.Port, timeout.Token).AsTask().GetAwaiter().GetResult();
+            socket.ConnectAsync(a.Host!, a.Port, timeout.Token).AsTask().GetAwaiter().GetResult();
             return true;
         }
         catch (Exception ex) when (ex is SocketException or OperationCanceledException or IOException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // A local socket answers at once or not at all, so it is tried without the asynchronous
+    // machinery a remote display's timeout needs (some 10 ms of a window's start). Not blocking:
+    // a server too busy to take the connection yet is still there.
+    static bool ConnectsLocally(string socketPath)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { Blocking = false };
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException ex) when (ex.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        {
+            return true;
+        }
+        catch (Exception ex) when (ex is SocketException or IOException or ArgumentException)
         {
             return false;
         }

@@ -87,6 +87,13 @@ public sealed class GameSession
         return done;
     }
 
+    /// <summary>Ends a run that never played a frame (its window would not open): the services close, nothing is reported.</summary>
+    internal void Abandon()
+    {
+        Live.Finish();
+        if (Options.SaveFolder is { } scratch) ReplaySave.Remove(scratch);
+    }
+
     bool FinishRecording()
     {
         if (Options.Recorder is not { } recorder) return true;

@@ -15,26 +15,44 @@ public static class WindowRunner
 {
     const double TargetFramesPerSecond = 60.0;
 
-    public static int Run(AppOptions options, StopSignal stop) => Open(options, (audio, fonts, sceneRenderer, uiRenderer) => Play(options, stop, audio, fonts, sceneRenderer, uiRenderer));
+    public static int Run(AppOptions options, StopSignal stop)
+    {
+        var audio = new RaylibAudio();
+        var input = new RaylibInput();
+        var online = new MenuOnline();
+        // The game is set up, the sound device opened first as before, while the window opens.
+        var building = SessionBuild.Start(() =>
+        {
+            audio.Open();
+            return new GameSession(options, input, audio, l => l.SetService<IOnlinePlay>(online));
+        });
+        return Open(options, audio, building, (fonts, sceneRenderer, uiRenderer) => Play(options, stop, audio, building.Take(), online, fonts, sceneRenderer, uiRenderer));
+    }
 
     /// <summary>An online fight in the window (<see cref="OnlineWindow"/>).</summary>
-    public static int RunOnline(AppOptions options, StopSignal stop) => Open(options, (_, fonts, sceneRenderer, uiRenderer) =>
+    public static int RunOnline(AppOptions options, StopSignal stop) => Open(options, new RaylibAudio(), null, (fonts, sceneRenderer, uiRenderer) =>
     {
         var view = new OnlineWindow(options, sceneRenderer, uiRenderer, fonts);
         var code = OnlineRunner.Run(options, stop, view);
         return code == 0 ? view.Exit : code;
     });
 
-    static int Open(AppOptions options, Func<RaylibAudio, Fonts, SceneRenderer, UiRenderer, int> play)
+    // A session being set up already opened the sound device; an online fight's opens it here.
+    static int Open(AppOptions options, RaylibAudio audio, SessionBuild? building, Func<Fonts, SceneRenderer, UiRenderer, int> play)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software rasteriser it costs fill and shows no difference.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var first = options.Window ?? (WindowSize.DefaultWidth, WindowSize.DefaultHeight);
+        // The glyphs are drawn while the window opens; only their upload needs it.
+        var faces = new Fonts.Pending();
         Raylib.InitWindow(first.Width, first.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tumblefist: the window could not be opened; run with --headless, or under xvfb-run");
+            faces.Abandon();
+            building?.Abandon();
+            audio.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -44,14 +62,13 @@ public static class WindowRunner
         Raylib.SetTargetFPS(0);
 
         // GPU and audio resources must go before the window and its context do.
-        var audio = new RaylibAudio();
-        var fonts = new Fonts();
+        var fonts = new Fonts(faces);
         var sceneRenderer = new SceneRenderer();
         var uiRenderer = new UiRenderer(fonts, sceneRenderer);
         try
         {
-            audio.Open();
-            return play(audio, fonts, sceneRenderer, uiRenderer);
+            if (building is null) audio.Open();
+            return play(fonts, sceneRenderer, uiRenderer);
         }
         finally
         {
@@ -75,13 +92,10 @@ public static class WindowRunner
         Raylib.SetWindowPosition(Math.Max(0, (screen.Item1 - size.Width) / 2), Math.Max(0, (screen.Item2 - size.Height) / 2));
     }
 
-    static int Play(AppOptions options, StopSignal stop, RaylibAudio audio, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
+    static int Play(AppOptions options, StopSignal stop, RaylibAudio audio, GameSession session, MenuOnline online, Fonts fonts, SceneRenderer sceneRenderer, UiRenderer uiRenderer)
     {
         var overlay = new WindowOverlay(fonts);
         var fps = new FpsCounter(fonts);
-        var input = new RaylibInput();
-        var online = new MenuOnline();
-        var session = new GameSession(options, input, audio, l => l.SetService<IOnlinePlay>(online));
         var onlineScreen = new OnlineScreen(sceneRenderer, uiRenderer, fonts);
         Haptics.Of(session.Loop).RumbleSink = new RaylibRumble();
         var loop = session.Loop;

@@ -7,7 +7,7 @@ namespace Tumblefist.App;
 /// <summary>
 /// The interface fonts (DejaVu Sans and, for headings, its bold face when the system has them,
 /// else raylib's own) and text drawing without per-frame garbage. Glyphs are rasterised large and mipmapped, so text stays sharp from
-/// a 13 px label at 800x450 to a 112 px title at 2560x1440.
+/// a 13 px label at 800x450 to a 112 px title at 2560x1440; they are drawn off the window's thread (<see cref="FontAtlas"/>).
 /// </summary>
 sealed class Fonts : IDisposable
 {
@@ -24,27 +24,62 @@ sealed class Fonts : IDisposable
     readonly bool loaded, boldLoaded;
     Font font, bold;
 
-    public Fonts()
+    /// <summary>The faces, drawn on a thread of their own from now on; the window's thread takes them in <see cref="Fonts(Pending)"/>.</summary>
+    public sealed class Pending
     {
-        loaded = TryLoad(Candidates, out font);
-        if (!loaded) font = Raylib.GetFontDefault();
-        boldLoaded = loaded && TryLoad(Array.ConvertAll(Candidates, c => c.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf")), out bold);
-        if (!boldLoaded) bold = font;
+        readonly Thread thread;
+        FontAtlas? regular, heavy;
+
+        public Pending()
+        {
+            thread = new Thread(() =>
+            {
+                regular = FontAtlas.Rasterise(Candidates, GlyphPixels);
+                if (regular is not null) heavy = FontAtlas.Rasterise(Array.ConvertAll(Candidates, c => c.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf")), GlyphPixels);
+            })
+            { IsBackground = true, Name = "fonts" };
+            thread.Start();
+        }
+
+        public (FontAtlas? Regular, FontAtlas? Bold) Take()
+        {
+            thread.Join();
+            return (regular, heavy);
+        }
+
+        /// <summary>Frees the faces when no window took them.</summary>
+        public void Abandon()
+        {
+            var (r, b) = Take();
+            r?.Free();
+            b?.Free();
+        }
     }
 
-    static bool TryLoad(string[] paths, out Font loadedFont)
+    /// <summary>Uploads the faces once they are drawn; raylib's own font stands in for a face the system lacks.</summary>
+    public Fonts(Pending pending)
     {
-        foreach (var path in paths)
+        var (regular, heavy) = pending.Take();
+        loaded = TryUpload(regular, out font);
+        if (!loaded) font = Raylib.GetFontDefault();
+        boldLoaded = loaded && TryUpload(heavy, out bold);
+        if (!boldLoaded)
         {
-            if (!File.Exists(path)) continue;
-            loadedFont = Raylib.LoadFontEx(path, GlyphPixels, null, 0);
-            if (loadedFont.Texture.Id == 0) continue;
-            Raylib.GenTextureMipmaps(ref loadedFont.Texture);
-            Raylib.SetTextureFilter(loadedFont.Texture, TextureFilter.Trilinear);
-            return true;
+            heavy?.Free();
+            bold = font;
         }
-        loadedFont = default;
-        return false;
+    }
+
+    static bool TryUpload(FontAtlas? face, out Font uploaded)
+    {
+        if (face?.Upload() is not { } f)
+        {
+            uploaded = default;
+            return false;
+        }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        uploaded = f;
+        return true;
     }
 
     public Font Font => font;
