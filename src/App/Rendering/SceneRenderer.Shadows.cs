@@ -12,6 +12,21 @@ sealed partial class SceneRenderer
     // The sun's box holds at most this far round the casters' middle.
     const float FurthestCaster = 22f;
 
+    // The scene the sun's map was last drawn for, and whether the last frame kept it.
+    Scene? shadowScene;
+    bool shadowKept;
+
+    // A big window redraws the sun's map every other frame: the depth pass is a fixed cost the
+    // smaller view does not shrink, and a shadow one frame old does not show at 60 frames a second.
+    bool ShadowMapDue(Scene scene, int screenWidth, int screenHeight)
+    {
+        var big = ViewTarget.SizeFor(screenWidth, screenHeight) != (screenWidth, screenHeight);
+        var keep = big && !shadowKept && ReferenceEquals(shadowScene, scene);
+        shadowKept = keep;
+        shadowScene = scene;
+        return !keep;
+    }
+
     void DrawShadowMap(Scene scene, RenderWorld world, SunLight sun)
     {
         var (centre, radius) = CasterBounds(world);

@@ -51,9 +51,10 @@ sealed partial class SceneRenderer : IDisposable
         var high = DrawQuality.Stored(scene.Loop) == DrawQualityLevel.High && shadowMap.Ready;
         fighters.Follow(scene, world);
         var sun = Sun(scene, world);
-        // The sun's pass has a framebuffer of its own: it goes before the view is drawn.
-        if (high) DrawShadowMap(scene, world, sun);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // The sun's pass has a framebuffer of its own: it goes before the view is drawn.
+        if (high && ShadowMapDue(scene, w, h)) DrawShadowMap(scene, world, sun);
+        if (!high) shadowScene = null;
         // A big window's view is drawn smaller and stretched.
         if (high && view.Begin(w, h))
         {

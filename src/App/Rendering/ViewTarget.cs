@@ -41,7 +41,12 @@ sealed class ViewTarget : IDisposable
     public void Show(int screenWidth, int screenHeight)
     {
         var source = new Rectangle(0, 0, width, -height); // textures are stored bottom-up
+        // A plain copy covers every pixel: blending 2 M of them with what was there is wasted work.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void Fit(int w, int h)
