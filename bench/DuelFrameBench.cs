@@ -60,14 +60,7 @@ static class DuelFrameBench
         result["rehearsal_frames"] = rehearsed + Frames;
         result["frames"] = Frames;
         result["jit_methods_in_measure"] = jitted;
-        result["ms_per_frame"] = Math.Round(wall * 1000 / Frames, 4);
-        result["ms_per_physics_step"] = Math.Round(ms, 4);
-        result["us_per_body_second"] = BodyCost.UsPerBodySecond(ms, world.BodyCount, world.StepLength);
-        result["alloc_bytes_per_frame"] = Math.Round((double)allocated / Frames, 2);
-        result["realtime_factor"] = Math.Round(Frames * FrameTime / wall, 1);
-        result["us_per_sim_second"] = Math.Round(wall * 1e6 / (Frames * FrameTime), 1);
-        result.CompareWithAnchor(result.Fields, threads: 1);
-        return result;
+        return Timed(result, Frames, wall, ms, world, allocated);
     }
 
     static BenchResult Shipped()
@@ -105,12 +98,18 @@ static class DuelFrameBench
         result["rehearsal_frames"] = rehearsed;
         result["frames"] = ShippedFrames;
         result["jit_methods_in_measure"] = jitted;
-        result["ms_per_frame"] = Math.Round(wall * 1000 / ShippedFrames, 4);
+        return Timed(result, ShippedFrames, wall, ms, world, allocated);
+    }
+
+    /// <summary>The measured frames' costs, then the anchor beside them.</summary>
+    static BenchResult Timed(BenchResult result, int frames, double wall, double ms, PhysicsWorld world, long allocated)
+    {
+        result["ms_per_frame"] = Math.Round(wall * 1000 / frames, 4);
         result["ms_per_physics_step"] = Math.Round(ms, 4);
         result["us_per_body_second"] = BodyCost.UsPerBodySecond(ms, world.BodyCount, world.StepLength);
-        result["alloc_bytes_per_frame"] = Math.Round((double)allocated / ShippedFrames, 2);
-        result["realtime_factor"] = Math.Round(ShippedFrames * FrameTime / wall, 1);
-        result["us_per_sim_second"] = Math.Round(wall * 1e6 / (ShippedFrames * FrameTime), 1);
+        result["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2);
+        result["realtime_factor"] = Math.Round(frames * FrameTime / wall, 1);
+        result["us_per_sim_second"] = Math.Round(wall * 1e6 / (frames * FrameTime), 1);
         result.CompareWithAnchor(result.Fields, threads: 1);
         return result;
     }

@@ -152,13 +152,7 @@ sealed partial class ArenaDressing
         sh.Set(locCheer, cheer);
         sh.Set(locStand, stand);
         sh.Set(locDim, layout.Look.UnderLights ? 0.16f : 0.3f);
-        sh.Set(locLightDir, Vector3.Normalize(Convert.Mirrored(sun.Direction)));
-        sh.Set(locLightColor, sun.Colour);
-        sh.Set(locSky, sun.Sky);
-        sh.Set(locGround, sun.Bounce);
-        sh.Set(locViewPos, Convert.Mirrored(eye));
-        sh.Set(locFog, sun.Fog);
-        sh.Set(locFogDensity, sun.FogDensity);
+        hallSun.Send(sh, sun, eye);
         Raylib.DrawMesh(hall, sh.Material, Convert.ToRaylibWorld(Matrix4x4.Identity));
     }
 }

@@ -19,7 +19,8 @@ sealed partial class ArenaDressing : IDisposable
     const int SideRows = 5, EndRows = 3;
 
     readonly LitShader hallShader = new(HallShaders.Vertex, HallShaders.Fragment);
-    readonly int locDim, locTime, locCheer, locStand, locLightDir, locLightColor, locSky, locGround, locViewPos, locFog, locFogDensity;
+    readonly int locDim, locTime, locCheer, locStand;
+    readonly SunUniforms hallSun;
     Mesh hall;
     bool hasHall;
     Scene? scene;
@@ -32,13 +33,7 @@ sealed partial class ArenaDressing : IDisposable
         locTime = hallShader.Location("time");
         locCheer = hallShader.Location("cheer");
         locStand = hallShader.Location("stand");
-        locLightDir = hallShader.Location("lightDir");
-        locLightColor = hallShader.Location("lightColor");
-        locSky = hallShader.Location("skyLight");
-        locGround = hallShader.Location("groundLight");
-        locViewPos = hallShader.Location("viewPos");
-        locFog = hallShader.Location("fogColor");
-        locFogDensity = hallShader.Location("fogDensity");
+        hallSun = new SunUniforms(hallShader);
     }
 
     /// <summary>How far the room reaches: a ring's sides and the stands round them, or an open yard's edge.</summary>

@@ -13,8 +13,8 @@ sealed partial class SceneRenderer
     const float NormalOffsetTexels = 1.5f, BiasTexels = 1.5f;
 
     int plainLightDir, plainLightColor, plainAmbient, plainViewPos, plainSky;
-    int shadedLightDir, shadedLightColor, shadedSky, shadedGround, shadedViewPos, shadedFog, shadedFogDensity,
-        shadedLightVP, shadedShadowMap, shadedTexel, shadedBias, shadedNormalOffset;
+    SunUniforms shadedSun;
+    int shadedLightVP, shadedShadowMap, shadedTexel, shadedBias, shadedNormalOffset;
 
     static SunLight Sun(Scene scene, RenderWorld world) => SunLight.Of(scene, world);
 
@@ -29,13 +29,7 @@ sealed partial class SceneRenderer
 
     void LocateShaded()
     {
-        shadedLightDir = shaded.Location("lightDir");
-        shadedLightColor = shaded.Location("lightColor");
-        shadedSky = shaded.Location("skyLight");
-        shadedGround = shaded.Location("groundLight");
-        shadedViewPos = shaded.Location("viewPos");
-        shadedFog = shaded.Location("fogColor");
-        shadedFogDensity = shaded.Location("fogDensity");
+        shadedSun = new SunUniforms(shaded);
         shadedLightVP = shaded.Location("lightVP");
         shadedShadowMap = shaded.Location("shadowMap");
         shadedTexel = shaded.Location("shadowTexel");
@@ -60,13 +54,7 @@ sealed partial class SceneRenderer
     {
         pass = shaded;
         pass.Forget();
-        shaded.Set(shadedLightDir, Vector3.Normalize(Convert.Mirrored(sun.Direction)));
-        shaded.Set(shadedLightColor, sun.Colour);
-        shaded.Set(shadedSky, sun.Sky);
-        shaded.Set(shadedGround, sun.Bounce);
-        shaded.Set(shadedViewPos, Convert.Mirrored(eye));
-        shaded.Set(shadedFog, sun.Fog);
-        shaded.Set(shadedFogDensity, sun.FogDensity);
+        shadedSun.Send(shaded, sun, eye);
         Raylib.SetShaderValueMatrix(shaded.Shader, shadedLightVP, shadowMap.LightViewProjection);
         shaded.Set(shadedTexel, new Vector2(1f / ShadowMap.Size));
         shaded.Set(shadedBias, BiasTexels * shadowMap.TexelUnits * shadowMap.DepthPerUnit);
