@@ -98,19 +98,50 @@ public sealed partial class FightHints
         // The side away from the rival first. A player near the screen's edge leaves no room
         // there, and the column pushed back on screen covered an arm: it goes between the two
         // instead when it fits there short of the rival.
-        var x = Fits(away, w, size.X, scale) || !Fits(toward, w, size.X, scale) || (rivalX >= toward && rivalX <= toward + w) ? away : toward;
-        x = Math.Clamp(x, EdgeMargin * scale, MathF.Max(EdgeMargin * scale, size.X - EdgeMargin * scale - w));
+        var tookAway = Fits(away, w, size.X, scale) || !Fits(toward, w, size.X, scale) || (rivalX >= toward && rivalX <= toward + w);
+        var x = Clamped(tookAway ? away : toward, w, size.X, scale);
+        var y = Height(x, me.Y, h, size, scale);
+        // The count's digit reads clear: a column over it takes the other side when that is on
+        // screen and short of the rival, else drops below the digit.
+        if (CountdownDigit(size) is { } digit && Overlaps(x, y, w, h, digit))
+        {
+            var other = Clamped(tookAway ? toward : away, w, size.X, scale);
+            var otherY = Height(other, me.Y, h, size, scale);
+            if (!Overlaps(other, otherY, w, h, digit) && !(rivalX >= other && rivalX <= other + w)) (x, y) = (other, otherY);
+            else y = MathF.Max(EdgeMargin * scale, MathF.Min(y, digit.Y - Clearance * scale - h));
+        }
         // Where no place clears both bodies, the boxes thin out so the fighter shows through them.
         Cover(Overlaps(x, w, left, right) || Overlaps(x, w, rivalLeft, rivalRight));
+        column.SetScreenPosition(new Vector2(MathF.Round(x), MathF.Round(y)), size);
+    }
 
-        // Level with the fighter's middle, then under the bar and over the joystick's zone.
-        var y = me.Y - h * 0.5f;
+    static float Clamped(float x, float w, float screenWidth, float scale) =>
+        Math.Clamp(x, EdgeMargin * scale, MathF.Max(EdgeMargin * scale, screenWidth - EdgeMargin * scale - w));
+
+    // Level with the fighter's middle, then under the bar and over the joystick's zone.
+    float Height(float x, float middle, float h, Vector2 size, float scale)
+    {
         var floor = EdgeMargin * scale;
         if (joystickZone?.GetScreenRect(size) is { } zone && x < zone.XMax) floor = MathF.Max(floor, zone.YMax + Clearance * scale);
         var ceiling = (PlayerBar()?.GetScreenRect(size).Y ?? size.Y - CameraTargeting.TitleClearance * scale) - Clearance * scale;
-        y = MathF.Max(y, floor);
-        y = MathF.Min(y, ceiling - h);
-        column.SetScreenPosition(new Vector2(MathF.Round(x), MathF.Round(y)), size);
+        return MathF.Min(MathF.Max(middle - h * 0.5f, floor), ceiling - h);
+    }
+
+    static bool Overlaps(float x, float y, float w, float h, Rect r) => new Rect(x, y, w, h).Overlaps(r);
+
+    /// <summary>
+    /// Where the countdown's digit stands on a screen of this size, padded by the clearance; null
+    /// while the banner shows no count. The banner's bold figures run about 0.7 of their size wide.
+    /// </summary>
+    public Rect? CountdownDigit(Vector2 size)
+    {
+        if (countdown is null || countdown.Content.Length == 0 || machine?.CurrentStateName != "Intro" || countdown.Rect is not { } rect) return null;
+        var box = rect.GetScreenRect(size);
+        var scale = rect.GetScale(size);
+        var pad = Clearance * scale;
+        var width = 0.7f * countdown.FontSize * scale * countdown.Content.Length + 2f * pad;
+        var height = countdown.FontSize * scale + 2f * pad;
+        return new Rect(box.Center.X - width * 0.5f, box.Center.Y - height * 0.5f, width, height);
     }
 
     static bool Overlaps(float x, float width, float left, float right) => x < right && x + width > left;

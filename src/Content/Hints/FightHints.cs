@@ -34,12 +34,13 @@ public sealed partial class FightHints : Component
     RectTransform? joystickZone;
     Joystick? joystick;
     StateMachine? machine;
+    Text? countdown;
     Row[] rows = Array.Empty<Row>();
     bool gestureDrawn;
     int labelled = int.MinValue;
 
     /// <summary>The hints still wanted, beside the player; none in a run nobody watches or on a save that needs none.</summary>
-    public static FightHints? Add(Scene scene, RagdollCharacter player, Joystick joystick, StateMachine machine, ContinuousJoystickGestureChecker? gestures)
+    public static FightHints? Add(Scene scene, RagdollCharacter player, Joystick joystick, StateMachine machine, Text countdown, ContinuousJoystickGestureChecker? gestures)
     {
         var loop = scene.Loop;
         var launch = LaunchSettings.Of(loop);
@@ -55,6 +56,7 @@ public sealed partial class FightHints : Component
         hints.joystickZone = joystick.GetComponent<RectTransform>();
         hints.joystick = joystick;
         hints.machine = machine;
+        hints.countdown = countdown;
         hints.Build(canvas, wanted);
         if (gestures is not null)
             gestures.OnGestureDetected += g => hints.gestureDrawn |= GestureMoves.MoveFor(g.gestureName) is not null;

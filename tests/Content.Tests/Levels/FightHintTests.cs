@@ -110,6 +110,33 @@ public class FightHintTests
         }
     }
 
+    // The player starts near the left edge at 1280x720, with no room for the column on the side
+    // away from the rival: placed between the two it stood over the count's digit.
+    [Theory]
+    [InlineData(1280, 720, 100, 1)]
+    [InlineData(1280, 720, 100, 4)]
+    [InlineData(1920, 1080, 100, 1)]
+    [InlineData(1280, 720, 150, 1)]
+    [InlineData(1920, 1080, 150, 4)]
+    public void The_countdowns_digit_reads_clear_of_the_hints(int width, int height, int textSize, int seed)
+    {
+        var run = new LevelRun(seed: seed, save: p => p.SetInt(DisplaySettings.TextSizeKey, textSize));
+        var screen = new System.Numerics.Vector2(width, height);
+        run.Input.ScreenSize(screen);
+        var column = run.Scene.Find(FightHints.CanvasName + "/Hints")!.GetComponent<RectTransform>()!;
+        var hints = HintsOf(run)!;
+        var counted = 0;
+        for (var f = 0; f < 240 && run.State is "" or "Intro"; f++)
+        {
+            run.Run(LevelRun.Frame);
+            if (hints.CountdownDigit(screen) is not { } digit) continue;
+            counted++;
+            var box = column.GetScreenRect(screen);
+            Assert.False(Overlap(box, digit), $"frame {f}: the hints at {box} cover the count \"{run.Banner}\" at {digit}");
+        }
+        Assert.True(counted > 60, $"the count showed on {counted} frames only");
+    }
+
     static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Fact]

@@ -101,7 +101,7 @@ public sealed class LevelScene : SceneDefinition
         var machine = LevelMachine.Add(scene, new LevelMachine.Setup(level, hud, player, opponent, settings.Autoplay,
             KnockedOut: winner => Arena.CircleWinner(framer, circling, winner, player, opponent), Resumed: () => Arena.FrameFight(framer, circling)));
         FighterReport.Attach(loop);
-        FightHints.Add(scene, player, joystick, machine, gestures);
+        FightHints.Add(scene, player, joystick, machine, hud.Banner, gestures);
         ConsentPanel.AskOnce(scene);
         LiveOpsPrompts.Schedule(machine, liveOps, settings);
         PauseMachine.Add(scene, SceneName);
