@@ -41,6 +41,9 @@ public sealed class PlayerControls : Component
         c.joystick = joystick;
         c.gamepad = gamepad;
         c.Apply();
+        var display = fighter.SceneObject.AddComponent<JoystickDisplay>();
+        display.fighter = fighter;
+        display.joystick = joystick;
         return c;
     }
 
