@@ -27,7 +27,7 @@ static class Face
     public static void Draw(SceneRenderer renderer, FighterView v, double now)
     {
         var head = v.Head;
-        var world = head.WorldMatrix;
+        var world = renderer.WorldOf(head);
         var r = 0.5f * head.Size.X;
         if (renderer.PixelsAcross(world.Translation, r) < LeastPixels) return;
         var mood = MoodOf(v, now);

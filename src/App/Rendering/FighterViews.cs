@@ -134,7 +134,7 @@ sealed class FighterViews : IDisposable
                 var r = v.Segments[k];
                 if (!r.IsActiveAndEnabled) continue;
                 CullNear(r.Shape);
-                renderer.DrawShape(r.Shape, r.Size + new Vector3(2f * OutlineWidth), r.WorldMatrix, colour, true);
+                renderer.DrawShape(r.Shape, r.Size + new Vector3(2f * OutlineWidth), renderer.WorldOf(r), colour, true);
             }
             Gear.Outline(renderer, v, colour, OutlineWidth);
         }

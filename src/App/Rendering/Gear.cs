@@ -34,7 +34,7 @@ static class Gear
 
     static void Glove(SceneRenderer renderer, MeshRenderer arm, Platform.Color colour, float grow)
     {
-        var world = arm.WorldMatrix;
+        var world = renderer.WorldOf(arm);
         var d = arm.Size.X;
         var fist = -0.5f * arm.Size.Y + 0.25f * d;
         var ball = GloveOverArm * d + 2f * grow;
@@ -47,7 +47,7 @@ static class Gear
 
     static void Shoe(SceneRenderer renderer, MeshRenderer foot, Platform.Color colour, float grow, bool outline)
     {
-        var world = foot.WorldMatrix;
+        var world = renderer.WorldOf(foot);
         var s = foot.Size;
         var toe = Matrix4x4.CreateScale(1.08f * s.X + 2f * grow, 0.95f * s.Y + 2f * grow, 0.5f * s.Z + 2f * grow) * Matrix4x4.CreateTranslation(0f, -0.03f * s.Y, 0.4f * s.Z) * world;
         if (outline) FighterViews.CullNear(PrimitiveShape.Sphere);

@@ -39,7 +39,7 @@ sealed partial class SceneRenderer
         {
             var r = list[i];
             if (!Casts(r)) continue;
-            DrawShape(r.Shape, r.Size, r.WorldMatrix, r.DrawColor, false);
+            DrawShape(r.Shape, r.Size, poses.WorldOf(r), r.DrawColor, false);
         }
         shadowMap.End();
         Rlgl.EnableBackfaceCulling();

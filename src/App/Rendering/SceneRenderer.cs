@@ -24,6 +24,7 @@ sealed partial class SceneRenderer : IDisposable
     readonly ShadowMap shadowMap = new();
     readonly ViewTarget view = new();
     readonly FighterViews fighters = new();
+    readonly StepPoses poses = new();
     readonly ArenaDressing dressing;
     readonly Action<MeshRenderer, Matrix4x4, Platform.Color> drawGhost;
     // The shader this pass draws through.
@@ -49,6 +50,7 @@ sealed partial class SceneRenderer : IDisposable
     {
         var world = RenderWorld.Of(scene);
         var high = DrawQuality.Stored(scene.Loop) == DrawQualityLevel.High && shadowMap.Ready;
+        poses.Follow(scene);
         fighters.Follow(scene, world);
         var sun = Sun(scene, world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -71,8 +73,7 @@ sealed partial class SceneRenderer : IDisposable
         var cam = world.MainCamera;
         Raylib.ClearBackground((high ? sun.Backdrop : cam?.BackgroundColor ?? settings.SkyColor).ToRaylib());
 
-        var eye = cam?.Transform.Position ?? FallbackCameraPosition;
-        var rot = cam?.Transform.Rotation ?? Rotations.LookRotation(-FallbackCameraPosition with { Y = 0f });
+        var (eye, rot) = cam is not null ? poses.PoseOf(cam.Transform) : (FallbackCameraPosition, Rotations.LookRotation(-FallbackCameraPosition with { Y = 0f }));
         // Haptic pulses shake the view a little, in the camera's own plane.
         if (scene.Loop.GetService<Haptics>() is { } haptics) eye += Vector3.Transform(haptics.ShakeOffset, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
@@ -158,7 +159,7 @@ sealed partial class SceneRenderer : IDisposable
     // A ghost of the trail: the shape at a past pose, without the rim.
     void DrawGhost(MeshRenderer r, Matrix4x4 world, Platform.Color color) => DrawRenderer(r, world, color, Vector4.Zero);
 
-    void DrawRenderer(MeshRenderer r, Vector4 rim) => DrawRenderer(r, r.WorldMatrix, r.DrawColor, rim);
+    void DrawRenderer(MeshRenderer r, Vector4 rim) => DrawRenderer(r, poses.WorldOf(r), r.DrawColor, rim);
 
     void DrawRenderer(MeshRenderer r, Matrix4x4 world, Platform.Color color, Vector4 rim)
     {
@@ -194,6 +195,9 @@ sealed partial class SceneRenderer : IDisposable
                 break;
         }
     }
+
+    /// <summary>Where a renderer is drawn this frame: between its body's last two physics steps.</summary>
+    public Matrix4x4 WorldOf(MeshRenderer r) => poses.WorldOf(r);
 
     /// <summary>Where this frame's eye is, in the game's space.</summary>
     public Vector3 EyePosition => eyePosition;

@@ -74,6 +74,15 @@ public sealed class GameLoop
     /// <summary>Physics steps run by the last frame.</summary>
     public int LastFramePhysicsSteps { get; private set; }
 
+    /// <summary>
+    /// How far game time has run past the last physics step, as a share of a step (0 to 1): what
+    /// drawing blends the last two steps' poses by. Read-only for the fight: nothing steps by it.
+    /// </summary>
+    public float StepFraction => Math.Clamp((float)(accumulator / Time.PhysicsStepLength), 0f, 1f);
+
+    /// <summary>Raised at the end of every physics step, for drawing that keeps the steps' poses.</summary>
+    public event Action? PhysicsStepped;
+
     /// <summary>Resolves a click at a screen point (pixels from the lower-left) to the object whose collider it hit.</summary>
     public Func<Vector2, SceneObject?>? ClickResolver { get; set; }
 
@@ -211,6 +220,7 @@ public sealed class GameLoop
             scene.Simulation?.DispatchContacts();
             Routines.AfterPhysicsStep();
             Time.InPhysicsStep = false;
+            PhysicsStepped?.Invoke();
         }
         if (accumulator < 0) accumulator = 0;
         LastFramePhysicsSteps = steps;
