@@ -66,6 +66,105 @@ public class KnockOutViewTests
         }
     }
 
+    // Knocked out where the fight took them: near an end of the ring a swing of the view used to
+    // look at the winner through a corner post.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void The_knock_out_cameras_line_to_both_fighters_misses_the_posts_and_ropes(int seed, bool playerWins)
+    {
+        var run = new LevelRun(seed: seed, autoplay: true);
+        Assert.True(run.RunUntil("Fight", 4f));
+        var (winner, loser) = playerWins ? (run.Player, run.Opponent) : (run.Opponent, run.Player);
+        // Fought for a while, so every seed ends somewhere else in the ring.
+        run.Run(2f + 1.7f * seed);
+        loser.Hits().SetForce();
+        Assert.True(run.RunUntil("KnockOut", 2f));
+        var camera = run.Scene.FindWithTag(Camera.MainCameraTag)!.GetComponent<Camera>()!;
+        var obstacles = run.Scene.Find("Ring")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name is "Post" or "Rope").ToArray();
+        Assert.NotEmpty(obstacles);
+        // Through the knock-out and the result, until the autoplayed run takes the next level.
+        var scene = run.Scene;
+        for (var t = 0f; t < LevelMachine.KnockOutSeconds + 6f; t += LevelRun.Frame)
+        {
+            run.Run(LevelRun.Frame);
+            if (run.Scene != scene) break;
+            var eye = camera.Transform.Position;
+            foreach (var f in new[] { winner, loser })
+            foreach (var target in new[] { f.CenterOfMass, f.Hits().SceneObject.FindChild("Head")!.Transform.Position })
+            foreach (var o in obstacles)
+            {
+                var half = 0.5f * o.Size + new Vector3(0.05f);
+                Assert.False(Crosses(eye, target, o.Transform.Position - half, o.Transform.Position + half),
+                    $"seed {seed}, {t:0.00} s after the knock-out: the line from {eye} to {f.Tag} at {target} runs through the {o.SceneObject.Name} at {o.Transform.Position}");
+            }
+        }
+    }
+
+    // The winner's and the loser's centres, placed where the view turns most: near an end, in a
+    // corner, with the loser lying in front where the view swings past it.
+    [Theory]
+    [InlineData(0f, 6.8f, 1.5f, 6.2f)]
+    [InlineData(1.5f, -6.8f, 2.2f, -5.5f)]
+    [InlineData(2f, 7f, -1f, 5f)]
+    [InlineData(1.8f, 6.5f, 2.1f, 3.5f)]
+    [InlineData(0f, 0f, 1.8f, 0.5f)]
+    [InlineData(-2f, -7f, 1.5f, -7f)]
+    public void Near_the_ropes_the_knock_out_view_keeps_its_line_to_both_fighters_clear_of_posts_and_ropes(float winnerX, float winnerZ, float loserX, float loserZ)
+    {
+        var arena = new TestArena();
+        var framer = Arena.SideCamera(arena.Scene);
+        var view = Arena.WinnerCamera(framer);
+        var winner = arena.Scene.Create("Winner").Transform;
+        winner.Position = new Vector3(winnerX, 1f, winnerZ);
+        var loser = arena.Scene.Create("Loser").Transform;
+        loser.Position = new Vector3(loserX, 0.25f, loserZ);
+        arena.Run(0.2f);
+        framer.Enabled = false;
+        view.Follow(winner, loser);
+        var camera = Camera.Main(arena.Scene)!;
+        var obstacles = arena.Scene.Find("Ring")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name is "Post" or "Rope").ToArray();
+        // The first second eases from the fight's camera; from then on the view holds its line.
+        arena.Run(1f);
+        for (var t = 0f; t < 14f; t += 0.05f)
+        {
+            arena.Run(0.05f);
+            var eye = camera.Transform.Position;
+            foreach (var (who, at) in new[] { ("winner", winner.Position), ("loser", loser.Position) })
+            foreach (var o in obstacles)
+            {
+                var half = 0.5f * o.Size + new Vector3(0.05f);
+                Assert.False(Crosses(eye, at, o.Transform.Position - half, o.Transform.Position + half),
+                    $"{t:0.00} s into the view: the line from {eye} to the {who} at {at} runs through the {o.SceneObject.Name} at {o.Transform.Position}");
+            }
+        }
+    }
+
+    // Whether the segment from a to b passes through the box (slabs).
+    static bool Crosses(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        float enter = 0f, leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            float from = a[axis], d = b[axis] - a[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(d) < 1e-7f)
+            {
+                if (from < lo || from > hi) return false;
+                continue;
+            }
+            float t0 = (lo - from) / d, t1 = (hi - from) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
     static float HealthOf(RagdollCharacter f) => StateMachine.Find(f.Hits().healthBarFSM, HealthBars.MachineName)!.GetFloat("tempValue");
 
     static IEnumerable<Vector3> Parts(RagdollCharacter f)

@@ -8,8 +8,10 @@ namespace Tumblefist.Content;
 /// ropes hang) round the winner, and holds the winner at <see cref="ScreenPoint"/>, right of the
 /// middle. The result panel stands on the left and the joystick in the lower left, so neither
 /// covers the winner, and a rival lying beside it stays clear of the joystick. The camera eases
-/// from wherever the fight's camera left off; its turn snaps onto the winner. It moves in the
-/// physics step, before the bars are pinned for the frame.
+/// from wherever the fight's camera left off; its turn snaps onto the winner. Its line to both
+/// fighters keeps clear of the ring's posts and ropes: it swings on past one in its way, and
+/// where no swing clears the winner it comes in front of the post. It moves in the physics step,
+/// before the bars are pinned for the frame.
 /// </summary>
 public sealed class KnockOutView : Component
 {
@@ -43,7 +45,12 @@ public sealed class KnockOutView : Component
     /// </summary>
     public float LoserLeft = 0.5f, LoserRight = 0.88f, LoserPad = 1.5f, MaxDistance = 22f;
 
+    /// <summary>How far the line to a fighter keeps from a post or rope, and how far the view may swing on to find such a line.</summary>
+    public float SightPad = 0.25f, ClearSwingDegrees = 40f;
+
     public Transform? Winner, Loser;
+    // The ring's posts and ropes, as boxes.
+    readonly List<(Vector3 Min, Vector3 Max)> obstacles = new();
     Camera? camera;
     float time;
     int side;
@@ -56,6 +63,21 @@ public sealed class KnockOutView : Component
         time = 0f;
         side = 0;
         Enabled = true;
+        FindObstacles();
+    }
+
+    void FindObstacles()
+    {
+        obstacles.Clear();
+        if (Scene.Find("Ring") is not { } ring) return;
+        for (var i = 0; i < ring.Transform.ChildCount; i++)
+        {
+            var o = ring.Transform.GetChild(i).SceneObject;
+            if (o.Name is not ("Post" or "Rope") || o.GetComponent<MeshRenderer>() is not { } mesh) continue;
+            var centre = o.Transform.Position + mesh.Center;
+            var half = 0.5f * mesh.Size * o.Transform.LossyScale;
+            obstacles.Add((centre - half, centre + half));
+        }
     }
 
     protected override void OnPhysicsStep()
@@ -69,16 +91,88 @@ public sealed class KnockOutView : Component
 
         var end = Math.Clamp(winner.Z / MathF.Max(RingHalfLength, 1f), -1f, 1f);
         var yaw = SwingDegrees * (MathF.PI / 180f) * (MathF.Sin(2f * MathF.PI * time / SwingSeconds) * (1f - MathF.Abs(end)) - end);
-        yaw = PastLoser(winner, yaw);
-        var away = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
+        yaw = ClearYaw(winner, PastLoser(winner, yaw));
+        var away = Away(yaw);
         var ease = 1f - MathF.Exp(-EaseRate * dt);
         var share = Across(winner, away) < 0f ? WinnerRightmost : WinnerLeftmost;
         ScreenPoint.X += (share - ScreenPoint.X) * ease;
-        var distance = DistanceFor(winner, away);
-        var goal = winner + away * distance + new Vector3(0f, Height * distance / Distance, 0f);
-        var position = Vectors.LerpUnclamped(Transform.Position, goal, ease);
+        var goal = Goal(winner, away);
+        var position = InFront(Vectors.LerpUnclamped(Transform.Position, goal, ease), winner);
         // The turn snaps, as the position cannot: the winner stays on its point from the first step.
         Transform.SetPositionAndRotation(position, Aim(winner - position));
+    }
+
+    static Vector3 Away(float yaw) => new(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
+
+    Vector3 Goal(Vector3 winner, Vector3 away)
+    {
+        var distance = DistanceFor(winner, away);
+        return winner + away * distance + new Vector3(0f, Height * distance / Distance, 0f);
+    }
+
+    // The swing nearest the one wanted whose spot sees both fighters past every post and rope, a
+    // few degrees at a time either way; the one wanted when none does.
+    float ClearYaw(Vector3 winner, float yaw)
+    {
+        if (obstacles.Count == 0) return yaw;
+        const float Step = 4f * (MathF.PI / 180f);
+        var steps = (int)(ClearSwingDegrees * (MathF.PI / 180f) / Step);
+        for (var k = 0; k <= steps; k++)
+        {
+            if (SeesBoth(winner, yaw + k * Step)) return yaw + k * Step;
+            if (k > 0 && SeesBoth(winner, yaw - k * Step)) return yaw - k * Step;
+        }
+        return yaw;
+    }
+
+    bool SeesBoth(Vector3 winner, float yaw)
+    {
+        var goal = Goal(winner, Away(yaw));
+        return Blocked(goal, winner) < 0f && (!LoserAt(out var loser) || Blocked(goal, loser) < 0f);
+    }
+
+    // A spot whose line to the winner still runs through a post or rope comes in along that line
+    // to just past the last one.
+    Vector3 InFront(Vector3 position, Vector3 winner)
+    {
+        var t = Blocked(position, winner);
+        return t < 0f ? position : Vectors.LerpUnclamped(position, winner, MathF.Min(t + 0.01f, 1f));
+    }
+
+    // How far along the line from a to b (0 to 1) it leaves the last post or rope it runs through,
+    // each padded by SightPad; −1 when it runs through none. A fighter against a post is not counted.
+    float Blocked(Vector3 a, Vector3 b)
+    {
+        var last = -1f;
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var (min, max) = obstacles[i];
+            var pad = new Vector3(SightPad);
+            if (Through(a, b, min - pad, max + pad, out var leave) && leave < 1f) last = MathF.Max(last, leave);
+        }
+        return last;
+    }
+
+    // Whether the segment from a to b runs through the box, and where it leaves it (slabs).
+    static bool Through(Vector3 a, Vector3 b, Vector3 min, Vector3 max, out float leave)
+    {
+        var enter = 0f;
+        leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            float from = a[axis], d = b[axis] - a[axis];
+            if (MathF.Abs(d) < 1e-7f)
+            {
+                if (from < min[axis] || from > max[axis]) return false;
+                continue;
+            }
+            float t0 = (min[axis] - from) / d, t1 = (max[axis] - from) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
     }
 
     // A loser lying between the camera and the winner would hide it and sprawl over the bottom of
