@@ -151,6 +151,7 @@ public sealed class FighterTemplate : ITemplateSource
         foreach (var striker in new[] { lowerRightArm, lowerLeftArm, lowerRightLeg, lowerLeftLeg }) striker.AddComponent<Hand>();
         fighter.TouchForce = TouchForce;
         fighter.JumpForce = JumpForce;
+        fighter.bodySize = shape.Size;
         // A faster fighter takes quicker steps: at Zip's pace with the standard step its feet
         // fell behind the pelvis into a split it sank into.
         fighter.TimeStep = TimeStep / MathF.Max(1f, shape.Speed);

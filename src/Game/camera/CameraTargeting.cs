@@ -33,7 +33,9 @@ public static class CameraTargeting
         var entry = Entry(bar.GetComponent<HealthTarget>()?.targetCharacter);
         var rect = bar.GetComponent<RectTransform>();
         if (entry is null || rect is null) return;
-        var screen = camera.WorldToScreenPoint(entry.Transform.Position + new Vector3(offset.X, offset.Y, 0f));
+        // The offset is a standard fighter's: a bigger one (a boss) holds its bar as much higher.
+        var body = entry.Parent?.GetComponent<RagdollCharacter>()?.bodySize ?? 1f;
+        var screen = camera.WorldToScreenPoint(entry.Transform.Position + body * new Vector3(offset.X, offset.Y, 0f));
         // A fighter high in the frame would lift its bar and name over the fight's title.
         var size = camera.ScreenSize;
         var highest = size.Y - TitleClearance * (Canvas.Above(bar.Transform)?.ScaleFactor(size) ?? 1f);

@@ -19,6 +19,9 @@ public partial class RagdollCharacter : Component
     public ConfigurableJoint[] JointParts = new ConfigurableJoint[12];
     public SceneObject? HeadObject;
     public RigidBody? Head;
+
+    /// <summary>How much bigger than the standard fighter this one was built (a boss: 1.12); what hangs over its head scales with it.</summary>
+    public float bodySize = 1f;
     public RigidBody? RightHand;
     public RigidBody? LeftHand;
     public RigidBody? RightLeg;

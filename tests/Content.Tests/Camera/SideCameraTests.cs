@@ -32,6 +32,40 @@ public class SideCameraTests
         }
     }
 
+    // A boss stands taller than the marker's pad allowed for: its head rose into its bar, the bar
+    // held under the title.
+    [Theory]
+    [InlineData(1, 1280f, 720f)]
+    [InlineData(2, 1280f, 720f)]
+    [InlineData(3, 1920f, 1080f)]
+    public void In_a_boss_fight_no_head_reaches_into_its_bar(int seed, float width, float height)
+    {
+        var run = new LevelRun(level: LevelTable.BossEvery, seed: seed, autoplay: true);
+        run.Input.ScreenSize(new Vector2(width, height));
+        Assert.True(run.RunUntil("Fight", 4f));
+        var camera = Camera.Main(run.Scene)!;
+        var fighters = new[] { run.Player, run.Opponent };
+        Assert.Equal("Boss", run.Opponent.Tag);
+        for (var t = 0f; t < 12f && run.State == "Fight"; t += LevelRun.Frame)
+        {
+            run.Run(LevelRun.Frame);
+            foreach (var f in fighters)
+            {
+                var top = camera.WorldToScreenPoint(HeadTop(f));
+                var bar = f.Hits().healthBarFSM!.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(top.X > bar.X && top.X < bar.XMax && top.Y > bar.Y,
+                    $"seed {seed}, {t:0.00} s: {f.Tag}'s head reaches {top} into its bar at {bar}");
+            }
+        }
+    }
+
+    static Vector3 HeadTop(RagdollCharacter f)
+    {
+        var head = f.Hits().head!;
+        var size = head.SceneObject.GetComponent<MeshRenderer>()!.Size.X * head.LossyScale.X;
+        return head.Position + new Vector3(0f, 0.5f * size, 0f);
+    }
+
     [Fact]
     public void Framing_the_playground_and_pinning_its_bars_allocates_nothing_once_running()
     {

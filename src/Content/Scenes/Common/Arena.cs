@@ -147,10 +147,10 @@ public static class Arena
         framer.ViewDirection = view;
         // The markers sit at 1.75 on bodies 3.24 tall: the margin keeps head, feet and the bars
         // above the heads in view, and nothing more.
-        framer.Margin = 1.9f;
+        framer.Margin = SideMargin;
         framer.LookHeight = 0.35f;
         // The bottom of the screen is the mat, where the joystick sits: the fighters stand above it.
-        framer.Viewport = new Rect(0f, 0.33f, 1f, 0.67f);
+        framer.Viewport = SideViewport;
         framer.MinDistance = 4f;
         framer.MaxDistance = 18f;
         framer.EaseRate = 3f;
@@ -165,7 +165,7 @@ public static class Arena
         var targets = o.AddComponent<CameraTargetAndHbController>();
         targets.cameraMultiTarget = framer;
         // Over the head's top (1.45 above the marker), with a little air.
-        targets.healthBarOffset = new Vector2(0f, 1.8f);
+        targets.healthBarOffset = new Vector2(0f, BarOffset);
         return framer;
     }
 
@@ -204,6 +204,24 @@ public static class Arena
     {
         banner.Content = "";
         banner.Rect!.AnchoredPosition = BannerOffset;
+    }
+
+    const float SideMargin = 1.9f, BarOffset = 1.8f;
+    static readonly Rect SideViewport = new(0f, 0.33f, 1f, 0.67f);
+
+    /// <summary>
+    /// Frames a fight with a fighter bigger than the standard one (a boss) so the tallest head
+    /// and the bar over it stay under the title: the standard pad, scaled with the fighter, is
+    /// fitted under the title's band, where a bar framed up to the screen's top was held down onto
+    /// the head. Standard fighters keep the standard framing.
+    /// </summary>
+    public static void FrameTallest(CameraMultiTarget framer, RagdollCharacter one, RagdollCharacter two)
+    {
+        var tallest = MathF.Max(one.bodySize, two.bodySize);
+        if (tallest <= 1f) return;
+        framer.Margin = BarOffset * tallest + (SideMargin - BarOffset);
+        var band = CameraTargeting.TitleClearance / Canvas.DefaultReferenceResolution.Y;
+        framer.Viewport = SideViewport with { Height = SideViewport.Height - band };
     }
 
     /// <summary>The knock-out view, waiting on the side camera. Off until <see cref="CircleWinner"/>.</summary>

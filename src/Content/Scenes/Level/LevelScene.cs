@@ -89,6 +89,7 @@ public sealed class LevelScene : SceneDefinition
         SoundMachine.Add(scene);
 
         var framer = Arena.SideCamera(scene);
+        Arena.FrameTallest(framer, player, opponent);
         var circling = Arena.WinnerCamera(framer);
         var joystick = Arena.Joystick(scene);
         PlayerControls.Bind(player, joystick, player: 1, gamepad: true);

@@ -44,6 +44,7 @@ public sealed class VersusScene : SceneDefinition
         SoundMachine.Add(scene);
 
         var framer = Arena.SideCamera(scene);
+        Arena.FrameTallest(framer, one, two);
         var circling = Arena.WinnerCamera(framer);
         var stickOne = Arena.Joystick(scene);
         var stickTwo = Arena.SecondJoystick(scene, SecondJoystickTag);
