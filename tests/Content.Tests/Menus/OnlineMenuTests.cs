@@ -8,7 +8,7 @@ public class OnlineMenuTests
     sealed class FakeOnline : IOnlinePlay
     {
         public readonly List<(OnlineAction, string)> Begun = new();
-        public IReadOnlyList<string> HostLines() => ["A friend joins 10.0.0.5:7777", "No room code", ""];
+        public IReadOnlyList<string> HostLines(int port) => [$"A friend joins 10.0.0.5:{port}", "No room code", ""];
         public string? Invalid(string address, bool watching) => address.Contains(':') ? null : "Give the address as HOST:PORT";
         public void Begin(OnlineAction action, string address) => Begun.Add((action, address));
     }
