@@ -37,23 +37,24 @@ public class OnlineLobbyTests
             Thread.Sleep(2);
         }
         lobby.Between = false;
-        var match = new OnlineMatch(options, link, agreed!.Value.Start, hosting ? 1 : 2, null, null) { PeerWentFirst = lobby.TakeGo() };
+        var outfits = hosting ? (lobby.Local, lobby.Peer) : (lobby.Peer, lobby.Local);
+        var match = new OnlineMatch(options, link, agreed!.Value.Start, hosting ? 1 : 2, null, null, outfits) { PeerWentFirst = lobby.TakeGo() };
         Assert.Null(match.Prepare());
         var code = match.Play(null);
         return new Side(match.Ended, code, lobby.Peer, lobby.Malformed, lobby.Cleaned);
     }
 
     [Fact]
-    public async Task Both_ready_start_the_fight_on_both_sides_and_a_bad_card_and_junk_from_the_joiner_are_cleaned_dropped_and_counted()
+    public async Task Both_ready_start_the_fight_on_both_sides_dressed_alike_and_a_bad_card_and_junk_from_the_joiner_are_cleaned_dropped_and_counted()
     {
         var port = OnlineTests.FreePort();
         var folder = Directory.CreateTempSubdirectory("tumblefist-lobby-").FullName;
         try
         {
-            var hostOptions = Options("--headless", "--host", port.ToString(), "--autoplay", "--seed", "5", "--seconds", "1.5", "--record", Path.Combine(folder, "host.replay"));
-            var joinOptions = Options("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"));
+            var hostOptions = Options("--headless", "--host", port.ToString(), "--autoplay", "--seed", "5", "--seconds", "1.5", "--record", Path.Combine(folder, "host.replay"), "--report", Path.Combine(folder, "host.json"));
+            var joinOptions = Options("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"), "--report", Path.Combine(folder, "join.json"));
             LiveServices.Offline(hostOptions);
-            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", ShopCatalog.StandardSkinId, Accessories.All[0].Id)));
+            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", Skins.All[0].Id, Accessories.All[0].Id)));
             await Task.Delay(300);
             var joiner = Task.Run(() => Play(joinOptions,
                 // A name with characters that cannot be drawn, a skin the catalogue has not got.
@@ -72,10 +73,17 @@ public class OnlineLobbyTests
             Assert.Equal((OnlineMatch.Ending.Time, 0), (h.Ended, h.Code));
             Assert.Equal((OnlineMatch.Ending.Time, 0), (j.Ended, j.Code));
             Assert.Equal(new LobbyCard("Milo[2J", ShopCatalog.StandardSkinId, ShopCatalog.NoAccessoryId), h.Peer);
-            Assert.Equal(new LobbyCard("Rosa", ShopCatalog.StandardSkinId, Accessories.All[0].Id), j.Peer);
+            Assert.Equal(new LobbyCard("Rosa", Skins.All[0].Id, Accessories.All[0].Id), j.Peer);
             Assert.Equal(4, h.Malformed);
             Assert.True(h.Cleaned >= 1);
             Assert.Equal((0, 0), (j.Malformed, j.Cleaned));
+
+            // Both sides dressed the host's fighter in its outfit and the joiner's, its card cleaned, in none.
+            var report = File.ReadAllText(Path.Combine(folder, "host.json"));
+            Assert.Equal(report, File.ReadAllText(Path.Combine(folder, "join.json")));
+            var outfits = System.Text.Json.JsonDocument.Parse(report).RootElement.GetProperty("outfits");
+            Assert.Equal($"{Skins.All[0].Id}/{Accessories.All[0].Id}", outfits.GetProperty("one").GetString());
+            Assert.Equal($"{ShopCatalog.StandardSkinId}/{ShopCatalog.NoAccessoryId}", outfits.GetProperty("two").GetString());
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
