@@ -13,7 +13,8 @@ namespace Tumblefist.App;
 /// </summary>
 sealed class OnlineWindow : IOnlineView
 {
-    const float Size = 18f, BannerSize = 30f, Margin = 10f, Pad = 6f;
+    // The watcher's banner sits under the health bars, clear of the fight's own title line.
+    const float Size = 18f, BannerSize = 30f, Margin = 10f, Pad = 6f, BannerTop = 108f;
     readonly AppOptions options;
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
@@ -49,7 +50,7 @@ sealed class OnlineWindow : IOnlineView
         var watching = localPlayer == 0;
         var size = (watching ? BannerSize : Size) * s;
         var m = fonts.Measure(status, size, heavy: watching);
-        var box = new Rectangle(watching ? (w - m.X) / 2f - 2f * Pad * s : Margin * s, Margin * s, m.X + (watching ? 4f : 2f) * Pad * s, m.Y + 2f * Pad * s);
+        var box = new Rectangle(watching ? (w - m.X) / 2f - 2f * Pad * s : Margin * s, (watching ? BannerTop : Margin) * s, m.X + (watching ? 4f : 2f) * Pad * s, m.Y + 2f * Pad * s);
         Raylib.DrawRectangleRec(box, new Raylib_cs.Color(12, 14, 20, 170));
         fonts.Draw(status, new Vector2(MathF.Round(box.X + (watching ? 2f : 1f) * Pad * s), MathF.Round(box.Y + Pad * s)), size, watching ? new Raylib_cs.Color(255, 200, 60, 255) : Raylib_cs.Color.White, heavy: watching);
         var going = true;

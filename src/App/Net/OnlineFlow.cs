@@ -119,7 +119,7 @@ static class OnlineFlow
                 return;
             case WatchRunner.Ending.Whole:
                 var heading = watched.Winner switch { 0 => "A DRAW", 1 => $"{watched.One.Name} WINS", 2 => $"{watched.Two.Name} WINS", _ => "THE FIGHT IS OVER" };
-                screen.Say(watched.Loop, heading, [watched.Winner < 0 ? $"The fight ended early ({names})" : names], 8, withUi: true);
+                screen.Say(watched.Loop, heading, [watched.Winner < 0 ? $"It ended before a knock-out ({names})" : names], 8, withUi: true);
                 return;
         }
     }

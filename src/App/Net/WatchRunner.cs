@@ -70,13 +70,14 @@ public static class WatchRunner
             return 1;
         }
         endAt = Math.Min(endAt, frames);
-        // Until the first frame the players may still be in their lobby: their cards come with it.
+        // Until the first frame the players may still be in their lobby, where the host sends a
+        // watcher nothing (the library's own pings keep the connection): their cards come with it.
         var lost = false;
         var stopped = false;
         while (held == 0 && endAt > 0)
         {
             link.Poll();
-            if (link.Gone || link.Silence >= OnlineRunner.ForfeitSeconds) { lost = true; break; }
+            if (link.Gone) { lost = true; break; }
             if (stop?.Requested == true || idle?.Invoke() == false) { stopped = true; break; }
             Thread.Sleep(2);
         }
