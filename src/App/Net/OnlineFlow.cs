@@ -53,6 +53,7 @@ static class OnlineFlow
             var inventory = ShopInventory.Of(title);
             using var lobby = new OnlineLobby(link, new LobbyCard(PlayerName.Get(title), inventory.SelectedSkin, inventory.SelectedAccessory), me);
             watchers?.Begin(a.Start);
+            var begun = true;
             if (!InLobby(lobby, link, screen, title, stop)) return;
             var start = a.Start;
             while (true)
@@ -61,12 +62,8 @@ static class OnlineFlow
                 var fightView = view(options);
                 // Both sides put the host's card first, so both dress the same fighters alike.
                 var outfits = hosting ? (lobby.Local, lobby.Peer) : (lobby.Peer, lobby.Local);
-                if (watchers is null && hosting)
-                {
-                    // Each fight after the first has watchers of its own, from its first frame.
-                    watchers = new Watchers(link, local);
-                    watchers.Begin(start);
-                }
+                // Each fight after the first has watchers of its own, taken from its result screen on.
+                if (!begun) watchers?.Begin(start);
                 watchers?.Dress(outfits.Item1, outfits.Item2);
                 var match = new OnlineMatch(options, link, start, me, watchers, fightView, outfits) { EndsAtResult = true, PeerWentFirst = lobby.TakeGo(), RefusedBefore = refused };
                 refused = 0;
@@ -77,8 +74,12 @@ static class OnlineFlow
                     return;
                 }
                 match.Play(stop);
-                watchers?.Dispose();
-                watchers = null;
+                if (watchers is not null)
+                {
+                    watchers.Dispose();
+                    watchers = new Watchers(link, local);
+                    begun = false;
+                }
                 lobby.Between = true;
                 if (fightView.LeftFight)
                 {
