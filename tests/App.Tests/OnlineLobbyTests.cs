@@ -118,6 +118,12 @@ public class OnlineLobbyTests
             Assert.Equal(report, File.ReadAllText(Report("watch")));
             var outfits = System.Text.Json.JsonDocument.Parse(report).RootElement.GetProperty("outfits");
             Assert.Equal(("golden/crown", "lava/cape"), (outfits.GetProperty("one").GetString(), outfits.GetProperty("two").GetString()));
+
+            // The recording keeps the outfits with the fight: offline it replays dressed alike.
+            var again = Path.Combine(folder, "again.json");
+            var replayed = await AppProcess.Run("--replay", Path.Combine(folder, "join.replay"), "--headless", "--report", again);
+            Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+            Assert.Equal(report, File.ReadAllText(again));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
