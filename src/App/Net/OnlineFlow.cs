@@ -99,11 +99,7 @@ static class OnlineFlow
     // names over it; its result, or why it ended, then the title.
     static void Watch(AppOptions menu, GameLoop title, string address, OnlineScreen screen, OnlineWindow view, StopSignal stop)
     {
-        var o = new AppOptions { Scene = VersusScene.SceneName, Seed = menu.Seed, SaveFolder = menu.SaveFolder, Online = new OnlineOptions { Watching = true } };
-        foreach (var (k, v) in menu.Config) o.Config[k] = v;
-        var (host, port) = OnlineOptions.Address(address)!.Value;
-        o.Online.JoinHost = host;
-        o.Online.JoinPort = port;
+        var o = FightOptions(menu, (OnlineAction.Watch, address), 0);
         string[] waiting = [$"Connecting to {address}; the fight shows once it starts"];
         bool Idle() => screen.Draw(title, "WATCH", waiting, "ESCAPE: STOP") && !screen.Escape && !stop.Requested;
         WatchRunner.Run(o, stop, view, Idle, out var watched);
@@ -111,7 +107,7 @@ static class OnlineFlow
         var names = $"{watched.One.Name} vs {watched.Two.Name}";
         switch (watched.Ended)
         {
-            case WatchRunner.Ending.NoFight when watched.Problem is { } why:
+            case WatchRunner.Ending.NoFight when watched.Problem is { } why && why != "stopped joining":
                 Log.Info($"online: {why}");
                 screen.Say(title, "NO FIGHT TO WATCH", [Capital(why)], 10);
                 return;
@@ -256,6 +252,7 @@ static class OnlineFlow
             }
             return o;
         }
+        o.Online.Watching = request.Action == OnlineAction.Watch;
         var address = request.Address;
         var at = address.IndexOf('@');
         if (at >= 0)

@@ -131,9 +131,9 @@ public static class WatchRunner
             ? $"online: the host stopped answering at frame {frame}; the watch ends there"
             : stopped ? $"online: stopped watching at frame {frame}"
             : $"online: watched {frame} frames; {malformed} malformed messages and {link.Foreign} foreign datagrams dropped");
-        // A winner only when the fight reached its result; one that ended early (a player left) has none to show.
+        // The knock-out's winner (0 for both down at once); none when the fight ended before one (a player left).
         var machine = session.Loop.Scene.Find("Versus Flow")?.GetComponent<StateMachine>();
-        var winner = lost || stopped || machine?.CurrentStateName != "Result" ? -1 : Math.Max(machine.GetInt("winner"), 0);
+        var winner = lost || stopped ? -1 : machine?.GetInt("winner") ?? -1;
         watched = new Watched(lost ? Ending.HostLost : stopped ? Ending.Stopped : Ending.Whole, null, One(), Two(), session.Loop, winner);
         return session.Finish((double)frame / HeadlessRunner.FramesPerSecond) ? 0 : 1;
     }
