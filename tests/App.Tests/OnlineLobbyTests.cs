@@ -15,17 +15,20 @@ public class OnlineLobbyTests
 
     // Connects, waits in the lobby until both are ready (each readies once it holds the other's
     // card), then plays the fight the lobby started.
-    static Side Play(AppOptions options, LobbyCard card, Action<OnlineLink>? before = null)
+    static Side Play(AppOptions options, LobbyCard card, Action<OnlineLink>? before = null, bool watched = false)
     {
         var hosting = options.Online!.Hosting;
         using var link = new OnlineLink(OnlineOptions.Key());
         var local = Handshake.Local(playsItself: true);
+        // As the window's host: watchers taken from before the joiner comes, told both cards.
+        using var watchers = hosting && watched ? new Watchers(link, local) : null;
         long refused = 0;
         var agreed = hosting
             ? OnlineConnect.Host(link, options, local, null, out var problem, ref refused)
             : OnlineConnect.Join(link, options, local, null, out problem);
         Assert.True(agreed is not null, problem);
         using var lobby = new OnlineLobby(link, card, hosting ? 1 : 2);
+        watchers?.Begin(agreed!.Value.Start);
         before?.Invoke(link);
         var clock = Stopwatch.StartNew();
         while (!lobby.BothReady)
@@ -37,23 +40,25 @@ public class OnlineLobbyTests
             Thread.Sleep(2);
         }
         lobby.Between = false;
-        var match = new OnlineMatch(options, link, agreed!.Value.Start, hosting ? 1 : 2, null, null) { PeerWentFirst = lobby.TakeGo() };
+        var outfits = hosting ? (lobby.Local, lobby.Peer) : (lobby.Peer, lobby.Local);
+        watchers?.Dress(outfits.Item1, outfits.Item2);
+        var match = new OnlineMatch(options, link, agreed!.Value.Start, hosting ? 1 : 2, watchers, null, outfits) { PeerWentFirst = lobby.TakeGo() };
         Assert.Null(match.Prepare());
         var code = match.Play(null);
         return new Side(match.Ended, code, lobby.Peer, lobby.Malformed, lobby.Cleaned);
     }
 
     [Fact]
-    public async Task Both_ready_start_the_fight_on_both_sides_and_a_bad_card_and_junk_from_the_joiner_are_cleaned_dropped_and_counted()
+    public async Task Both_ready_start_the_fight_on_both_sides_dressed_alike_and_a_bad_card_and_junk_from_the_joiner_are_cleaned_dropped_and_counted()
     {
         var port = OnlineTests.FreePort();
         var folder = Directory.CreateTempSubdirectory("tumblefist-lobby-").FullName;
         try
         {
-            var hostOptions = Options("--headless", "--host", port.ToString(), "--autoplay", "--seed", "5", "--seconds", "1.5", "--record", Path.Combine(folder, "host.replay"));
-            var joinOptions = Options("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"));
+            var hostOptions = Options("--headless", "--host", port.ToString(), "--autoplay", "--seed", "5", "--seconds", "1.5", "--record", Path.Combine(folder, "host.replay"), "--report", Path.Combine(folder, "host.json"));
+            var joinOptions = Options("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"), "--report", Path.Combine(folder, "join.json"));
             LiveServices.Offline(hostOptions);
-            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", ShopCatalog.StandardSkinId, Accessories.All[0].Id)));
+            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", Skins.All[0].Id, Accessories.All[0].Id)));
             await Task.Delay(300);
             var joiner = Task.Run(() => Play(joinOptions,
                 // A name with characters that cannot be drawn, a skin the catalogue has not got.
@@ -72,10 +77,53 @@ public class OnlineLobbyTests
             Assert.Equal((OnlineMatch.Ending.Time, 0), (h.Ended, h.Code));
             Assert.Equal((OnlineMatch.Ending.Time, 0), (j.Ended, j.Code));
             Assert.Equal(new LobbyCard("Milo[2J", ShopCatalog.StandardSkinId, ShopCatalog.NoAccessoryId), h.Peer);
-            Assert.Equal(new LobbyCard("Rosa", ShopCatalog.StandardSkinId, Accessories.All[0].Id), j.Peer);
+            Assert.Equal(new LobbyCard("Rosa", Skins.All[0].Id, Accessories.All[0].Id), j.Peer);
             Assert.Equal(4, h.Malformed);
             Assert.True(h.Cleaned >= 1);
             Assert.Equal((0, 0), (j.Malformed, j.Cleaned));
+
+            // Both sides dressed the host's fighter in its outfit and the joiner's, its card cleaned, in none.
+            var report = File.ReadAllText(Path.Combine(folder, "host.json"));
+            Assert.Equal(report, File.ReadAllText(Path.Combine(folder, "join.json")));
+            var outfits = System.Text.Json.JsonDocument.Parse(report).RootElement.GetProperty("outfits");
+            Assert.Equal($"{Skins.All[0].Id}/{Accessories.All[0].Id}", outfits.GetProperty("one").GetString());
+            Assert.Equal($"{ShopCatalog.StandardSkinId}/{ShopCatalog.NoAccessoryId}", outfits.GetProperty("two").GetString());
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public async Task A_watcher_is_told_both_players_and_their_outfits_and_steps_the_same_dressed_fight()
+    {
+        var port = OnlineTests.FreePort();
+        var folder = Directory.CreateTempSubdirectory("tumblefist-lobby-").FullName;
+        try
+        {
+            string Report(string side) => Path.Combine(folder, side + ".json");
+            var hostOptions = Options("--headless", "--host", port.ToString(), "--autoplay", "--seed", "6", "--seconds", "3", "--record", Path.Combine(folder, "host.replay"), "--report", Report("host"));
+            var joinOptions = Options("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"), "--report", Report("join"));
+            var watchOptions = Options("--headless", "--watch", $"127.0.0.1:{port}", "--report", Report("watch"));
+            LiveServices.Offline(hostOptions);
+            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", "golden", "crown"), watched: true));
+            await Task.Delay(300);
+            var watcher = Task.Run(() => (WatchRunner.Run(watchOptions, null, null, null, out var w), w));
+            await Task.Delay(300);
+            var joiner = Task.Run(() => Play(joinOptions, new LobbyCard("Milo", "lava", "cape")));
+            var (h, j, (code, watched)) = (await host, await joiner, await watcher);
+
+            Assert.Equal((0, 0, 0), (h.Code, j.Code, code));
+            Assert.Equal((WatchRunner.Ending.Whole, "Rosa", "Milo"), (watched.Ended, watched.One.Name, watched.Two.Name));
+            var report = File.ReadAllText(Report("host"));
+            Assert.Equal(report, File.ReadAllText(Report("join")));
+            Assert.Equal(report, File.ReadAllText(Report("watch")));
+            var outfits = System.Text.Json.JsonDocument.Parse(report).RootElement.GetProperty("outfits");
+            Assert.Equal(("golden/crown", "lava/cape"), (outfits.GetProperty("one").GetString(), outfits.GetProperty("two").GetString()));
+
+            // The recording keeps the outfits with the fight: offline it replays dressed alike.
+            var again = Path.Combine(folder, "again.json");
+            var replayed = await AppProcess.Run("--replay", Path.Combine(folder, "join.replay"), "--headless", "--report", again);
+            Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+            Assert.Equal(report, File.ReadAllText(again));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

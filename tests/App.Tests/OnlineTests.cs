@@ -92,6 +92,30 @@ public class OnlineTests
     }
 
     [Fact]
+    public async Task A_joiner_that_leaves_mid_fight_loses_and_the_host_wins_by_forfeit_at_once_both_saves_kept()
+    {
+        var port = FreePort();
+        using var host = new Side("--headless", "--host", port.ToString(), "--autoplay", "--seed", "8", "--seconds", "60");
+        await Until(() => host.Process.Errors.Contains("hosting on port"), 30);
+        using var joiner = new Side("--headless", "--join", $"127.0.0.1:{port}", "--autoplay");
+        await Until(() => joiner.Process.Errors.Contains("online: playing"), 30);
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        // A stopped process leaves as LEAVE and a closed window do: it tells the other side first.
+        System.Diagnostics.Process.Start("kill", ["-s", "TERM", joiner.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        var left = Stopwatch.StartNew();
+        Assert.Equal(0, await host.Process.ExitCode());
+        // At once: well before the silence that would forfeit it.
+        Assert.InRange(left.Elapsed.TotalSeconds, 0, 2.5);
+        Assert.Equal(0, await joiner.Process.ExitCode());
+        Assert.Contains("player two (the joiner) left the fight at frame", host.Process.Errors);
+        Assert.Contains("player one (the host) wins by forfeit", host.Process.Errors);
+        Assert.Contains("the fight was stopped here", joiner.Process.Errors);
+        Assert.Equal((1, 1, 1), (host.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32(), host.Save.GetProperty(Content.OnlineRecord.WinsKey).GetInt32(), host.Save.GetProperty(Content.OnlineRecord.ForfeitWinsKey).GetInt32()));
+        Assert.Equal((1, 1), (joiner.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32(), joiner.Save.GetProperty(Content.OnlineRecord.LossesKey).GetInt32()));
+        Assert.True(File.Exists(host.Report) && File.Exists(joiner.Report));
+    }
+
+    [Fact]
     public async Task A_joiner_of_another_version_is_refused_on_both_sides_with_what_differs()
     {
         var port = FreePort();

@@ -17,9 +17,8 @@ sealed class MenuOnline : IOnlinePlay
 
     public void Begin(OnlineAction action, string address) => Pending = (action, address);
 
-    public IReadOnlyList<string> HostLines()
+    public IReadOnlyList<string> HostLines(int port)
     {
-        var port = OnlineOptions.MenuPort;
         var addresses = LanAddresses();
         var join = addresses.Count == 0
             ? $"No network found: on this machine a friend joins 127.0.0.1:{port}"

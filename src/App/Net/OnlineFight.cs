@@ -10,7 +10,8 @@ namespace Tumblefist.App;
 /// </summary>
 static class OnlineFight
 {
-    public static void Agree(AppOptions options, NetMessage.StartInfo start)
+    /// <summary>The fight both sides agreed, worn in both players' outfits (from their lobby cards; none from the command line).</summary>
+    public static void Agree(AppOptions options, NetMessage.StartInfo start, (LobbyCard One, LobbyCard Two)? outfits = null)
     {
         options.Seed = start.Seed;
         options.Seconds = (double)start.Frames / HeadlessRunner.FramesPerSecond;
@@ -18,6 +19,14 @@ static class OnlineFight
         options.SceneValues.Clear();
         if (start.HostPlaysItself) options.SceneValues[VersusScene.AutoplayOne.Name] = "true";
         if (start.JoinerPlaysItself) options.SceneValues[VersusScene.AutoplayTwo.Name] = "true";
+        if (outfits is not { } o) return;
+        // The cards were checked against the catalogue when they came: an id here is one the shop has.
+        foreach (var (flag, id, none) in new[]
+        {
+            (VersusOutfits.SkinOne, o.One.Skin, ShopCatalog.StandardSkinId), (VersusOutfits.AccessoryOne, o.One.Accessory, ShopCatalog.NoAccessoryId),
+            (VersusOutfits.SkinTwo, o.Two.Skin, ShopCatalog.StandardSkinId), (VersusOutfits.AccessoryTwo, o.Two.Accessory, ShopCatalog.NoAccessoryId),
+        })
+            if (id != none) options.SceneValues[flag.Name] = id;
     }
 
     /// <summary>The command line the recording keeps.</summary>
@@ -26,6 +35,8 @@ static class OnlineFight
         var a = new List<string> { "--scene", VersusScene.SceneName, "--seed", options.Seed.ToString(CultureInfo.InvariantCulture) };
         foreach (var flag in new[] { VersusScene.AutoplayOne.Name, VersusScene.AutoplayTwo.Name })
             if (options.SceneValues.ContainsKey(flag)) a.Add("--" + flag);
+        foreach (var flag in VersusOutfits.Flags)
+            if (options.SceneValues.TryGetValue(flag.Name, out var id)) a.AddRange(["--" + flag.Name, id]);
         return a;
     }
 

@@ -23,52 +23,109 @@ static class OnlineFlow
     {
         if (request.Action == OnlineAction.Watch)
         {
-            screen.Say(title, "WATCH", ["Watching in the window is not built yet:", $"tumblefist --headless --watch {request.Address} watches that fight"], 8);
+            Watch(menu, title, request.Address, screen, view(menu), stop);
             return;
         }
-        var options = FightOptions(menu, request);
+        var options = FightOptions(menu, request, OnlinePort.Get(title));
         var hosting = options.Online!.Hosting;
         LiveServices.Offline(options);
         var local = Handshake.Local(playsItself: false);
         using var link = new OnlineLink(OnlineOptions.Key());
-        long refused = 0;
-        var waiting = WaitingLines(options);
-        bool Idle() => screen.Draw(title, hosting ? "WAITING FOR A FRIEND" : "JOINING", waiting, "ESCAPE: STOP") && !screen.Escape && !stop.Requested;
-        var agreed = hosting
-            ? OnlineConnect.Host(link, options, local, stop, out var problem, ref refused, Idle)
-            : OnlineConnect.Join(link, options, local, stop, out problem, Idle);
-        if (agreed is not { } a)
+        // The first fight's watchers may come while the host still waits for its friend.
+        var watchers = hosting ? new Watchers(link, local) : null;
+        try
         {
-            Log.Info($"online: {problem}");
-            if (!screen.Closing && problem is not ("stopped waiting for a joiner" or "stopped joining"))
-                screen.Say(title, "NO FIGHT", [Capital(problem ?? "")], 10);
-            return;
-        }
-        using var relay = a.Relay;
-        var me = hosting ? 1 : 2;
-        var inventory = ShopInventory.Of(title);
-        using var lobby = new OnlineLobby(link, new LobbyCard(PlayerName.Get(title), inventory.SelectedSkin, inventory.SelectedAccessory), me);
-        if (!InLobby(lobby, link, screen, title, stop)) return;
-        var start = a.Start;
-        while (true)
-        {
-            lobby.Between = false;
-            var fightView = view(options);
-            var match = new OnlineMatch(options, link, start, me, null, fightView) { EndsAtResult = true, PeerWentFirst = lobby.TakeGo(), RefusedBefore = refused };
-            refused = 0;
-            if (match.Prepare() is { } cannot)
+            long refused = 0;
+            var waiting = WaitingLines(options);
+            bool Idle() => screen.Draw(title, hosting ? "WAITING FOR A FRIEND" : "JOINING", waiting, "ESCAPE: STOP") && !screen.Escape && !stop.Requested;
+            var agreed = hosting
+                ? OnlineConnect.Host(link, options, local, stop, out var problem, ref refused, Idle)
+                : OnlineConnect.Join(link, options, local, stop, out problem, Idle);
+            if (agreed is not { } a)
             {
-                lobby.Leave();
-                screen.Say(title, "NO FIGHT", [Capital(cannot)], 10);
+                Log.Info($"online: {problem}");
+                if (!screen.Closing && problem is not ("stopped waiting for a joiner" or "stopped joining"))
+                    screen.Say(title, "NO FIGHT", NoFightLines(problem ?? "", hosting), 10);
                 return;
             }
-            match.Play(stop);
-            lobby.Between = true;
-            if (screen.Closing || stop.Requested) { lobby.Leave(); return; }
-            if (AtResult(lobby, link, screen, match, start, stop) is not { } next) return;
-            start = next;
+            using var relay = a.Relay;
+            var me = hosting ? 1 : 2;
+            var inventory = ShopInventory.Of(title);
+            using var lobby = new OnlineLobby(link, new LobbyCard(PlayerName.Get(title), inventory.SelectedSkin, inventory.SelectedAccessory), me);
+            watchers?.Begin(a.Start);
+            var begun = true;
+            if (!InLobby(lobby, link, screen, title, stop)) return;
+            var start = a.Start;
+            while (true)
+            {
+                lobby.Between = false;
+                var fightView = view(options);
+                // Both sides put the host's card first, so both dress the same fighters alike.
+                var outfits = hosting ? (lobby.Local, lobby.Peer) : (lobby.Peer, lobby.Local);
+                // Each fight after the first has watchers of its own, taken from its result screen on.
+                if (!begun) watchers?.Begin(start);
+                watchers?.Dress(outfits.Item1, outfits.Item2);
+                var match = new OnlineMatch(options, link, start, me, watchers, fightView, outfits) { EndsAtResult = true, PeerWentFirst = lobby.TakeGo(), RefusedBefore = refused };
+                refused = 0;
+                if (match.Prepare() is { } cannot)
+                {
+                    lobby.Leave();
+                    screen.Say(title, "NO FIGHT", [Capital(cannot)], 10);
+                    return;
+                }
+                match.Play(stop);
+                if (watchers is not null)
+                {
+                    watchers.Dispose();
+                    watchers = new Watchers(link, local);
+                    begun = false;
+                }
+                lobby.Between = true;
+                if (fightView.LeftFight)
+                {
+                    lobby.Leave();
+                    screen.Say(match.Loop, "YOU LEFT THE FIGHT", [$"{lobby.Peer.Name} wins by forfeit", "The loss is kept in your record"], 6, withUi: true);
+                    return;
+                }
+                if (screen.Closing || stop.Requested || match.Ended == OnlineMatch.Ending.Stopped) { lobby.Leave(); return; }
+                if (AtResult(lobby, link, screen, match, start, stop) is not { } next) return;
+                start = next;
+            }
+        }
+        finally { watchers?.Dispose(); }
+    }
+
+    // WATCH: the fight at the address, drawn a few frames behind the host's with both players'
+    // names over it; its result, or why it ended, then the title.
+    static void Watch(AppOptions menu, GameLoop title, string address, OnlineScreen screen, OnlineWindow view, StopSignal stop)
+    {
+        var o = FightOptions(menu, (OnlineAction.Watch, address), 0);
+        string[] waiting = [$"Connecting to {address}; the fight shows once it starts"];
+        bool Idle() => screen.Draw(title, "WATCH", waiting, "ESCAPE: STOP") && !screen.Escape && !stop.Requested;
+        WatchRunner.Run(o, stop, view, Idle, out var watched);
+        if (screen.Closing || Raylib_cs.Raylib.WindowShouldClose()) return;
+        var names = $"{watched.One.Name} vs {watched.Two.Name}";
+        switch (watched.Ended)
+        {
+            case WatchRunner.Ending.NoFight when watched.Problem is { } why && why != "stopped joining":
+                Log.Info($"online: {why}");
+                screen.Say(title, "NO FIGHT TO WATCH", [Capital(why)], 10);
+                return;
+            case WatchRunner.Ending.HostLost:
+                screen.Say(watched.Loop, "THE WATCH IS OVER", [$"The connection to the fight was lost ({names})"], 8, withUi: true);
+                return;
+            case WatchRunner.Ending.Whole:
+                var heading = watched.Winner switch { 0 => "A DRAW", 1 => $"{watched.One.Name} WINS", 2 => $"{watched.Two.Name} WINS", _ => "THE FIGHT IS OVER" };
+                screen.Say(watched.Loop, heading, [watched.Winner < 0 ? $"It ended before a knock-out ({names})" : names], 8, withUi: true);
+                return;
         }
     }
+
+    // Why there is no fight, and what the player can do when the port was the trouble.
+    static string[] NoFightLines(string problem, bool hosting) =>
+        hosting && problem.StartsWith("cannot host on port", StringComparison.Ordinal)
+            ? [Capital(problem), "Choose another PORT on the HOST screen"]
+            : [Capital(problem)];
 
     // READY on both: true; a player who left, or a connection gone: false, said on the screen.
     static bool InLobby(OnlineLobby lobby, OnlineLink link, OnlineScreen screen, GameLoop title, StopSignal stop)
@@ -107,12 +164,19 @@ static class OnlineFlow
         var heading = match.Ended switch
         {
             OnlineMatch.Ending.OutOfStep => "THE FIGHT WENT OUT OF STEP",
-            OnlineMatch.Ending.Forfeit or OnlineMatch.Ending.Left => $"{lobby.Peer.Name} LEFT THE FIGHT",
+            OnlineMatch.Ending.Forfeit or OnlineMatch.Ending.Left => "YOU WIN BY FORFEIT",
             _ => match.Winner switch { 0 => "A DRAW", 1 or 2 => $"{NameOf(lobby, match.Winner)} WINS", _ => "THE FIGHT IS OVER" },
         };
         if (match.Ended is OnlineMatch.Ending.OutOfStep or OnlineMatch.Ending.Forfeit or OnlineMatch.Ending.Left)
         {
-            screen.Say(fight, heading, [match.Ended == OnlineMatch.Ending.OutOfStep ? "Both sides keep the replay up to there" : "You win by forfeit"], 10, withUi: true);
+            var why = match.Ended switch
+            {
+                OnlineMatch.Ending.OutOfStep => "Both sides keep the replay up to there",
+                OnlineMatch.Ending.Forfeit => $"{lobby.Peer.Name} stopped answering for {OnlineRunner.ForfeitSeconds:0} s",
+                _ => $"{lobby.Peer.Name} left the fight",
+            };
+            Log.Info($"online: {why}");
+            screen.Say(fight, heading, [why], 10, withUi: true);
             return null;
         }
         while (true)
@@ -168,19 +232,19 @@ static class OnlineFlow
     {
         var online = options.Online!;
         if (!online.Hosting) return [$"Connecting to {(online.RoomCode is { } c ? $"room {c} at " : "")}{online.JoinHost}:{online.JoinPort}"];
-        var lines = new MenuOnline().HostLines().Take(1).ToList();
+        var lines = new MenuOnline().HostLines(online.HostPort!.Value).Take(1).ToList();
         lines.Add(online.Rendezvous is { } r ? $"Room code {online.HostCode} (join {online.HostCode}@{r.Host}:{r.Port})" : $"No room code: no rendezvous server is set ({OnlineOptions.RendezvousSetting})");
         return lines;
     }
 
     // The fight the request asks for, as the command line would give it: the menu run's seed and configuration.
-    static AppOptions FightOptions(AppOptions menu, (OnlineAction Action, string Address) request)
+    static AppOptions FightOptions(AppOptions menu, (OnlineAction Action, string Address) request, int hostPort)
     {
         var o = new AppOptions { Scene = VersusScene.SceneName, Seed = menu.Seed, Seconds = FightSeconds, SaveFolder = menu.SaveFolder, Online = new OnlineOptions() };
         foreach (var (k, v) in menu.Config) o.Config[k] = v;
         if (request.Action == OnlineAction.Host)
         {
-            o.Online.HostPort = OnlineOptions.MenuPort;
+            o.Online.HostPort = hostPort;
             if (OnlineOptions.MenuRendezvous() is { } r)
             {
                 o.Online.Rendezvous = r;
@@ -188,6 +252,7 @@ static class OnlineFlow
             }
             return o;
         }
+        o.Online.Watching = request.Action == OnlineAction.Watch;
         var address = request.Address;
         var at = address.IndexOf('@');
         if (at >= 0)

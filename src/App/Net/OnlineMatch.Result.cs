@@ -22,6 +22,7 @@ sealed partial class OnlineMatch
                 Log.Info($"online: {PlayerName(them)} left the fight at frame {frame}: {PlayerName(me)} wins by forfeit");
                 break;
             case Ending.Stopped:
+                SendLeave();
                 Log.Info($"online: the fight was stopped here at frame {frame}: {PlayerName(them)} wins by forfeit");
                 break;
             case Ending.OutOfStep:
@@ -32,7 +33,8 @@ sealed partial class OnlineMatch
                 code = OnlineRunner.OutOfStepExitCode;
                 break;
         }
-        watchers?.End(frame, early: ending != Ending.Time);
+        // A fight that ended at its knock-out ends early too: the watchers would wait for its length.
+        watchers?.End(frame, early: frame < start.Frames);
         var winner = ending switch
         {
             Ending.Forfeit or Ending.Left => me,

@@ -34,6 +34,7 @@ sealed partial class OnlineMatch
     KeyBindings bindings = null!;
     long stalled;
     ushort holding;
+    bool peerLeft;
 
     /// <summary>
     /// Ends the fight on the frame the versus fight shows its winner, rather than at its length: both
@@ -62,7 +63,7 @@ sealed partial class OnlineMatch
     long roundTripSum, roundTripCount;
     string recordPath = "";
 
-    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view)
+    public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view, (LobbyCard One, LobbyCard Two)? outfits = null)
     {
         this.options = options;
         this.link = link;
@@ -71,8 +72,8 @@ sealed partial class OnlineMatch
         this.view = view;
         lockstep = new Lockstep(localPlayer, start.Frames);
         playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
-        onMessage = data => { if (!Lobby(data)) lockstep.Receive(data); };
-        OnlineFight.Agree(options, start);
+        onMessage = data => { if (!Lobby(data)) lockstep.Receive(data); else if (IsLeave(data)) peerLeft = true; };
+        OnlineFight.Agree(options, start, outfits);
     }
 
     /// <summary>Starts the recording and builds the fight; null when ready, else why not.</summary>
@@ -99,7 +100,7 @@ sealed partial class OnlineMatch
     {
         var who = lockstep.LocalPlayer == 1 ? "player one (the host)" : "player two (the joiner)";
         Log.Info($"online: playing {who} for {start.Frames} frames on seed {start.Seed}{(playsItself ? ", fighting by itself" : "")}");
-        if (!StartTogether(stop)) return Finish(Ending.Forfeit, 0, 0);
+        if (!StartTogether(stop)) return Finish(stop?.Requested == true ? Ending.Stopped : peerLeft || link.Gone ? Ending.Left : Ending.Forfeit, 0, 0);
         link.Received += onMessage;
         var wall = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -108,6 +109,7 @@ sealed partial class OnlineMatch
         while (!lockstep.Finished)
         {
             if (stop?.Requested == true) { ending = Ending.Stopped; break; }
+            if (peerLeft) { ending = Ending.Left; break; }
             localSource.Poll(localFrame);
             holding = playsItself ? (ushort)0 : PlayerInput.Read(localFrame, bindings);
             lockstep.Schedule(holding);
@@ -150,6 +152,7 @@ sealed partial class OnlineMatch
         {
             if (data.Length == 1 && data[0] == NetMessage.Go) go = true;
             else if (!Lobby(data)) lockstep.Receive(data);
+            else if (IsLeave(data)) peerLeft = true;
         }
         link.Received += OnGo;
         try
@@ -157,7 +160,7 @@ sealed partial class OnlineMatch
             if (lockstep.LocalPlayer == 2) SendGo();
             while (!go)
             {
-                if (stop?.Requested == true || link.Gone || link.Silence >= OnlineRunner.ForfeitSeconds) return false;
+                if (stop?.Requested == true || peerLeft || link.Gone || link.Silence >= OnlineRunner.ForfeitSeconds) return false;
                 link.Poll();
                 Thread.Sleep(1);
             }
@@ -175,6 +178,17 @@ sealed partial class OnlineMatch
 
     // The lobby's messages (a REMATCH sent while this side still lingers) are the lobby's to read.
     static bool Lobby(ReadOnlySpan<byte> data) => data.Length > 0 && data[0] >= NetMessage.Lobby && data[0] <= NetMessage.Rematch;
+
+    // The other player left mid-fight (LEAVE, a closed window, a stopped process): it loses at once.
+    static bool IsLeave(ReadOnlySpan<byte> data) => data.Length == 1 && data[0] == NetMessage.Leave;
+
+    // Tells the other side this one leaves, and gives it the moment to go out before the connection closes.
+    void SendLeave()
+    {
+        link.Outgoing[0] = NetMessage.Leave;
+        link.Send(1, DeliveryMethod.ReliableOrdered);
+        for (var i = 0; i < 20; i++) { link.Poll(); Thread.Sleep(5); }
+    }
 
     void SendGo()
     {
@@ -217,7 +231,7 @@ sealed partial class OnlineMatch
                 return null;
             }
             if (lockstep.OutOfStepAt >= 0) return Ending.OutOfStep;
-            if (link.Gone) return Ending.Left;
+            if (link.Gone || peerLeft) return Ending.Left;
             if (link.Silence >= OnlineRunner.ForfeitSeconds) return Ending.Forfeit;
             if (Now() - sent >= ResendSeconds)
             {

@@ -39,9 +39,6 @@ public sealed class OnlineOptions
     /// <summary>The setting naming the rendezvous server the menu's HOST takes a room code from (SERVER:PORT).</summary>
     public const string RendezvousSetting = "TUMBLEFIST_RENDEZVOUS";
 
-    /// <summary>The port the menu's HOST listens on.</summary>
-    public const int MenuPort = 7777;
-
     public bool Hosting => HostPort is not null;
     public bool Impaired => LatencyMs > 0 || LossPercent > 0;
 

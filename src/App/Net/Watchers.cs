@@ -30,6 +30,7 @@ sealed class Watchers : IDisposable
     readonly Action<ConnectionRequest, Handshake?> onRequest;
     readonly Action<NetPeer> onLeft, onDone;
     NetMessage.StartInfo? start;
+    (LobbyCard One, LobbyCard Two)? cards;
 
     public Watchers(OnlineLink link, Handshake local)
     {
@@ -85,7 +86,28 @@ sealed class Watchers : IDisposable
         var peer = r.Accept();
         watching.Add((peer, 0));
         Log.Info($"online: a watcher joined ({watching.Count} watching)");
-        if (start is { } s) link.SendTo(peer, NetMessage.WriteStart(link.Outgoing, s), DeliveryMethod.ReliableOrdered);
+        if (start is { } s)
+        {
+            link.SendTo(peer, NetMessage.WriteStart(link.Outgoing, s), DeliveryMethod.ReliableOrdered);
+            SendCards(peer);
+        }
+    }
+
+    /// <summary>
+    /// Both players' cards, for the watchers to name and dress them: sent after the start and
+    /// before the first frame (one ordered channel), to every watcher now and to each that comes.
+    /// </summary>
+    public void Dress(LobbyCard one, LobbyCard two)
+    {
+        cards = (one, two);
+        foreach (var (peer, _) in watching) SendCards(peer);
+    }
+
+    void SendCards(NetPeer peer)
+    {
+        if (cards is not { } c || start is null) return;
+        link.SendTo(peer, c.One.WriteTo(link.Outgoing), DeliveryMethod.ReliableOrdered);
+        link.SendTo(peer, c.Two.WriteTo(link.Outgoing), DeliveryMethod.ReliableOrdered);
     }
 
     /// <summary>After each frame the host steps: its two inputs, kept and sent on.</summary>

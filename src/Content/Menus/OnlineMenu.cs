@@ -4,7 +4,7 @@ namespace Tumblefist.Content;
 
 /// <summary>
 /// VERSUS > ONLINE: HOST shows what a friend needs to join (this machine's address and port, the
-/// room code or why there is none) and starts hosting; JOIN and WATCH type an address into their
+/// room code or why there is none), takes the port to host on (<see cref="OnlinePort"/>) and starts hosting; JOIN and WATCH type an address into their
 /// row and say what is wrong with it before anything is sent. Without online play (no provider
 /// on the loop) the rows are greyed and a note says so.
 /// </summary>
@@ -30,8 +30,19 @@ public static class OnlineMenu
         host.Interactable = join.Interactable = watch.Interactable = play is not null;
         online.Menu.Back += () => Send("Back");
 
-        var hosting = MenuPanel.Build(canvas, "Online Host", "HOST", Width, MenuPanel.HeightFor(2, 3));
+        var loop = canvas.Scene.Loop;
+        var hosting = MenuPanel.Build(canvas, "Online Host", "HOST", Width, MenuPanel.HeightFor(3, 3));
         var lines = new[] { hosting.AddNote("Line 1", ""), hosting.AddNote("Line 2", ""), hosting.AddNote("Line 3", "") };
+        void SayHost(string? portProblem)
+        {
+            var said = play?.HostLines(OnlinePort.Get(loop)) ?? [];
+            for (var i = 0; i < lines.Length; i++) lines[i].Content = i < said.Count ? said[i] : "";
+            // A port that is none takes the last line, in the warning's colour, until the next is typed.
+            if (portProblem is not null) lines[^1].Content = portProblem;
+            lines[^1].Color = portProblem is null ? MenuLook.Note : MenuLook.Warning;
+        }
+        hosting.AddTextRow("Port", "PORT", () => OnlinePort.Get(loop).ToString(System.Globalization.CultureInfo.InvariantCulture), OnlinePort.Default.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            5, OnlinePort.Allowed, typed => SayHost(OnlinePort.Set(loop, typed)));
         hosting.AddButton("Start", "WAIT FOR A FRIEND", () => play?.Begin(OnlineAction.Host, ""));
         hosting.AddButton("Back", "BACK", () => Send("Back"));
         hosting.Menu.Back += () => Send("Back");
@@ -49,8 +60,7 @@ public static class OnlineMenu
         machine.State(HostState)
             .OnEnter(_ =>
             {
-                var said = play?.HostLines() ?? [];
-                for (var i = 0; i < lines.Length; i++) lines[i].Content = i < said.Count ? said[i] : "";
+                SayHost(null);
                 hosting.Show(true);
             })
             .OnExit(_ => hosting.Show(false))

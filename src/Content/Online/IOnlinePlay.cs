@@ -10,8 +10,8 @@ public enum OnlineAction { Host, Join, Watch }
 /// </summary>
 public interface IOnlinePlay
 {
-    /// <summary>Lines a host shows a friend: this machine's addresses and port, and the room code or why there is none.</summary>
-    IReadOnlyList<string> HostLines();
+    /// <summary>Lines a host on <paramref name="port"/> shows a friend: this machine's addresses and the port, and the room code or why there is none.</summary>
+    IReadOnlyList<string> HostLines(int port);
 
     /// <summary>Why the text is no address to join or watch (HOST:PORT, or CODE@SERVER:PORT when joining), or null when it is one.</summary>
     string? Invalid(string address, bool watching);

@@ -17,7 +17,8 @@ namespace Tumblefist.Content;
 /// played none. A save is migrated on opening, in one write, so an old save is read whole and
 /// never dropped. Optional keys whose absence reads as their default need no version of their
 /// own: "fight_assist", the music's "music_volume", the effects' "hit_flash" and "dust" (on
-/// unless set), and the online name "player_name" (<see cref="PlayerName"/>).
+/// unless set), the online name "player_name" (<see cref="PlayerName"/>) and the HOST screen's port
+/// "online_port" (<see cref="OnlinePort"/>, 7777 while absent or out of range).
 /// </summary>
 public static class SaveSchema
 {

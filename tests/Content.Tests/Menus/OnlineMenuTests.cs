@@ -8,7 +8,7 @@ public class OnlineMenuTests
     sealed class FakeOnline : IOnlinePlay
     {
         public readonly List<(OnlineAction, string)> Begun = new();
-        public IReadOnlyList<string> HostLines() => ["A friend joins 10.0.0.5:7777", "No room code", ""];
+        public IReadOnlyList<string> HostLines(int port) => [$"A friend joins 10.0.0.5:{port}", "No room code", ""];
         public string? Invalid(string address, bool watching) => address.Contains(':') ? null : "Give the address as HOST:PORT";
         public void Begin(OnlineAction action, string address) => Begun.Add((action, address));
     }
@@ -45,6 +45,7 @@ public class OnlineMenuTests
         var run = AtOnline(online);
         run.Press(Key.Enter);
         Assert.Equal("A friend joins 10.0.0.5:7777", run.TextAt("Title Canvas/Online Host Backdrop/Online Host/Line 1"));
+        run.FocusByKeys("Start");
         run.Press(Key.Enter);
         Assert.Equal((OnlineAction.Host, ""), Assert.Single(online.Begun));
         run.Press(Key.Escape);
@@ -106,6 +107,47 @@ public class OnlineMenuTests
         var again = new GameRun(folder: run.Folder);
         Assert.Equal("milo 2", PlayerName.Get(again.Loop));
         Assert.Equal("milo 2", again.Preferences.GetString(PlayerName.Key));
+    }
+
+    [Fact]
+    public void The_port_typed_on_the_host_screen_is_kept_in_the_save_and_one_out_of_range_keeps_the_old()
+    {
+        var run = AtOnline(new FakeOnline());
+        run.FocusByKeys("Host");
+        run.Press(Key.Enter);
+        const string panel = "Title Canvas/Online Host Backdrop/Online Host";
+        void TypePort(string text)
+        {
+            run.FocusByKeys("Port");
+            run.Press(Key.Enter);
+            for (var i = 0; i < 5; i++) run.Press(Key.Backspace);
+            Type(run, text);
+            run.Press(Key.Enter);
+        }
+        TypePort("9000");
+        Assert.Equal("9000", run.TextAt(panel + "/Port/Value"));
+        Assert.Equal("A friend joins 10.0.0.5:9000", run.TextAt(panel + "/Line 1"));
+        TypePort("80");
+        Assert.Equal("The port is a number from 1024 to 65535, not \"80\"", run.TextAt(panel + "/Line 3"));
+        Assert.Equal("9000", run.TextAt(panel + "/Port/Value"));
+
+        var again = new GameRun(folder: run.Folder);
+        Assert.Equal(9000, OnlinePort.Get(again.Loop));
+    }
+
+    [Theory]
+    [InlineData(null, 7777)]
+    [InlineData(1024, 1024)]
+    [InlineData(65535, 65535)]
+    [InlineData(80, 7777)]
+    [InlineData(0, 7777)]
+    [InlineData(-5, 7777)]
+    [InlineData(70000, 7777)]
+    public void A_saved_port_outside_1024_to_65535_reads_as_the_default(int? saved, int read)
+    {
+        var run = new GameRun();
+        if (saved is { } p) run.Preferences.SetInt(OnlinePort.Key, p);
+        Assert.Equal(read, OnlinePort.Get(run.Loop));
     }
 
     [Theory]

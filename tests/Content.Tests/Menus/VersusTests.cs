@@ -13,6 +13,34 @@ public class VersusTests
     static float Gap(GameRun run) => run.Fighter("Enemy").CenterOfMass.Z - run.Fighter("Player").CenterOfMass.Z;
 
     [Fact]
+    public void Outfits_change_only_the_look_the_fight_stays_the_same_and_an_undressed_player_two_stays_red()
+    {
+        GameRun Fight(bool dressed)
+        {
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (dressed)
+            {
+                values[VersusOutfits.SkinOne.Name] = "golden";
+                values[VersusOutfits.AccessoryOne.Name] = "crown";
+                values[VersusOutfits.AccessoryTwo.Name] = "cape";
+            }
+            return new(VersusScene.SceneName, before: loop => loop.SetService(new LaunchSettings { Seed = 1, Autoplay = true, SceneValues = values }));
+        }
+        var plain = Fight(false);
+        var dressed = Fight(true);
+        plain.Run(8f);
+        dressed.Run(8f);
+        Color Head(GameRun run, string tag) => run.Scene.FindWithTag(tag)!.FindChild("Head")!.GetComponent<MeshRenderer>()!.Color;
+        foreach (var tag in new[] { "Player", "Enemy" })
+        {
+            Assert.Equal(plain.Fighter(tag).CenterOfMass, dressed.Fighter(tag).CenterOfMass);
+            Assert.NotEmpty(Outfit.Worn(dressed.Scene.FindWithTag(tag)!));
+        }
+        Assert.NotEqual(Head(plain, "Player"), Head(dressed, "Player"));
+        Assert.Equal(Head(plain, "Enemy"), Head(dressed, "Enemy"));
+    }
+
+    [Fact]
     public void Nobody_walks_or_strikes_by_themselves()
     {
         var run = Versus();

@@ -23,7 +23,7 @@ public sealed class VersusScene : SceneDefinition
     public static readonly SceneFlag AutoplayOne = new("autoplay-one", SceneFlagKind.Switch, "player one's fighter fights by itself");
     public static readonly SceneFlag AutoplayTwo = new("autoplay-two", SceneFlagKind.Switch, "player two's fighter fights by itself");
 
-    public override IReadOnlyList<SceneFlag> Flags { get; } = new[] { AutoplayOne, AutoplayTwo };
+    public override IReadOnlyList<SceneFlag> Flags { get; } = [AutoplayOne, AutoplayTwo, .. VersusOutfits.Flags];
 
     /// <summary>Whether player 1 or 2 fights by itself in a versus built now.</summary>
     public static bool PlaysItself(LaunchSettings settings, int player) =>
@@ -38,6 +38,7 @@ public sealed class VersusScene : SceneDefinition
         one.serveTestKeys = false;
         FighterName.Give(one, "P1");
         FighterName.Give(two, "P2");
+        VersusOutfits.Dress(settings, one, two);
         foreach (var fighter in new[] { one, two }) PowerMoveTrigger.Add(fighter, LevelTable.FastestSpecialCooldown, readKeys: true);
         Arena.HealthBars(scene);
         Arena.SideMarkers(scene, one, two, HealthBars.EnemyColour, versus: true);
