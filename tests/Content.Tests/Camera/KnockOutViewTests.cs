@@ -95,13 +95,13 @@ public class KnockOutViewTests
             if (run.Scene != scene) break;
             var eye = camera.Transform.Position;
             foreach (var f in new[] { winner, loser })
-            foreach (var target in new[] { f.CenterOfMass, f.Hits().SceneObject.FindChild("Head")!.Transform.Position })
-            foreach (var o in obstacles)
-            {
-                var half = 0.5f * o.Size + new Vector3(0.05f);
-                Assert.False(Crosses(eye, target, o.Transform.Position - half, o.Transform.Position + half),
-                    $"seed {seed}, {t:0.00} s after the knock-out: the line from {eye} to {f.Tag} at {target} runs through the {o.SceneObject.Name} at {o.Transform.Position}");
-            }
+                foreach (var target in new[] { f.CenterOfMass, f.Hits().SceneObject.FindChild("Head")!.Transform.Position })
+                    foreach (var o in obstacles)
+                    {
+                        var half = 0.5f * o.Size + new Vector3(0.05f);
+                        Assert.False(Crosses(eye, target, o.Transform.Position - half, o.Transform.Position + half),
+                            $"seed {seed}, {t:0.00} s after the knock-out: the line from {eye} to {f.Tag} at {target} runs through the {o.SceneObject.Name} at {o.Transform.Position}");
+                    }
         }
     }
 
@@ -135,12 +135,12 @@ public class KnockOutViewTests
             arena.Run(0.05f);
             var eye = camera.Transform.Position;
             foreach (var (who, at) in new[] { ("winner", winner.Position), ("loser", loser.Position) })
-            foreach (var o in obstacles)
-            {
-                var half = 0.5f * o.Size + new Vector3(0.05f);
-                Assert.False(Crosses(eye, at, o.Transform.Position - half, o.Transform.Position + half),
-                    $"{t:0.00} s into the view: the line from {eye} to the {who} at {at} runs through the {o.SceneObject.Name} at {o.Transform.Position}");
-            }
+                foreach (var o in obstacles)
+                {
+                    var half = 0.5f * o.Size + new Vector3(0.05f);
+                    Assert.False(Crosses(eye, at, o.Transform.Position - half, o.Transform.Position + half),
+                        $"{t:0.00} s into the view: the line from {eye} to the {who} at {at} runs through the {o.SceneObject.Name} at {o.Transform.Position}");
+                }
         }
     }
 
