@@ -10,9 +10,7 @@ sealed partial class SceneRenderer
 {
     // Onto the subject's front, from above and the other side from the eye.
     static readonly Vector3 StudioLight = Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.55f));
-    // From the front (a fighter faces +z), a little to one side and above.
-    static readonly Vector3 StudioView = Vector3.Normalize(new Vector3(0.45f, -0.12f, -1f));
-    const float StudioFieldOfView = 28f;
+    const float StudioFieldOfView = PictureFraming.FieldOfView;
 
     readonly List<MeshRenderer> subjectShapes = new(), framedShapes = new();
 
@@ -22,16 +20,10 @@ sealed partial class SceneRenderer
         var subject = picture.Subject!;
         subject.GetComponentsInChildren(subjectShapes, includeInactive: true);
         if (subjectShapes.Count == 0) return;
-        var view = picture.FromBehind ? new Vector3(StudioView.X, StudioView.Y, -StudioView.Z) : StudioView;
+        var view = PictureFraming.ViewOf(picture);
+        // The light comes round with the eye.
         var light = picture.FromBehind ? new Vector3(StudioLight.X, StudioLight.Y, -StudioLight.Z) : StudioLight;
-        framedShapes.Clear();
-        if (picture.FrameOn is { } parts)
-            foreach (var part in parts)
-                if (part.IsAlive) framedShapes.AddRange(part.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
-        var (eye, centre) = framedShapes.Count > 0
-            ? PictureFraming.Fit(framedShapes, view, StudioFieldOfView, aspect, clearBelow: picture.ClearBelow)
-            : PictureFraming.Fit(subjectShapes, view, StudioFieldOfView, aspect, picture.FrameHeight);
-        framedShapes.Clear();
+        var (eye, centre) = PictureFraming.Frame(picture, aspect, framedShapes);
 
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         var rc = new RCamera(Convert.Mirrored(eye), Convert.Mirrored(centre), Convert.Mirrored(Vector3.UnitY), StudioFieldOfView, CameraProjection.Perspective);

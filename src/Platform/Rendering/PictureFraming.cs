@@ -11,7 +11,34 @@ namespace Tumblefist.Platform;
 public static class PictureFraming
 {
     /// <summary>The part of the picture's height and width left round a subject framed whole, on each side.</summary>
-    public const float Margin = 0.1f;
+    public const float Margin = 0.06f;
+
+    /// <summary>The studio's lens, and its view: from the front (a fighter faces +z), a little to one side and above.</summary>
+    public const float FieldOfView = 28f;
+    public static readonly Vector3 FrontView = Vector3.Normalize(new Vector3(0.45f, -0.12f, -1f));
+
+    /// <summary>The direction the picture is taken along: from the front, or from behind.</summary>
+    public static Vector3 ViewOf(Thumbnail picture) => picture.FromBehind ? new Vector3(FrontView.X, FrontView.Y, -FrontView.Z) : FrontView;
+
+    /// <summary>
+    /// The eye and target of a prepared picture: fitted close to <see cref="Thumbnail.FrameOn"/>
+    /// when it names parts, else the whole subject at its frame height. <paramref name="scratch"/>
+    /// holds the shapes on the way and is left empty.
+    /// </summary>
+    public static (Vector3 Eye, Vector3 Target) Frame(Thumbnail picture, float aspect, List<MeshRenderer> scratch)
+    {
+        scratch.Clear();
+        if (picture.FrameOn is { } parts)
+            foreach (var part in parts)
+                if (part.IsAlive) part.GetComponentsInChildren(scratch, includeInactive: true);
+        var close = scratch.Count > 0;
+        if (!close) picture.Subject?.GetComponentsInChildren(scratch, includeInactive: true);
+        var framed = scratch.Count == 0 ? (Vector3.Zero, Vector3.Zero)
+            : close ? Fit(scratch, ViewOf(picture), FieldOfView, aspect, clearBelow: picture.ClearBelow)
+            : Fit(scratch, ViewOf(picture), FieldOfView, aspect, picture.FrameHeight);
+        scratch.Clear();
+        return framed;
+    }
 
     /// <summary>
     /// The eye and the point it looks at. <paramref name="frameHeight"/> above 0 holds that many

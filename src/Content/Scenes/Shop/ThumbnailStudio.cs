@@ -17,7 +17,7 @@ public sealed class ThumbnailStudio : Component
     /// The fighters' pictures hold this much height, head room over the tallest included: every
     /// fighter at one scale, so a taller or broader body shows as one.
     /// </summary>
-    public const float FrameHeight = 3.4f;
+    public const float FrameHeight = 3.6f;
 
     /// <summary>The foot of a card's picture its name and price are written over, which a close picture keeps clear.</summary>
     public const float CaptionShare = 0.32f;
@@ -55,8 +55,8 @@ public sealed class ThumbnailStudio : Component
         return segments;
     }
 
-    /// <summary>Worn on the back (a cape), so its picture is taken from behind.</summary>
-    public static bool OnTheBack(Accessory? accessory) => accessory is not null && accessory.Parts.Average(p => p.Position.Z) < -0.1f;
+    /// <summary>Worn on the back, every part of it (a cape, not a headband with its tails), so its picture is taken from behind.</summary>
+    public static bool OnTheBack(Accessory? accessory) => accessory is not null && accessory.Parts.All(p => p.Position.Z < -0.1f);
 
     void Dress(string fighterWanted, string skin, string accessory)
     {
