@@ -48,7 +48,8 @@ public sealed class ShopView
         var studio = scene.Create("Thumbnail Studio", new Vector3(40f, 0f, 40f), Quaternion.Identity).AddComponent<ThumbnailStudio>();
         studio.SceneObject.SetActive(false);
         var title = MenuLook.Heading(Ui.Label(canvas, "Title", "SHOP", new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(260f, 64f), 56f, TextAnchor.MiddleLeft, outline: true));
-        var coins = Ui.Label(canvas, "Coins", "", new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(420f, 44f), 34f, TextAnchor.MiddleRight, outline: true);
+        // Right-aligned over the panel, short of the corner the frame counter keeps.
+        var coins = Ui.Label(canvas, "Coins", "", new Vector2(1f, 1f), new Vector2(-Platform.Canvas.CounterCornerSize.X - 10f, -26f), new Vector2(420f, 44f), 34f, TextAnchor.MiddleRight, outline: true);
         coins.Color = Gold;
         var caption = Ui.Label(canvas, "Caption", "", new Vector2(0.25f, 0f), new Vector2(0f, 120f), new Vector2(560f, 44f), 34f, outline: true);
         caption.Color = Color.White;
