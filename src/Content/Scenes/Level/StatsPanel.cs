@@ -22,8 +22,9 @@ public sealed class StatsPanel
     public const int LabelRows = 2;
     public const float LabelWidth = 36f, LabelGap = 4f;
     const float LabelRowHeight = 18f;
-    static readonly Vector2 PanelSize = new(880f, 600f), ChartSize = new(760f, 180f);
-    const float ChartLeft = 80f, ChartTop = 140f, LineWidth = 3f;
+    static readonly Vector2 PanelSize = new(880f, 600f), ChartSize = new(ChartWidth, 180f);
+    const float ChartLeft = 80f, ChartTop = 140f, LineWidth = 3f, StrikeLineWidth = 560f;
+    const float ChartWidth = 760f, StrikeBarWidth = ChartWidth - StrikeLineWidth - 20f;
     static readonly FightMarkKind[] Kinds = { FightMarkKind.KnockDown, FightMarkKind.Special, FightMarkKind.Finisher, FightMarkKind.KnockOut };
 
     readonly MenuPanelFrame frame;
@@ -111,13 +112,14 @@ public sealed class StatsPanel
                 stats.risers[side][i] = Segment(chart.SceneObject, colours: stats.colours[side]);
             }
             var y = -ChartTop - ChartSize.Y - 100f - side * 42f;
-            var line = Ui.Label(panel, "Strikes " + side, "", new Vector2(0f, 1f), new Vector2(ChartLeft, y), new Vector2(440f, 30f), 22f, TextAnchor.MiddleLeft);
+            // Room for a player's own name before the numbers, then the bar.
+            var line = Ui.Label(panel, "Strikes " + side, "", new Vector2(0f, 1f), new Vector2(ChartLeft, y), new Vector2(StrikeLineWidth, 30f), 20f, TextAnchor.MiddleLeft);
             line.Rect!.Pivot = new Vector2(0f, 1f);
             line.Color = Color.White;
             stats.strikeLines[side] = line;
-            var bar = Ui.Panel(panel, "Strike Bar " + side, new Vector2(0f, 1f), new Vector2(ChartLeft + 460f, y - 8f), new Vector2(300f, 14f), new Color(0.035f, 0.04f, 0.065f), pivot: new Vector2(0f, 1f));
+            var bar = Ui.Panel(panel, "Strike Bar " + side, new Vector2(0f, 1f), new Vector2(ChartLeft + StrikeLineWidth + 20f, y - 8f), new Vector2(StrikeBarWidth, 14f), new Color(0.035f, 0.04f, 0.065f), pivot: new Vector2(0f, 1f));
             bar.RaycastTarget = false;
-            var fill = Ui.Panel(bar.SceneObject, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 14f), stats.colours[side], pivot: new Vector2(0f, 0.5f));
+            var fill = Ui.Panel(bar.SceneObject, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(StrikeBarWidth, 14f), stats.colours[side], pivot: new Vector2(0f, 0.5f));
             fill.Filled = true;
             fill.RaycastTarget = false;
             stats.strikeFills[side] = fill;
