@@ -133,6 +133,13 @@ public class VersusTests
         Assert.False(panel.ActiveSelf);
         Assert.True(run.Scene.Find("Versus Canvas/Winner")!.ActiveInHierarchy);
         Assert.Equal("Stats", run.Focused);
+        // An online result names each side by its player's own name.
+        var hud = run.Scene.GetService<VersusHud>()!;
+        (hud.Names[0], hud.Names[1]) = ("MILO", "ROSA");
+        hud.OpenStats();
+        texts = panel.GetComponentsInChildren<Text>().Select(t => t.Content).ToList();
+        Assert.Contains(texts, t => t.StartsWith("MILO: ", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.StartsWith("ROSA: ", StringComparison.Ordinal));
     }
 
     [Fact]
