@@ -21,6 +21,9 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
     public bool Enter { get; private set; }
     public bool Escape { get; private set; }
 
+    /// <summary>S or the pad's Y: a fight's result opens or closes its STATS.</summary>
+    public bool Stats { get; private set; }
+
     /// <summary>Whether the window is being closed.</summary>
     public bool Closing { get; private set; }
 
@@ -33,9 +36,10 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
     /// left of the middle stays in view: the panel goes to the right then), or its scene alone (the
     /// title, whose menus stay behind).
     /// </param>
-    public bool Draw(GameLoop? behind, string heading, IReadOnlyList<string> lines, string keys, bool withUi = false)
+    /// <param name="panel">Whether the panel is drawn: not while the scene's own interface has the screen (a result's STATS).</param>
+    public bool Draw(GameLoop? behind, string heading, IReadOnlyList<string> lines, string keys, bool withUi = false, bool panel = true)
     {
-        Enter = Escape = false;
+        Enter = Escape = Stats = false;
         var now = since.Elapsed.TotalSeconds;
         if (now - drawn < 1.0 / 60) return !Closing;
         drawn = now;
@@ -50,6 +54,16 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
             scene.Draw(behind.Scene);
             if (withUi) ui.Draw(behind.Scene, new Vector2(w, h));
         }
+        if (panel) DrawPanel(heading, lines, keys, withUi, w, h, s);
+        Raylib.EndDrawing();
+        Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsGamepadButtonPressed(0, Raylib_cs.GamepadButton.RightFaceDown);
+        Escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsGamepadButtonPressed(0, Raylib_cs.GamepadButton.RightFaceRight);
+        Stats = Raylib.IsKeyPressed(KeyboardKey.S) || Raylib.IsGamepadButtonPressed(0, Raylib_cs.GamepadButton.RightFaceUp);
+        return !Closing;
+    }
+
+    void DrawPanel(string heading, IReadOnlyList<string> lines, string keys, bool withUi, int w, int h, float s)
+    {
         var height = (2 * Pad + HeadingSize + Gap + lines.Count * (LineSize + Gap) + Gap + KeySize) * s;
         var width = (withUi ? ResultWidth : Width) * s;
         var box = new Rectangle(withUi ? w * 0.97f - width : (w - width) / 2f, (h - height) / 2f, width, height);
@@ -60,10 +74,6 @@ sealed class OnlineScreen(SceneRenderer scene, UiRenderer ui, Fonts fonts)
         foreach (var line in lines) Line(line, LineSize, Raylib_cs.Color.White, ref y, s, box);
         y += Gap * s;
         Line(keys, KeySize, Note, ref y, s, box);
-        Raylib.EndDrawing();
-        Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsGamepadButtonPressed(0, Raylib_cs.GamepadButton.RightFaceDown);
-        Escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsGamepadButtonPressed(0, Raylib_cs.GamepadButton.RightFaceRight);
-        return !Closing;
     }
 
     void Line(string text, float size, Raylib_cs.Color color, ref float y, float s, Rectangle box, bool heavy = false)

@@ -9,7 +9,7 @@ namespace Tumblefist.App;
 /// VERSUS > ONLINE in the window, from the request the menu made to the title again: connect
 /// (a waiting screen Escape gives up), the lobby (both names and outfits, the ping and the delay;
 /// READY on both starts the fight, with its countdown), the fight, then its result with REMATCH
-/// (both: the next fight, on the next seed) or LEAVE (either: both go back to the title, the
+/// (both: the next fight, on the next seed), STATS (S) or LEAVE (either: both go back to the title, the
 /// other told so). A connection lost, or silent for the forfeit's time, ends it with a message.
 /// </summary>
 static class OnlineFlow
@@ -179,10 +179,29 @@ static class OnlineFlow
             screen.Say(fight, heading, [why], 10, withUi: true);
             return null;
         }
+        // STATS writes each side under its player's name.
+        var hud = fight.Scene.GetService<VersusHud>();
+        if (hud is not null)
+        {
+            hud.Names[lobby.LocalPlayer - 1] = lobby.Local.Name;
+            hud.Names[2 - lobby.LocalPlayer] = lobby.Peer.Name;
+        }
         while (true)
         {
             lobby.Poll(Now());
             if (Gone(lobby, link, screen, fight)) return null;
+            if (hud is { Stats.Shown: true })
+            {
+                // The fight's own STATS over it, until Escape, S or Enter; the friend's rematch waits meanwhile.
+                if (!screen.Draw(fight, "", [], "", withUi: true, panel: false) || stop.Requested)
+                {
+                    lobby.Leave();
+                    return null;
+                }
+                if (screen.Escape || screen.Stats || screen.Enter) hud.Stats.Close();
+                Thread.Sleep(2);
+                continue;
+            }
             if (hosting && lobby.BothRematch)
             {
                 var next = last with { Seed = unchecked(last.Seed + 1) };
@@ -191,12 +210,13 @@ static class OnlineFlow
             }
             if (!hosting && lobby.TakeStart() is { } s) return s;
             var state = lobby.LocalRematch ? $"WAITING FOR {lobby.Peer.Name}" : lobby.PeerRematch ? $"{lobby.Peer.Name} WANTS A REMATCH" : "REMATCH OR LEAVE?";
-            if (!screen.Draw(fight, heading, [state, LinkLine(link)], "ENTER: REMATCH    ESCAPE: LEAVE", withUi: true) || stop.Requested || screen.Escape)
+            if (!screen.Draw(fight, heading, [state, LinkLine(link)], hud is null ? "ENTER: REMATCH    ESCAPE: LEAVE" : "ENTER: REMATCH    S: STATS    ESCAPE: LEAVE", withUi: true) || stop.Requested || screen.Escape)
             {
                 lobby.Leave();
                 return null;
             }
             if (screen.Enter) lobby.AskRematch();
+            else if (screen.Stats) hud?.OpenStats();
             Thread.Sleep(2);
         }
     }

@@ -10,7 +10,7 @@ namespace Tumblefist.App;
 /// </summary>
 sealed class ThumbnailCache : IDisposable
 {
-    public const int Width = 256, Height = 132, PerFrame = 4, Limit = 96;
+    public const int Width = 288, Height = 224, PerFrame = 4, Limit = 96;
 
     readonly Dictionary<string, RenderTexture2D> pictures = new(StringComparer.Ordinal);
     readonly Queue<string> order = new();
@@ -34,7 +34,7 @@ sealed class ThumbnailCache : IDisposable
         var target = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
-        renderer.DrawSubject(thumbnail.Subject, (float)Width / Height, thumbnail.FrameHeight);
+        renderer.DrawSubject(thumbnail, (float)Width / Height);
         Raylib.EndTextureMode();
         pictures[thumbnail.Key] = target;
         order.Enqueue(thumbnail.Key);

@@ -3,7 +3,7 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// A picture the renderer takes of a set of shapes once and keeps: an image that carries one
 /// shows it in place of its colour. The subject (an object and its children, shown or hidden)
-/// is drawn by itself in a studio light, framed whole from the front-right; <see cref="Prepare"/>
+/// is drawn by itself in a studio light, from the front-right, framed whole or on a part of it; <see cref="Prepare"/>
 /// runs just before, to set the subject up for this picture. Pictures are kept by
 /// <see cref="Key"/>, so two images of the same thing share one, and a changed key takes a new one.
 /// </summary>
@@ -19,4 +19,16 @@ public sealed class Thumbnail
     /// one looks taller.
     /// </summary>
     public float FrameHeight { get; set; }
+
+    /// <summary>
+    /// The objects (with their children) the picture is fitted to, filling it, when it shows a
+    /// part of the subject; none frames the subject whole. <see cref="Prepare"/> may set it.
+    /// </summary>
+    public IReadOnlyList<SceneObject>? FrameOn { get; set; }
+
+    /// <summary>The part of the picture's height at its foot kept clear of a subject fitted to <see cref="FrameOn"/>, for a caption over it.</summary>
+    public float ClearBelow { get; set; }
+
+    /// <summary>Taken from behind the subject, for what it wears on its back; <see cref="Prepare"/> may set it.</summary>
+    public bool FromBehind { get; set; }
 }

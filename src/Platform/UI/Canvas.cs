@@ -14,6 +14,19 @@ public sealed class Canvas : Component
     /// <summary>The screen the interface is laid out for.</summary>
     public static readonly Vector2 DefaultReferenceResolution = new(1280f, 720f);
 
+    /// <summary>
+    /// The top-right corner the window keeps for its frame counter, in reference pixels: no
+    /// screen lays anything there, so the counter, when on, covers nothing.
+    /// </summary>
+    public static readonly Vector2 CounterCornerSize = new(120f, 46f);
+
+    /// <summary>The frame counter's corner on a screen of the given size, scaled like the interface, bottom-up like every screen rectangle.</summary>
+    public static Rect CounterCorner(Vector2 screenSize)
+    {
+        var size = CounterCornerSize * ScaleFor(screenSize, DefaultReferenceResolution);
+        return new Rect(screenSize.X - size.X, screenSize.Y - size.Y, size.X, size.Y);
+    }
+
     Vector2 referenceResolution = DefaultReferenceResolution;
 
     public int SortOrder { get; set; }

@@ -133,6 +133,44 @@ public class VersusTests
     }
 
     [Fact]
+    public void The_winner_screens_stats_draw_the_fight_under_both_players_names_and_give_the_winner_screen_back()
+    {
+        var run = Versus();
+        run.Run(3f);
+        run.Fighter("Enemy").Hits().SetForce();
+        run.Run(VersusMachine.KnockOutSeconds + HitController.KnockOutBeatSeconds + 0.5f);
+        Assert.Equal("Result", State(run));
+        run.Pad(GamepadButton.DpadDown);
+        run.Pad(GamepadButton.DpadDown);
+        Assert.Equal("Stats", run.Focused);
+        run.Pad(GamepadButton.South);
+        var panel = run.Scene.Find("Versus Canvas/Stats Backdrop")!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.False(run.Scene.Find("Versus Canvas/Winner")!.ActiveInHierarchy);
+        var texts = panel.GetComponentsInChildren<Text>().Select(t => t.Content).ToList();
+        foreach (var (name, side) in new[] { ("PLAYER ONE", 0), ("PLAYER TWO", 1) })
+        {
+            Assert.Contains(name, texts);
+            var (thrown, landed) = run.Scene.Find("Fight Record")!.GetComponent<FightRecord>()!.Strikes(side);
+            Assert.Contains(texts, t => t.StartsWith($"{name}: {landed} of {thrown} strikes landed", StringComparison.Ordinal));
+        }
+        // Player two went down: the knock-out is marked in its colour.
+        var ko = panel.GetComponentsInChildren<Text>().Last(t => t.SceneObject.Name == "Tick Label" && t.SceneObject.ActiveSelf);
+        Assert.Equal(("KO", HealthBars.EnemyColour), (ko.Content, ko.Color));
+        run.Press(Key.Escape);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(run.Scene.Find("Versus Canvas/Winner")!.ActiveInHierarchy);
+        Assert.Equal("Stats", run.Focused);
+        // An online result names each side by its player's own name.
+        var hud = run.Scene.GetService<VersusHud>()!;
+        (hud.Names[0], hud.Names[1]) = ("MILO", "ROSA");
+        hud.OpenStats();
+        texts = panel.GetComponentsInChildren<Text>().Select(t => t.Content).ToList();
+        Assert.Contains(texts, t => t.StartsWith("MILO: ", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.StartsWith("ROSA: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Both_players_down_at_once_is_a_draw_with_a_rematch()
     {
         var run = Versus();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tumblefist.Platform;
 
 namespace Tumblefist.Content.Tests;
@@ -42,5 +43,60 @@ public class ShopPictureTests
         Assert.All(studio.GetComponentsInChildren<RigidBody>(includeInactive: true), b => Assert.False(b.IsActiveAndEnabled));
         run.Run(0.5f);
         Assert.Equal(Skins.Find("lava")!.Look.Shirt, body.Color);
+    }
+
+    public static TheoryData<ShopSection, string> Items()
+    {
+        var data = new TheoryData<ShopSection, string>();
+        foreach (var section in new[] { ShopSection.Accessories, ShopSection.Fighters })
+            foreach (var item in ShopCatalog.AtCurrentPrices().Section(section)) data.Add(section, item.Id);
+        return data;
+    }
+
+    // Where every corner of the shapes shows in the card's picture: -1 to 1 across and up.
+    static (Vector2 Min, Vector2 Max) Shown(IEnumerable<MeshRenderer> shapes, Vector3 eye, Vector3 view, float aspect)
+    {
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var r in shapes)
+            for (var c = 0; c < 8; c++)
+            {
+                var p = PictureFraming.Project(r.Transform.TransformPoint(r.Center + 0.5f * r.Size * new Vector3((c & 1) * 2 - 1, (c >> 1 & 1) * 2 - 1, (c >> 2) * 2 - 1)), eye, view, PictureFraming.FieldOfView, aspect);
+                (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+            }
+        return (min, max);
+    }
+
+    [Theory]
+    [MemberData(nameof(Items))]
+    public void A_cards_picture_fills_the_card_with_its_item_whole_and_clear_of_the_caption(ShopSection section, string id)
+    {
+        var run = new ShopRun();
+        run.Machine.SendEvent(section.ToString());
+        run.Run(2 * HeadlessRun.Frame);
+        var index = run.Menu.Catalog.Section(section).ToList().FindIndex(i => i.Id == id);
+        var picture = run.Menu.View.Cards[index].Picture.Thumbnail!;
+        picture.Prepare!();
+        var aspect = ShopView.PictureSize.X / ShopView.PictureSize.Y;
+        var (eye, target) = PictureFraming.Frame(picture, aspect, new List<MeshRenderer>());
+        var view = Vector3.Normalize(target - eye);
+        var studio = run.Scene.Find("Thumbnail Studio")!;
+        if (section == ShopSection.Accessories)
+        {
+            // The accessory and what it rides on, all of it, above the name and price, filling the card one way or the other.
+            var worn = picture.FrameOn!.SelectMany(s => s.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+            Assert.Contains(worn, r => r.SceneObject.CompareTag(Outfit.AccessoryTag) || id == "none");
+            var (min, max) = Shown(worn, eye, view, aspect);
+            var floor = -1f + 2f * picture.ClearBelow;
+            Assert.True(min.X >= -1f && max.X <= 1f && min.Y >= floor - 0.01f && max.Y <= 1f, $"{id}: shown from {min} to {max}, past the picture or under the caption (from {floor:0.00} up)");
+            Assert.True(max.X - min.X >= 1.4f || max.Y - min.Y >= 1.4f * (1f - picture.ClearBelow), $"{id}: shown from {min} to {max}, small in its card");
+            Assert.Equal(id == "cape", picture.FromBehind);
+        }
+        else
+        {
+            // Head to foot, every fighter at one scale, the tallest nearly the card's height.
+            var (min, max) = Shown(studio.GetComponentsInChildren<MeshRenderer>(includeInactive: true), eye, view, aspect);
+            Assert.True(min.X >= -1f && max.X <= 1f && min.Y >= -1.01f && max.Y <= 1f, $"{id}: shown from {min} to {max}, cut off");
+            Assert.InRange(max.Y - min.Y, 1.6f, 2f);
+        }
     }
 }

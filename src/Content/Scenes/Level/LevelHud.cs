@@ -108,7 +108,7 @@ public sealed class LevelHud
     {
         if (record is null || Stats.Shown) return;
         Panel.SetActive(false);
-        Stats.Open(record, fightTitle, rivalName, () =>
+        Stats.Open(record, fightTitle, "YOU", rivalName, () =>
         {
             Panel.SetActive(true);
             PanelMenu.Focus(StatsButton);

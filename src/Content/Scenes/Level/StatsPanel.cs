@@ -4,24 +4,35 @@ using Tumblefist.Platform;
 namespace Tumblefist.Content;
 
 /// <summary>
-/// The result's STATS: a picture of the fight drawn from its <see cref="FightRecord"/>. Both
-/// fighters' health over the fight as two lines in their bar colours, a tick over the picture at
-/// each knock-down (KD), special move (SP), the finisher (FIN) and the knock-out (KO), and under
-/// it each side's strikes landed of thrown and how often it went down. Built once with the level; opening it lays the
-/// shapes out from the record, so it costs nothing while it waits. BACK, Escape or (B) close it.
+/// A fight's STATS, after a level or a versus fight: a picture of the fight drawn from its
+/// <see cref="FightRecord"/>. Both fighters' health over the fight as two lines in their bar
+/// colours, a tick at each knock-down (KD), special move (SP), the finisher (FIN) and the
+/// knock-out (KO) with its label over the picture (labels close together take turns on two rows
+/// and make room along them, so none covers another), a legend of both sides and of the marks,
+/// and each side's strikes landed of thrown and how often it went down, under its name. Built
+/// once with the scene; opening it lays the shapes out from the record, so it costs nothing
+/// while it waits. BACK, Escape or (B) close it.
 /// </summary>
 public sealed class StatsPanel
 {
     /// <summary>Columns of each health line.</summary>
     public const int Columns = 160;
     const int MaxTicks = 24;
-    static readonly Vector2 PanelSize = new(880f, 600f), ChartSize = new(760f, 200f);
-    const float ChartLeft = 80f, ChartTop = 140f, LineWidth = 3f;
+    /// <summary>The rows the marks' labels take over the picture, and each label's width and the least gap between two on a row.</summary>
+    public const int LabelRows = 2;
+    public const float LabelWidth = 36f, LabelGap = 4f;
+    const float LabelRowHeight = 18f;
+    static readonly Vector2 PanelSize = new(880f, 600f), ChartSize = new(ChartWidth, 180f);
+    const float ChartLeft = 80f, ChartTop = 140f, LineWidth = 3f, StrikeLineWidth = 560f;
+    const float ChartWidth = 760f, StrikeBarWidth = ChartWidth - StrikeLineWidth - 20f;
+    static readonly FightMarkKind[] Kinds = { FightMarkKind.KnockDown, FightMarkKind.Special, FightMarkKind.Finisher, FightMarkKind.KnockOut };
 
     readonly MenuPanelFrame frame;
     readonly Image[][] flats = new Image[2][], risers = new Image[2][];
     readonly Image[] ticks = new Image[MaxTicks];
     readonly Text[] tickLabels = new Text[MaxTicks];
+    readonly float[] tickX = new float[MaxTicks], labelX = new float[MaxTicks];
+    readonly int[] labelRow = new int[MaxTicks];
     readonly Text subtitle, endTime, legendYou, legendRival;
     readonly Text[] strikeLines = new Text[2];
     readonly Image[] strikeFills = new Image[2];
@@ -78,11 +89,12 @@ public sealed class StatsPanel
         end.Rect!.Pivot = new Vector2(1f, 1f);
         end.Color = MenuLook.Note;
 
-        var legendYou = Legend(panel, "Legend You", new Vector2(ChartLeft, -ChartTop - ChartSize.Y - 34f), playerColour);
-        var legendRival = Legend(panel, "Legend Rival", new Vector2(ChartLeft + 110f, -ChartTop - ChartSize.Y - 34f), rivalColour);
-        var key = Ui.Label(panel, "Key", "KD knocked down   SP special move   FIN finisher   KO knocked out", new Vector2(1f, 1f), new Vector2(-40f, -ChartTop - ChartSize.Y - 34f), new Vector2(380f, 22f), 14f, TextAnchor.MiddleRight);
-        key.Rect!.Pivot = new Vector2(1f, 1f);
-        key.Color = MenuLook.Note;
+        // The sides' lines, then the marks: each as the picture draws it, with what it stands for.
+        var legendY = -ChartTop - ChartSize.Y - 32f;
+        var legendYou = Legend(panel, "Legend You", new Vector2(ChartLeft, legendY), playerColour);
+        var legendRival = Legend(panel, "Legend Rival", new Vector2(ChartLeft + 250f, legendY), rivalColour);
+        for (var k = 0; k < Kinds.Length; k++)
+            MarkLegend(panel, Kinds[k], new Vector2(ChartLeft + k * 190f, legendY - 28f));
 
         var back = Ui.Button(panel, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 56f), MenuLook.Button);
         var menu = panel.AddComponent<Menu>();
@@ -99,14 +111,15 @@ public sealed class StatsPanel
                 stats.flats[side][i] = Segment(chart.SceneObject, colours: stats.colours[side]);
                 stats.risers[side][i] = Segment(chart.SceneObject, colours: stats.colours[side]);
             }
-            var y = -ChartTop - ChartSize.Y - 76f - side * 44f;
-            var line = Ui.Label(panel, "Strikes " + side, "", new Vector2(0f, 1f), new Vector2(ChartLeft, y), new Vector2(440f, 30f), 22f, TextAnchor.MiddleLeft);
+            var y = -ChartTop - ChartSize.Y - 100f - side * 42f;
+            // Room for a player's own name before the numbers, then the bar.
+            var line = Ui.Label(panel, "Strikes " + side, "", new Vector2(0f, 1f), new Vector2(ChartLeft, y), new Vector2(StrikeLineWidth, 30f), 20f, TextAnchor.MiddleLeft);
             line.Rect!.Pivot = new Vector2(0f, 1f);
             line.Color = Color.White;
             stats.strikeLines[side] = line;
-            var bar = Ui.Panel(panel, "Strike Bar " + side, new Vector2(0f, 1f), new Vector2(ChartLeft + 460f, y - 8f), new Vector2(300f, 14f), new Color(0.035f, 0.04f, 0.065f), pivot: new Vector2(0f, 1f));
+            var bar = Ui.Panel(panel, "Strike Bar " + side, new Vector2(0f, 1f), new Vector2(ChartLeft + StrikeLineWidth + 20f, y - 8f), new Vector2(StrikeBarWidth, 14f), new Color(0.035f, 0.04f, 0.065f), pivot: new Vector2(0f, 1f));
             bar.RaycastTarget = false;
-            var fill = Ui.Panel(bar.SceneObject, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(300f, 14f), stats.colours[side], pivot: new Vector2(0f, 0.5f));
+            var fill = Ui.Panel(bar.SceneObject, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(StrikeBarWidth, 14f), stats.colours[side], pivot: new Vector2(0f, 0.5f));
             fill.Filled = true;
             fill.RaycastTarget = false;
             stats.strikeFills[side] = fill;
@@ -116,7 +129,8 @@ public sealed class StatsPanel
             var tick = Ui.Panel(chart.SceneObject, "Tick", Vector2.Zero, Vector2.Zero, new Vector2(2f, ChartSize.Y), Color.White, pivot: new Vector2(0.5f, 0f));
             tick.RaycastTarget = false;
             stats.ticks[i] = tick;
-            var label = Ui.Label(chart.SceneObject, "Tick Label", "", Vector2.Zero, Vector2.Zero, new Vector2(44f, 18f), 14f, TextAnchor.LowerCenter);
+            var label = Ui.Label(chart.SceneObject, "Tick Label", "", Vector2.Zero, Vector2.Zero, new Vector2(LabelWidth, LabelRowHeight), 14f, TextAnchor.LowerCenter);
+            label.Bold = true;
             label.Rect!.Pivot = new Vector2(0.5f, 0f);
             stats.tickLabels[i] = label;
         }
@@ -143,21 +157,35 @@ public sealed class StatsPanel
         return text;
     }
 
-    /// <summary>Lays the picture out from the record and shows it; <paramref name="onClosed"/> runs when it closes.</summary>
-    public void Open(FightRecord fight, string title, string rivalName, Action? onClosed = null)
+    // One mark of the legend: its tick and label as the picture draws them, then the word.
+    static void MarkLegend(SceneObject panel, FightMarkKind kind, Vector2 at)
+    {
+        var tick = Ui.Panel(panel, "Mark Legend Tick", new Vector2(0f, 1f), at + new Vector2(0f, -2f), new Vector2(2f, 18f), Color.White.WithAlpha(0.55f), pivot: new Vector2(0f, 1f));
+        tick.RaycastTarget = false;
+        var label = Ui.Label(panel, "Mark Legend Label", Label(kind), new Vector2(0f, 1f), at + new Vector2(6f, 0f), new Vector2(LabelWidth, 22f), 14f, TextAnchor.MiddleLeft);
+        label.Rect!.Pivot = new Vector2(0f, 1f);
+        label.Bold = true;
+        label.Color = Color.White;
+        var word = Ui.Label(panel, "Mark Legend", Meaning(kind), new Vector2(0f, 1f), at + new Vector2(6f + LabelWidth, 0f), new Vector2(140f, 22f), 16f, TextAnchor.MiddleLeft);
+        word.Rect!.Pivot = new Vector2(0f, 1f);
+        word.Color = MenuLook.Note;
+    }
+
+    /// <summary>Lays the picture out from the record and shows it, each side's lines under its name; <paramref name="onClosed"/> runs when it closes.</summary>
+    public void Open(FightRecord fight, string title, string playerName, string rivalName, Action? onClosed = null)
     {
         record = fight;
         closed = onClosed;
         subtitle.Content = $"{title}   {fight.Seconds:0.0} s of fighting";
         endTime.Content = $"{fight.Seconds:0.0} s";
-        legendYou.Content = "YOU";
+        legendYou.Content = playerName;
         legendRival.Content = rivalName;
         for (var side = 0; side < 2; side++) LayOutLine(fight, side);
         LayOutTicks(fight);
         for (var side = 0; side < 2; side++)
         {
             var (thrown, landed) = fight.Strikes(side);
-            var who = side == 0 ? "YOU" : rivalName;
+            var who = side == 0 ? playerName : rivalName;
             var downs = fight.KnockDowns(side);
             strikeLines[side].Content = $"{who}: {landed} of {thrown} strikes landed, down {downs} {(downs == 1 ? "time" : "times")}";
             strikeFills[side].FillAmount = thrown > 0 ? (float)landed / thrown : 0f;
@@ -209,9 +237,13 @@ public sealed class StatsPanel
 
     void LayOutTicks(FightRecord fight)
     {
+        var count = Math.Min(fight.MarkCount, MaxTicks);
+        for (var i = 0; i < count; i++)
+            tickX[i] = fight.Seconds > 0f ? ChartSize.X * Math.Clamp(fight.MarkAt(i).Second / fight.Seconds, 0f, 1f) : 0f;
+        LayOutLabels(tickX.AsSpan(0, count), labelX, labelRow, ChartSize.X);
         for (var i = 0; i < MaxTicks; i++)
         {
-            var shown = i < fight.MarkCount;
+            var shown = i < count;
             ticks[i].SceneObject.SetActive(shown);
             tickLabels[i].SceneObject.SetActive(shown);
             if (!shown)
@@ -220,17 +252,46 @@ public sealed class StatsPanel
                 continue;
             }
             var mark = fight.MarkAt(i);
-            var x = fight.Seconds > 0f ? ChartSize.X * Math.Clamp(mark.Second / fight.Seconds, 0f, 1f) : 0f;
             var colour = colours[mark.Side];
-            ticks[i].Rect!.AnchoredPosition = new Vector2(x, 0f);
+            ticks[i].Rect!.AnchoredPosition = new Vector2(tickX[i], 0f);
             ticks[i].Color = colour.WithAlpha(0.55f);
-            // Marks close together stack their labels instead of writing over each other.
-            var row = 0;
-            for (var k = 0; k < i; k++)
-                if (MathF.Abs(ticks[k].Rect!.AnchoredPosition.X - x) < 40f) row++;
-            tickLabels[i].Rect!.AnchoredPosition = new Vector2(x, ChartSize.Y + 2f + 16f * (row % 2));
+            tickLabels[i].Rect!.AnchoredPosition = new Vector2(labelX[i], ChartSize.Y + 2f + LabelRowHeight * labelRow[i]);
             tickLabels[i].Content = Label(mark.Kind);
             tickLabels[i].Color = colour;
+        }
+    }
+
+    /// <summary>
+    /// Where the labels of marks at <paramref name="marks"/> (across a picture <paramref name="span"/>
+    /// wide, in time order) stand: each on the row that moves it least from its mark, pushed along
+    /// that row past the label before it, then back from the picture's right edge, so that no two
+    /// on a row come closer than a label's width and the gap, and none leaves the picture.
+    /// </summary>
+    public static void LayOutLabels(ReadOnlySpan<float> marks, Span<float> centres, Span<int> rows, float span)
+    {
+        const float Pitch = LabelWidth + LabelGap, Half = 0.5f * LabelWidth;
+        Span<float> last = stackalloc float[LabelRows];
+        last.Fill(float.NegativeInfinity);
+        for (var i = 0; i < marks.Length; i++)
+        {
+            var wanted = Math.Clamp(marks[i], Half, span - Half);
+            var row = 0;
+            for (var r = 1; r < LabelRows; r++)
+                if (MathF.Max(wanted, last[r] + Pitch) < MathF.Max(wanted, last[row] + Pitch)) row = r;
+            centres[i] = MathF.Max(wanted, last[row] + Pitch);
+            rows[i] = row;
+            last[row] = centres[i];
+        }
+        // Labels pushed past the right edge come back, pushing the ones before them on the row back too.
+        for (var r = 0; r < LabelRows; r++)
+        {
+            var limit = span - Half;
+            for (var i = marks.Length - 1; i >= 0; i--)
+            {
+                if (rows[i] != r) continue;
+                centres[i] = MathF.Min(centres[i], limit);
+                limit = centres[i] - Pitch;
+            }
         }
     }
 
@@ -240,5 +301,14 @@ public sealed class StatsPanel
         FightMarkKind.Special => "SP",
         FightMarkKind.Finisher => "FIN",
         _ => "KO",
+    };
+
+    /// <summary>What a mark's label stands for, as the legend writes it.</summary>
+    public static string Meaning(FightMarkKind kind) => kind switch
+    {
+        FightMarkKind.KnockDown => "KNOCK-DOWN",
+        FightMarkKind.Special => "SPECIAL",
+        FightMarkKind.Finisher => "FINISHER",
+        _ => "K.O.",
     };
 }

@@ -232,7 +232,7 @@ public sealed class ShopMenu : Component
             ShopSection.Accessories => (inventory.SelectedFighter, inventory.SelectedSkin, item.Id),
             _ => (item.Id, inventory.SelectedSkin, inventory.SelectedAccessory),
         };
-        card.Picture.Thumbnail = view.Studio.For(fighter, skin, accessory);
+        card.Picture.Thumbnail = view.Studio.For(fighter, skin, accessory, onAccessory: item.Section == ShopSection.Accessories);
     }
 
     protected override void OnFrame()

@@ -17,8 +17,8 @@ public sealed class ShopView
 {
     public const int Columns = 4, Rows = 3;
     static readonly Vector2 CardSize = new(150f, 118f);
-    /// <summary>The card's picture, above its name: a fighter in a guard, head to foot.</summary>
-    public static readonly Vector2 PictureSize = new(140f, 72f);
+    /// <summary>The card's picture, the whole card under its name and price: a fighter in a guard head to foot, or close on an accessory above the name.</summary>
+    public static readonly Vector2 PictureSize = new(144f, 112f);
     const float Gap = 10f, Margin = 15f;
 
     public static readonly Color Gold = MenuLook.Gold;
@@ -48,7 +48,8 @@ public sealed class ShopView
         var studio = scene.Create("Thumbnail Studio", new Vector3(40f, 0f, 40f), Quaternion.Identity).AddComponent<ThumbnailStudio>();
         studio.SceneObject.SetActive(false);
         var title = MenuLook.Heading(Ui.Label(canvas, "Title", "SHOP", new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(260f, 64f), 56f, TextAnchor.MiddleLeft, outline: true));
-        var coins = Ui.Label(canvas, "Coins", "", new Vector2(1f, 1f), new Vector2(-40f, -26f), new Vector2(420f, 44f), 34f, TextAnchor.MiddleRight, outline: true);
+        // Right-aligned over the panel, short of the corner the frame counter keeps.
+        var coins = Ui.Label(canvas, "Coins", "", new Vector2(1f, 1f), new Vector2(-Platform.Canvas.CounterCornerSize.X - 10f, -26f), new Vector2(420f, 44f), 34f, TextAnchor.MiddleRight, outline: true);
         coins.Color = Gold;
         var caption = Ui.Label(canvas, "Caption", "", new Vector2(0.25f, 0f), new Vector2(0f, 120f), new Vector2(560f, 44f), 34f, outline: true);
         caption.Color = Color.White;
@@ -124,9 +125,9 @@ public sealed class ShopView
         var o = button.SceneObject;
         var picture = Ui.Panel(o, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -3f), PictureSize, Color.White, pivot: new Vector2(0.5f, 1f));
         picture.RaycastTarget = false;
-        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(144f, 22f), 17f);
+        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(144f, 22f), 17f, outline: true);
         name.Color = Color.White;
-        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(144f, 18f), 15f);
+        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(144f, 18f), 15f, outline: true);
         status.Color = Gold;
         return new ShopCard(button, picture, name, status);
     }

@@ -17,16 +17,46 @@ public sealed class ThumbnailStudio : Component
     /// The fighters' pictures hold this much height, head room over the tallest included: every
     /// fighter at one scale, so a taller or broader body shows as one.
     /// </summary>
-    public const float FrameHeight = 4.2f;
+    public const float FrameHeight = 3.6f;
 
-    /// <summary>The picture of a fighter dressed so, taken on first sight and kept.</summary>
-    public Thumbnail For(string fighterWanted, string skin, string accessory) => new()
+    /// <summary>The foot of a card's picture its name and price are written over, which a close picture keeps clear.</summary>
+    public const float CaptionShare = 0.32f;
+
+    /// <summary>The picture of a fighter dressed so, taken on first sight and kept: the whole fighter, or close on the accessory.</summary>
+    public Thumbnail For(string fighterWanted, string skin, string accessory, bool onAccessory = false)
     {
-        Key = $"fighter:{fighterWanted}|skin:{skin}|accessory:{accessory}",
-        Subject = SceneObject,
-        Prepare = () => Dress(fighterWanted, skin, accessory),
-        FrameHeight = FrameHeight,
-    };
+        var picture = new Thumbnail
+        {
+            Key = $"fighter:{fighterWanted}|skin:{skin}|accessory:{accessory}{(onAccessory ? "|on:accessory" : "")}",
+            Subject = SceneObject,
+            FrameHeight = FrameHeight,
+            ClearBelow = CaptionShare,
+        };
+        picture.Prepare = () =>
+        {
+            Dress(fighterWanted, skin, accessory);
+            if (!onAccessory) return;
+            picture.FrameOn = Worn(Accessories.Find(accessory));
+            picture.FromBehind = OnTheBack(Accessories.Find(accessory));
+        };
+        return picture;
+    }
+
+    /// <summary>
+    /// What an accessory's picture is fitted to: the segments it rides on, with it on them (a hat
+    /// on its head, gloves on their forearms); the bare head for none.
+    /// </summary>
+    public IReadOnlyList<SceneObject> Worn(Accessory? accessory)
+    {
+        var segments = new List<SceneObject>();
+        if (fighter is null) return segments;
+        foreach (var name in accessory is null ? ["Head"] : accessory.Parts.Select(p => p.Segment).Distinct())
+            if (fighter.FindChild(name) is { } segment) segments.Add(segment);
+        return segments;
+    }
+
+    /// <summary>Worn on the back, every part of it (a cape, not a headband with its tails), so its picture is taken from behind.</summary>
+    public static bool OnTheBack(Accessory? accessory) => accessory is not null && accessory.Parts.All(p => p.Position.Z < -0.1f);
 
     void Dress(string fighterWanted, string skin, string accessory)
     {

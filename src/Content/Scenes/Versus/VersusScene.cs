@@ -7,7 +7,7 @@ namespace Tumblefist.Content;
 /// Two players on one machine: player one (blue, tagged "Player") on the keyboard and the mouse
 /// joystick, player two (red, tagged "Enemy") on the gamepad or its own keys, with a joystick of
 /// its own in the lower right. The fight rules are a level's, nobody fights by itself, the
-/// camera keeps both in view, and the winner screen offers a rematch.
+/// camera keeps both in view, and the winner screen offers a rematch and the fight's STATS.
 /// </summary>
 public sealed class VersusScene : SceneDefinition
 {
@@ -58,9 +58,15 @@ public sealed class VersusScene : SceneDefinition
         PlayerControls.Bind(two, stickTwo, player: 2, gamepad: true);
 
         var hud = VersusHud.Build(scene);
+        var record = FightRecord.Watch(scene, one, two);
+        hud.Record(record);
         hud.MoveName.Watch(one, HealthBars.PlayerColour);
         hud.MoveName.Watch(two, HealthBars.EnemyColour);
-        VersusMachine.Add(scene, hud, one, two, winner => Arena.CircleWinner(framer, circling, winner, one, two));
+        VersusMachine.Add(scene, hud, one, two, winner =>
+        {
+            record.MarkKnockOut(winner == one ? 1 : winner == two ? 0 : -1);
+            Arena.CircleWinner(framer, circling, winner, one, two);
+        });
         PauseMachine.Add(scene, SceneName);
         FighterReport.Attach(scene.Loop);
     }
