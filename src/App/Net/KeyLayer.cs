@@ -24,6 +24,13 @@ sealed class KeyLayer : PacketLayerBase
     /// <summary>Datagrams dropped for a missing or wrong tag.</summary>
     public long Dropped => Interlocked.Read(ref dropped);
 
+    /// <summary>When set, datagrams from anywhere else are dropped unread, as a NAT that lets nothing in unasked does (--no-direct).</summary>
+    public volatile IPEndPoint? HearOnly;
+
+    /// <summary>Whether a whole datagram, tag and all, carries the right tag.</summary>
+    public bool Sealed(ReadOnlySpan<byte> datagram) =>
+        datagram.Length >= TagBytes + 1 && BinaryPrimitives.ReadUInt64LittleEndian(datagram[^TagBytes..]) == Tag(datagram[..^TagBytes]);
+
     ulong Tag(ReadOnlySpan<byte> bytes)
     {
         Span<byte> mac = stackalloc byte[32];
@@ -33,7 +40,12 @@ sealed class KeyLayer : PacketLayerBase
 
     public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
-        if (length < TagBytes + 1 || BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(length - TagBytes)) != Tag(data.AsSpan(0, length - TagBytes)))
+        if (HearOnly is { } only && !only.Equals(endPoint))
+        {
+            length = 0;
+            return;
+        }
+        if (!Sealed(data.AsSpan(0, length)))
         {
             Interlocked.Increment(ref dropped);
             length = 0;

@@ -59,7 +59,8 @@ sealed partial class OnlineMatch
     int shownRoundTrip = -1, shownDelay = -1;
     string status = "";
     double stalledSeconds;
-    long roundTripSum, roundTripCount;
+    double roundTripSum;
+    long roundTripCount;
     string recordPath = "";
 
     public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view)
@@ -71,7 +72,7 @@ sealed partial class OnlineMatch
         this.view = view;
         lockstep = new Lockstep(localPlayer, start.Frames);
         playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
-        onMessage = data => { if (!Lobby(data)) lockstep.Receive(data); };
+        onMessage = data => { if (!Lobby(data)) lockstep.Receive(data, Now() * 1000); };
         OnlineFight.Agree(options, start);
     }
 
@@ -114,7 +115,7 @@ sealed partial class OnlineMatch
             SendInputs();
             // A side that fell behind (a slow first frame, a hitch) plays at once until it is level
             // again; else the other side would wait on it every frame from then on.
-            if (lockstep.PeerFrame + link.RoundTripMs / 2.0 / (Period * 1000) > lockstep.Frame + 1) deadline = Now();
+            if (lockstep.PeerFrame + RoundTrip() / 2.0 / (Period * 1000) > lockstep.Frame + 1) deadline = Now();
             // Until the frame's moment, taking messages as they come; only a wait past it is a stall.
             while (Now() < deadline)
             {
@@ -149,7 +150,7 @@ sealed partial class OnlineMatch
         void OnGo(ReadOnlySpan<byte> data)
         {
             if (data.Length == 1 && data[0] == NetMessage.Go) go = true;
-            else if (!Lobby(data)) lockstep.Receive(data);
+            else if (!Lobby(data)) lockstep.Receive(data, Now() * 1000);
         }
         link.Received += OnGo;
         try
@@ -182,10 +183,13 @@ sealed partial class OnlineMatch
         link.Send(1, DeliveryMethod.ReliableOrdered);
     }
 
+    // The round trip the inputs measure; until they have, the library's.
+    double RoundTrip() => lockstep.RoundTripMs >= 0 ? lockstep.RoundTripMs : link.RoundTripMs;
+
     // What the window shows of the link; remade only when a figure changes.
     string Status()
     {
-        var rtt = link.RoundTripMs;
+        var rtt = (int)Math.Round(RoundTrip());
         if (rtt != shownRoundTrip || lockstep.Delay != shownDelay)
         {
             shownRoundTrip = rtt;
@@ -195,7 +199,7 @@ sealed partial class OnlineMatch
         return status;
     }
 
-    void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing), DeliveryMethod.Unreliable);
+    void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing, Now() * 1000), DeliveryMethod.Unreliable);
 
     // Waits for the other side's input for this frame, sending ours again while it does (a lost
     // message is made up by the next); null once it is here, else how the fight ends.
@@ -238,10 +242,10 @@ sealed partial class OnlineMatch
 
     void Adapt()
     {
-        var rtt = link.RoundTripMs;
+        var rtt = RoundTrip();
         roundTripSum += rtt;
         roundTripCount++;
-        lockstep.Delay = DelayRule.Next(lockstep.Delay, rtt);
+        lockstep.Delay = DelayRule.Next(lockstep.Wants, rtt);
     }
 
     // After the last frame: stays until the other side holds every input it needs and the last

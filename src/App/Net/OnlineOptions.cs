@@ -42,6 +42,9 @@ public sealed class OnlineOptions
     /// <summary>The port the menu's HOST listens on.</summary>
     public const int MenuPort = 7777;
 
+    /// <summary>A host that hears nothing but its rendezvous server, as behind a NAT no punching opens (--no-direct): its joiner comes through the server's relay.</summary>
+    public bool NoDirect { get; set; }
+
     public bool Hosting => HostPort is not null;
     public bool Impaired => LatencyMs > 0 || LossPercent > 0;
 
