@@ -27,8 +27,9 @@ sealed class OnlineLink : IDisposable
     double lastHeard;
     NetPeer? abandoned;
 
+    /// <param name="key">The connection key; null for the rendezvous server, which holds none.</param>
     /// <param name="around">A layer of the caller's around the key's seal (the rendezvous server's relay).</param>
-    public OnlineLink(string key, Func<KeyLayer, PacketLayerBase>? around = null)
+    public OnlineLink(string? key, Func<KeyLayer, PacketLayerBase>? around = null)
     {
         layer = new KeyLayer(key);
         manager = new NetManager(listener, around?.Invoke(layer) ?? layer)

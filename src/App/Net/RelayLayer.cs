@@ -5,18 +5,14 @@ namespace Tumblefist.App;
 
 /// <summary>
 /// The rendezvous server's seal. Its own datagrams (introductions, relay answers) are sealed and
-/// checked as a side's are (<see cref="KeyLayer"/>). A datagram from a side of a relayed room
-/// (<see cref="RelayRoom"/>) is passed on to the other side of that room as it came, tag and all,
-/// when its tag is right and the room has rate left, and never reaches the server's own
-/// connection code. The tag is the sides' own: the server only checks it, as a stranger could
-/// not, and the other side checks it again.
+/// checked as a side's are (<see cref="KeyLayer"/>, with the rendezvous key). A datagram from a
+/// side of a relayed room (<see cref="RelayRoom"/>) is passed on to the other side of that room as
+/// it came, tag and all, while the room has rate left, and never reaches the server's own code.
+/// The tag is made with the sides' connection key, which the server does not hold: it can neither
+/// check it nor make one, and the other side drops (and counts) a datagram without the right one.
 /// </summary>
 sealed class RelayLayer : PacketLayerBase
 {
-    // The library's packet kinds (its 2.1 numbering), in the low five bits of a datagram's first byte.
-    const int KindMask = 0x1F;
-    const byte Goodbye = 8, Unconnected = 9, Introduction = 17;
-
     readonly KeyLayer key;
     readonly object gate = new();
     readonly Dictionary<IPEndPoint, RelayRoom> sides = [];
@@ -64,7 +60,7 @@ sealed class RelayLayer : PacketLayerBase
 
     public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
-        if (length > 0 && (data[0] & KindMask) is not (Introduction or Unconnected) && Pass(endPoint, data, length))
+        if (length > 0 && !KeyLayer.Rendezvous(data[0]) && Pass(endPoint, data, length))
         {
             length = 0;
             return;
@@ -80,7 +76,7 @@ sealed class RelayLayer : PacketLayerBase
         {
             if (!sides.TryGetValue(from, out var room)) return false;
             to = room.Other(from);
-            if (to is null || room.Ended || !key.Sealed(data.AsSpan(0, length)) || !room.Take(length, clock.Elapsed.TotalSeconds))
+            if (to is null || room.Ended || !room.Take(length, clock.Elapsed.TotalSeconds))
             {
                 room.Dropped++;
                 return true;
@@ -88,7 +84,7 @@ sealed class RelayLayer : PacketLayerBase
             room.Bytes += length;
             room.Datagrams++;
             room.Heard = clock.Elapsed.TotalSeconds;
-            if ((data[0] & KindMask) == Goodbye) room.Ended = true;
+            if (KeyLayer.Kind(data[0]) == KeyLayer.GoodbyeKind) room.Ended = true;
         }
         passing ??= new byte[MostBytes];
         if (length > passing.Length) return true;

@@ -39,7 +39,7 @@ public static class RendezvousServer
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         RelayLayer relay = null!;
-        using var link = new OnlineLink(OnlineOptions.Key(), key => relay = new RelayLayer(key, clock));
+        using var link = new OnlineLink(null, key => relay = new RelayLayer(key, clock));
         relay.Send = link.SendUnconnected;
         link.EnableRendezvous();
         var rooms = new Dictionary<string, Room>(StringComparer.Ordinal);
