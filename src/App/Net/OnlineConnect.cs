@@ -162,7 +162,8 @@ static class OnlineConnect
                     var via = relay is null ? server : new IPEndPoint(IPAddress.Loopback, relay.Port);
                     if (!ThroughServer(link, via, online.RoomCode!, stop, idle))
                     {
-                        problem = $"no host has the room code {online.RoomCode} at {online.JoinHost}:{online.JoinPort} (or its room has closed)";
+                        problem = stop?.Requested == true || idle?.Invoke() == false ? "stopped joining"
+                            : $"no host has the room code {online.RoomCode} at {online.JoinHost}:{online.JoinPort} (or its room has closed)";
                         break;
                     }
                     link.Connect(via, local);

@@ -56,7 +56,7 @@ sealed partial class OnlineMatch
 
     /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
     public long RefusedBefore { get; set; }
-    int shownRoundTrip = -1, shownDelay = -1;
+    int shownRoundTrip = -1, shownDelay = -1, adaptedRoundTrip;
     string status = "";
     double stalledSeconds;
     double roundTripSum;
@@ -165,6 +165,7 @@ sealed partial class OnlineMatch
         }
         finally { link.Received -= OnGo; }
         var rtt = link.RoundTripMs;
+        adaptedRoundTrip = rtt;
         lockstep.Delay = DelayRule.For(rtt);
         if (lockstep.LocalPlayer == 1)
         {
@@ -186,10 +187,11 @@ sealed partial class OnlineMatch
     // The round trip the inputs measure; until they have, the library's.
     double RoundTrip() => lockstep.RoundTripMs >= 0 ? lockstep.RoundTripMs : link.RoundTripMs;
 
-    // What the window shows of the link; remade only when a figure changes.
+    // What the window shows of the link; remade only when a figure changes, which the round trip
+    // does every 30 frames, when it is taken for the delay.
     string Status()
     {
-        var rtt = (int)Math.Round(RoundTrip());
+        var rtt = adaptedRoundTrip;
         if (rtt != shownRoundTrip || lockstep.Delay != shownDelay)
         {
             shownRoundTrip = rtt;
@@ -243,6 +245,7 @@ sealed partial class OnlineMatch
     void Adapt()
     {
         var rtt = RoundTrip();
+        adaptedRoundTrip = (int)Math.Round(rtt);
         roundTripSum += rtt;
         roundTripCount++;
         lockstep.Delay = DelayRule.Next(lockstep.Wants, rtt);
