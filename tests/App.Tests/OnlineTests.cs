@@ -233,6 +233,52 @@ public class OnlineTests
         Assert.Equal("0", passed.Groups[3].Value);
     }
 
+    [Fact]
+    public async Task The_server_relays_a_room_only_for_the_joiner_it_introduced_there()
+    {
+        const string code = "RELAY2";
+        var serverPort = FreePort();
+        using var server = new GameProcess(["--serve", serverPort.ToString()]);
+        await Until(() => server.Errors.Contains("serve: introducing"), 30);
+        var at = new IPEndPoint(IPAddress.Loopback, serverPort);
+        OnlineLink Side()
+        {
+            var link = new OnlineLink(OnlineOptions.DefaultKey);
+            link.EnableRendezvous();
+            link.StartOut();
+            return link;
+        }
+        void For(double seconds, OnlineLink link, Action each)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                each();
+                link.Poll();
+                Thread.Sleep(50);
+            }
+        }
+        bool Relayed(OnlineLink who)
+        {
+            var answered = false;
+            void OnNote(IPEndPoint _, string text) => answered |= text == RendezvousServer.RelayAnswer + code;
+            who.Noted += OnNote;
+            For(1, who, () => who.Note(at, RendezvousServer.RelayAsk + code));
+            who.Noted -= OnNote;
+            return answered;
+        }
+        using var host = Side();
+        using var stranger = Side();
+        using var joiner = Side();
+        For(0.5, host, () => host.AskIntroduction(at, "host:" + code));
+        Assert.False(Relayed(stranger));
+        For(0.5, joiner, () => joiner.AskIntroduction(at, "join:" + code));
+        Assert.False(Relayed(stranger));
+        Assert.False(Relayed(host));
+        Assert.True(Relayed(joiner));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(server.Errors, $"serve: room {code}: relaying between"));
+    }
+
     // A joiner of this test's own: the right handshake, its go sent, its lockstep reading the host.
     static (OnlineLink Link, Lockstep Side) Connect(int port)
     {

@@ -126,12 +126,15 @@ static class OnlineConnect
             return null;
         }
         // By room code: the host's address from the introduction, or, when none comes or its way does
-        // not open in time, the server itself, which then passes the datagrams on.
+        // not open in time, the server itself, which then passes the datagrams on. The server relays
+        // only from the address it introduced, so a bad network in front of it is there from the first ask.
         IPEndPoint? server = null;
+        ImpairmentRelay? toServer = null;
         var direct = true;
         if (online.RoomCode is { } code)
         {
-            server = host;
+            toServer = Impair(host, online);
+            server = toServer is null ? host : new IPEndPoint(IPAddress.Loopback, toServer.Port);
             var found = Introduction(link, server, code, stop, idle);
             direct = found is not null;
             host = found ?? server;
@@ -158,15 +161,14 @@ static class OnlineConnect
                         : $"online: no introduction to room {online.RoomCode}'s host within {DirectSeconds:0} s; asking the rendezvous server to relay");
                     link.Abandon();
                     relay?.Dispose();
-                    relay = Impair(server, online);
-                    var via = relay is null ? server : new IPEndPoint(IPAddress.Loopback, relay.Port);
-                    if (!ThroughServer(link, via, online.RoomCode!, stop, idle))
+                    (relay, toServer) = (toServer, null);
+                    if (!ThroughServer(link, server, online.RoomCode!, stop, idle))
                     {
                         problem = stop?.Requested == true || idle?.Invoke() == false ? "stopped joining"
                             : $"no host has the room code {online.RoomCode} at {online.JoinHost}:{online.JoinPort} (or its room has closed)";
                         break;
                     }
-                    link.Connect(via, local);
+                    link.Connect(server, local);
                     server = null;
                     clock.Restart();
                 }
@@ -186,7 +188,11 @@ static class OnlineConnect
                 Thread.Sleep(2);
             }
         }
-        finally { link.Received -= OnMessage; }
+        finally
+        {
+            link.Received -= OnMessage;
+            toServer?.Dispose();
+        }
         if (problem is not null)
         {
             relay?.Dispose();
@@ -203,8 +209,8 @@ static class OnlineConnect
         return new ImpairmentRelay(to, online.LatencyMs, online.LossPercent);
     }
 
-    // Asks the rendezvous server (at <paramref name="via"/>, or the impairment relay in front of it,
-    // whose address the server then sees) to pass this joiner's datagrams on to the room's host,
+    // Asks the rendezvous server (at <paramref name="via"/>, or the impairment relay in front of it)
+    // to pass this joiner's datagrams on to the room's host,
     // until it says it will; false when it never did (no such room, or one relaying to another).
     static bool ThroughServer(OnlineLink link, IPEndPoint via, string code, StopSignal? stop, Func<bool>? idle)
     {

@@ -77,12 +77,12 @@ public static class RendezvousServer
             }
             else refused++;
         };
-        // A joiner the direct way failed: from the address it asks from, its datagrams go to the room's host.
+        // A joiner the direct way failed: its datagrams go to the room's host. Only the joiner introduced
+        // may ask, from the address it asked to be introduced from (the same way through its NAT).
         link.Noted += (from, text) =>
         {
             var code = text.StartsWith(RelayAsk, StringComparison.Ordinal) ? text[RelayAsk.Length..] : "";
-            if (!IsCode(code) || !rooms.TryGetValue(code, out var room) || room.Joiner is null
-                || (room.Relay is not null && !room.Relay.Joiner.Equals(from)) || from.Equals(room.Seen))
+            if (!IsCode(code) || !rooms.TryGetValue(code, out var room) || room.Joiner?.Equals(from) != true)
             {
                 refused++;
                 return;
