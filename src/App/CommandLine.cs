@@ -101,6 +101,7 @@ public static class CommandLine
                         (o.Online ??= new()).Rendezvous = OnlineOptions.Address(server) ?? throw new UsageException($"--rendezvous needs SERVER:PORT, not \"{server}\"");
                         continue;
                     case "--serve": (o.Online ??= new()).ServePort = Port(a, Value()); continue;
+                    case "--no-direct": (o.Online ??= new()).NoDirect = Switch(a, inline); continue;
                     case "--net-latency": (o.Online ??= new()).LatencyMs = Bounded(a, Value(), 0, 1000, "milliseconds of round trip"); continue;
                     case "--net-loss": (o.Online ??= new()).LossPercent = Bounded(a, Value(), 0, 100, "per cent"); continue;
                     // How much the log shows is no part of what is played: a recording leaves it out.
@@ -138,11 +139,11 @@ public static class CommandLine
             {
                 // It plays nothing, so it never needs a window.
                 o.Headless = true;
-                return online.HostPort is null && online.JoinHost is null && online.Rendezvous is null && !online.Impaired
+                return online.HostPort is null && online.JoinHost is null && online.Rendezvous is null && !online.Impaired && !online.NoDirect
                     ? new Result(o, null) : new Result(null, "--serve runs the rendezvous server alone: give it no --host, --join, --watch or --rendezvous");
             }
             if (online.Rendezvous is not null && online.HostPort is null) return new Result(null, "--rendezvous SERVER:PORT goes with --host: the host takes a room code there");
-            if (online.RoomCode is not null && online.Impaired) return new Result(null, "--net-latency and --net-loss go with a --join HOST:PORT, not a room code");
+            if (online.NoDirect && online.Rendezvous is null) return new Result(null, "--no-direct goes with --host and --rendezvous: without the server nobody could reach the host");
             if (online.HostPort is null == (online.JoinHost is null))
                 return new Result(null, online.HostPort is null ? "--net-latency and --net-loss go with --host PORT or --join HOST:PORT" : "give --host or --join, not both");
             if (online.Impaired && online.Hosting) return new Result(null, "--net-latency and --net-loss go with --join or --watch: the joiner puts the bad network between itself and the host");
@@ -232,6 +233,7 @@ public static class CommandLine
         sb.AppendLine("  --join HOST:PORT        join the online fight hosted at HOST:PORT; the host's seed and length are played");
         sb.AppendLine("  --rendezvous SRV:PORT   with --host: take a room code from the rendezvous server at SRV:PORT");
         sb.AppendLine("  --join CODE@SRV:PORT    join the fight with that room code, through the rendezvous server at SRV:PORT");
+        sb.AppendLine("  --no-direct             with --host and --rendezvous: hear only the server, so the joiner comes through its relay");
         sb.AppendLine("  --serve PORT            run the rendezvous server on PORT: it introduces hosts and joiners by room code");
         sb.AppendLine("  --watch HOST:PORT       watch the online fight hosted at HOST:PORT, a few frames behind (headless)");
         sb.AppendLine("  --net-latency MS        with --join: a relay of the game's own adds MS of round trip (and a jitter)");

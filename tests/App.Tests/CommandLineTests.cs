@@ -235,7 +235,7 @@ public class CommandLineTests
         { new[] { "--headless", "--join", "a:1", "--net-loss", "101" }, "--net-loss needs 0 to 100 per cent, not \"101\"" },
         { new[] { "--watch", "a:1" }, "a watcher watches headless for now: add --headless" },
         { new[] { "--headless", "--join", "ab@s:1" }, "--join CODE@SERVER:PORT needs a room code of 6 letters and digits, not \"ab\"" },
-        { new[] { "--headless", "--join", "ABCDEF@s:1", "--net-loss", "5" }, "--net-latency and --net-loss go with a --join HOST:PORT, not a room code" },
+        { new[] { "--headless", "--host", "7777", "--no-direct" }, "--no-direct goes with --host and --rendezvous: without the server nobody could reach the host" },
         { new[] { "--headless", "--join", "a:1", "--rendezvous", "s:2" }, "--rendezvous SERVER:PORT goes with --host: the host takes a room code there" },
         { new[] { "--serve", "9000", "--host", "7000" }, "--serve runs the rendezvous server alone: give it no --host, --join, --watch or --rendezvous" },
         { new[] { "--host", "7000", "--screenshot", "s.png" }, "--screenshot in an online fight needs --frames N, the frame to save" },

@@ -39,7 +39,7 @@ public class LockstepTests
         Assert.Equal(0, host.Malformed + joiner.Malformed);
     }
 
-    static byte[] Inputs(int first, int count, int ack = 1, int delay = 2, int? length = null, ushort mask = 0)
+    static byte[] Inputs(int first, int count, int ack = 1, int delay = 2, int? length = null, ushort mask = 0, int? wants = null)
     {
         var b = new byte[length ?? NetMessage.InputsLength(count)];
         b[0] = NetMessage.Inputs;
@@ -47,10 +47,11 @@ public class LockstepTests
         b[5] = (byte)count;
         var tail = 6 + 2 * count;
         for (var i = 0; i < count && 8 + 2 * i <= b.Length; i++) BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(6 + 2 * i), mask);
-        if (tail + 5 <= b.Length)
+        if (tail + 10 <= b.Length)
         {
             BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(tail), ack);
             b[tail + 4] = (byte)delay;
+            b[tail + 5] = (byte)(wants ?? delay);
         }
         return b;
     }
@@ -69,6 +70,9 @@ public class LockstepTests
         { "confirms inputs never sent", Inputs(2, 1, ack: 500) },
         { "a delay too short", Inputs(2, 1, delay: 1) },
         { "a delay too long", Inputs(2, 1, delay: 9) },
+        { "asks a delay longer than it plays", Inputs(2, 1, delay: 3, wants: 4) },
+        { "asks a delay too short", Inputs(2, 1, wants: 1) },
+        { "asks with bits no field has", Inputs(2, 1, wants: 0x42) },
         { "a hash between the hashed frames", Hash(31) },
         { "a hash past the fight", Hash(Lockstep.HashEvery * 100) },
         { "a hash cut short", Hash(30)[..12] },
@@ -115,6 +119,55 @@ public class LockstepTests
         Assert.Equal((ushort)3, side.Take().One);
     }
 
+    // Two sides on a clock of milliseconds, each sending once a frame over a line that holds every
+    // message half the round trip, jitters it and loses a share: what each measures and plays.
+    static (Lockstep Host, Lockstep Joiner) Over(double roundTripMs, double loss, int hostWants, int joinerWants)
+    {
+        var host = new Lockstep(1, 100000) { Delay = hostWants };
+        var joiner = new Lockstep(2, 100000) { Delay = joinerWants };
+        var dice = new Random(3);
+        var inFlight = new List<(byte[] Data, Lockstep To, double Due)>();
+        var buffer = new byte[NetMessage.MaxLength];
+        for (var ms = 0; ms < 5000; ms++)
+        {
+            if (ms % 17 == 0)
+                foreach (var (from, to) in new[] { (host, joiner), (joiner, host) })
+                {
+                    from.Schedule(0);
+                    var n = from.WriteInputs(buffer, ms + 40000);
+                    if (dice.NextDouble() >= loss) inFlight.Add((buffer[..n], to, ms + roundTripMs / 2 + dice.NextDouble() * 4));
+                    while (from.Ready) from.Take();
+                }
+            for (var i = inFlight.Count - 1; i >= 0; i--)
+                if (inFlight[i].Due <= ms)
+                {
+                    Assert.True(inFlight[i].To.Receive(inFlight[i].Data, ms + 40000));
+                    inFlight.RemoveAt(i);
+                }
+        }
+        return (host, joiner);
+    }
+
+    [Theory]
+    [InlineData(0, 0.05)]
+    [InlineData(40, 0.3)]
+    [InlineData(150, 0.05)]
+    public void The_round_trip_is_measured_on_the_inputs_and_lost_messages_do_not_lengthen_it(double roundTripMs, double loss)
+    {
+        var (host, joiner) = Over(roundTripMs, loss, 2, 2);
+        foreach (var side in new[] { host, joiner })
+            Assert.InRange(side.RoundTripMs, roundTripMs, roundTripMs + 6);
+    }
+
+    [Fact]
+    public void Both_sides_play_the_longer_of_the_delays_their_round_trips_ask_for()
+    {
+        var (host, joiner) = Over(80, 0.05, 2, 6);
+        Assert.Equal((2, 6), (host.Wants, joiner.Wants));
+        Assert.Equal((6, 6), (host.Delay, joiner.Delay));
+        Assert.Equal((6, 6), (host.PeerDelay, joiner.PeerDelay));
+    }
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(40, 4)]
@@ -123,6 +176,13 @@ public class LockstepTests
     [InlineData(1000, 8)]
     public void The_delay_covers_half_the_round_trip_and_two_frames_within_two_to_eight(double roundTripMs, int delay) =>
         Assert.Equal(delay, DelayRule.For(roundTripMs));
+
+    [Theory]
+    [InlineData(2, 150, 7)]
+    [InlineData(7, 0, 6)]
+    [InlineData(5, 80, 5)]
+    public void The_delay_grows_at_once_and_shrinks_a_frame_at_a_time(int current, double roundTripMs, int next) =>
+        Assert.Equal(next, DelayRule.Next(current, roundTripMs));
 
     [Fact]
     public void Hashes_that_differ_put_the_fight_out_of_step_at_that_frame()

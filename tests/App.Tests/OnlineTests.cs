@@ -234,6 +234,75 @@ public class OnlineTests
         Assert.Contains($"serve: room {code}: joiner introduced to its host", server.Errors);
     }
 
+    [Fact]
+    public async Task A_host_no_punching_reaches_is_joined_by_room_code_through_the_servers_relay_to_one_fight()
+    {
+        var serverPort = FreePort();
+        using var server = new GameProcess(["--serve", serverPort.ToString()]);
+        await Until(() => server.Errors.Contains("serve: introducing"), 30);
+        using var host = new Side("--headless", "--host", FreePort().ToString(), "--rendezvous", $"127.0.0.1:{serverPort}", "--no-direct", "--autoplay", "--seed", "12", "--seconds", "10");
+        await Until(() => host.Process.Errors.Contains("room code "), 30);
+        var code = System.Text.RegularExpressions.Regex.Match(host.Process.Errors, "room code ([A-Z0-9]+)").Groups[1].Value;
+        using var joiner = new Side("--headless", "--join", $"{code}@127.0.0.1:{serverPort}", "--autoplay", "--net-latency", "40", "--net-loss", "5");
+        Assert.Equal(0, await host.Process.ExitCode());
+        Assert.Equal(0, await joiner.Process.ExitCode());
+        Assert.True(File.ReadAllText(host.Report) == File.ReadAllText(joiner.Report), joiner.Process.Errors + host.Process.Errors);
+        Assert.Contains("within 3 s; asking the rendezvous server to relay", joiner.Process.Errors);
+        Assert.Contains($"online: room {code} goes through the rendezvous server's relay", joiner.Process.Errors);
+        Assert.Contains($"serve: room {code}: relaying between its host and joiner", server.Errors);
+        // The room ends with the fight's goodbye, and says what it passed on.
+        await Until(() => server.Errors.Contains($"serve: room {code} closed (a side left): relayed "), 10);
+        var passed = System.Text.RegularExpressions.Regex.Match(server.Errors, "relayed ([0-9]+) bytes in ([0-9]+) datagrams, ([0-9]+) dropped");
+        Assert.InRange(long.Parse(passed.Groups[1].Value), 10000, 1000000);
+        Assert.Equal("0", passed.Groups[3].Value);
+    }
+
+    [Fact]
+    public async Task The_server_relays_a_room_only_for_the_joiner_it_introduced_there()
+    {
+        const string code = "RELAY2";
+        var serverPort = FreePort();
+        using var server = new GameProcess(["--serve", serverPort.ToString()]);
+        await Until(() => server.Errors.Contains("serve: introducing"), 30);
+        var at = new IPEndPoint(IPAddress.Loopback, serverPort);
+        OnlineLink Side()
+        {
+            var link = new OnlineLink(OnlineOptions.DefaultKey);
+            link.EnableRendezvous();
+            link.StartOut();
+            return link;
+        }
+        void For(double seconds, OnlineLink link, Action each)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                each();
+                link.Poll();
+                Thread.Sleep(50);
+            }
+        }
+        bool Relayed(OnlineLink who)
+        {
+            var answered = false;
+            void OnNote(IPEndPoint _, string text) => answered |= text == RendezvousServer.RelayAnswer + code;
+            who.Noted += OnNote;
+            For(1, who, () => who.Note(at, RendezvousServer.RelayAsk + code));
+            who.Noted -= OnNote;
+            return answered;
+        }
+        using var host = Side();
+        using var stranger = Side();
+        using var joiner = Side();
+        For(0.5, host, () => host.AskIntroduction(at, "host:" + code));
+        Assert.False(Relayed(stranger));
+        For(0.5, joiner, () => joiner.AskIntroduction(at, "join:" + code));
+        Assert.False(Relayed(stranger));
+        Assert.False(Relayed(host));
+        Assert.True(Relayed(joiner));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(server.Errors, $"serve: room {code}: relaying between"));
+    }
+
     // A joiner of this test's own: the right handshake, its go sent, its lockstep reading the host.
     static (OnlineLink Link, Lockstep Side) Connect(int port)
     {

@@ -11,6 +11,6 @@ static class DelayRule
     public static int For(double roundTripMs) =>
         Math.Clamp((int)Math.Ceiling(roundTripMs / 2 / (1000.0 / HeadlessRunner.FramesPerSecond) - 1e-9) + 2, Lockstep.MinDelay, Lockstep.MaxDelay);
 
-    /// <summary>One frame from <paramref name="current"/> toward the round trip's delay.</summary>
-    public static int Next(int current, double roundTripMs) => current + Math.Sign(For(roundTripMs) - current);
+    /// <summary>The round trip's delay when it is longer than <paramref name="current"/>, else one frame toward it.</summary>
+    public static int Next(int current, double roundTripMs) => Math.Max(For(roundTripMs), current - 1);
 }

@@ -28,10 +28,20 @@ sealed class Lockstep
     readonly ushort[] sending = new ushort[NetMessage.MaxInputs];
     readonly (int Frame, ulong Hash)[] localHashes = new (int, ulong)[HashSlots];
     readonly (int Frame, ulong Hash)[] remoteHashes = new (int, ulong)[HashSlots];
+    readonly double[] roundTrips = new double[RoundTripSamples];
     int scheduled = MinDelay - 1;
     int remoteThrough = MinDelay - 1;
     int peerHolds = MinDelay - 1;
-    int delay = MinDelay;
+    int wants = MinDelay;
+    int roundTripCount;
+    double roundTripSum;
+    // The other side's latest clock reading and when it came, to hand back with ours.
+    ushort peerStamp;
+    double peerStampAt = double.NaN;
+
+    /// <summary>The round trip is the mean of this many of the latest measurements (half a second of messages).</summary>
+    const int RoundTripSamples = 30;
+    const int EchoFlag = 0x80;
 
     public Lockstep(int localPlayer, int frames)
     {
@@ -51,15 +61,33 @@ sealed class Lockstep
     /// <summary>The next frame to step.</summary>
     public int Frame { get; private set; }
 
-    /// <summary>Frames between an input and the frame it plays in, kept within <see cref="MinDelay"/>..<see cref="MaxDelay"/>.</summary>
+    /// <summary>
+    /// Frames between an input and the frame it plays in, kept within <see cref="MinDelay"/>..<see cref="MaxDelay"/>.
+    /// Set: the delay this side's round trip asks for. Get: the one played, the longer of the two sides' asks, so
+    /// both play one delay even when one side measured its round trip short.
+    /// </summary>
     public int Delay
     {
-        get => delay;
-        set => delay = Math.Clamp(value, MinDelay, MaxDelay);
+        get => Math.Max(wants, PeerWants);
+        set => wants = Math.Clamp(value, MinDelay, MaxDelay);
     }
+
+    /// <summary>The delay this side's round trip asks for.</summary>
+    public int Wants => wants;
 
     /// <summary>The other side's delay, as its last message gave it.</summary>
     public int PeerDelay { get; private set; } = MinDelay;
+
+    /// <summary>The delay the other side's round trip asks for, as its last message gave it.</summary>
+    public int PeerWants { get; private set; } = MinDelay;
+
+    /// <summary>
+    /// The round trip in milliseconds measured on the inputs themselves (each message hands back the other
+    /// side's last clock reading, aged by the time it was held), or −1 before the first measurement. Lost
+    /// messages only leave measurements out, where the library's own figure read hundreds of milliseconds
+    /// on a lossy link of none.
+    /// </summary>
+    public double RoundTripMs => roundTripCount == 0 ? -1 : roundTripSum / Math.Min(roundTripCount, RoundTripSamples);
 
     /// <summary>The frame the other side was at when it sent its latest inputs (their last frame less their delay).</summary>
     public int PeerFrame { get; private set; }
@@ -85,26 +113,32 @@ sealed class Lockstep
     /// </summary>
     public void Schedule(ushort mask)
     {
-        var target = Math.Min(Frame + delay, peerHolds + Window - 1);
+        var target = Math.Min(Frame + Delay, peerHolds + Window - 1);
         for (var f = scheduled + 1; f <= target; f++) local[f % Window] = mask;
         if (target > scheduled) scheduled = target;
     }
 
-    /// <summary>The Inputs message for the other side: everything it has not confirmed, oldest first, at most <see cref="NetMessage.MaxInputs"/>.</summary>
-    public int WriteInputs(Span<byte> into)
+    /// <summary>
+    /// The Inputs message for the other side: everything it has not confirmed, oldest first, at most
+    /// <see cref="NetMessage.MaxInputs"/>, and this side's clock (<paramref name="nowMs"/>, any steady
+    /// milliseconds) with the other side's last reading handed back.
+    /// </summary>
+    public int WriteInputs(Span<byte> into, double nowMs = 0)
     {
         var first = Math.Min(peerHolds + 1, scheduled);
         var count = Math.Min(scheduled - first + 1, NetMessage.MaxInputs);
         for (var i = 0; i < count; i++) sending[i] = local[(first + i) % Window];
-        return NetMessage.WriteInputs(into, first, sending.AsSpan(0, count), remoteThrough, delay);
+        var echoed = !double.IsNaN(peerStampAt);
+        var echo = echoed ? (ushort)(peerStamp + (long)(nowMs - peerStampAt)) : (ushort)0;
+        return NetMessage.WriteInputs(into, first, sending.AsSpan(0, count), remoteThrough, Delay, wants | (echoed ? EchoFlag : 0), (ushort)(long)nowMs, echo);
     }
 
-    /// <summary>Reads a message from the other side; false when it was malformed (it is then counted and changes nothing).</summary>
-    public bool Receive(ReadOnlySpan<byte> data)
+    /// <summary>Reads a message from the other side, which came at <paramref name="nowMs"/> on the clock <see cref="WriteInputs"/> reads; false when it was malformed (it is then counted and changes nothing).</summary>
+    public bool Receive(ReadOnlySpan<byte> data, double nowMs = 0)
     {
         var ok = data.Length > 0 && data[0] switch
         {
-            NetMessage.Inputs => ReceiveInputs(data),
+            NetMessage.Inputs => ReceiveInputs(data, nowMs),
             NetMessage.Hash => ReceiveHash(data),
             NetMessage.OutOfStep => ReceiveOutOfStep(data),
             _ => false,
@@ -113,7 +147,7 @@ sealed class Lockstep
         return ok;
     }
 
-    bool ReceiveInputs(ReadOnlySpan<byte> data)
+    bool ReceiveInputs(ReadOnlySpan<byte> data, double nowMs)
     {
         if (data.Length < 6) return false;
         var first = BinaryPrimitives.ReadInt32LittleEndian(data[1..]);
@@ -124,7 +158,9 @@ sealed class Lockstep
         var tail = 6 + 2 * count;
         var ack = BinaryPrimitives.ReadInt32LittleEndian(data[tail..]);
         int theirDelay = data[tail + 4];
+        int theirWants = data[tail + 5] & ~EchoFlag;
         if (ack < MinDelay - 1 || ack > scheduled || theirDelay < MinDelay || theirDelay > MaxDelay) return false;
+        if (theirWants < MinDelay || theirWants > MaxDelay || theirWants > theirDelay) return false;
         for (var i = 0; i < count; i++)
         {
             var f = first + i;
@@ -142,8 +178,23 @@ sealed class Lockstep
         while (remoteThrough + 1 < Frame + Window && remoteHeld[(remoteThrough + 1) % Window]) remoteThrough++;
         if (ack > peerHolds) peerHolds = ack;
         PeerDelay = theirDelay;
+        PeerWants = theirWants;
+        peerStamp = BinaryPrimitives.ReadUInt16LittleEndian(data[(tail + 6)..]);
+        peerStampAt = nowMs;
+        if ((data[tail + 5] & EchoFlag) != 0) Measured((ushort)((long)nowMs - BinaryPrimitives.ReadUInt16LittleEndian(data[(tail + 8)..])));
         if (last - theirDelay > PeerFrame) PeerFrame = (int)last - theirDelay;
         return true;
+    }
+
+    // A reading that makes no round trip (a clock that wrapped, a message held past any fight's patience) is left out.
+    void Measured(int ms)
+    {
+        if (ms > 2000) return;
+        var slot = roundTripCount % RoundTripSamples;
+        if (roundTripCount >= RoundTripSamples) roundTripSum -= roundTrips[slot];
+        roundTrips[slot] = ms;
+        roundTripSum += ms;
+        roundTripCount++;
     }
 
     /// <summary>The two players' inputs for <see cref="Frame"/>, which then moves on; only when <see cref="Ready"/>.</summary>

@@ -7,7 +7,9 @@ namespace Tumblefist.App;
 /// <list type="bullet">
 /// <item>Start (host to joiner or watcher, reliable): i32 seed, i32 frames, u8 bits: 1 when the host's player fights by itself, 2 when the joiner's does.</item>
 /// <item>Inputs (unreliable, every frame): i32 first frame, u8 count, count × u16 control masks, i32 the last
-/// frame of the receiver's inputs the sender holds without a gap (−1 for none), u8 the sender's delay.
+/// frame of the receiver's inputs the sender holds without a gap (−1 for none), u8 the sender's delay, u8 the
+/// delay the sender's round trip asks for (+128 when the echo below is one), u16 the sender's clock in
+/// milliseconds, u16 the receiver's last clock reading plus the milliseconds the sender held it.
 /// Each one repeats every input the other side has not confirmed, so a lost one costs nothing.</item>
 /// <item>Hash (reliable): i32 frame, u64 the state's hash after that frame.</item>
 /// <item>OutOfStep (reliable): i32 frame, when the sender found the hashes differ.</item>
@@ -30,7 +32,7 @@ static class NetMessage
 
     public const int StartLength = 10, HashLength = 13, OutOfStepLength = 5, EndLength = 5;
     public static int FramesLength(int count) => 6 + 4 * count;
-    public static int InputsLength(int count) => 11 + 2 * count;
+    public static int InputsLength(int count) => 16 + 2 * count;
     public const int MaxLength = 6 + 4 * MaxInputs;
 
     public readonly record struct StartInfo(int Seed, int Frames, bool HostPlaysItself, bool JoinerPlaysItself);
@@ -54,7 +56,7 @@ static class NetMessage
         return true;
     }
 
-    public static int WriteInputs(Span<byte> into, int first, ReadOnlySpan<ushort> masks, int ack, int delay)
+    public static int WriteInputs(Span<byte> into, int first, ReadOnlySpan<ushort> masks, int ack, int delay, int wants, ushort stamp, ushort echo)
     {
         into[0] = Inputs;
         BinaryPrimitives.WriteInt32LittleEndian(into[1..], first);
@@ -67,7 +69,10 @@ static class NetMessage
         }
         BinaryPrimitives.WriteInt32LittleEndian(into[at..], ack);
         into[at + 4] = (byte)delay;
-        return at + 5;
+        into[at + 5] = (byte)wants;
+        BinaryPrimitives.WriteUInt16LittleEndian(into[(at + 6)..], stamp);
+        BinaryPrimitives.WriteUInt16LittleEndian(into[(at + 8)..], echo);
+        return at + 10;
     }
 
     public static int WriteFrames(Span<byte> into, int first, ReadOnlySpan<uint> both)

@@ -15,6 +15,9 @@ static class OnlineConnect
 {
     /// <summary>How long a host waits for a joiner, and a joiner for the host's answer.</summary>
     public const double HostWaitSeconds = 300, JoinWaitSeconds = 15;
+
+    /// <summary>How long a joiner by room code waits for the introduction, and then for the direct way to the host, before asking the server to relay.</summary>
+    public const double DirectSeconds = 3;
     // A watcher may come before the joiner, and waits as long as the host does.
 
     public readonly record struct Agreed(NetMessage.StartInfo Start, ImpairmentRelay? Relay);
@@ -42,6 +45,11 @@ static class OnlineConnect
             if (server is null) { problem = $"cannot find the rendezvous server \"{r0.Host}\""; return null; }
             code = options.Online.HostCode ?? RendezvousServer.NewCode();
             Tumblefist.Platform.Log.Info($"online: room code {code} (--join {code}@{r0.Host}:{r0.Port})");
+            if (options.Online.NoDirect)
+            {
+                link.HearOnly(server);
+                Tumblefist.Platform.Log.Info("online: hearing nothing but the rendezvous server (--no-direct): a joiner comes through its relay");
+            }
         }
         var registered = double.NegativeInfinity;
         Handshake? joiner = null;
@@ -117,20 +125,21 @@ static class OnlineConnect
             problem = $"cannot find the {(online.RoomCode is null ? "host" : "rendezvous server")} \"{online.JoinHost}\"";
             return null;
         }
+        // By room code: the host's address from the introduction, or, when none comes or its way does
+        // not open in time, the server itself, which then passes the datagrams on. The server relays
+        // only from the address it introduced, so a bad network in front of it is there from the first ask.
+        IPEndPoint? server = null;
+        ImpairmentRelay? toServer = null;
+        var direct = true;
         if (online.RoomCode is { } code)
         {
-            var found = Introduction(link, host, code, stop, idle);
-            if (found is null)
-            {
-                problem = $"no host has the room code {code} at {online.JoinHost}:{online.JoinPort} (or its room has closed)";
-                return null;
-            }
-            host = found;
+            toServer = Impair(host, online);
+            server = toServer is null ? host : new IPEndPoint(IPAddress.Loopback, toServer.Port);
+            var found = Introduction(link, server, code, stop, idle);
+            direct = found is not null;
+            host = found ?? server;
         }
-        var relay = online.Impaired ? new ImpairmentRelay(host, online.LatencyMs, online.LossPercent) : null;
-        if (relay is not null)
-            Tumblefist.Platform.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"online: through a relay adding {online.LatencyMs} ms of round trip and dropping {online.LossPercent} % each way"));
+        var relay = direct ? Impair(host, online) : null;
         NetMessage.StartInfo? start = null;
         var malformed = false;
         void OnMessage(ReadOnlySpan<byte> data)
@@ -141,10 +150,28 @@ static class OnlineConnect
         link.Received += OnMessage;
         try
         {
-            link.Connect(relay is null ? host : new IPEndPoint(IPAddress.Loopback, relay.Port), local);
+            if (direct) link.Connect(relay is null ? host : new IPEndPoint(IPAddress.Loopback, relay.Port), local);
             var clock = Stopwatch.StartNew();
             while (start is null)
             {
+                if (server is not null && (!direct || link.Peer?.ConnectionState != ConnectionState.Connected && clock.Elapsed.TotalSeconds > DirectSeconds))
+                {
+                    Tumblefist.Platform.Log.Info(direct
+                        ? $"online: no direct way to the host at {host} within {DirectSeconds:0} s; asking the rendezvous server to relay"
+                        : $"online: no introduction to room {online.RoomCode}'s host within {DirectSeconds:0} s; asking the rendezvous server to relay");
+                    link.Abandon();
+                    relay?.Dispose();
+                    (relay, toServer) = (toServer, null);
+                    if (!ThroughServer(link, server, online.RoomCode!, stop, idle))
+                    {
+                        problem = stop?.Requested == true || idle?.Invoke() == false ? "stopped joining"
+                            : $"no host has the room code {online.RoomCode} at {online.JoinHost}:{online.JoinPort} (or its room has closed)";
+                        break;
+                    }
+                    link.Connect(server, local);
+                    server = null;
+                    clock.Restart();
+                }
                 if (link.Gone)
                 {
                     problem = Refusal(link.Disconnect.Reason, link.Parting, local, $"{online.JoinHost}:{online.JoinPort}");
@@ -161,13 +188,53 @@ static class OnlineConnect
                 Thread.Sleep(2);
             }
         }
-        finally { link.Received -= OnMessage; }
+        finally
+        {
+            link.Received -= OnMessage;
+            toServer?.Dispose();
+        }
         if (problem is not null)
         {
             relay?.Dispose();
             return null;
         }
         return new Agreed(start!.Value, relay);
+    }
+
+    static ImpairmentRelay? Impair(IPEndPoint to, OnlineOptions online)
+    {
+        if (!online.Impaired) return null;
+        Tumblefist.Platform.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"online: through a relay adding {online.LatencyMs} ms of round trip and dropping {online.LossPercent} % each way"));
+        return new ImpairmentRelay(to, online.LatencyMs, online.LossPercent);
+    }
+
+    // Asks the rendezvous server (at <paramref name="via"/>, or the impairment relay in front of it)
+    // to pass this joiner's datagrams on to the room's host,
+    // until it says it will; false when it never did (no such room, or one relaying to another).
+    static bool ThroughServer(OnlineLink link, IPEndPoint via, string code, StopSignal? stop, Func<bool>? idle)
+    {
+        var answered = false;
+        void OnNote(IPEndPoint from, string text) => answered |= text == RendezvousServer.RelayAnswer + code;
+        link.Noted += OnNote;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var asked = double.NegativeInfinity;
+            while (!answered && stop?.Requested != true && idle?.Invoke() != false && clock.Elapsed.TotalSeconds < JoinWaitSeconds)
+            {
+                if (clock.Elapsed.TotalSeconds - asked >= 0.25)
+                {
+                    asked = clock.Elapsed.TotalSeconds;
+                    link.Note(via, RendezvousServer.RelayAsk + code);
+                }
+                link.Poll();
+                Thread.Sleep(2);
+            }
+        }
+        finally { link.Noted -= OnNote; }
+        if (answered) Tumblefist.Platform.Log.Info($"online: room {code} goes through the rendezvous server's relay");
+        return answered;
     }
 
     static IPEndPoint? Resolve(string name, int port)
@@ -195,7 +262,7 @@ static class OnlineConnect
         {
             var clock = Stopwatch.StartNew();
             var asked = double.NegativeInfinity;
-            while (found is null && stop?.Requested != true && idle?.Invoke() != false && clock.Elapsed.TotalSeconds < JoinWaitSeconds)
+            while (found is null && stop?.Requested != true && idle?.Invoke() != false && clock.Elapsed.TotalSeconds < DirectSeconds)
             {
                 if (clock.Elapsed.TotalSeconds - asked >= 0.5)
                 {

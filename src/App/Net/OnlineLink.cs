@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using LiteNetLib.Layers;
 using LiteNetLib.Utils;
 
 namespace Tumblefist.App;
@@ -24,11 +25,14 @@ sealed class OnlineLink : IDisposable
     readonly byte[] outgoing = new byte[NetMessage.MaxLength];
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastHeard;
+    NetPeer? abandoned;
 
-    public OnlineLink(string key)
+    /// <param name="key">The connection key; null for the rendezvous server, which holds none.</param>
+    /// <param name="around">A layer of the caller's around the key's seal (the rendezvous server's relay).</param>
+    public OnlineLink(string? key, Func<KeyLayer, PacketLayerBase>? around = null)
     {
         layer = new KeyLayer(key);
-        manager = new NetManager(listener, layer)
+        manager = new NetManager(listener, around?.Invoke(layer) ?? layer)
         {
             AutoRecycle = true,
             DisconnectTimeout = LibraryTimeoutMs,
@@ -39,10 +43,10 @@ sealed class OnlineLink : IDisposable
         };
         listener.NetworkReceiveEvent += OnReceive;
         listener.PeerConnectedEvent += p => { if (p == Peer) Heard(); };
-        listener.PeerDisconnectedEvent += (p, _) => { if (p != Peer) Left?.Invoke(p); };
+        listener.PeerDisconnectedEvent += (p, _) => { if (p != Peer && p != abandoned) Left?.Invoke(p); };
         listener.PeerDisconnectedEvent += (p, info) =>
         {
-            if (Peer is not null && p != Peer) return;
+            if (p == abandoned || (Peer is not null && p != Peer)) return;
             Gone = true;
             Disconnect = info;
             // The reader goes back to the library's pool after this event.
@@ -106,6 +110,18 @@ sealed class OnlineLink : IDisposable
         Peer = manager.Connect(host, w);
     }
 
+    /// <summary>Drops the connection being made, without counting the other side gone: the way to it did not open.</summary>
+    public void Abandon()
+    {
+        if (Peer is not { } attempt) return;
+        abandoned = attempt;
+        Peer = null;
+        manager.DisconnectPeerForce(attempt);
+    }
+
+    /// <summary>Hears nothing but <paramref name="only"/> from now on, as a side behind a NAT that opens to no one it did not ask (--no-direct).</summary>
+    public void HearOnly(IPEndPoint only) => layer.HearOnly = only;
+
     public void Poll()
     {
         manager.PollEvents();
@@ -120,7 +136,22 @@ sealed class OnlineLink : IDisposable
         nat.NatIntroductionSuccess += (target, _, token) => Introduced?.Invoke(target, token);
         manager.NatPunchEnabled = true;
         manager.NatPunchModule.Init(nat);
+        manager.UnconnectedMessagesEnabled = true;
+        listener.NetworkReceiveUnconnectedEvent += (from, reader, _) =>
+        {
+            if (reader.AvailableBytes is > 0 and <= MostNoteBytes) Noted?.Invoke(from, System.Text.Encoding.ASCII.GetString(reader.GetRemainingBytesSpan()));
+        };
     }
+
+    const int MostNoteBytes = 32;
+
+    /// <summary>A short note between a side and the rendezvous server, outside any connection ("relay:CODE" and its answer).</summary>
+    public event Action<IPEndPoint, string>? Noted;
+
+    public void Note(IPEndPoint to, string text) => manager.SendUnconnectedMessage(System.Text.Encoding.ASCII.GetBytes(text), to);
+
+    /// <summary>Sends bytes outside any connection (the relay's way of passing a datagram on).</summary>
+    public void SendUnconnected(ReadOnlyMemory<byte> bytes, IPEndPoint to) => manager.SendUnconnectedMessage(bytes.Span, to);
 
     /// <summary>At the rendezvous server: a side asks to be registered or introduced (its address inside its network, the address it is seen from, its token).</summary>
     public event Action<IPEndPoint, IPEndPoint, string>? IntroductionAsked;

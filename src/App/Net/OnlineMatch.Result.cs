@@ -45,7 +45,7 @@ sealed partial class OnlineMatch
         if (winner >= 0) Store(winner);
         Ended = ending;
         Winner = winner;
-        var average = roundTripCount == 0 ? link.RoundTripMs : (double)roundTripSum / roundTripCount;
+        var average = roundTripCount == 0 ? link.RoundTripMs : roundTripSum / roundTripCount;
         var sent = link.BytesSent;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"online: {frame} frames; delay {lockstep.Delay} (the other side {lockstep.PeerDelay}); round trip {average:0} ms; {stalled} frames stalled waiting ({stalled * 60.0 * HeadlessRunner.FramesPerSecond / Math.Max(frame, 1):0.#} a minute, {stalledSeconds * 1000:0} ms in all); " +

@@ -57,10 +57,11 @@ sealed partial class OnlineMatch
 
     /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
     public long RefusedBefore { get; set; }
-    int shownRoundTrip = -1, shownDelay = -1;
+    int shownRoundTrip = -1, shownDelay = -1, adaptedRoundTrip;
     string status = "";
     double stalledSeconds;
-    long roundTripSum, roundTripCount;
+    double roundTripSum;
+    long roundTripCount;
     string recordPath = "";
 
     public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view, (LobbyCard One, LobbyCard Two)? outfits = null)
@@ -72,7 +73,7 @@ sealed partial class OnlineMatch
         this.view = view;
         lockstep = new Lockstep(localPlayer, start.Frames);
         playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
-        onMessage = data => { if (!Lobby(data)) lockstep.Receive(data); else if (IsLeave(data)) peerLeft = true; };
+        onMessage = data => { if (!Lobby(data)) lockstep.Receive(data, Now() * 1000); else if (IsLeave(data)) peerLeft = true; };
         OnlineFight.Agree(options, start, outfits);
     }
 
@@ -116,7 +117,7 @@ sealed partial class OnlineMatch
             SendInputs();
             // A side that fell behind (a slow first frame, a hitch) plays at once until it is level
             // again; else the other side would wait on it every frame from then on.
-            if (lockstep.PeerFrame + link.RoundTripMs / 2.0 / (Period * 1000) > lockstep.Frame + 1) deadline = Now();
+            if (lockstep.PeerFrame + RoundTrip() / 2.0 / (Period * 1000) > lockstep.Frame + 1) deadline = Now();
             // Until the frame's moment, taking messages as they come; only a wait past it is a stall.
             while (Now() < deadline)
             {
@@ -151,7 +152,7 @@ sealed partial class OnlineMatch
         void OnGo(ReadOnlySpan<byte> data)
         {
             if (data.Length == 1 && data[0] == NetMessage.Go) go = true;
-            else if (!Lobby(data)) lockstep.Receive(data);
+            else if (!Lobby(data)) lockstep.Receive(data, Now() * 1000);
             else if (IsLeave(data)) peerLeft = true;
         }
         link.Received += OnGo;
@@ -167,6 +168,7 @@ sealed partial class OnlineMatch
         }
         finally { link.Received -= OnGo; }
         var rtt = link.RoundTripMs;
+        adaptedRoundTrip = rtt;
         lockstep.Delay = DelayRule.For(rtt);
         if (lockstep.LocalPlayer == 1)
         {
@@ -196,10 +198,14 @@ sealed partial class OnlineMatch
         link.Send(1, DeliveryMethod.ReliableOrdered);
     }
 
-    // What the window shows of the link; remade only when a figure changes.
+    // The round trip the inputs measure; until they have, the library's.
+    double RoundTrip() => lockstep.RoundTripMs >= 0 ? lockstep.RoundTripMs : link.RoundTripMs;
+
+    // What the window shows of the link; remade only when a figure changes, which the round trip
+    // does every 30 frames, when it is taken for the delay.
     string Status()
     {
-        var rtt = link.RoundTripMs;
+        var rtt = adaptedRoundTrip;
         if (rtt != shownRoundTrip || lockstep.Delay != shownDelay)
         {
             shownRoundTrip = rtt;
@@ -209,7 +215,7 @@ sealed partial class OnlineMatch
         return status;
     }
 
-    void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing), DeliveryMethod.Unreliable);
+    void SendInputs() => link.Send(lockstep.WriteInputs(link.Outgoing, Now() * 1000), DeliveryMethod.Unreliable);
 
     // Waits for the other side's input for this frame, sending ours again while it does (a lost
     // message is made up by the next); null once it is here, else how the fight ends.
@@ -252,10 +258,11 @@ sealed partial class OnlineMatch
 
     void Adapt()
     {
-        var rtt = link.RoundTripMs;
+        var rtt = RoundTrip();
+        adaptedRoundTrip = (int)Math.Round(rtt);
         roundTripSum += rtt;
         roundTripCount++;
-        lockstep.Delay = DelayRule.Next(lockstep.Delay, rtt);
+        lockstep.Delay = DelayRule.Next(lockstep.Wants, rtt);
     }
 
     // After the last frame: stays until the other side holds every input it needs and the last

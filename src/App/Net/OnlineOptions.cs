@@ -39,6 +39,9 @@ public sealed class OnlineOptions
     /// <summary>The setting naming the rendezvous server the menu's HOST takes a room code from (SERVER:PORT).</summary>
     public const string RendezvousSetting = "TUMBLEFIST_RENDEZVOUS";
 
+    /// <summary>A host that hears nothing but its rendezvous server, as behind a NAT no punching opens (--no-direct): its joiner comes through the server's relay.</summary>
+    public bool NoDirect { get; set; }
+
     public bool Hosting => HostPort is not null;
     public bool Impaired => LatencyMs > 0 || LossPercent > 0;
 
