@@ -9,14 +9,14 @@ public class RelayLayerTests
 
     sealed class Server
     {
-        public readonly KeyLayer Side = new(OnlineOptions.DefaultKey);
+        public readonly KeyLayer Side = new(OnlineOptions.DefaultKey, OnlineOptions.DefaultRendezvousKey);
         public readonly RelayLayer Layer;
         public readonly RelayRoom Room;
         public readonly List<(byte[] Bytes, IPEndPoint To)> Sent = [];
 
         public Server()
         {
-            Layer = new RelayLayer(new KeyLayer(null), System.Diagnostics.Stopwatch.StartNew());
+            Layer = new RelayLayer(new KeyLayer(null, OnlineOptions.DefaultRendezvousKey), System.Diagnostics.Stopwatch.StartNew());
             // As the library does: the message goes out through the layer, which may swap its bytes.
             Layer.Send = (bytes, to) =>
             {
@@ -81,7 +81,7 @@ public class RelayLayerTests
     {
         var server = new Server();
         server.Arrive(server.Datagram(0, sealedRight: false), Joiner);
-        var host = new KeyLayer(OnlineOptions.DefaultKey);
+        var host = new KeyLayer(OnlineOptions.DefaultKey, OnlineOptions.DefaultRendezvousKey);
         var (bytes, to) = server.Sent.Single();
         var data = bytes.ToArray();
         var length = data.Length;
@@ -107,5 +107,17 @@ public class RelayLayerTests
         fresh.Layer.Close(fresh.Room);
         Assert.Equal(0, fresh.Arrive(fresh.Datagram(0), Joiner));
         Assert.Single(fresh.Sent);
+    }
+
+    [Fact]
+    public void Talk_with_a_server_is_sealed_with_the_rendezvous_key_and_refused_under_another()
+    {
+        var side = new KeyLayer(OnlineOptions.DefaultKey, OnlineOptions.DefaultRendezvousKey);
+        byte[] note = [KeyLayer.NoteKind, 1, 2, 3, 0, 0, 0, 0, 0, 0, 0, 0];
+        int offset = 0, length = 4;
+        var to = Host;
+        side.ProcessOutBoundPacket(ref to, ref note, ref offset, ref length);
+        Assert.True(new KeyLayer(null, OnlineOptions.DefaultRendezvousKey).Sealed(note.AsSpan(0, length)));
+        Assert.False(new KeyLayer(null, "another server's key").Sealed(note.AsSpan(0, length)));
     }
 }

@@ -12,8 +12,8 @@ namespace Tumblefist.App;
 /// (and counts) any that arrives without the right one: a stranger who does not know the key, or
 /// stray bytes thrown at the port, never reach the connection. The key itself never travels.
 /// This keeps strangers out and catches damage; it is no encryption. A side's talk with the
-/// rendezvous server (introductions, punches and notes) is sealed with the game's own rendezvous
-/// key instead, so a server needs no connection key, holds none, and cannot make a fight's datagram
+/// rendezvous server (introductions, punches and notes) is sealed with the rendezvous key instead
+/// (a setting, shared by a server and its sides), so a server needs no connection key, holds none, and cannot make a fight's datagram
 /// it relays.
 /// </summary>
 sealed class KeyLayer : PacketLayerBase
@@ -25,12 +25,16 @@ sealed class KeyLayer : PacketLayerBase
     public const byte GoodbyeKind = 8, NoteKind = 9, IntroductionKind = 17;
 
     readonly byte[] secret;
-    static readonly byte[] RendezvousSecret = SHA256.HashData(Encoding.UTF8.GetBytes("tumblefist rendezvous"));
+    readonly byte[] rendezvousSecret;
     long dropped;
 
     /// <param name="key">The connection key; null for the rendezvous server, which takes part in no connection.</param>
-    public KeyLayer(string? key) : base(TagBytes) =>
+    /// <param name="rendezvousKey">The key talk with a rendezvous server is sealed with.</param>
+    public KeyLayer(string? key, string rendezvousKey) : base(TagBytes)
+    {
         secret = key is null ? RandomNumberGenerator.GetBytes(32) : SHA256.HashData(Encoding.UTF8.GetBytes("tumblefist online\n" + key));
+        rendezvousSecret = SHA256.HashData(Encoding.UTF8.GetBytes(rendezvousKey));
+    }
 
     public static int Kind(byte first) => first & KindMask;
 
@@ -50,7 +54,7 @@ sealed class KeyLayer : PacketLayerBase
     ulong Tag(ReadOnlySpan<byte> bytes)
     {
         Span<byte> mac = stackalloc byte[32];
-        HMACSHA256.HashData(Rendezvous(bytes[0]) ? RendezvousSecret : secret, bytes, mac);
+        HMACSHA256.HashData(Rendezvous(bytes[0]) ? rendezvousSecret : secret, bytes, mac);
         return BinaryPrimitives.ReadUInt64LittleEndian(mac);
     }
 

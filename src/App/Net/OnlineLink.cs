@@ -31,7 +31,7 @@ sealed class OnlineLink : IDisposable
     /// <param name="around">A layer of the caller's around the key's seal (the rendezvous server's relay).</param>
     public OnlineLink(string? key, Func<KeyLayer, PacketLayerBase>? around = null)
     {
-        layer = new KeyLayer(key);
+        layer = new KeyLayer(key, OnlineOptions.RendezvousKey());
         manager = new NetManager(listener, around?.Invoke(layer) ?? layer)
         {
             AutoRecycle = true,

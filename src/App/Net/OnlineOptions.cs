@@ -13,6 +13,10 @@ public sealed class OnlineOptions
     public const string DefaultKey = "tumblefist-online";
     public const int MaxKeyLength = 64;
 
+    /// <summary>The setting holding the key a side's talk with a rendezvous server is sealed with; a server and its sides share it.</summary>
+    public const string RendezvousKeySetting = "TUMBLEFIST_RENDEZVOUS_KEY";
+    public const string DefaultRendezvousKey = "tumblefist rendezvous";
+
     public int? HostPort { get; set; }
     public string? JoinHost { get; set; }
     public int JoinPort { get; set; }
@@ -46,7 +50,12 @@ public sealed class OnlineOptions
     public bool Impaired => LatencyMs > 0 || LossPercent > 0;
 
     /// <summary>The connection key: the setting when it is one, else the game's own. It is never written to a log.</summary>
-    public static string Key() => Tumblefist.Platform.EnvironmentSetting.Read(KeySetting, DefaultKey,
+    public static string Key() => ReadKey(KeySetting, DefaultKey);
+
+    /// <summary>The rendezvous key the setting holds, or the game's own when unset (or unusable, which the setting's reader says once).</summary>
+    public static string RendezvousKey() => ReadKey(RendezvousKeySetting, DefaultRendezvousKey);
+
+    static string ReadKey(string setting, string fallback) => Tumblefist.Platform.EnvironmentSetting.Read(setting, fallback,
         k => k.Length <= MaxKeyLength && k.All(c => c >= ' ' && c <= '~'), $"at most {MaxKeyLength} printable ASCII characters");
 
     /// <summary>The rendezvous server the setting names, or null when it names none (or nothing usable, which the setting's reader says once).</summary>

@@ -48,8 +48,15 @@ public sealed class VersusHud
         var stats = StatsPanel.Build(canvas, HealthBars.PlayerColour, HealthBars.EnemyColour);
         var hud = new VersusHud
         {
-            Banner = banner, Winner = winner, Rematch = rematch, Title = title, PlayerOneKeys = one, PlayerTwoKeys = two, MoveName = MoveCaption.Add(canvas),
-            StatsButton = statsButton, Stats = stats,
+            Banner = banner,
+            Winner = winner,
+            Rematch = rematch,
+            Title = title,
+            PlayerOneKeys = one,
+            PlayerTwoKeys = two,
+            MoveName = MoveCaption.Add(canvas),
+            StatsButton = statsButton,
+            Stats = stats,
         };
         statsButton.Clicked += () => hud.OpenStats();
         hud.ShowKeys(Controls.Of(scene.Loop));
