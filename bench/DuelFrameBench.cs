@@ -51,7 +51,6 @@ static class DuelFrameBench
 
         var wall = clock.Elapsed.TotalSeconds;
         var world = game.World;
-        var ms = game.Timed.MsPerStep;
         var result = new BenchResult("duel-frame");
         result["fighters"] = 2;
         result["bodies"] = world.BodyCount;
@@ -60,7 +59,7 @@ static class DuelFrameBench
         result["rehearsal_frames"] = rehearsed + Frames;
         result["frames"] = Frames;
         result["jit_methods_in_measure"] = jitted;
-        return Timed(result, Frames, wall, ms, world, allocated);
+        return Timed(result, Frames, wall, game.Timed, world, allocated);
     }
 
     static BenchResult Shipped()
@@ -89,7 +88,6 @@ static class DuelFrameBench
 
         var wall = clock.Elapsed.TotalSeconds;
         var world = game.World;
-        var ms = game.Timed.MsPerStep;
         var result = new BenchResult("duel-frame-shipped");
         result["fighters"] = 2;
         result["bodies"] = world.BodyCount;
@@ -98,14 +96,16 @@ static class DuelFrameBench
         result["rehearsal_frames"] = rehearsed;
         result["frames"] = ShippedFrames;
         result["jit_methods_in_measure"] = jitted;
-        return Timed(result, ShippedFrames, wall, ms, world, allocated);
+        return Timed(result, ShippedFrames, wall, game.Timed, world, allocated);
     }
 
     /// <summary>The measured frames' costs, then the anchor beside them.</summary>
-    static BenchResult Timed(BenchResult result, int frames, double wall, double ms, PhysicsWorld world, long allocated)
+    static BenchResult Timed(BenchResult result, int frames, double wall, TimedSimulation timed, PhysicsWorld world, long allocated)
     {
+        var ms = timed.MsPerStep;
         result["ms_per_frame"] = Math.Round(wall * 1000 / frames, 4);
         result["ms_per_physics_step"] = Math.Round(ms, 4);
+        result["step_breakdown_us"] = timed.Breakdown();
         result["us_per_body_second"] = BodyCost.UsPerBodySecond(ms, world.BodyCount, world.StepLength);
         result["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2);
         result["realtime_factor"] = Math.Round(frames * FrameTime / wall, 1);

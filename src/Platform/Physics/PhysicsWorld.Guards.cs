@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static JVector Limited(JVector v, float max)
     {
+        // Most bodies are well within the limit: no root needed to tell (a root is never above its square's).
+        if (v.LengthSquared() <= max * max) return v;
         var length = v.Length();
         if (length <= max) return v;
         if (float.IsPositiveInfinity(length))

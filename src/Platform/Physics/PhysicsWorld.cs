@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     readonly List<Joint> joints = new();
     readonly List<Joint> pendingJoints = new();
     readonly List<Collider> scratchColliders = new();
+    readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Box, JBoundingBox Bounds)> staticBoxes = new();
     readonly Dictionary<ulong, Collider> colliderByShape = new();
     internal readonly ContactFilter Filter;
     readonly ContactEvents events;
@@ -259,9 +260,10 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         ClampSpeeds();
         // Out of the scenery before the joints close, so they close on the lifted segment, and
         // again after, should the pull have pressed one back in.
-        StaticPushOut.Apply(bodies, statics, Filter, movedOnly: false);
+        StaticPushOut.Gather(statics, staticBoxes);
+        StaticPushOut.Apply(bodies, staticBoxes, Filter, movedOnly: false);
         PullJointsTogether();
-        StaticPushOut.Apply(bodies, statics, Filter, movedOnly: true);
+        StaticPushOut.Apply(bodies, staticBoxes, Filter, movedOnly: true);
         WriteTransforms();
         kinematicTouches.Detect(bodies);
         CheckBreaks();

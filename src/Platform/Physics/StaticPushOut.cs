@@ -26,12 +26,31 @@ internal static class StaticPushOut
     public const float AllowedDepth = 0.15f;
 
     /// <summary>
+    /// The scenery's solid boxes, in the order of the statics, with their bounds: gathered once
+    /// a step, after the poses are read in, so each body's look runs over boxes alone.
+    /// </summary>
+    public static void Gather(List<ShapeOwner> statics, List<(RigidBodyShape Box, JBoundingBox Bounds)> boxes)
+    {
+        boxes.Clear();
+        for (var s = 0; s < statics.Count; s++)
+        {
+            var shapes = statics[s].Shapes;
+            for (var n = 0; n < shapes.Count; n++)
+            {
+                var box = shapes[n];
+                if (box is IColliderShape { Collider.isTrigger: true }) continue;
+                boxes.Add((box, box.WorldBoundingBox));
+            }
+        }
+    }
+
+    /// <summary>
     /// Moves every awake dynamic body out of the static boxes it lies deep in (after the step,
     /// before the poses are written). Pairs the contact filter keeps apart are left alone.
     /// <paramref name="movedOnly"/> looks again only at the bodies moved since the last look
     /// (<see cref="ShapeOwner.MovedAfterStep"/>): the others lie where they were found to be out.
     /// </summary>
-    public static void Apply(List<ShapeOwner> bodies, List<ShapeOwner> statics, ContactFilter filter, bool movedOnly)
+    public static void Apply(List<ShapeOwner> bodies, List<(RigidBodyShape Box, JBoundingBox Bounds)> boxes, ContactFilter filter, bool movedOnly)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -52,19 +71,15 @@ internal static class StaticPushOut
             {
                 var shape = owner.Shapes[k];
                 if (shape is IColliderShape { Collider.isTrigger: true }) continue;
-                for (var s = 0; s < statics.Count; s++)
+                var bounds = shape.WorldBoundingBox;
+                for (var n = 0; n < boxes.Count; n++)
                 {
-                    var boxes = statics[s].Shapes;
-                    for (var n = 0; n < boxes.Count; n++)
-                    {
-                        var box = boxes[n];
-                        if (box is IColliderShape { Collider.isTrigger: true }) continue;
-                        if (JBoundingBox.Disjoint(shape.WorldBoundingBox, box.WorldBoundingBox) || !filter.Filter(shape, box)) continue;
-                        if (!Depth(shape, box, out var push)) continue;
-                        up = JVector.Max(up, push);
-                        down = JVector.Min(down, push);
-                        bounce = MathF.Max(bounce, MathF.Max(body.Restitution, box.RigidBody.Restitution));
-                    }
+                    var (box, boxBounds) = boxes[n];
+                    if (JBoundingBox.Disjoint(bounds, boxBounds) || !filter.Filter(shape, box)) continue;
+                    if (!Depth(shape, box, out var push)) continue;
+                    up = JVector.Max(up, push);
+                    down = JVector.Min(down, push);
+                    bounce = MathF.Max(bounce, MathF.Max(body.Restitution, box.RigidBody.Restitution));
                 }
             }
             var move = up + down;

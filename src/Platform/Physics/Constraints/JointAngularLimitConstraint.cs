@@ -121,12 +121,17 @@ internal sealed class JointAngularLimitConstraint : Constraint<JointAngularLimit
             AngularError.Set(ref d.Bias, i, state != 2f && c > 0f ? c * step.InverseSubstepDt : c * biasRate);
         }
 
+        // Most limits of a fight hold no axis in a substep: an idle axis carries no impulse.
+        if (Idle(d)) return;
         ApplyImpulse(ref d, d.Row0 * d.AccumulatedImpulse.X + d.Row1 * d.AccumulatedImpulse.Y + d.Row2 * d.AccumulatedImpulse.Z);
     }
+
+    static bool Idle(in LimitData d) => d.State.X == 0f && d.State.Y == 0f && d.State.Z == 0f;
 
     static void Iterate(ref ConstraintData constraint, in TimeStep step)
     {
         ref var d = ref Unsafe.As<ConstraintData, LimitData>(ref constraint);
+        if (Idle(d)) return;
         var soft = d.Softness * step.InverseSubstepDt;
         for (var i = 0; i < 3; i++)
         {
