@@ -24,6 +24,8 @@ sealed class HeadlessGame : IDisposable
         World = Loop.Scene.GetService<PhysicsWorld>()!;
         Timed = new TimedSimulation(Loop.Scene.Simulation!);
         Loop.Scene.Simulation = Timed;
+        // A level won loads the next: its steps count too.
+        Loop.SceneLoaded += Timed.Follow;
     }
 
     public GameLoop Loop { get; }

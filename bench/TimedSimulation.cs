@@ -5,14 +5,23 @@ using Timings = Jitter2.World.Timings;
 namespace Tumblefist.Bench;
 
 /// <summary>
-/// Times a scene's physics steps without touching what they do, and adds up where Jitter2 says
-/// each step went (its own stage timings, which it takes every step anyway).
+/// Times a scene's physics steps without touching what they do, and those of the scenes loaded
+/// after it, and adds up where Jitter2 says each step went (its own stage timings, which it takes
+/// every step anyway).
 /// </summary>
 sealed class TimedSimulation(ISceneSimulation inner) : ISceneSimulation
 {
     public long Ticks;
     public int Steps;
     readonly double[] stages = new double[(int)Timings.Last];
+
+    /// <summary>Goes on timing in a newly loaded scene (the last one's simulation is disposed with it).</summary>
+    public void Follow(Scene scene)
+    {
+        if (scene.Simulation is not { } next || ReferenceEquals(next, this)) return;
+        inner = next;
+        scene.Simulation = this;
+    }
 
     public void Step(float seconds)
     {
