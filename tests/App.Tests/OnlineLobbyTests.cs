@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LiteNetLib;
 using Tumblefist.Content;
+using Tumblefist.Platform;
 
 namespace Tumblefist.App.Tests;
 
@@ -11,7 +12,14 @@ public class OnlineLobbyTests
 
     static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    sealed record Side(OnlineMatch.Ending Ended, int Code, LobbyCard Peer, long Malformed, long Cleaned);
+    sealed record Side(OnlineMatch.Ending Ended, int Code, LobbyCard Peer, long Malformed, long Cleaned, string Named);
+
+    // What the fight draws of its players: the title line and the names over the bars.
+    internal static string Named(GameLoop loop)
+    {
+        var bars = loop.Scene.FindAllWithTag("Healthbar").Select(b => b.GetComponent<HealthBarView>()!.NameLabel!.Content);
+        return $"{loop.Scene.GetService<VersusHud>()!.TitleLine.Content} / {string.Join(", ", bars.Order(StringComparer.Ordinal))}";
+    }
 
     // Connects, waits in the lobby until both are ready (each readies once it holds the other's
     // card), then plays the fight the lobby started.
@@ -45,7 +53,7 @@ public class OnlineLobbyTests
         var match = new OnlineMatch(options, link, agreed!.Value.Start, hosting ? 1 : 2, watchers, null, outfits) { PeerWentFirst = lobby.TakeGo() };
         Assert.Null(match.Prepare());
         var code = match.Play(null);
-        return new Side(match.Ended, code, lobby.Peer, lobby.Malformed, lobby.Cleaned);
+        return new Side(match.Ended, code, lobby.Peer, lobby.Malformed, lobby.Cleaned, Named(match.Loop));
     }
 
     [Fact]
@@ -81,6 +89,8 @@ public class OnlineLobbyTests
             Assert.Equal(4, h.Malformed);
             Assert.True(h.Cleaned >= 1);
             Assert.Equal((0, 0), (j.Malformed, j.Cleaned));
+            // Each side draws both players by the lobby's names, the host's first, the joiner's cleaned.
+            Assert.Equal(("Rosa   VS   Milo[2J / Milo[2J, Rosa", "Rosa   VS   Milo[2J / Milo[2J, Rosa"), (h.Named, j.Named));
 
             // Both sides dressed the host's fighter in its outfit and the joiner's, its card cleaned, in none.
             var report = File.ReadAllText(Path.Combine(folder, "host.json"));
@@ -113,6 +123,7 @@ public class OnlineLobbyTests
 
             Assert.Equal((0, 0, 0), (h.Code, j.Code, code));
             Assert.Equal((WatchRunner.Ending.Whole, "Rosa", "Milo"), (watched.Ended, watched.One.Name, watched.Two.Name));
+            Assert.Equal(("Rosa   VS   Milo / Milo, Rosa", "Rosa   VS   Milo / Milo, Rosa", "Rosa   VS   Milo / Milo, Rosa"), (h.Named, j.Named, Named(watched.Loop!)));
             var report = File.ReadAllText(Report("host"));
             Assert.Equal(report, File.ReadAllText(Report("join")));
             Assert.Equal(report, File.ReadAllText(Report("watch")));
@@ -127,6 +138,14 @@ public class OnlineLobbyTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+
+    [Theory]
+    // Before any input came back: the library's round trip and the delay a fight starts on.
+    [InlineData(90, -1, 0, "PING 90 MS   DELAY 5 (83 MS)")]
+    // After: the inputs' own round trip and the delay both sides played, whatever the library says.
+    [InlineData(400, 48, 4, "PING 48 MS   DELAY 4 (66 MS)")]
+    public void The_link_line_shows_the_inputs_figures_once_they_flow_and_the_librarys_before(int library, int measured, int delay, string line) =>
+        Assert.Equal(line, OnlineFlow.LinkLine(library, measured < 0 ? null : (measured, delay)));
 
     [Theory]
     [InlineData(new byte[] { NetMessage.Lobby, 4, (byte)'R', (byte)'o', (byte)'s', (byte)'a', 0, 0 }, "Rosa", "Cleaned")]

@@ -109,7 +109,7 @@ public class OnlineTests
         Assert.Equal(0, await joiner.Process.ExitCode());
         Assert.Contains("player two (the joiner) left the fight at frame", host.Process.Errors);
         Assert.Contains("player one (the host) wins by forfeit", host.Process.Errors);
-        Assert.Contains("the fight was stopped here", joiner.Process.Errors);
+        Assert.Matches(@"online: you left the fight at frame \d+: player one \(the host\) wins by forfeit", joiner.Process.Errors);
         Assert.Equal((1, 1, 1), (host.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32(), host.Save.GetProperty(Content.OnlineRecord.WinsKey).GetInt32(), host.Save.GetProperty(Content.OnlineRecord.ForfeitWinsKey).GetInt32()));
         Assert.Equal((1, 1), (joiner.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32(), joiner.Save.GetProperty(Content.OnlineRecord.LossesKey).GetInt32()));
         Assert.True(File.Exists(host.Report) && File.Exists(joiner.Report));

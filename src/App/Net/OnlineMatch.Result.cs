@@ -23,7 +23,7 @@ sealed partial class OnlineMatch
                 break;
             case Ending.Stopped:
                 SendLeave();
-                Log.Info($"online: the fight was stopped here at frame {frame}: {PlayerName(them)} wins by forfeit");
+                Log.Info($"online: you left the fight at frame {frame}: {PlayerName(them)} wins by forfeit");
                 break;
             case Ending.OutOfStep:
                 // Told to the other side too, so both stop, whichever saw it first.
