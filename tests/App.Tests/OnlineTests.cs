@@ -258,6 +258,41 @@ public class OnlineTests
     }
 
     [Fact]
+    public async Task A_joiners_late_first_connection_is_dropped_and_the_one_it_kept_plays_the_fight()
+    {
+        var port = FreePort();
+        using var host = new Side("--headless", "--host", port.ToString(), "--autoplay", "--seed", "4", "--seconds", "3");
+        await Until(() => host.Process.Errors.Contains("hosting on port"), 30);
+        var folder = Directory.CreateTempSubdirectory("tumblefist-online-").FullName;
+        try
+        {
+            var report = Path.Combine(folder, "join.json");
+            var options = CommandLine.Parse(["--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"), "--report", report], Content.ContentCatalog.Scenes).Options!;
+            LiveServices.Offline(options);
+            using var link = new OnlineLink(OnlineOptions.Key());
+            var hello = Handshake.Local(playsItself: true);
+            // As a joiner by room code whose direct way was slow: it gives that way up and connects
+            // another, and its first request reaches the host only after it did.
+            using (var slow = new ImpairmentRelay(new IPEndPoint(IPAddress.Loopback, port), 3000, 0))
+            {
+                link.Connect(new IPEndPoint(IPAddress.Loopback, slow.Port), hello);
+                await Task.Delay(300);
+                link.Abandon();
+                await Task.Delay(1700);
+                var agreed = OnlineConnect.Join(link, options, hello, null, out var problem);
+                Assert.True(agreed is not null, problem + host.Process.Errors);
+                var match = new OnlineMatch(options, link, agreed!.Value.Start, 2, null, null);
+                Assert.Null(match.Prepare());
+                Assert.Equal(0, match.Play(null));
+                Assert.Equal(OnlineMatch.Ending.Time, match.Ended);
+            }
+            Assert.Equal(0, await host.Process.ExitCode());
+            Assert.True(File.ReadAllText(host.Report) == File.ReadAllText(report), host.Process.Errors);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public async Task The_server_relays_a_room_only_for_the_joiner_it_introduced_there()
     {
         const string code = "RELAY2";
