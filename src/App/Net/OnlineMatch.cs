@@ -61,6 +61,9 @@ sealed partial class OnlineMatch
     /// </summary>
     public (int RoundTripMs, int Delay)? Measured => lockstep.RoundTripMs < 0 ? null : ((int)Math.Round(lockstep.RoundTripMs), lockstep.Delay);
 
+    /// <summary>What this side sent a second during the fight, once it ended.</summary>
+    public double BytesPerSecond { get; private set; }
+
     /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
     public long RefusedBefore { get; set; }
     int shownRoundTrip = -1, shownDelay = -1, adaptedRoundTrip;
@@ -70,6 +73,7 @@ sealed partial class OnlineMatch
     long roundTripCount;
     string recordPath = "";
     readonly (LobbyCard One, LobbyCard Two)? cards;
+    long sentBefore;
 
     public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view, (LobbyCard One, LobbyCard Two)? outfits = null)
     {
@@ -108,6 +112,8 @@ sealed partial class OnlineMatch
 
     public int Play(StopSignal? stop)
     {
+        // The link's count runs over every fight on it: a rematch's rate is its own fight's.
+        sentBefore = link.BytesSent;
         var who = lockstep.LocalPlayer == 1 ? "player one (the host)" : "player two (the joiner)";
         Log.Info($"online: playing {who} for {start.Frames} frames on seed {start.Seed}{(playsItself ? ", fighting by itself" : "")}");
         if (!StartTogether(stop)) return Finish(stop?.Requested == true ? Ending.Stopped : peerLeft || link.Gone ? Ending.Left : Ending.Forfeit, 0, 0);
