@@ -83,6 +83,8 @@ public static class CommandLine
                     case "--join" or "--watch":
                         if (o.Online?.JoinHost is not null) throw new UsageException("give --join or --watch, not both");
                         var address = Value();
+                        // The rendezvous server introduces a room's one joiner, never a watcher.
+                        if (a == "--watch" && address.Contains('@')) throw new UsageException($"--watch takes HOST:PORT, not a room code: \"{address}\" (a room code is for --join)");
                         var at = a == "--join" ? address.IndexOf('@') : -1;
                         if (at >= 0)
                         {

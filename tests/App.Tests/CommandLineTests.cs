@@ -234,6 +234,7 @@ public class CommandLineTests
         { new[] { "--headless", "--host", "7000", "--net-latency", "80" }, "--net-latency and --net-loss go with --join or --watch: the joiner puts the bad network between itself and the host" },
         { new[] { "--headless", "--join", "a:1", "--net-loss", "101" }, "--net-loss needs 0 to 100 per cent, not \"101\"" },
         { new[] { "--watch", "a:1" }, "a watcher watches headless for now: add --headless" },
+        { new[] { "--headless", "--watch", "K7KDAX@s:1" }, "--watch takes HOST:PORT, not a room code: \"K7KDAX@s:1\" (a room code is for --join)" },
         { new[] { "--headless", "--join", "ab@s:1" }, "--join CODE@SERVER:PORT needs a room code of 6 letters and digits, not \"ab\"" },
         { new[] { "--headless", "--host", "7777", "--no-direct" }, "--no-direct goes with --host and --rendezvous: without the server nobody could reach the host" },
         { new[] { "--headless", "--join", "a:1", "--rendezvous", "s:2" }, "--rendezvous SERVER:PORT goes with --host: the host takes a room code there" },

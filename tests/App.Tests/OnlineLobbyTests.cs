@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LiteNetLib;
 using Tumblefist.Content;
+using Tumblefist.Platform;
 
 namespace Tumblefist.App.Tests;
 
@@ -11,11 +12,18 @@ public class OnlineLobbyTests
 
     static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    sealed record Side(OnlineMatch.Ending Ended, int Code, LobbyCard Peer, long Malformed, long Cleaned);
+    sealed record Side(OnlineMatch.Ending Ended, int Code, LobbyCard Peer, long Malformed, long Cleaned, string Named, double[] BytesPerSecond);
+
+    // What the fight draws of its players: the title line and the names over the bars.
+    internal static string Named(GameLoop loop)
+    {
+        var bars = loop.Scene.FindAllWithTag("Healthbar").Select(b => b.GetComponent<HealthBarView>()!.NameLabel!.Content);
+        return $"{loop.Scene.GetService<VersusHud>()!.TitleLine.Content} / {string.Join(", ", bars.Order(StringComparer.Ordinal))}";
+    }
 
     // Connects, waits in the lobby until both are ready (each readies once it holds the other's
     // card), then plays the fight the lobby started.
-    static Side Play(AppOptions options, LobbyCard card, Action<OnlineLink>? before = null, bool watched = false)
+    static Side Play(AppOptions options, LobbyCard card, Action<OnlineLink>? before = null, bool watched = false, int fights = 1)
     {
         var hosting = options.Online!.Hosting;
         using var link = new OnlineLink(OnlineOptions.Key());
@@ -39,13 +47,23 @@ public class OnlineLobbyTests
             if (lobby.PeerCardHere && !lobby.LocalReady) lobby.SetReady(true);
             Thread.Sleep(2);
         }
-        lobby.Between = false;
         var outfits = hosting ? (lobby.Local, lobby.Peer) : (lobby.Peer, lobby.Local);
         watchers?.Dress(outfits.Item1, outfits.Item2);
-        var match = new OnlineMatch(options, link, agreed!.Value.Start, hosting ? 1 : 2, watchers, null, outfits) { PeerWentFirst = lobby.TakeGo() };
-        Assert.Null(match.Prepare());
-        var code = match.Play(null);
-        return new Side(match.Ended, code, lobby.Peer, lobby.Malformed, lobby.Cleaned);
+        var rates = new double[fights];
+        OnlineMatch match = null!;
+        var code = 0;
+        // A rematch on the same connection, on the next seed as the host would send it.
+        for (var f = 0; f < fights; f++)
+        {
+            lobby.Between = false;
+            var start = agreed!.Value.Start with { Seed = agreed.Value.Start.Seed + f };
+            match = new OnlineMatch(options, link, start, hosting ? 1 : 2, f == 0 ? watchers : null, null, outfits) { PeerWentFirst = lobby.TakeGo() };
+            Assert.Null(match.Prepare());
+            code = match.Play(null);
+            lobby.Between = true;
+            rates[f] = match.BytesPerSecond;
+        }
+        return new Side(match.Ended, code, lobby.Peer, lobby.Malformed, lobby.Cleaned, Named(match.Loop), rates);
     }
 
     [Fact]
@@ -58,7 +76,7 @@ public class OnlineLobbyTests
             var hostOptions = Options("--headless", "--host", port.ToString(), "--autoplay", "--seed", "5", "--seconds", "1.5", "--record", Path.Combine(folder, "host.replay"), "--report", Path.Combine(folder, "host.json"));
             var joinOptions = Options("--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"), "--report", Path.Combine(folder, "join.json"));
             LiveServices.Offline(hostOptions);
-            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", Skins.All[0].Id, Accessories.All[0].Id)));
+            var host = Task.Run(() => Play(hostOptions, new LobbyCard("Rosa", Skins.All[0].Id, Accessories.All[0].Id), fights: 2));
             await Task.Delay(300);
             var joiner = Task.Run(() => Play(joinOptions,
                 // A name with characters that cannot be drawn, a skin the catalogue has not got.
@@ -71,7 +89,7 @@ public class OnlineLobbyTests
                         junk.CopyTo(link.Outgoing);
                         link.Send(junk.Length, DeliveryMethod.ReliableOrdered);
                     }
-                }));
+                }, fights: 2));
             var (h, j) = (await host, await joiner);
 
             Assert.Equal((OnlineMatch.Ending.Time, 0), (h.Ended, h.Code));
@@ -81,6 +99,11 @@ public class OnlineLobbyTests
             Assert.Equal(4, h.Malformed);
             Assert.True(h.Cleaned >= 1);
             Assert.Equal((0, 0), (j.Malformed, j.Cleaned));
+            // Each side draws both players by the lobby's names, the host's first, the joiner's cleaned.
+            Assert.Equal(("Rosa   VS   Milo[2J / Milo[2J, Rosa", "Rosa   VS   Milo[2J / Milo[2J, Rosa"), (h.Named, j.Named));
+            // The rematch's rate is its own: the link's count runs on from the first fight.
+            foreach (var side in new[] { h, j })
+                Assert.True(side.BytesPerSecond[1] < 1.5 * side.BytesPerSecond[0], string.Join(", ", side.BytesPerSecond));
 
             // Both sides dressed the host's fighter in its outfit and the joiner's, its card cleaned, in none.
             var report = File.ReadAllText(Path.Combine(folder, "host.json"));
@@ -113,6 +136,7 @@ public class OnlineLobbyTests
 
             Assert.Equal((0, 0, 0), (h.Code, j.Code, code));
             Assert.Equal((WatchRunner.Ending.Whole, "Rosa", "Milo"), (watched.Ended, watched.One.Name, watched.Two.Name));
+            Assert.Equal(("Rosa   VS   Milo / Milo, Rosa", "Rosa   VS   Milo / Milo, Rosa", "Rosa   VS   Milo / Milo, Rosa"), (h.Named, j.Named, Named(watched.Loop!)));
             var report = File.ReadAllText(Report("host"));
             Assert.Equal(report, File.ReadAllText(Report("join")));
             Assert.Equal(report, File.ReadAllText(Report("watch")));
@@ -127,6 +151,14 @@ public class OnlineLobbyTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+
+    [Theory]
+    // Before any input came back: the library's round trip and the delay a fight starts on.
+    [InlineData(90, -1, 0, "PING 90 MS   DELAY 5 (83 MS)")]
+    // After: the inputs' own round trip and the delay both sides played, whatever the library says.
+    [InlineData(400, 48, 4, "PING 48 MS   DELAY 4 (66 MS)")]
+    public void The_link_line_shows_the_inputs_figures_once_they_flow_and_the_librarys_before(int library, int measured, int delay, string line) =>
+        Assert.Equal(line, OnlineFlow.LinkLine(library, measured < 0 ? null : (measured, delay)));
 
     [Theory]
     [InlineData(new byte[] { NetMessage.Lobby, 4, (byte)'R', (byte)'o', (byte)'s', (byte)'a', 0, 0 }, "Rosa", "Cleaned")]

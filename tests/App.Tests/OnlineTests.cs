@@ -109,7 +109,7 @@ public class OnlineTests
         Assert.Equal(0, await joiner.Process.ExitCode());
         Assert.Contains("player two (the joiner) left the fight at frame", host.Process.Errors);
         Assert.Contains("player one (the host) wins by forfeit", host.Process.Errors);
-        Assert.Contains("the fight was stopped here", joiner.Process.Errors);
+        Assert.Matches(@"online: you left the fight at frame \d+: player one \(the host\) wins by forfeit", joiner.Process.Errors);
         Assert.Equal((1, 1, 1), (host.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32(), host.Save.GetProperty(Content.OnlineRecord.WinsKey).GetInt32(), host.Save.GetProperty(Content.OnlineRecord.ForfeitWinsKey).GetInt32()));
         Assert.Equal((1, 1), (joiner.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32(), joiner.Save.GetProperty(Content.OnlineRecord.LossesKey).GetInt32()));
         Assert.True(File.Exists(host.Report) && File.Exists(joiner.Report));
@@ -255,6 +255,41 @@ public class OnlineTests
         var passed = System.Text.RegularExpressions.Regex.Match(server.Errors, "relayed ([0-9]+) bytes in ([0-9]+) datagrams, ([0-9]+) dropped");
         Assert.InRange(long.Parse(passed.Groups[1].Value), 10000, 1000000);
         Assert.Equal("0", passed.Groups[3].Value);
+    }
+
+    [Fact]
+    public async Task A_joiners_late_first_connection_is_dropped_and_the_one_it_kept_plays_the_fight()
+    {
+        var port = FreePort();
+        using var host = new Side("--headless", "--host", port.ToString(), "--autoplay", "--seed", "4", "--seconds", "3");
+        await Until(() => host.Process.Errors.Contains("hosting on port"), 30);
+        var folder = Directory.CreateTempSubdirectory("tumblefist-online-").FullName;
+        try
+        {
+            var report = Path.Combine(folder, "join.json");
+            var options = CommandLine.Parse(["--headless", "--join", $"127.0.0.1:{port}", "--autoplay", "--record", Path.Combine(folder, "join.replay"), "--report", report], Content.ContentCatalog.Scenes).Options!;
+            LiveServices.Offline(options);
+            using var link = new OnlineLink(OnlineOptions.Key());
+            var hello = Handshake.Local(playsItself: true);
+            // As a joiner by room code whose direct way was slow: it gives that way up and connects
+            // another, and its first request reaches the host only after it did.
+            using (var slow = new ImpairmentRelay(new IPEndPoint(IPAddress.Loopback, port), 3000, 0))
+            {
+                link.Connect(new IPEndPoint(IPAddress.Loopback, slow.Port), hello);
+                await Task.Delay(300);
+                link.Abandon();
+                await Task.Delay(1700);
+                var agreed = OnlineConnect.Join(link, options, hello, null, out var problem);
+                Assert.True(agreed is not null, problem + host.Process.Errors);
+                var match = new OnlineMatch(options, link, agreed!.Value.Start, 2, null, null);
+                Assert.Null(match.Prepare());
+                Assert.Equal(0, match.Play(null));
+                Assert.Equal(OnlineMatch.Ending.Time, match.Ended);
+            }
+            Assert.Equal(0, await host.Process.ExitCode());
+            Assert.True(File.ReadAllText(host.Report) == File.ReadAllText(report), host.Process.Errors);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [Fact]

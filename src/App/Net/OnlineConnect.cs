@@ -20,6 +20,18 @@ static class OnlineConnect
     public const double DirectSeconds = 3;
     // A watcher may come before the joiner, and waits as long as the host does.
 
+    // Connections a host holds for one joiner while it sees which one the joiner answers on.
+    const int MostCandidates = 2;
+
+    // The first accepted connection the other side has sent on (the library's pings start once its
+    // side holds the connection): the one it kept.
+    static (NetPeer Peer, Handshake Hello)? Answered(List<(NetPeer Peer, Handshake Hello)> candidates)
+    {
+        foreach (var c in candidates)
+            if (c.Peer.ConnectionState == ConnectionState.Connected && c.Peer.Statistics.PacketsReceived > 0) return c;
+        return null;
+    }
+
     public readonly record struct Agreed(NetMessage.StartInfo Start, ImpairmentRelay? Relay);
 
     /// <summary>
@@ -55,11 +67,15 @@ static class OnlineConnect
         Handshake? joiner = null;
         string? refusal = null;
         var dropped = 0L;
+        // A joiner by room code may reach the host twice, its direct request arriving late after it
+        // turned to the server's relay: each is accepted, and the first the joiner answers on is the
+        // fight's; the other, which it gave up, is closed.
+        var candidates = new List<(NetPeer Peer, Handshake Hello)>(MostCandidates);
         void OnRequest(ConnectionRequest r, Handshake? theirs)
         {
             // Watchers are the watchers' to answer.
             if (theirs is { Watching: true }) return;
-            if (joiner is not null || refusal is not null) { r.RejectForce(); return; }
+            if (joiner is not null || refusal is not null || candidates.Count >= MostCandidates) { r.RejectForce(); return; }
             if (theirs is null) { dropped++; r.RejectForce(); return; }
             if (local.Mismatch(theirs, "the joiner") is { } why)
             {
@@ -69,15 +85,23 @@ static class OnlineConnect
                 refusal = why;
                 return;
             }
-            link.Adopt(r.Accept());
-            joiner = theirs;
+            candidates.Add((r.Accept(), theirs));
         }
         link.Requested += OnRequest;
         var clock = Stopwatch.StartNew();
         try
         {
-            while (link.Peer is not { ConnectionState: ConnectionState.Connected } && refusal is null)
+            while (joiner is null && refusal is null)
             {
+                if (Answered(candidates) is { } chosen)
+                {
+                    foreach (var (other, _) in candidates)
+                        if (other != chosen.Peer) other.Disconnect();
+                    link.Adopt(chosen.Peer);
+                    joiner = chosen.Hello;
+                    break;
+                }
+                candidates.RemoveAll(c => c.Peer.ConnectionState != ConnectionState.Connected);
                 if (idle?.Invoke() == false)
                 {
                     problem = "stopped waiting for a joiner";
@@ -109,6 +133,8 @@ static class OnlineConnect
         {
             link.Requested -= OnRequest;
             refusedRequests += dropped;
+            // Given up while choosing: nobody is left half connected.
+            if (joiner is null) foreach (var (other, _) in candidates) other.Disconnect();
         }
         var start = new NetMessage.StartInfo(options.Seed, Frames(options), local.PlaysItself, joiner!.PlaysItself);
         var n = NetMessage.WriteStart(link.Outgoing, start);

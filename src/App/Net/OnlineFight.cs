@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tumblefist.Content;
+using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 
@@ -29,6 +30,10 @@ static class OnlineFight
             if (id != none) options.SceneValues[flag.Name] = id;
     }
 
+    /// <summary>Names both sides in the fight's interface (player one's card first); only drawn, so the fight stays one on every side.</summary>
+    public static void Name(GameLoop loop, (LobbyCard One, LobbyCard Two)? cards) =>
+        loop.Scene.GetService<VersusHud>()?.PlayedOnline(cards?.One.Name, cards?.Two.Name);
+
     /// <summary>The command line the recording keeps.</summary>
     public static List<string> Played(AppOptions options)
     {
@@ -41,7 +46,7 @@ static class OnlineFight
     }
 
     /// <summary>Starts the recording to <paramref name="recordPath"/> (none when null) and builds the fight on <paramref name="input"/>; null when ready, else why not.</summary>
-    public static string? Build(AppOptions options, string? recordPath, Tumblefist.Platform.IInputSource input, out GameSession session)
+    public static string? Build(AppOptions options, string? recordPath, IInputSource input, out GameSession session)
     {
         session = null!;
         if (recordPath is not null)
@@ -50,7 +55,7 @@ static class OnlineFight
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"cannot record to {recordPath}: {ex.Message}"; }
             if (ReplayLaunch.Record(options, recordPath, Played(options)) is { } problem) return problem;
         }
-        session = new GameSession(options, input, new Tumblefist.Platform.SilentAudio());
+        session = new GameSession(options, input, new SilentAudio());
         return null;
     }
 }

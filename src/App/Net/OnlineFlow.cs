@@ -143,7 +143,7 @@ static class OnlineFlow
             {
                 Card("YOU", lobby.LocalPlayer, lobby.Local, lobby.LocalReady),
                 lobby.PeerCardHere ? Card("FRIEND", 3 - lobby.LocalPlayer, lobby.Peer, lobby.PeerReady) : "FRIEND: ...",
-                LinkLine(link),
+                LinkLine(link.RoundTripMs, null),
                 lobby.BothReady ? "BOTH READY: THE FIGHT STARTS" : lobby.LocalReady ? "WAITING FOR YOUR FRIEND TO BE READY" : "PRESS ENTER WHEN READY",
             };
             if (!screen.Draw(title, "LOBBY", lines, lobby.LocalReady ? "ENTER: NOT READY    ESCAPE: LEAVE" : "ENTER: READY    ESCAPE: LEAVE") || stop.Requested || screen.Escape)
@@ -179,13 +179,8 @@ static class OnlineFlow
             screen.Say(fight, heading, [why], 10, withUi: true);
             return null;
         }
-        // STATS writes each side under its player's name.
+        // STATS writes each side under its player's name (the match named them).
         var hud = fight.Scene.GetService<VersusHud>();
-        if (hud is not null)
-        {
-            hud.Names[lobby.LocalPlayer - 1] = lobby.Local.Name;
-            hud.Names[2 - lobby.LocalPlayer] = lobby.Peer.Name;
-        }
         while (true)
         {
             lobby.Poll(Now());
@@ -210,7 +205,7 @@ static class OnlineFlow
             }
             if (!hosting && lobby.TakeStart() is { } s) return s;
             var state = lobby.LocalRematch ? $"WAITING FOR {lobby.Peer.Name}" : lobby.PeerRematch ? $"{lobby.Peer.Name} WANTS A REMATCH" : "REMATCH OR LEAVE?";
-            if (!screen.Draw(fight, heading, [state, LinkLine(link)], hud is null ? "ENTER: REMATCH    ESCAPE: LEAVE" : "ENTER: REMATCH    S: STATS    ESCAPE: LEAVE", withUi: true) || stop.Requested || screen.Escape)
+            if (!screen.Draw(fight, heading, [state, LinkLine(link.RoundTripMs, match.Measured)], hud is null ? "ENTER: REMATCH    ESCAPE: LEAVE" : "ENTER: REMATCH    S: STATS    ESCAPE: LEAVE", withUi: true) || stop.Requested || screen.Escape)
             {
                 lobby.Leave();
                 return null;
@@ -239,10 +234,11 @@ static class OnlineFlow
     static string Card(string who, int player, LobbyCard card, bool ready) =>
         $"{who} (P{player}): {card.Name}   {card.SkinName.ToUpperInvariant()} / {card.AccessoryName.ToUpperInvariant()}   {(ready ? "READY" : "NOT READY")}";
 
-    static string LinkLine(OnlineLink link)
+    // Once inputs have flowed, the round trip they measured and the delay both sides played; before,
+    // the library's round trip and the delay a fight would start on.
+    internal static string LinkLine(int libraryRoundTripMs, (int RoundTripMs, int Delay)? measured)
     {
-        var rtt = link.RoundTripMs;
-        var delay = DelayRule.For(rtt);
+        var (rtt, delay) = measured ?? (libraryRoundTripMs, DelayRule.For(libraryRoundTripMs));
         return string.Create(CultureInfo.InvariantCulture, $"PING {rtt} MS   DELAY {delay} ({delay * 1000 / HeadlessRunner.FramesPerSecond} MS)");
     }
 

@@ -46,7 +46,9 @@ sealed class OnlineLink : IDisposable
         listener.PeerDisconnectedEvent += (p, _) => { if (p != Peer && p != abandoned) Left?.Invoke(p); };
         listener.PeerDisconnectedEvent += (p, info) =>
         {
-            if (p == abandoned || (Peer is not null && p != Peer)) return;
+            // Only the other player's connection going counts: not an abandoned attempt, a watcher's,
+            // nor one a host still waiting dropped.
+            if (p != Peer) return;
             Gone = true;
             Disconnect = info;
             // The reader goes back to the library's pool after this event.

@@ -1,4 +1,5 @@
 using LiteNetLib;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 
 namespace Tumblefist.App;
@@ -27,7 +28,8 @@ sealed class OnlineLobby : IDisposable
     public OnlineLobby(OnlineLink link, LobbyCard local, int localPlayer)
     {
         this.link = link;
-        Local = local;
+        // Shown here as the other side shows it: cleaned as a card that comes is.
+        Local = local with { Name = PlayerName.Clean(local.Name) };
         LocalPlayer = localPlayer;
         onMessage = Receive;
         link.Received += onMessage;

@@ -23,7 +23,7 @@ sealed partial class OnlineMatch
                 break;
             case Ending.Stopped:
                 SendLeave();
-                Log.Info($"online: the fight was stopped here at frame {frame}: {PlayerName(them)} wins by forfeit");
+                Log.Info($"online: you left the fight at frame {frame}: {PlayerName(them)} wins by forfeit");
                 break;
             case Ending.OutOfStep:
                 // Told to the other side too, so both stop, whichever saw it first.
@@ -46,10 +46,11 @@ sealed partial class OnlineMatch
         Ended = ending;
         Winner = winner;
         var average = roundTripCount == 0 ? link.RoundTripMs : roundTripSum / roundTripCount;
-        var sent = link.BytesSent;
+        var sent = link.BytesSent - sentBefore;
+        BytesPerSecond = sent / Math.Max(wallSeconds, 1e-9);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"online: {frame} frames; delay {lockstep.Delay} (the other side {lockstep.PeerDelay}); round trip {average:0} ms; {stalled} frames stalled waiting ({stalled * 60.0 * HeadlessRunner.FramesPerSecond / Math.Max(frame, 1):0.#} a minute, {stalledSeconds * 1000:0} ms in all); " +
-            $"{sent / Math.Max(wallSeconds, 1e-9):0} bytes a second sent; {lockstep.Malformed} malformed messages, {link.Foreign} foreign datagrams and {link.Oversized} oversized messages dropped; {RefusedBefore + (watchers?.Refused ?? 0)} connection requests refused; cpu {cpuShare * 100:0.#} %"));
+            $"{BytesPerSecond:0} bytes a second sent; {lockstep.Malformed} malformed messages, {link.Foreign} foreign datagrams and {link.Oversized} oversized messages dropped; {RefusedBefore + (watchers?.Refused ?? 0)} connection requests refused; cpu {cpuShare * 100:0.#} %"));
         var finished = session.Finish((double)frame / HeadlessRunner.FramesPerSecond);
         if (!finished && code == 0) code = 1;
         if (script?.Failure is not null && code == 0) code = 1;

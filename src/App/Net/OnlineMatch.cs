@@ -55,6 +55,15 @@ sealed partial class OnlineMatch
 
     StateMachine? versus;
 
+    /// <summary>
+    /// The round trip the inputs measured (rounded to a millisecond) and the delay both sides played
+    /// at the last look; null before any input came back.
+    /// </summary>
+    public (int RoundTripMs, int Delay)? Measured => lockstep.RoundTripMs < 0 ? null : ((int)Math.Round(lockstep.RoundTripMs), lockstep.Delay);
+
+    /// <summary>What this side sent a second during the fight, once it ended.</summary>
+    public double BytesPerSecond { get; private set; }
+
     /// <summary>Connection requests the host dropped before the fight (no handshake, or one too many).</summary>
     public long RefusedBefore { get; set; }
     int shownRoundTrip = -1, shownDelay = -1, adaptedRoundTrip;
@@ -63,6 +72,8 @@ sealed partial class OnlineMatch
     double roundTripSum;
     long roundTripCount;
     string recordPath = "";
+    readonly (LobbyCard One, LobbyCard Two)? cards;
+    long sentBefore;
 
     public OnlineMatch(AppOptions options, OnlineLink link, NetMessage.StartInfo start, int localPlayer, Watchers? watchers, IOnlineView? view, (LobbyCard One, LobbyCard Two)? outfits = null)
     {
@@ -75,6 +86,7 @@ sealed partial class OnlineMatch
         playsItself = localPlayer == 1 ? start.HostPlaysItself : start.JoinerPlaysItself;
         onMessage = data => { if (!Lobby(data)) lockstep.Receive(data, Now() * 1000); else if (IsLeave(data)) peerLeft = true; };
         OnlineFight.Agree(options, start, outfits);
+        cards = outfits;
     }
 
     /// <summary>Starts the recording and builds the fight; null when ready, else why not.</summary>
@@ -94,11 +106,14 @@ sealed partial class OnlineMatch
         }
         bindings = Controls.Of(session.Loop);
         versus = session.Loop.Scene.Find("Versus Flow")?.GetComponent<StateMachine>();
+        OnlineFight.Name(session.Loop, cards);
         return null;
     }
 
     public int Play(StopSignal? stop)
     {
+        // The link's count runs over every fight on it: a rematch's rate is its own fight's.
+        sentBefore = link.BytesSent;
         var who = lockstep.LocalPlayer == 1 ? "player one (the host)" : "player two (the joiner)";
         Log.Info($"online: playing {who} for {start.Frames} frames on seed {start.Seed}{(playsItself ? ", fighting by itself" : "")}");
         if (!StartTogether(stop)) return Finish(stop?.Requested == true ? Ending.Stopped : peerLeft || link.Gone ? Ending.Left : Ending.Forfeit, 0, 0);

@@ -90,6 +90,7 @@ public static class WatchRunner
             return 1;
         }
         var bindings = Controls.Of(session.Loop);
+        OnlineFight.Name(session.Loop, (One(), Two()));
         Log.Info($"online: watching {frames} frames on seed {a.Start.Seed}");
         var banner = $"WATCHING {One().Name} vs {Two().Name}";
         var frame = 0;

@@ -7,5 +7,10 @@ public sealed class FighterName : Component
 {
     public string Text = "";
 
-    public static void Give(RagdollCharacter fighter, string text) => fighter.SceneObject.AddComponent<FighterName>().Text = text;
+    public static FighterName Give(RagdollCharacter fighter, string text)
+    {
+        var name = fighter.SceneObject.AddComponent<FighterName>();
+        name.Text = text;
+        return name;
+    }
 }

@@ -62,7 +62,7 @@ public static class VersusMachine
             {
                 Arena.ClearBanner(hud.Banner);
                 var winner = m.GetInt("winner");
-                hud.Winner.Heading.Content = winner switch { 1 => "PLAYER ONE WINS", 2 => "PLAYER TWO WINS", _ => "A DRAW" };
+                hud.Winner.Heading.Content = winner is 1 or 2 ? hud.WinsLine(winner) : "A DRAW";
                 // In the winner's colour, the colour of its bar.
                 hud.Winner.Heading.Color = winner switch { 1 => HealthBars.PlayerColour, 2 => HealthBars.EnemyColour, _ => MenuLook.Gold };
                 hud.Winner.Show(true);

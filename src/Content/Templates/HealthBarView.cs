@@ -35,7 +35,13 @@ public sealed class HealthBarView : Component
         machine = StateMachine.Find(SceneObject, HealthBars.MachineName);
         target = GetComponent<HealthTarget>();
         if (DamageLabel?.Rect is { } r) damageStart = r.AnchoredPosition;
-        if (NameLabel is not null && target?.targetCharacter is { } fighter)
+        ShowName();
+    }
+
+    /// <summary>Names the bar's fighter again, as its <see cref="FighterName"/> or its role says.</summary>
+    public void ShowName()
+    {
+        if (NameLabel is not null && (target ?? GetComponent<HealthTarget>())?.targetCharacter is { } fighter)
             NameLabel.Content = fighter.GetComponent<FighterName>() is { } named ? named.Text
                 : fighter.Tag == "Player" ? "YOU" : fighter.Tag == "Boss" ? "BOSS" : "RIVAL";
     }

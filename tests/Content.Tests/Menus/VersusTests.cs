@@ -171,6 +171,25 @@ public class VersusTests
     }
 
     [Fact]
+    public void An_online_fight_names_both_players_on_the_title_line_the_bars_and_the_winner_screen_which_keeps_no_dead_buttons()
+    {
+        var run = Versus();
+        run.Scene.GetService<VersusHud>()!.PlayedOnline("Rosa", "Milo");
+        run.Run(3f);
+        Assert.Equal("Rosa   VS   Milo", run.TextAt("Versus Canvas/Title"));
+        var bars = run.Scene.FindAllWithTag("Healthbar").Select(b => b.GetComponent<HealthBarView>()!.NameLabel!.Content).Order(StringComparer.Ordinal);
+        Assert.Equal(["Milo", "Rosa"], bars);
+        run.Fighter("Player").Hits().SetForce();
+        run.Run(VersusMachine.KnockOutSeconds + HitController.KnockOutBeatSeconds + 0.5f);
+        Assert.Equal("Result", State(run));
+        Assert.Equal("Milo WINS", run.TextAt("Versus Canvas/Winner/Heading"));
+        // REMATCH, TITLE and STATS are the online result's keys: none is drawn here to do nothing.
+        foreach (var button in new[] { "Rematch", "Title", "Stats" })
+            Assert.False(run.Scene.Find($"Versus Canvas/Winner/{button}")!.ActiveInHierarchy, button);
+        Assert.True(run.Scene.Find("Versus Canvas/Winner")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Both_players_down_at_once_is_a_draw_with_a_rematch()
     {
         var run = Versus();

@@ -7,10 +7,14 @@ namespace Tumblefist.Content;
 /// The versus interface: the names at the top, each player's keys at the bottom, the banner, the
 /// special move's name and the winner screen, whose STATS draws the fight as a level's result
 /// does, each side under its player's name. The scene keeps it as a service, for the online
-/// result to find.
+/// result to find. An online fight names both sides by its players' names and leaves REMATCH,
+/// TITLE and STATS to the online result (<see cref="PlayedOnline"/>).
 /// </summary>
 public sealed class VersusHud
 {
+    const float WinnerWidth = 520f;
+
+    public required Text TitleLine { get; init; }
     public required Text Banner { get; init; }
     public required MenuPanel Winner { get; init; }
     public required Button Rematch { get; init; }
@@ -24,9 +28,16 @@ public sealed class VersusHud
     /// <summary>The players' names as STATS writes them: player one's, then player two's.</summary>
     public string[] Names { get; } = { "PLAYER ONE", "PLAYER TWO" };
 
-    FightRecord? record;
+    // The winner screen's heading for each player, made when the names are.
+    readonly string[] wins = { "PLAYER ONE WINS", "PLAYER TWO WINS" };
 
-    public static VersusHud Build(Scene scene)
+    FightRecord? record;
+    FighterName[] fighters = [];
+
+    /// <summary>The winner screen's heading for player 1 or 2.</summary>
+    public string WinsLine(int player) => wins[player - 1];
+
+    public static VersusHud Build(Scene scene, FighterName playerOne, FighterName playerTwo)
     {
         var canvas = Ui.Canvas(scene, "Versus Canvas", sortOrder: 20).SceneObject;
         var names = Ui.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 34f), 26f, outline: true);
@@ -41,13 +52,14 @@ public sealed class VersusHud
         var two = Ui.Label(canvas, "P2 Keys", "", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(760f, 24f), 18f, outline: true);
 
         // Where the level's result panel stands, without a backdrop: the winner stays in full view on the right.
-        var winner = MenuPanel.Build(canvas, "Winner", "WINNER", 520f, MenuPanel.HeightFor(3), Arena.ResultPanelOffset, backdrop: false);
+        var winner = MenuPanel.Build(canvas, "Winner", "WINNER", WinnerWidth, MenuPanel.HeightFor(3), Arena.ResultPanelOffset, backdrop: false);
         var rematch = winner.AddButton("Rematch", "REMATCH", () => { });
         var title = winner.AddButton("Title", "TITLE", () => { });
         var statsButton = winner.AddButton("Stats", "STATS", () => { }, MenuLook.Row);
         var stats = StatsPanel.Build(canvas, HealthBars.PlayerColour, HealthBars.EnemyColour);
         var hud = new VersusHud
         {
+            TitleLine = names,
             Banner = banner,
             Winner = winner,
             Rematch = rematch,
@@ -57,11 +69,28 @@ public sealed class VersusHud
             MoveName = MoveCaption.Add(canvas),
             StatsButton = statsButton,
             Stats = stats,
+            fighters = [playerOne, playerTwo],
         };
         statsButton.Clicked += () => hud.OpenStats();
         hud.ShowKeys(Controls.Of(scene.Loop));
         scene.GetOrAddService(_ => hud);
         return hud;
+    }
+
+    /// <summary>
+    /// An online fight: the players' names on the title line, over the bars, on the winner screen and
+    /// in STATS; the winner screen only names the winner, the online result having its own keys.
+    /// Names are drawn, never simulated: the fight is the same whatever they are.
+    /// </summary>
+    public void PlayedOnline(string? one = null, string? two = null)
+    {
+        (Names[0], Names[1]) = (one ??= Names[0], two ??= Names[1]);
+        (wins[0], wins[1]) = ($"{one} WINS", $"{two} WINS");
+        TitleLine.Content = $"{one}   VS   {two}";
+        for (var i = 0; i < fighters.Length; i++) fighters[i].Text = Names[i];
+        foreach (var bar in TitleLine.Scene.FindAllWithTag("Healthbar")) bar.GetComponent<HealthBarView>()?.ShowName();
+        foreach (var button in new[] { Rematch, Title, StatsButton }) button.SceneObject.SetActive(false);
+        Winner.Panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(WinnerWidth, MenuPanel.HeightFor(0));
     }
 
     /// <summary>The fight's record, which STATS draws.</summary>

@@ -36,8 +36,8 @@ public sealed class VersusScene : SceneDefinition
         var two = scene.Spawn(FighterTemplate.EnemyPath, new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0)).GetComponent<RagdollCharacter>()!;
         var settings = LaunchSettings.Of(scene.Loop);
         one.serveTestKeys = false;
-        FighterName.Give(one, "P1");
-        FighterName.Give(two, "P2");
+        var oneName = FighterName.Give(one, "P1");
+        var twoName = FighterName.Give(two, "P2");
         VersusOutfits.Dress(settings, one, two);
         foreach (var fighter in new[] { one, two }) PowerMoveTrigger.Add(fighter, LevelTable.FastestSpecialCooldown, readKeys: true);
         Arena.HealthBars(scene);
@@ -57,7 +57,7 @@ public sealed class VersusScene : SceneDefinition
         PlayerControls.Bind(one, stickOne, player: 1, gamepad: false);
         PlayerControls.Bind(two, stickTwo, player: 2, gamepad: true);
 
-        var hud = VersusHud.Build(scene);
+        var hud = VersusHud.Build(scene, oneName, twoName);
         var record = FightRecord.Watch(scene, one, two);
         hud.Record(record);
         hud.MoveName.Watch(one, HealthBars.PlayerColour);
