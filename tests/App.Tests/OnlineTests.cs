@@ -92,6 +92,34 @@ public class OnlineTests
     }
 
     [Fact]
+    public async Task A_joiner_silent_for_three_seconds_comes_back_and_the_fight_ends_alike_on_both_sides()
+    {
+        if (OperatingSystem.IsWindows()) return; // the pause is a stopped process (SIGSTOP)
+        var port = FreePort();
+        using var host = new Side("--headless", "--host", port.ToString(), "--autoplay", "--seed", "4", "--seconds", "20");
+        await Until(() => host.Process.Errors.Contains("hosting on port"), 30);
+        using var joiner = new Side("--headless", "--join", $"127.0.0.1:{port}", "--autoplay");
+        await Until(() => joiner.Process.Errors.Contains("online: playing"), 30);
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        Signal("STOP", joiner.Process.Id);
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        Signal("CONT", joiner.Process.Id);
+        Assert.Equal(0, await host.Process.ExitCode());
+        Assert.Equal(0, await joiner.Process.ExitCode());
+        Assert.DoesNotContain("stopped answering", host.Process.Errors);
+        Assert.True(File.ReadAllText(host.Report) == File.ReadAllText(joiner.Report), host.Process.Errors + joiner.Process.Errors);
+        Assert.Equal(1, host.Save.GetProperty(Content.OnlineRecord.FightsKey).GetInt32());
+        Assert.False(host.Save.TryGetProperty(Content.OnlineRecord.ForfeitWinsKey, out var forfeits) && forfeits.GetInt32() > 0);
+    }
+
+    static void Signal(string signal, int pid)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", $"-{signal} {pid}");
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    [Fact]
     public async Task A_joiner_that_leaves_mid_fight_loses_and_the_host_wins_by_forfeit_at_once_both_saves_kept()
     {
         var port = FreePort();
