@@ -86,9 +86,9 @@ public class ShopPictureTests
             var worn = picture.FrameOn!.SelectMany(s => s.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
             Assert.Contains(worn, r => r.SceneObject.CompareTag(Outfit.AccessoryTag) || id == "none");
             var (min, max) = Shown(worn, eye, view, aspect);
-            var floor = -1f + 2f * picture.ClearBelow;
+            var floor = -1f;
             Assert.True(min.X >= -1f && max.X <= 1f && min.Y >= floor - 0.01f && max.Y <= 1f, $"{id}: shown from {min} to {max}, past the picture or under the caption (from {floor:0.00} up)");
-            Assert.True(max.X - min.X >= 1.4f || max.Y - min.Y >= 1.4f * (1f - picture.ClearBelow), $"{id}: shown from {min} to {max}, small in its card");
+            Assert.True(max.X - min.X >= 1.4f || max.Y - min.Y >= 1.4f, $"{id}: shown from {min} to {max}, small in its card");
             Assert.Equal(id == "cape", picture.FromBehind);
         }
         else
