@@ -11,7 +11,7 @@ namespace Tumblefist.App;
 sealed class ThumbnailCache : IDisposable
 {
     // Twice the shop card's picture, of its shape: an image shows its picture whole, centred.
-    public const int Width = 288, Height = 154, PerFrame = 4, Limit = 96;
+    public const int Width = 288, Height = 152, PerFrame = 4, Limit = 96;
 
     readonly Dictionary<string, RenderTexture2D> pictures = new(StringComparer.Ordinal);
     readonly Queue<string> order = new();

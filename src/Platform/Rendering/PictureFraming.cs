@@ -38,7 +38,7 @@ public static class PictureFraming
         if (!close) picture.Subject?.GetComponentsInChildren(scratch, includeInactive: true);
         var framed = scratch.Count == 0 ? (Vector3.Zero, Vector3.Zero)
             : close ? Fit(scratch, ViewOf(picture), FieldOfView, aspect, roomBelow: picture.RoomBelow, across: picture.Across)
-            : Fit(scratch, ViewOf(picture), FieldOfView, aspect, picture.FrameHeight, picture.Across);
+            : Fit(scratch, ViewOf(picture), FieldOfView, aspect, picture.FrameHeight, across: picture.Across);
         scratch.Clear();
         return framed;
     }

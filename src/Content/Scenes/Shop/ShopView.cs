@@ -22,7 +22,7 @@ public sealed class ShopView
     public const int Columns = 4, Rows = 3;
     static readonly Vector2 CardSize = new(150f, 118f);
     /// <summary>The card's picture, above the strip its name and price are written on: a fighter in a guard head to foot, or close on an accessory.</summary>
-    public static readonly Vector2 PictureSize = new(144f, 77f);
+    public static readonly Vector2 PictureSize = new(144f, 76f);
     /// <summary>The dark strip at the card's foot, under the picture, holding the name and the price.</summary>
     public static readonly Vector2 StripSize = new(144f, 36f);
     /// <summary>The lines a fighter's card lists beside its picture, each a way its body differs.</summary>
@@ -126,10 +126,10 @@ public sealed class ShopView
     }
 
     /// <summary>Where the fighter's lines start, from the card's middle, and how wide they run.</summary>
-    public const float TraitsLeft = 2f, TraitsWidth = 68f;
+    public const float TraitsLeft = 8f, TraitsWidth = 64f;
 
     /// <summary>Where a fighter's middle sits across its picture, -1 to 1: left of the lines beside it.</summary>
-    public const float FighterAcross = -0.5f;
+    public const float FighterAcross = -0.65f;
 
     static ShopCard Card(Menu menu, SceneObject panel, Vector2 position)
     {
