@@ -18,7 +18,7 @@ public static class PictureFraming
     public static readonly Vector3 FrontView = Vector3.Normalize(new Vector3(0.45f, -0.12f, -1f));
 
     /// <summary>From behind and well round to one side, so what hangs on the back shows on the shoulders it hangs from.</summary>
-    public static readonly Vector3 BackView = Vector3.Normalize(new Vector3(0.9f, -0.2f, 0.8f));
+    public static readonly Vector3 BackView = Vector3.Normalize(new Vector3(0.7f, -0.2f, 0.85f));
 
     /// <summary>The direction the picture is taken along: from the front, or from behind.</summary>
     public static Vector3 ViewOf(Thumbnail picture) => picture.FromBehind ? BackView : FrontView;
@@ -105,9 +105,10 @@ public static class PictureFraming
         return new Vector2(Vector3.Dot(d, right) / (depth * tan * aspect), Vector3.Dot(d, up) / (depth * tan));
     }
 
+    // The eye's right and up as the picture shows them: the game's space is left-handed.
     static (Vector3 Right, Vector3 Up) Basis(Vector3 view)
     {
-        var right = Vector3.Normalize(Vector3.Cross(view, Vector3.UnitY));
-        return (right, Vector3.Cross(right, view));
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, view));
+        return (right, Vector3.Cross(view, right));
     }
 }

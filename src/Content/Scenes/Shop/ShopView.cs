@@ -126,7 +126,7 @@ public sealed class ShopView
     }
 
     /// <summary>Where the fighter's lines start, from the card's middle, and how wide they run.</summary>
-    public const float TraitsLeft = 8f, TraitsWidth = 64f;
+    public const float TraitsLeft = -4f, TraitsWidth = 74f;
 
     /// <summary>Where a fighter's middle sits across its picture, -1 to 1: left of the lines beside it.</summary>
     public const float FighterAcross = -0.65f;

@@ -27,7 +27,7 @@ public sealed class ThumbnailStudio : Component
     {
         var picture = new Thumbnail
         {
-            Key = $"fighter:{fighterWanted}|skin:{skin}|accessory:{accessory}{(onAccessory ? "|on:accessory" : "")}",
+            Key = $"fighter:{fighterWanted}|skin:{skin}|accessory:{accessory}{(onAccessory ? "|on:accessory" : "")}{(across != 0f ? $"|across:{across}" : "")}",
             Subject = SceneObject,
             FrameHeight = FrameHeight,
             Across = across,
@@ -38,7 +38,7 @@ public sealed class ThumbnailStudio : Component
             Dress(fighterWanted, skin, accessory, onAccessory && !OnTheArms(worn));
             if (!onAccessory) return;
             picture.FrameOn = Worn(worn);
-            picture.RoomBelow = OnTheHead(worn) ? ShouldersBelow : 0f;
+            picture.RoomBelow = OnTheHead(worn) ? ShouldersBelow : OnTheWaist(worn) ? LegsBelow : 0f;
             picture.FromBehind = OnTheBack(worn);
         };
         return picture;
@@ -52,11 +52,13 @@ public sealed class ThumbnailStudio : Component
         ["Pelvis"] = ["Body"],
     };
 
-    /// <summary>The foot of a head's picture left to the shoulders under it.</summary>
-    public const float ShouldersBelow = 0.3f;
+    /// <summary>The foot of a head's picture left to the shoulders under it, and of a waist's to the legs.</summary>
+    public const float ShouldersBelow = 0.3f, LegsBelow = 0.3f;
 
     /// <summary>Worn on the head alone (a hat, a mask; none shows the bare head), so its picture is the head and the shoulders under it.</summary>
     public static bool OnTheHead(Accessory? accessory) => accessory is null || accessory.Parts.All(p => p.Segment == "Head");
+
+    static bool OnTheWaist(Accessory? accessory) => accessory is not null && accessory.Parts.All(p => p.Segment == "Pelvis");
 
     /// <summary>
     /// What an accessory's picture is fitted to: the segments it rides on, with it on them, and
