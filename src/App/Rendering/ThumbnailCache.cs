@@ -10,7 +10,8 @@ namespace Tumblefist.App;
 /// </summary>
 sealed class ThumbnailCache : IDisposable
 {
-    public const int Width = 288, Height = 224, PerFrame = 4, Limit = 96;
+    // Twice the shop card's picture, of its shape: an image shows its picture whole, centred.
+    public const int Width = 288, Height = 152, PerFrame = 4, Limit = 96;
 
     readonly Dictionary<string, RenderTexture2D> pictures = new(StringComparer.Ordinal);
     readonly Queue<string> order = new();

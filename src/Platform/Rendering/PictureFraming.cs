@@ -17,8 +17,11 @@ public static class PictureFraming
     public const float FieldOfView = 28f;
     public static readonly Vector3 FrontView = Vector3.Normalize(new Vector3(0.45f, -0.12f, -1f));
 
+    /// <summary>From behind and well round to one side, so what hangs on the back shows on the shoulders it hangs from.</summary>
+    public static readonly Vector3 BackView = Vector3.Normalize(new Vector3(0.7f, -0.2f, 0.85f));
+
     /// <summary>The direction the picture is taken along: from the front, or from behind.</summary>
-    public static Vector3 ViewOf(Thumbnail picture) => picture.FromBehind ? new Vector3(FrontView.X, FrontView.Y, -FrontView.Z) : FrontView;
+    public static Vector3 ViewOf(Thumbnail picture) => picture.FromBehind ? BackView : FrontView;
 
     /// <summary>
     /// The eye and target of a prepared picture: fitted close to <see cref="Thumbnail.FrameOn"/>
@@ -34,8 +37,8 @@ public static class PictureFraming
         var close = scratch.Count > 0;
         if (!close) picture.Subject?.GetComponentsInChildren(scratch, includeInactive: true);
         var framed = scratch.Count == 0 ? (Vector3.Zero, Vector3.Zero)
-            : close ? Fit(scratch, ViewOf(picture), FieldOfView, aspect, clearBelow: picture.ClearBelow)
-            : Fit(scratch, ViewOf(picture), FieldOfView, aspect, picture.FrameHeight);
+            : close ? Fit(scratch, ViewOf(picture), FieldOfView, aspect, roomBelow: picture.RoomBelow, across: picture.Across)
+            : Fit(scratch, ViewOf(picture), FieldOfView, aspect, picture.FrameHeight, across: picture.Across);
         scratch.Clear();
         return framed;
     }
@@ -43,10 +46,11 @@ public static class PictureFraming
     /// <summary>
     /// The eye and the point it looks at. <paramref name="frameHeight"/> above 0 holds that many
     /// world units of height from the shapes' lowest point up; 0 fits the shapes with the margin.
-    /// <paramref name="clearBelow"/> is the part of the picture's height at its foot the subject
-    /// keeps clear of, for a caption written over it.
+    /// <paramref name="roomBelow"/> is the part of the picture's height at its foot the shapes
+    /// leave to what lies under them; <paramref name="across"/> is where the shapes' middle sits
+    /// across the picture, -1 to 1.
     /// </summary>
-    public static (Vector3 Eye, Vector3 Target) Fit(IReadOnlyList<MeshRenderer> shapes, Vector3 view, float fieldOfView, float aspect, float frameHeight = 0f, float clearBelow = 0f)
+    public static (Vector3 Eye, Vector3 Target) Fit(IReadOnlyList<MeshRenderer> shapes, Vector3 view, float fieldOfView, float aspect, float frameHeight = 0f, float roomBelow = 0f, float across = 0f)
     {
         var (right, up) = Basis(view);
         var min = new Vector3(float.MaxValue);
@@ -66,7 +70,7 @@ public static class PictureFraming
         var centre = 0.5f * (min + max);
         var half = 0.5f * (max - min);
         var tan = MathF.Tan(0.5f * fieldOfView * MathF.PI / 180f);
-        var keep = 1f - Math.Clamp(clearBelow, 0f, 0.9f);
+        var keep = 1f - Math.Clamp(roomBelow, 0f, 0.9f);
         float halfPicture, distance;
         if (frameHeight > 0f)
         {
@@ -83,8 +87,10 @@ public static class PictureFraming
             // Measured to the subject's nearest face: a small subject close up grows toward the eye.
             distance = halfPicture / tan + half.Z;
         }
-        // The subject's middle at the middle of the part of the picture it keeps.
+        // The shapes' middle at the middle of the part of the picture they keep; moving the eye's aim
+        // the other way across puts it where it was asked for.
         centre.Y -= (1f - keep) * halfPicture;
+        centre.X -= across * halfPicture * aspect;
         var target = centre.X * right + centre.Y * up + centre.Z * view;
         return (target - distance * view, target);
     }
@@ -99,9 +105,10 @@ public static class PictureFraming
         return new Vector2(Vector3.Dot(d, right) / (depth * tan * aspect), Vector3.Dot(d, up) / (depth * tan));
     }
 
+    // The eye's right and up as the picture shows them: the game's space is left-handed.
     static (Vector3 Right, Vector3 Up) Basis(Vector3 view)
     {
-        var right = Vector3.Normalize(Vector3.Cross(view, Vector3.UnitY));
-        return (right, Vector3.Cross(right, view));
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, view));
+        return (right, Vector3.Cross(view, right));
     }
 }

@@ -26,9 +26,12 @@ public sealed class Thumbnail
     /// </summary>
     public IReadOnlyList<SceneObject>? FrameOn { get; set; }
 
-    /// <summary>The part of the picture's height at its foot kept clear of a subject fitted to <see cref="FrameOn"/>, for a caption over it.</summary>
-    public float ClearBelow { get; set; }
+    /// <summary>The part of the picture's height at its foot left to what lies under the parts framed, as a head's shoulders.</summary>
+    public float RoomBelow { get; set; }
 
-    /// <summary>Taken from behind the subject, for what it wears on its back; <see cref="Prepare"/> may set it.</summary>
+    /// <summary>Taken from behind the subject and to one side, for what it wears on its back; <see cref="Prepare"/> may set it.</summary>
     public bool FromBehind { get; set; }
+
+    /// <summary>Where the subject's middle sits across the picture, -1 (left edge) to 1; 0 centres it, leaving room beside it for words.</summary>
+    public float Across { get; set; }
 }

@@ -86,10 +86,13 @@ public class ShopPictureTests
             var worn = picture.FrameOn!.SelectMany(s => s.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
             Assert.Contains(worn, r => r.SceneObject.CompareTag(Outfit.AccessoryTag) || id == "none");
             var (min, max) = Shown(worn, eye, view, aspect);
-            var floor = -1f + 2f * picture.ClearBelow;
+            var floor = -1f + 2f * picture.RoomBelow;
             Assert.True(min.X >= -1f && max.X <= 1f && min.Y >= floor - 0.01f && max.Y <= 1f, $"{id}: shown from {min} to {max}, past the picture or under the caption (from {floor:0.00} up)");
-            Assert.True(max.X - min.X >= 1.4f || max.Y - min.Y >= 1.4f * (1f - picture.ClearBelow), $"{id}: shown from {min} to {max}, small in its card");
+            Assert.True(max.X - min.X >= 1.4f || max.Y - min.Y >= 1.4f * (1f - picture.RoomBelow), $"{id}: shown from {min} to {max}, small in its card");
             Assert.Equal(id == "cape", picture.FromBehind);
+            // The guard's fists stay out of every close picture but the gloves' own.
+            var forearms = studio.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SceneObject.Name.StartsWith("Lower") && r.SceneObject.Name.EndsWith("Arm"));
+            Assert.All(forearms, r => Assert.Equal(id == "boxing-gloves", r.Enabled));
         }
         else
         {
@@ -97,6 +100,42 @@ public class ShopPictureTests
             var (min, max) = Shown(studio.GetComponentsInChildren<MeshRenderer>(includeInactive: true), eye, view, aspect);
             Assert.True(min.X >= -1f && max.X <= 1f && min.Y >= -1.01f && max.Y <= 1f, $"{id}: shown from {min} to {max}, cut off");
             Assert.InRange(max.Y - min.Y, 1.6f, 2f);
+            // Left of the lines beside it.
+            Assert.True(max.X <= ShopView.TraitsLeft / (0.5f * ShopView.PictureSize.X), $"{id}: reaches {max.X} across, under its lines");
         }
+    }
+
+    [Theory]
+    [InlineData(ShopSection.Skins)]
+    [InlineData(ShopSection.Accessories)]
+    [InlineData(ShopSection.Fighters)]
+    public void A_cards_name_and_price_sit_on_their_own_strip_under_its_picture(ShopSection section)
+    {
+        var run = new ShopRun();
+        run.Machine.SendEvent(section.ToString());
+        run.Run(2 * HeadlessRun.Frame);
+        static Rect On(Component c) => c.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var card in run.Menu.View.Cards.Take(run.Menu.Catalog.Section(section).Count))
+        {
+            var (picture, strip) = (On(card.Picture), On(card.CaptionStrip));
+            Assert.True(strip.YMax <= picture.Y + 0.01f, $"{card.Name.Content}: the strip reaches {strip.YMax}, over the picture from {picture.Y}");
+            foreach (var text in new[] { card.Name, card.Status })
+                Assert.True(On(text).Y >= strip.Y - 0.01f && On(text).YMax <= strip.YMax + 0.01f, $"{card.Name.Content}: \"{text.Content}\" off its strip");
+            Assert.All(card.Traits, t => Assert.Equal(section == ShopSection.Fighters, t.Content.Length > 0));
+        }
+    }
+
+    [Fact]
+    public void Each_fighters_card_lists_how_its_body_differs_so_no_two_read_alike()
+    {
+        var run = new ShopRun();
+        run.Machine.SendEvent(nameof(ShopSection.Fighters));
+        run.Run(2 * HeadlessRun.Frame);
+        var cards = run.Menu.View.Cards.Take(run.Menu.Catalog.Section(ShopSection.Fighters).Count).ToList();
+        var lists = cards.Select(c => string.Join("|", c.Traits.Select(t => t.Content))).ToList();
+        Assert.Equal(lists.Count, lists.Distinct().Count());
+        var anvil = cards.First(c => c.Name.Content == PremiumFighters.Anvil.Name);
+        Assert.Contains(anvil.Traits, t => t.Content == "weight 130%" && t.Color == ShopView.GoodNews);
+        Assert.Contains(anvil.Traits, t => t.Content == "speed 90%" && t.Color == ShopView.BadNews);
     }
 }

@@ -232,8 +232,20 @@ public sealed class ShopMenu : Component
             ShopSection.Accessories => (inventory.SelectedFighter, inventory.SelectedSkin, item.Id),
             _ => (item.Id, inventory.SelectedSkin, inventory.SelectedAccessory),
         };
-        card.Picture.Thumbnail = view.Studio.For(fighter, skin, accessory, onAccessory: item.Section == ShopSection.Accessories);
+        var onFighter = item.Section == ShopSection.Fighters;
+        card.Picture.Thumbnail = view.Studio.For(fighter, skin, accessory, onAccessory: item.Section == ShopSection.Accessories, across: onFighter ? ShopView.FighterAcross : 0f);
+        var traits = onFighter ? Traits(PremiumFighters.Find(item.Id)?.Body ?? FighterBody.Standard) : [];
+        for (var i = 0; i < card.Traits.Count; i++)
+        {
+            var (label, share) = i < traits.Length ? traits[i] : ("", 1f);
+            card.Traits[i].Content = label.Length == 0 ? "" : $"{label} {MathF.Round(100f * share):0}%";
+            card.Traits[i].Color = share > 1.001f ? ShopView.GoodNews : share < 0.999f ? ShopView.BadNews : ShopView.DimText;
+        }
     }
+
+    // A fighter's body beside the standard one's, as its card lists it: its reach (its size),
+    // its weight and its walking speed.
+    static (string Label, float Share)[] Traits(FighterBody body) => [("reach", body.Size), ("weight", body.Mass), ("speed", body.Speed)];
 
     protected override void OnFrame()
     {

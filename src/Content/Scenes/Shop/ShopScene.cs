@@ -34,7 +34,9 @@ public sealed class ShopScene : SceneDefinition
         settings.GroundHeight = -0.35f;
         settings.AmbientColor = new Color(0.42f, 0.43f, 0.5f);
 
-        var sun = scene.Create("Sun", Vector3.Zero, Rotations.Euler(40f, -25f, 0f));
+        // High and from the side: the fighter's shadow runs from its feet across the pedestal, where
+        // the view sees it, not out behind it onto the floor.
+        var sun = scene.Create("Sun", Vector3.Zero, Rotations.Euler(58f, -75f, 0f));
         sun.AddComponent<Light>();
         // The fighter stands left of the middle of the view; the panel covers the right.
         var camera = scene.Create("Main Camera", new Vector3(2.4f, 2.2f, -8.8f), Rotations.LookRotation(new Vector3(0f, -0.7f, 8.8f)));

@@ -3,8 +3,12 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.Content;
 
-/// <summary>One card of the shop's grid: its button, the picture of its item as worn (taken by the game's own renderer), its name and its price or state.</summary>
-public sealed record ShopCard(Button Button, Image Picture, Text Name, Text Status);
+/// <summary>
+/// One card of the shop's grid: its button, the picture of its item as worn (taken by the game's
+/// own renderer), its name and its price or state on a strip under the picture, and for a fighter
+/// the lines beside it that say how its body differs.
+/// </summary>
+public sealed record ShopCard(Button Button, Image Picture, Image CaptionStrip, Text Name, Text Status, IReadOnlyList<Text> Traits);
 
 /// <summary>
 /// The shop's interface, laid out on the 1280x720 reference screen: the title and the coins at
@@ -17,15 +21,20 @@ public sealed class ShopView
 {
     public const int Columns = 4, Rows = 3;
     static readonly Vector2 CardSize = new(150f, 118f);
-    /// <summary>The card's picture, the whole card under its name and price: a fighter in a guard head to foot, or close on an accessory above the name.</summary>
-    public static readonly Vector2 PictureSize = new(144f, 112f);
-    const float Gap = 10f, Margin = 15f;
+    /// <summary>The card's picture, above the strip its name and price are written on: a fighter in a guard head to foot, or close on an accessory.</summary>
+    public static readonly Vector2 PictureSize = new(144f, 76f);
+    /// <summary>The dark strip at the card's foot, under the picture, holding the name and the price.</summary>
+    public static readonly Vector2 StripSize = new(144f, 36f);
+    /// <summary>The lines a fighter's card lists beside its picture, each a way its body differs.</summary>
+    public const int TraitLines = 3;
+    const float Gap = 10f, Margin = 15f, Inset = 3f;
 
     public static readonly Color Gold = MenuLook.Gold;
     public static readonly Color TabColour = MenuLook.Row, ActiveTabColour = new(0.85f, 0.6f, 0.15f);
     public static readonly Color CardColour = new(0.11f, 0.13f, 0.2f), ShownCardColour = new(0.2f, 0.24f, 0.35f);
     public static readonly Color BadNews = MenuLook.Warning, GoodNews = new(0.55f, 0.95f, 0.55f);
     public static readonly Color DimText = new(0.62f, 0.64f, 0.7f);
+    public static readonly Color StripColour = new(0.04f, 0.05f, 0.08f, 0.9f);
 
     public required SceneObject Canvas { get; init; }
     public required Text Coins { get; init; }
@@ -116,6 +125,12 @@ public sealed class ShopView
         return menu.Add(b);
     }
 
+    /// <summary>Where the fighter's lines start, from the card's middle, and how wide they run.</summary>
+    public const float TraitsLeft = -4f, TraitsWidth = 74f;
+
+    /// <summary>Where a fighter's middle sits across its picture, -1 to 1: left of the lines beside it.</summary>
+    public const float FighterAcross = -0.65f;
+
     static ShopCard Card(Menu menu, SceneObject panel, Vector2 position)
     {
         var button = Ui.Button(panel, "Card", "", new Vector2(0f, 1f), position, CardSize, CardColour);
@@ -123,12 +138,23 @@ public sealed class ShopView
         button.FocusFrame = Ui.FocusFrame(button.SceneObject);
         menu.Add(button);
         var o = button.SceneObject;
-        var picture = Ui.Panel(o, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -3f), PictureSize, Color.White, pivot: new Vector2(0.5f, 1f));
+        var picture = Ui.Panel(o, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -Inset), PictureSize, Color.White, pivot: new Vector2(0.5f, 1f));
         picture.RaycastTarget = false;
-        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(144f, 22f), 17f, outline: true);
+        // The name and price on a strip of their own, so neither is written over the picture.
+        var strip = Ui.Panel(o, "Caption Strip", new Vector2(0.5f, 0f), new Vector2(0f, Inset), StripSize, StripColour, pivot: new Vector2(0.5f, 0f));
+        strip.RaycastTarget = false;
+        var name = Ui.Label(o, "Name", "", new Vector2(0.5f, 0f), new Vector2(0f, Inset + 15f), new Vector2(StripSize.X, 20f), 16f);
         name.Color = Color.White;
-        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(144f, 18f), 15f, outline: true);
+        var status = Ui.Label(o, "Status", "", new Vector2(0.5f, 0f), new Vector2(0f, Inset + 1f), new Vector2(StripSize.X, 17f), 14f);
         status.Color = Gold;
-        return new ShopCard(button, picture, name, status);
+        // On the right of the picture, which puts a fighter left of its middle to leave them room.
+        var traits = new List<Text>();
+        for (var i = 0; i < TraitLines; i++)
+        {
+            var line = Ui.Label(o, "Trait", "", new Vector2(0.5f, 1f), new Vector2(TraitsLeft + 0.5f * TraitsWidth, -Inset - 10f - 19f * i), new Vector2(TraitsWidth, 18f), 13f, TextAnchor.MiddleLeft);
+            line.Color = DimText;
+            traits.Add(line);
+        }
+        return new ShopCard(button, picture, strip, name, status, traits);
     }
 }
