@@ -67,7 +67,7 @@ static class CrowdBench
         result["bodies"] = crowd.World.BodyCount;
         result["cores"] = cores;
         result["default_threads"] = WorkerPool.ThreadCountSuggestion;
-        result["threads_chosen"] = PhysicsWorld.ThreadsFor(crowd.World.BodyCount, cores);
+        result["threads_chosen"] = PhysicsWorld.ThreadsFor(crowd.World.BodyCount, crowd.World.RegionCount, cores);
         result["warmup_steps"] = m.Warmup;
         result["jit_methods_in_measure"] = m.Jitted;
         var byThreads = new Dictionary<string, object>();
@@ -102,7 +102,7 @@ static class CrowdBench
             using var crowd = new Crowd(n);
             var m = crowd.Measure(counts);
             var bodies = crowd.World.BodyCount;
-            var chosen = PhysicsWorld.ThreadsFor(bodies, cores);
+            var chosen = PhysicsWorld.ThreadsFor(bodies, crowd.World.RegionCount, cores);
             var byThreads = new Dictionary<string, object>();
             for (var i = 0; i < counts.Length; i++)
                 byThreads[counts[i].ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object>
@@ -159,11 +159,14 @@ static class CrowdBench
 
         void Step() => game.Loop.Step(StepTime);
 
-        // One thread is Jitter2's single-threaded step; more are its workers in deterministic mode.
+        int blockThreads = 1;
+
+        // One thread steps every region in turn; more step the regions side by side (or, with a
+        // single region, are Jitter2's workers in deterministic mode).
         void Use(int threads)
         {
-            World.MultiThreaded = threads > 1;
-            if (threads > 1) WorkerPool.Instance.ChangeThreadCount(threads);
+            blockThreads = threads;
+            World.Threads = threads;
         }
 
         /// <summary>
@@ -228,7 +231,7 @@ static class CrowdBench
         // on all threads, and the process's processor time over the round's wall time.
         Timed Round(bool threaded)
         {
-            World.MultiThreaded = threaded;
+            World.Threads = threaded ? blockThreads : 1;
             game.Timed.Reset();
             var cpu = Environment.CpuUsage.TotalTime;
             var wall = Stopwatch.GetTimestamp();

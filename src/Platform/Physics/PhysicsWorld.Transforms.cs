@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
             if (!Vectors.IsFinite(t.Position) || !Rotations.IsFinite(t.Rotation)) continue;
             s.Body.Position = t.Position;
             s.Body.Orientation = Rotations.SafeNormalize(t.Rotation);
+            MoveMirrors(s);
         }
     }
 

@@ -102,8 +102,12 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     /// How many threads a step of this many bodies runs on, given the cores the process may use
     /// (1: on the caller alone). It depends on nothing else, so it is the same on every run of a machine.
     /// </summary>
-    public static int ThreadsFor(int bodies, int cores) =>
-        bodies < MultiThreadBodies ? 1 : Math.Clamp(cores / 2, 1, MaxThreads);
+    public static int ThreadsFor(int bodies, int regions, int cores) =>
+        regions > 1
+            ? bodies < RegionThreadBodies ? 1 : Math.Clamp(Math.Min(regions, cores), 1, MaxRegionThreads)
+            : bodies < MultiThreadBodies ? 1 : Math.Clamp(cores / 2, 1, MaxThreads);
+
+    public const int RegionThreadBodies = 52, MaxRegionThreads = 8;
 
     readonly Scene scene;
     readonly List<ShapeOwner> bodies = new();
@@ -128,23 +132,31 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        World = new World
-        {
-            SubstepCount = SubstepCount,
-            SolverIterations = (SolverIterations, RelaxationIterations),
-            Gravity = DefaultGravity,
-            // The regular solver takes new contacts in the order of a hash set seeded per
-            // process; this mode orders them, so a seeded run repeats in any process.
-            SolveMode = SolveMode.Deterministic,
-        };
+        World = NewSolver(DefaultGravity);
         Filter = new ContactFilter(this, World.NarrowPhaseFilter);
-        World.BroadPhaseFilter = Filter;
-        World.NarrowPhaseFilter = Filter;
         events = new ContactEvents(this);
         kinematicTouches = new KinematicTouches(Filter, events);
-        World.IslandDeactivated += Rest;
-        PairTable.Fit(World);
-        ArbiterPrewarm.Fill(World);
+        Prepare(World);
+        regions.Add(World);
+    }
+
+    static World NewSolver(Vector3 gravity) => new()
+    {
+        SubstepCount = SubstepCount,
+        SolverIterations = (SolverIterations, RelaxationIterations),
+        Gravity = gravity,
+        // The regular solver takes new contacts in the order of a hash set seeded per
+        // process; this mode orders them, so a seeded run repeats in any process.
+        SolveMode = SolveMode.Deterministic,
+    };
+
+    void Prepare(World world)
+    {
+        world.BroadPhaseFilter = Filter;
+        world.NarrowPhaseFilter = Filter;
+        world.IslandDeactivated += Rest;
+        PairTable.Fit(world);
+        ArbiterPrewarm.Fill(world);
     }
 
     /// <summary>A body that falls asleep is at rest: Jitter2 would keep its last velocities.</summary>
@@ -175,22 +187,28 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     public Vector3 Gravity
     {
         get => World.Gravity;
-        set { if (Vectors.IsFinite(value)) World.Gravity = value; }
+        set
+        {
+            if (!Vectors.IsFinite(value)) return;
+            for (var i = 0; i < regions.Count; i++) regions[i].Gravity = value;
+        }
     }
 
     /// <summary>Bodies that move (dynamic or kinematic); static colliders are not counted.</summary>
     public int BodyCount => bodies.Count;
 
     /// <summary>
-    /// Whether steps use Jitter2's worker threads: unset, as <see cref="ThreadsFor"/> picks from
-    /// the bodies and the cores, on as many threads as it says; a scene may decide for itself,
-    /// and then the workers are left as they are. Either way the results are the same bit for
-    /// bit, so this only changes how fast a step runs.
+    /// Threads a step runs on: unset, as <see cref="ThreadsFor"/> picks from the bodies, the
+    /// regions and the cores; a scene or a bench may set it. Either way the results are the same
+    /// bit for bit, so this only changes how fast a step runs.
     /// </summary>
-    public bool? MultiThreaded { get; set; }
+    public int? Threads { get; set; }
+
+    /// <summary>Threads the next step runs on.</summary>
+    public int StepThreads => Math.Max(1, Threads ?? ThreadsFor(bodies.Count, regions.Count, Environment.ProcessorCount));
 
     /// <summary>Whether the next step runs threaded.</summary>
-    public bool StepsMultiThreaded => MultiThreaded ?? ThreadsFor(bodies.Count, Environment.ProcessorCount) > 1;
+    public bool StepsMultiThreaded => StepThreads > 1;
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount => stepIndex;
@@ -236,20 +254,15 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         if (orderDirty || sortedHierarchy != scene.HierarchyVersion) SortBodies();
         ReadTransforms(seconds);
         ChooseSweptBodies();
-        World.CcdIterations = CcdPassesFor(bodies.Count);
-
-        var threaded = StepsMultiThreaded;
-        if (threaded && MultiThreaded is null) UseWorkers(ThreadsFor(bodies.Count, Environment.ProcessorCount));
+        var passes = CcdPassesFor(bodies.Count);
+        for (var i = 0; i < regions.Count; i++) regions[i].CcdIterations = passes;
 
         stepping = true;
         stepIndex++;
         try
         {
-            World.Step(seconds, multiThread: threaded);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"physics: step failed in scene '{scene.Name}': {ex.GetType().Name}: {ex.Message}");
+            if (regions.Count == 1) StepWhole(seconds);
+            else StepRegions(seconds);
         }
         finally
         {
@@ -265,6 +278,21 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         WriteTransforms();
         kinematicTouches.Detect(bodies);
         CheckBreaks();
+    }
+
+    // One world: Jitter2's own step, on its workers when the rule says so.
+    void StepWhole(float seconds)
+    {
+        var threads = StepThreads;
+        if (threads > 1) UseWorkers(threads);
+        try
+        {
+            World.Step(seconds, multiThread: threads > 1);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"physics: step failed in scene '{scene.Name}': {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     // Jitter2's workers are shared by every world of the process and made anew when their count
@@ -283,6 +311,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     {
         if (disposed) return;
         disposed = true;
-        World.Dispose();
+        workers?.Dispose();
+        for (var i = 0; i < regions.Count; i++) regions[i].Dispose();
     }
 }
