@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
             if (s.Mirrors.Count < k)
             {
                 var made = regions[k].CreateRigidBody();
+                BodyTables.Fit(made, BodyTables.SceneryContacts);
                 made.MotionType = MotionType.Static;
                 made.Tag = s;
                 events.Watch(made);

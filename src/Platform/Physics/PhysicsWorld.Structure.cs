@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
         if (rb.Owner is not null) return;
         var region = Math.Max(rb.Region, 0);
         var jb = RegionWorld(region).CreateRigidBody();
+        BodyTables.Fit(jb);
         var owner = new ShapeOwner(this, rb.SceneObject, rb, jb) { Region = region };
         rb.Owner = owner;
         var t = rb.Transform;
@@ -168,6 +169,7 @@ public sealed partial class PhysicsWorld
         }
         if (staticByObject.TryGetValue(c.SceneObject, out var s)) return s;
         var jb = World.CreateRigidBody();
+        BodyTables.Fit(jb, BodyTables.SceneryContacts);
         jb.MotionType = MotionType.Static;
         var t = c.Transform;
         jb.Position = t.Position;

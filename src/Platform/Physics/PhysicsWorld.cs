@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         world.IslandDeactivated += Rest;
         PairTable.Fit(world);
         ArbiterPrewarm.Fill(world);
+        SolverTables.Fit(world);
     }
 
     /// <summary>A body that falls asleep is at rest: Jitter2 would keep its last velocities.</summary>

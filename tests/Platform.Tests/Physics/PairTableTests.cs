@@ -59,3 +59,19 @@ public class PairTableTests
         Assert.False(PairTable.Fit(world, 512), "no larger than it is");
     }
 }
+
+/// <summary>A body's sets of contacts, connections and island members, sized when it is made.</summary>
+public class BodyTablesTests
+{
+    [Fact]
+    public void A_new_body_of_a_scene_world_has_its_sets_sized()
+    {
+        // Fails when a Jitter2 update renames what the sets are reached through.
+        var rig = new PhysicsRig();
+        var box = rig.Box("Box", System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
+        var body = box.Body!;
+        Assert.True(BodyTables.Fit(body));
+        var contacts = (HashSet<Arbiter>)typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(body)!;
+        Assert.True(contacts.EnsureCapacity(0) >= BodyTables.Contacts);
+    }
+}
