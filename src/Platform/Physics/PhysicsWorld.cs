@@ -8,8 +8,8 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// The physics of one scene: one Jitter2 world, stepped once per physics step of the loop
 /// (2 substeps, 6 solver and 4 relaxation iterations, deterministic solve mode so a seeded run
-/// repeats bit for bit in any process, on Jitter2's worker threads once the scene holds enough
-/// bodies to gain from them), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
+/// repeats bit for bit in any process), gravity (0, −9.81, 0); or, for a scene that puts its
+/// bodies into regions that never meet, one such world a region, stepped side by side. Made when the first body or collider of the scene appears.
 /// Structural changes (bodies, colliders, joints added, removed or reshaped) are applied
 /// lazily before the next step or the next read that needs them.
 /// </summary>
@@ -83,29 +83,17 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     public const float KinematicTeleportDistance = 2f;
 
     /// <summary>
-    /// From this many bodies on (40 fighters), a step runs on Jitter2's worker threads. Handing a
-    /// step to the workers has a fixed cost and they gain little on a step of fighters: a duel
-    /// steps 1.3–1.7 times slower threaded, 20 fighters (260 bodies) no faster, 50 fighters
-    /// (650) 1.2 times as fast on 4 threads, 160 fighters 1.3–1.4 (bench `crowd --sweep`,
-    /// docs/performance.md).
-    /// </summary>
-    public const int MultiThreadBodies = 520;
-
-    /// <summary>
-    /// Most threads a step takes. Jitter2's workers wait for each other by spinning, so every
-    /// thread burns a core for the whole step: 8 threads gained what 4 did (1.2–1.4 times) for
-    /// half as much processor time again.
-    /// </summary>
-    public const int MaxThreads = 4;
-
-    /// <summary>
-    /// How many threads a step of this many bodies runs on, given the cores the process may use
-    /// (1: on the caller alone). It depends on nothing else, so it is the same on every run of a machine.
+    /// How many threads a step runs on, given its bodies, its regions and the cores the process
+    /// may use (1: on the caller alone). A world of one region steps on one thread: Jitter2's own
+    /// workers spin through the whole step, and gained at most 1.4 times on 4 threads for 2.3
+    /// times the processor time. A world of regions steps them side by side from
+    /// <see cref="RegionThreadBodies"/> bodies on, a thread a region up to the cores and
+    /// <see cref="MaxRegionThreads"/> (bench `crowd --sweep`, docs/performance.md). It depends on
+    /// nothing else, so it is the same on every run of a machine; and the regions are stepped
+    /// alike on any number of threads, so the results do not depend on it either.
     /// </summary>
     public static int ThreadsFor(int bodies, int regions, int cores) =>
-        regions > 1
-            ? bodies < RegionThreadBodies ? 1 : Math.Clamp(Math.Min(regions, cores), 1, MaxRegionThreads)
-            : bodies < MultiThreadBodies ? 1 : Math.Clamp(cores / 2, 1, MaxThreads);
+        regions < 2 || bodies < RegionThreadBodies ? 1 : Math.Clamp(Math.Min(regions, cores), 1, MaxRegionThreads);
 
     public const int RegionThreadBodies = 52, MaxRegionThreads = 8;
 
@@ -281,7 +269,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         CheckBreaks();
     }
 
-    // One world: Jitter2's own step, on its workers when the rule says so.
+    // One world: Jitter2's own step, on its workers only when told to (the rule never does).
     void StepWhole(float seconds)
     {
         var threads = StepThreads;

@@ -111,10 +111,13 @@ public class CrowdSceneTests
     {
         var single = new Crowd(pairs, threads: 1);
         var threaded = new Crowd(pairs, threads: threads);
-        Assert.False(single.World.StepsMultiThreaded);
-        Assert.Equal(threads is null ? PhysicsWorld.ThreadsFor(threaded.World.BodyCount, threaded.World.RegionCount, Environment.ProcessorCount) > 1 : threads > 1, threaded.World.StepsMultiThreaded);
         single.Run(5f);
         threaded.Run(5f);
+        // Every pair in a region of its own, the same on any number of threads.
+        Assert.Equal((pairs + CrowdScene.PairsPerRegion - 1) / CrowdScene.PairsPerRegion, single.World.RegionCount);
+        Assert.Equal(single.World.RegionCount, threaded.World.RegionCount);
+        Assert.False(single.World.StepsMultiThreaded);
+        Assert.Equal(threads is null ? Environment.ProcessorCount > 1 : threads > 1, threaded.World.StepsMultiThreaded);
 
         var (a, b) = (single.Poses(), threaded.Poses());
         Assert.Equal(a.Count, b.Count);
