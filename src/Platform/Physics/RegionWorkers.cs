@@ -23,6 +23,7 @@ internal sealed class RegionWorkers : IDisposable
 
     public RegionWorkers(int threadCount)
     {
+        SolverTables.FitThread();
         threads = new Thread[threadCount - 1];
         wake = new ManualResetEventSlim[threads.Length];
         for (var i = 0; i < threads.Length; i++)
@@ -63,6 +64,7 @@ internal sealed class RegionWorkers : IDisposable
     void Loop(object? index)
     {
         var i = (int)index!;
+        SolverTables.FitThread();
         while (true)
         {
             wake[i].Wait();

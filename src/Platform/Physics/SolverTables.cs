@@ -59,6 +59,24 @@ internal static class SolverTables
         return true;
     }
 
+    /// <summary>Entries of the scratch lists a thread keeps for splitting islands: above a pair's island.</summary>
+    public const int IslandScratch = 64;
+
+    static readonly FieldInfo[] ThreadScratch = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")?
+        .GetFields(BindingFlags.NonPublic | BindingFlags.Static).Where(f => f.IsDefined(typeof(ThreadStaticAttribute))).ToArray() ?? [];
+
+    /// <summary>
+    /// Makes the calling thread's scratch lists for splitting islands, which Jitter2 keeps a set of
+    /// per thread and grows like the world's: every thread that steps regions grew its own.
+    /// False when they could not be reached.
+    /// </summary>
+    public static bool FitThread()
+    {
+        foreach (var field in ThreadScratch)
+            if (field.GetValue(null) is null) field.SetValue(null, Activator.CreateInstance(field.FieldType, IslandScratch));
+        return ThreadScratch.Length > 0;
+    }
+
     // Jitter2's bag of pending and broken contacts: an array it doubles when full, swapped while still empty.
     static void FitBag(object bag)
     {

@@ -75,3 +75,22 @@ public class BodyTablesTests
         Assert.True(contacts.EnsureCapacity(0) >= BodyTables.Contacts);
     }
 }
+
+/// <summary>A world's working lists and a stepping thread's scratch lists, sized before the first step.</summary>
+public class SolverTablesTests
+{
+    [Fact]
+    public void A_world_and_a_thread_have_their_lists_sized()
+    {
+        // Fails when a Jitter2 update renames what the lists are reached through.
+        var world = new World();
+        Assert.True(SolverTables.Fit(world));
+        var sorted = (System.Collections.IList)typeof(World).GetField("sortedContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(world)!;
+        Assert.True((int)sorted.GetType().GetProperty("Capacity")!.GetValue(sorted)! >= SolverTables.Entries);
+        var done = false;
+        var thread = new Thread(() => done = SolverTables.FitThread());
+        thread.Start();
+        thread.Join();
+        Assert.True(done);
+    }
+}
