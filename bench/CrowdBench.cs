@@ -170,7 +170,8 @@ static class CrowdBench
         }
 
         /// <summary>
-        /// Warms up on every thread count until the JIT has settled and the pairs have closed in,
+        /// Compiles the physics' rarer paths, warms up on every thread count until the JIT has
+        /// settled and the pairs have closed in,
         /// and rehearses the whole measurement once, so the measuring code and the crowd's rarer
         /// paths are compiled and Jitter2's tables have grown before it counts; then, for each count above one, a block of rounds that alternate one thread and that
         /// count on the same fight (the workers are made once per block: new threads allocate and
@@ -180,6 +181,7 @@ static class CrowdBench
         /// </summary>
         public Measured Measure(int[] threads)
         {
+            JitWarmup.PrepareRarePaths();
             var warmup = 0;
             foreach (var t in threads)
             {
