@@ -8,7 +8,7 @@ namespace Tumblefist.Bench;
 
 /// <summary>
 /// `crowd`: the game's fighters sparring in pairs in one ring (the crowd scene, 20 fighters by
-/// default), the cost of a physics step on one thread and on Jitter2's workers, 2 to N threads
+/// default, a physics region a pair), the cost of a physics step on one thread and on the region workers, 2 to N threads
 /// (`--threads 1,2,4,8` names them), interleaved round by round on the same fight, with the
 /// processor time each count burns. `--sweep` is the threading table: crowds of 2 to 160
 /// fighters on 1, 2, 4 and 8 threads, and the mode the world picks for each.
@@ -65,6 +65,7 @@ static class CrowdBench
         var result = new BenchResult("crowd");
         result["fighters"] = fighters;
         result["bodies"] = crowd.World.BodyCount;
+        result["regions"] = crowd.World.RegionCount;
         result["cores"] = cores;
         result["default_threads"] = WorkerPool.ThreadCountSuggestion;
         result["threads_chosen"] = PhysicsWorld.ThreadsFor(crowd.World.BodyCount, crowd.World.RegionCount, cores);
@@ -115,6 +116,7 @@ static class CrowdBench
             byFighters[n.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object>
             {
                 ["bodies"] = bodies,
+                ["regions"] = crowd.World.RegionCount,
                 ["threads_chosen"] = chosen,
                 ["jit_methods_in_measure"] = m.Jitted,
                 ["threads"] = byThreads,

@@ -4,7 +4,7 @@ namespace Tumblefist.Platform;
 /// Threads of the physics' own that step a world's regions side by side. Between steps, and
 /// once the regions run out within one, each sleeps on an event of its own rather than
 /// spinning; within a step every thread, the caller's too, takes the next region not yet taken
-/// until none is left, and the last to finish wakes the caller. Regions never touch one another,
+/// until none is left, and whoever finishes the last region wakes the caller. Regions never touch one another,
 /// so which thread steps which changes nothing in the results.
 /// </summary>
 internal sealed class RegionWorkers : IDisposable
@@ -18,7 +18,7 @@ internal sealed class RegionWorkers : IDisposable
     readonly ManualResetEventSlim[] wake;
     readonly ManualResetEventSlim done = new(false, SpinCount);
     PhysicsWorld? world;
-    int next, count, running;
+    int next, count, completed;
     volatile bool stopping;
 
     public RegionWorkers(int threadCount)
@@ -40,25 +40,32 @@ internal sealed class RegionWorkers : IDisposable
     /// <summary>Steps the world's regions 0 to count − 1 on every thread; returns when all are done.</summary>
     public void Run(PhysicsWorld stepping, int regions)
     {
+        // Published before the count is opened: a worker still on its way from the last step
+        // may take this step's regions, and steps them like any other.
         world = stepping;
         count = regions;
-        next = 0;
-        running = threads.Length;
+        completed = 0;
         done.Reset();
+        Volatile.Write(ref next, 0);
         for (var i = 0; i < wake.Length; i++) wake[i].Set();
         Take();
-        // The others finish their last regions within a region's time of the caller: it waits
-        // that long by spinning, as a wake-up from the event would come later, then sleeps.
+        // The caller waits for the regions, never for a worker that has not woken yet (on a
+        // busy machine one may wake after the caller has stepped them all). The others finish
+        // within a region's time of the caller: it spins that long, as a wake-up from the event
+        // would come later, then sleeps.
         var spin = new SpinWait();
-        while (Volatile.Read(ref running) > 0 && spin.Count < TailSpins) spin.SpinOnce(sleep1Threshold: -1);
-        if (Volatile.Read(ref running) > 0) done.Wait();
-        world = null;
+        while (Volatile.Read(ref completed) < count && spin.Count < TailSpins) spin.SpinOnce(sleep1Threshold: -1);
+        if (Volatile.Read(ref completed) < count) done.Wait();
     }
 
     void Take()
     {
         int k;
-        while ((k = Interlocked.Increment(ref next) - 1) < count) world!.StepRegion(k);
+        while ((k = Interlocked.Increment(ref next) - 1) < count)
+        {
+            world!.StepRegion(k);
+            if (Interlocked.Increment(ref completed) == count) done.Set();
+        }
     }
 
     void Loop(object? index)
@@ -71,7 +78,6 @@ internal sealed class RegionWorkers : IDisposable
             wake[i].Reset();
             if (stopping) return;
             Take();
-            if (Interlocked.Decrement(ref running) == 0) done.Set();
         }
     }
 
