@@ -95,7 +95,11 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     public static int ThreadsFor(int bodies, int regions, int cores) =>
         regions < 2 || bodies < RegionThreadBodies ? 1 : Math.Clamp(Math.Min(regions, cores), 1, MaxRegionThreads);
 
-    public const int RegionThreadBodies = 52, MaxRegionThreads = 8;
+    /// <summary>
+    /// Regions are stepped side by side from 10 fighters on: 4 and 6 stepped no faster on 2 to 8
+    /// threads (0.94–1.06 times), 10 fighters 1.2–1.4 times, 20 fighters 1.3–1.7.
+    /// </summary>
+    public const int RegionThreadBodies = 130, MaxRegionThreads = 8;
 
     readonly Scene scene;
     readonly List<ShapeOwner> bodies = new();
