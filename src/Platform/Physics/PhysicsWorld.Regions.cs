@@ -134,9 +134,33 @@ public sealed partial class PhysicsWorld
 
     // --- the step ---
 
+    readonly List<List<ShapeOwner>> regionBodies = new();
+    readonly List<List<Joint>> regionJoints = new();
+    readonly List<JointPull> regionPulls = new();
+
+    // Each region's bodies (in the world's order) and built joints, for the work after its solve.
+    void SplitByRegion()
+    {
+        while (regionBodies.Count < regions.Count)
+        {
+            regionBodies.Add(new List<ShapeOwner>());
+            regionJoints.Add(new List<Joint>());
+            regionPulls.Add(new JointPull());
+        }
+        for (var k = 0; k < regions.Count; k++)
+        {
+            regionBodies[k].Clear();
+            regionJoints[k].Clear();
+        }
+        for (var i = 0; i < bodies.Count; i++) regionBodies[bodies[i].Region].Add(bodies[i]);
+        for (var i = 0; i < joints.Count; i++)
+            if (joints[i].BuiltOwners.self is { } self) regionJoints[self.Region].Add(joints[i]);
+    }
+
     void StepRegions(float seconds)
     {
         if (regionFailures.Length < regions.Count) regionFailures = new Exception?[regions.Count];
+        SplitByRegion();
         regionStep = seconds;
         var threads = Math.Min(StepThreads, regions.Count);
         if (threads > 1)
@@ -160,12 +184,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Steps one region on the calling thread (any of the workers').</summary>
+    /// <summary>
+    /// Steps one region on the calling thread (any of the workers'), and does for its bodies and
+    /// joints what a world of one region does after its solve; it writes only its own bodies'
+    /// transforms (a scene keeps the bodies under one parent in one region).
+    /// </summary>
     internal void StepRegion(int k)
     {
         try
         {
             regions[k].Step(regionStep, multiThread: false);
+            AfterSolve(regionBodies[k], regionJoints[k], regionPulls[k]);
         }
         catch (Exception ex)
         {

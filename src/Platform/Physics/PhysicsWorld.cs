@@ -262,15 +262,21 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
             stepping = false;
         }
 
-        ClampSpeeds();
-        // Out of the scenery before the joints close, so they close on the lifted segment, and
-        // again after, should the pull have pressed one back in.
-        StaticPushOut.Apply(bodies, statics, Filter, movedOnly: false);
-        PullJointsTogether();
-        StaticPushOut.Apply(bodies, statics, Filter, movedOnly: true);
-        WriteTransforms();
+        // Regions did this each for itself, on the thread that stepped it.
+        if (regions.Count == 1) AfterSolve(bodies, joints, wholePull);
         kinematicTouches.Detect(bodies);
         CheckBreaks();
+    }
+
+    void AfterSolve(List<ShapeOwner> among, List<Joint> jointsAmong, JointPull pull)
+    {
+        ClampSpeeds(among);
+        // Out of the scenery before the joints close, so they close on the lifted segment, and
+        // again after, should the pull have pressed one back in.
+        StaticPushOut.Apply(among, statics, Filter, movedOnly: false);
+        PullJointsTogether(jointsAmong, pull);
+        StaticPushOut.Apply(among, statics, Filter, movedOnly: true);
+        WriteTransforms(among);
     }
 
     // One world: Jitter2's own step, on its workers only when told to (the rule never does).
