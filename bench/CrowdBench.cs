@@ -8,7 +8,7 @@ namespace Tumblefist.Bench;
 
 /// <summary>
 /// `crowd`: the game's fighters sparring in pairs in one ring (the crowd scene, 20 fighters by
-/// default), the cost of a physics step on one thread and on Jitter2's workers, 2 to N threads
+/// default, a physics region a pair), the cost of a physics step on one thread and on the region workers, 2 to N threads
 /// (`--threads 1,2,4,8` names them), interleaved round by round on the same fight, with the
 /// processor time each count burns. `--sweep` is the threading table: crowds of 2 to 160
 /// fighters on 1, 2, 4 and 8 threads, and the mode the world picks for each.
@@ -65,9 +65,10 @@ static class CrowdBench
         var result = new BenchResult("crowd");
         result["fighters"] = fighters;
         result["bodies"] = crowd.World.BodyCount;
+        result["regions"] = crowd.World.RegionCount;
         result["cores"] = cores;
         result["default_threads"] = WorkerPool.ThreadCountSuggestion;
-        result["threads_chosen"] = PhysicsWorld.ThreadsFor(crowd.World.BodyCount, cores);
+        result["threads_chosen"] = PhysicsWorld.ThreadsFor(crowd.World.BodyCount, crowd.World.RegionCount, cores);
         result["warmup_steps"] = m.Warmup;
         result["jit_methods_in_measure"] = m.Jitted;
         var byThreads = new Dictionary<string, object>();
@@ -102,7 +103,7 @@ static class CrowdBench
             using var crowd = new Crowd(n);
             var m = crowd.Measure(counts);
             var bodies = crowd.World.BodyCount;
-            var chosen = PhysicsWorld.ThreadsFor(bodies, cores);
+            var chosen = PhysicsWorld.ThreadsFor(bodies, crowd.World.RegionCount, cores);
             var byThreads = new Dictionary<string, object>();
             for (var i = 0; i < counts.Length; i++)
                 byThreads[counts[i].ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object>
@@ -115,6 +116,7 @@ static class CrowdBench
             byFighters[n.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object>
             {
                 ["bodies"] = bodies,
+                ["regions"] = crowd.World.RegionCount,
                 ["threads_chosen"] = chosen,
                 ["jit_methods_in_measure"] = m.Jitted,
                 ["threads"] = byThreads,
@@ -159,15 +161,19 @@ static class CrowdBench
 
         void Step() => game.Loop.Step(StepTime);
 
-        // One thread is Jitter2's single-threaded step; more are its workers in deterministic mode.
+        int blockThreads = 1;
+
+        // One thread steps every region in turn; more step the regions side by side (or, with a
+        // single region, are Jitter2's workers in deterministic mode).
         void Use(int threads)
         {
-            World.MultiThreaded = threads > 1;
-            if (threads > 1) WorkerPool.Instance.ChangeThreadCount(threads);
+            blockThreads = threads;
+            World.Threads = threads;
         }
 
         /// <summary>
-        /// Warms up on every thread count until the JIT has settled and the pairs have closed in,
+        /// Compiles the physics' rarer paths, warms up on every thread count until the JIT has
+        /// settled and the pairs have closed in,
         /// and rehearses the whole measurement once, so the measuring code and the crowd's rarer
         /// paths are compiled and Jitter2's tables have grown before it counts; then, for each count above one, a block of rounds that alternate one thread and that
         /// count on the same fight (the workers are made once per block: new threads allocate and
@@ -177,6 +183,7 @@ static class CrowdBench
         /// </summary>
         public Measured Measure(int[] threads)
         {
+            JitWarmup.PrepareRarePaths();
             var warmup = 0;
             foreach (var t in threads)
             {
@@ -228,7 +235,7 @@ static class CrowdBench
         // on all threads, and the process's processor time over the round's wall time.
         Timed Round(bool threaded)
         {
-            World.MultiThreaded = threaded;
+            World.Threads = threaded ? blockThreads : 1;
             game.Timed.Reset();
             var cpu = Environment.CpuUsage.TotalTime;
             var wall = Stopwatch.GetTimestamp();

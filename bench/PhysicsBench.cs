@@ -132,7 +132,7 @@ internal static class PhysicsBench
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
         // Like with like: bare Jitter2 steps on one thread here, so the layer does too.
-        PhysicsWorld.Of(scene).MultiThreaded = false;
+        PhysicsWorld.Of(scene).Threads = 1;
         for (var f = 0; f < figures; f++)
         {
             var root = scene.Create($"Figure{f}");

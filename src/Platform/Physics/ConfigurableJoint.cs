@@ -167,16 +167,16 @@ public sealed class ConfigurableJoint : Joint
     internal override void BuildConstraints(PhysicsWorld world, ShapeOwner self, ShapeOwner? other)
     {
         builtWorld = world;
-        var b1 = BodyOf(world, other);
+        var b1 = BodyOf(self, other);
         var b2 = self.Body;
 
         BuildLinear(world, self, other);
 
-        limits = world.World.CreateConstraint<JointAngularLimitConstraint>(b1, b2);
+        limits = b2.World.CreateConstraint<JointAngularLimitConstraint>(b1, b2);
         limits.Initialize(restFrame1, frameInBody);
         ApplyLimits();
 
-        drive = world.World.CreateConstraint<JointDriveConstraint>(b1, b2);
+        drive = b2.World.CreateConstraint<JointDriveConstraint>(b1, b2);
         drive.Initialize(Goal1(), frameInBody);
         ApplyDrives();
         world.AddDrive(self);
@@ -185,7 +185,7 @@ public sealed class ConfigurableJoint : Joint
 
     void BuildLinear(PhysicsWorld world, ShapeOwner self, ShapeOwner? other)
     {
-        var b1 = BodyOf(world, other);
+        var b1 = BodyOf(self, other);
         var b2 = self.Body;
         var (local1, local2) = Anchors(self, other);
         if (xm == ConfigurableJointMotion.Locked && ym == ConfigurableJointMotion.Locked && zm == ConfigurableJointMotion.Locked)
@@ -194,7 +194,7 @@ public sealed class ConfigurableJoint : Joint
         }
         else if (xm != ConfigurableJointMotion.Free || ym != ConfigurableJointMotion.Free || zm != ConfigurableJointMotion.Free)
         {
-            linearRows = world.World.CreateConstraint<JointLinearConstraint>(b1, b2);
+            linearRows = b2.World.CreateConstraint<JointLinearConstraint>(b1, b2);
             linearRows.Initialize(local1, local2, restFrame1);
             linearRows.SetAxes(Mode(xm), Mode(ym), Mode(zm), MathF.Max(0f, linear.limit));
         }
@@ -204,10 +204,10 @@ public sealed class ConfigurableJoint : Joint
     {
         var (self, other) = BuiltOwners;
         RemoveLinear(world);
-        if (limits is not null) { world.World.Remove(limits); limits = null; }
+        if (limits is not null) { limits.Body2.World.Remove(limits); limits = null; }
         if (drive is not null)
         {
-            world.World.Remove(drive);
+            drive.Body2.World.Remove(drive);
             drive = null;
             if (self is not null) world.RemoveDrive(self);
             if (other is not null) world.RemoveDrive(other);
@@ -217,8 +217,8 @@ public sealed class ConfigurableJoint : Joint
 
     void RemoveLinear(PhysicsWorld world)
     {
-        if (socket is not null) { world.World.Remove(socket); socket = null; }
-        if (linearRows is not null) { world.World.Remove(linearRows); linearRows = null; }
+        if (socket is not null) { socket.Body2.World.Remove(socket); socket = null; }
+        if (linearRows is not null) { linearRows.Body2.World.Remove(linearRows); linearRows = null; }
     }
 
     void LinearChanged()

@@ -44,10 +44,14 @@ internal sealed class ContactEvents
     internal static (long, long) Key(Collider a, Collider b) =>
         a.ColliderId < b.ColliderId ? (a.ColliderId, b.ColliderId) : (b.ColliderId, a.ColliderId);
 
+    // Regions stepping side by side raise their events at once; each pair is in one region
+    // alone, and touches are sorted by pair before delivery, so the lock decides no outcome.
+    readonly Lock gate = new();
+
     public void Watch(JBody body)
     {
-        body.BeginCollide += a => { if (a.Body1 == body) Began(a); };
-        body.EndCollide += a => { if (a.Body1 == body) Ended(a); };
+        body.BeginCollide += a => { if (a.Body1 == body) lock (gate) Began(a); };
+        body.EndCollide += a => { if (a.Body1 == body) lock (gate) Ended(a); };
     }
 
     void Began(Arbiter arbiter)

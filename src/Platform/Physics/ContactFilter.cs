@@ -10,7 +10,7 @@ namespace Tumblefist.Platform;
 /// Which pairs may touch: not two bodies of one collision group whose layers do not meet, not
 /// two colliders set to ignore each other, not two bodies joined by a joint; and a trigger
 /// records the overlap instead of touching. Both filters run inside the step, on Jitter2's
-/// worker threads when it is multithreaded: they only read the sets and the bodies' group
+/// worker threads when it is multithreaded, and for every region at once when regions step side by side: they only read the sets and the bodies' group
 /// settings (changed between steps alone), and overlaps are recorded under a lock. The order
 /// they arrive in then varies from run to run; the events sort them by collider pair before delivery.
 /// </summary>
@@ -77,7 +77,24 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         var ia = a.Shape.ShapeId;
         var ib = b.Shape.ShapeId;
         if (ib < ia) (ia, ib) = (ib, ia);
-        if (world.World.GetArbiter(ia, ib, out var arbiter)) world.World.Remove(arbiter);
+        if (world.RegionCount == 1)
+        {
+            if (world.World.GetArbiter(ia, ib, out var arbiter)) world.World.Remove(arbiter);
+            return;
+        }
+        // A static collider touches a region's bodies through that region's copy of its shape:
+        // the pair's contact is found among the moving side's.
+        var mover = a.Owner?.Rigidbody is not null ? a.Owner : b.Owner;
+        if (mover is null) return;
+        scratch.Clear();
+        foreach (var found in mover.Body.Contacts)
+        {
+            ref var key = ref found.Handle.Data.Key;
+            if (world.TryGetCollider(key.Key1, out var x) && world.TryGetCollider(key.Key2, out var y) && Key(x, y) == Key(a, b))
+                scratch.Add(found);
+        }
+        for (var i = 0; i < scratch.Count; i++) scratch[i].Body1.World.Remove(scratch[i]);
+        scratch.Clear();
     }
 
     void RemoveArbiters(JBody a, JBody b)
@@ -85,14 +102,16 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         scratch.Clear();
         foreach (var arbiter in a.Contacts)
             if (arbiter.Body1 == b || arbiter.Body2 == b) scratch.Add(arbiter);
-        for (var i = 0; i < scratch.Count; i++) world.World.Remove(scratch[i]);
+        for (var i = 0; i < scratch.Count; i++) scratch[i].Body1.World.Remove(scratch[i]);
         scratch.Clear();
     }
 
     /// <summary>After an owner's shapes were rebuilt: pairs set to be ignored stay apart.</summary>
     public void RemoveIgnoredArbiters(ShapeOwner owner)
     {
-        if (ignoredColliders.Count > 0) RemoveArbitersWhere(owner.Body, static (f, a, b) => f.IsIgnored(a, b));
+        if (ignoredColliders.Count == 0) return;
+        RemoveArbitersWhere(owner.Body, static (f, a, b) => f.IsIgnored(a, b));
+        for (var i = 0; i < owner.Mirrors.Count; i++) RemoveArbitersWhere(owner.Mirrors[i], static (f, a, b) => f.IsIgnored(a, b));
     }
 
     /// <summary>After a body's group changed: contacts with group members it no longer meets end now.</summary>
@@ -108,7 +127,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
             if (world.TryGetCollider(key.Key1, out var a) && world.TryGetCollider(key.Key2, out var b) && apart(this, a, b))
                 scratch.Add(arbiter);
         }
-        for (var i = 0; i < scratch.Count; i++) world.World.Remove(scratch[i]);
+        for (var i = 0; i < scratch.Count; i++) scratch[i].Body1.World.Remove(scratch[i]);
         scratch.Clear();
     }
 

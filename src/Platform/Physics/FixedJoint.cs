@@ -15,18 +15,18 @@ public sealed class FixedJoint : Joint
 
     internal override void BuildConstraints(PhysicsWorld world, ShapeOwner self, ShapeOwner? other)
     {
-        var b1 = BodyOf(world, other);
+        var b1 = BodyOf(self, other);
         var b2 = self.Body;
         socket = CreateSocket(world, self, other, Anchors(self, other));
-        angles = world.World.CreateConstraint<JointAngularLimitConstraint>(b1, b2);
+        angles = b2.World.CreateConstraint<JointAngularLimitConstraint>(b1, b2);
         angles.Initialize(RestRelativeRotation, Quaternion.Identity);
         for (var i = 0; i < 3; i++) angles.SetAxis(i, JointAngularLimitConstraint.Locked, 0f, 0f);
     }
 
     internal override void RemoveConstraints(PhysicsWorld world)
     {
-        if (socket is not null) { world.World.Remove(socket); socket = null; }
-        if (angles is not null) { world.World.Remove(angles); angles = null; }
+        if (socket is not null) { socket.Body2.World.Remove(socket); socket = null; }
+        if (angles is not null) { angles.Body2.World.Remove(angles); angles = null; }
     }
 
     internal override float LinearImpulse() => socket is null ? 0f : ((Vector3)socket.Impulse).Length();

@@ -190,7 +190,7 @@ public abstract class Joint : Component
     internal static Jitter2.Dynamics.Constraints.BallSocket CreateSocket(PhysicsWorld world, ShapeOwner self, ShapeOwner? other, (JVector local1, JVector local2) anchors)
     {
         var b2 = self.Body;
-        var socket = world.World.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(BodyOf(world, other), b2);
+        var socket = b2.World.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(BodyOf(self, other), b2);
         socket.Initialize(b2.Position);
         socket.Bias = PhysicsWorld.JointBias;
         socket.Data.LocalAnchor1 = anchors.local1;
@@ -249,5 +249,6 @@ public abstract class Joint : Component
     internal void Reject(string what, object value) =>
         Log.Warning($"physics: non-finite {what} {value} on joint of '{SceneObject.Name}' rejected", SceneObject);
 
-    internal static Jitter2.Dynamics.RigidBody BodyOf(PhysicsWorld world, ShapeOwner? owner) => owner?.Body ?? world.World.NullBody;
+    // A joint to the world holds on to the null body of its own body's region.
+    internal static Jitter2.Dynamics.RigidBody BodyOf(ShapeOwner self, ShapeOwner? owner) => owner?.Body ?? self.Body.World.NullBody;
 }

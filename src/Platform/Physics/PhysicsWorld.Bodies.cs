@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
             jb.Orientation = frameRotation;
         }
         ApplyMaterial(owner);
+        if (owner.Rigidbody is null && regions.Count > 1) RebuildMirrors(owner);
         owner.SyncedVersion = frame.Version;
         // Pairs set to be ignored may have touched before; they stay apart from now on.
         Filter.RemoveIgnoredArbiters(owner);
@@ -183,5 +184,10 @@ public sealed partial class PhysicsWorld
         if (owner.Colliders.Count == 0) { friction = PhysicMaterial.Default.Friction; bounce = PhysicMaterial.Default.Restitution; }
         owner.Body.Friction = friction;
         owner.Body.Restitution = bounce;
+        for (var i = 0; i < owner.Mirrors.Count; i++)
+        {
+            owner.Mirrors[i].Friction = friction;
+            owner.Mirrors[i].Restitution = bounce;
+        }
     }
 }

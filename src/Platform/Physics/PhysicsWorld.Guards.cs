@@ -20,9 +20,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void ClampSpeeds()
+    static void ClampSpeeds(List<ShapeOwner> among)
     {
-        for (var i = 0; i < bodies.Count; i++) LimitSpeed(bodies[i].Body);
+        for (var i = 0; i < among.Count; i++) LimitSpeed(among[i].Body);
     }
 
     /// <summary>Brings a dynamic body back within the speed limits (after a step, and wherever a push sets its speed).</summary>
@@ -65,22 +65,23 @@ public sealed partial class PhysicsWorld
     /// being pressed into the floor). A few passes over the joints settle chains of them.
     /// Speeds are left alone: a punch keeps the momentum that carries the body after the fist.
     /// </summary>
-    void PullJointsTogether()
+    static void PullJointsTogether(List<Joint> among, JointPull pull)
     {
+        var pulledBodies = pull.Bodies;
         pulledBodies.Clear();
-        pullStart = pullTick + 1;
+        pull.Start = pull.Tick + 1;
         for (var pass = 0; pass < JointPasses; pass++)
         {
             var worst = 0f;
-            for (var i = 0; i < joints.Count; i++)
+            for (var i = 0; i < among.Count; i++)
             {
-                var j = joints[i];
+                var j = among[i];
                 if (!j.IsBuilt || j.IsBroken || !j.PinsAnchor) continue;
                 var (self, other) = j.BuiltOwners;
                 if (self is null) continue;
                 // Found within its slack, and neither body moved since: it still is.
                 if (pass > 0 && j.PullSettledAt > self.PulledAt && (other is null || j.PullSettledAt > other.PulledAt)) continue;
-                var tick = ++pullTick;
+                var tick = ++pull.Tick;
                 var b2 = self.Body;
                 var b1 = other?.Body;
                 var (local1, local2) = j.Anchors(self, other);
@@ -100,8 +101,8 @@ public sealed partial class PhysicsWorld
                 var w1 = b1 is not null && b1.MotionType == MotionType.Dynamic ? b1.Data.InverseMassVector : JVector.Zero;
                 var move2 = new JVector(Share(w2.X, w1.X) * excess.X, Share(w2.Y, w1.Y) * excess.Y, Share(w2.Z, w1.Z) * excess.Z);
                 var move1 = new JVector(Share(w1.X, w2.X) * excess.X, Share(w1.Y, w2.Y) * excess.Y, Share(w1.Z, w2.Z) * excess.Z);
-                if (move2 != JVector.Zero) Pull(self, move2, tick);
-                if (move1 != JVector.Zero) Pull(other!, -move1, tick);
+                if (move2 != JVector.Zero) Pull(pull, self, move2, tick);
+                if (move1 != JVector.Zero) Pull(pull, other!, -move1, tick);
             }
             if (worst < JointSettled) break;
         }
@@ -114,14 +115,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    readonly List<ShapeOwner> pulledBodies = new();
-    long pullTick, pullStart;
-
-    void Pull(ShapeOwner owner, JVector move, long tick)
+    /// <summary>What one joint pull keeps between its passes (one for the world, or one a region).</summary>
+    internal sealed class JointPull
     {
-        if (owner.PulledAt < pullStart)
+        public readonly List<ShapeOwner> Bodies = new();
+        public long Tick, Start;
+    }
+
+    readonly JointPull wholePull = new();
+
+    static void Pull(JointPull pull, ShapeOwner owner, JVector move, long tick)
+    {
+        if (owner.PulledAt < pull.Start)
         {
-            pulledBodies.Add(owner);
+            pull.Bodies.Add(owner);
             owner.MovedAfterStep = true;
         }
         owner.PulledAt = tick;
@@ -136,7 +143,9 @@ public sealed partial class PhysicsWorld
     static float Share(float mine, float theirs) => mine + theirs > 0f ? mine / (mine + theirs) : 0f;
 
     /// <summary>Times a body went non-finite in the solver and was put back to its last pose.</summary>
-    public int NonFiniteResets { get; private set; }
+    public int NonFiniteResets => nonFiniteResets;
+
+    int nonFiniteResets;
 
     static bool Finite(JBody b)
     {

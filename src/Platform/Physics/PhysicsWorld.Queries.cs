@@ -22,8 +22,13 @@ public sealed partial class PhysicsWorld
         var max = float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : float.MaxValue;
         Filter.RayHitsTriggers = hitTriggers;
         Filter.RayHitsGroups = hitGroups;
-        if (!World.DynamicTree.RayCast(ray.Origin, ray.Direction, max, Filter.RayPre, null, out var proxy, out var normal, out var lambda))
-            return false;
+        Jitter2.Collision.IDynamicTreeProxy? proxy;
+        Jitter2.LinearMath.JVector normal;
+        float lambda;
+        var any = regions.Count == 1
+            ? World.DynamicTree.RayCast(ray.Origin, ray.Direction, max, Filter.RayPre, null, out proxy, out normal, out lambda)
+            : RayCastRegions(ray.Origin, ray.Direction, max, out proxy, out normal, out lambda);
+        if (!any) return false;
         if (proxy is not IColliderShape cs) return false;
         hit = new RaycastHit(cs.Collider, ray.GetPoint(lambda), Vectors.NormalizedOrZero(normal), lambda);
         return true;

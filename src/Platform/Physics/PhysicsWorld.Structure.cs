@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     internal void BodyChanged(RigidBody rb)
     {
         if (rb.Pending || disposed) return;
+        if (rb.Region < 0) rb.Region = RegionFor(rb.SceneObject);
         rb.Pending = true;
         pendingBodies.Add(rb);
     }
@@ -55,6 +56,7 @@ public sealed partial class PhysicsWorld
             if (s.Colliders.Count == 0) { RemoveStatic(s); continue; }
             if (s.ShapesDirty) RebuildShapes(s);
         }
+        RebuildMirrorsIfNeeded();
 
         // Joints last: they need both bodies.
         for (var i = 0; i < pendingJoints.Count; i++)
@@ -69,8 +71,10 @@ public sealed partial class PhysicsWorld
     void AddBody(RigidBody rb)
     {
         if (rb.Owner is not null) return;
-        var jb = World.CreateRigidBody();
-        var owner = new ShapeOwner(this, rb.SceneObject, rb, jb);
+        var region = Math.Max(rb.Region, 0);
+        var jb = RegionWorld(region).CreateRigidBody();
+        BodyTables.Fit(jb);
+        var owner = new ShapeOwner(this, rb.SceneObject, rb, jb) { Region = region };
         rb.Owner = owner;
         var t = rb.Transform;
         jb.Position = t.Position;
@@ -120,7 +124,7 @@ public sealed partial class PhysicsWorld
             ColliderChanged(c);
         }
         ClearShapes(owner);
-        World.Remove(owner.Body);
+        owner.Body.World.Remove(owner.Body);
         bodies.Remove(owner);
         rb.Owner = null;
     }
@@ -128,6 +132,7 @@ public sealed partial class PhysicsWorld
     void RemoveStatic(ShapeOwner s)
     {
         ClearShapes(s);
+        RemoveMirrors(s);
         World.Remove(s.Body);
         statics.Remove(s);
         staticByObject.Remove(s.Object);
@@ -164,6 +169,7 @@ public sealed partial class PhysicsWorld
         }
         if (staticByObject.TryGetValue(c.SceneObject, out var s)) return s;
         var jb = World.CreateRigidBody();
+        BodyTables.Fit(jb, BodyTables.SceneryContacts);
         jb.MotionType = MotionType.Static;
         var t = c.Transform;
         jb.Position = t.Position;
@@ -218,6 +224,11 @@ public sealed partial class PhysicsWorld
             if (!connected.IsAlive || !connected.IsActiveAndEnabled || connected.Owner is null) return;
             other = connected.Owner;
             if (other == self.Owner) return;
+            if (other.Region != self.Owner.Region)
+            {
+                Log.Warning($"physics: joint of '{j.SceneObject.Name}' joins bodies of regions {self.Owner.Region} and {other.Region}, which never meet; not built", j.SceneObject);
+                return;
+            }
         }
         j.Build(this, self.Owner, other);
         if (other is not null && !j.enableCollision) Filter.AddJointedPair(self.Owner.Body, other.Body);

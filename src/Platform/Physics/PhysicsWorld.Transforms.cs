@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
             if (!Vectors.IsFinite(t.Position) || !Rotations.IsFinite(t.Rotation)) continue;
             s.Body.Position = t.Position;
             s.Body.Orientation = Rotations.SafeNormalize(t.Rotation);
+            MoveMirrors(s);
         }
     }
 
@@ -83,17 +84,17 @@ public sealed partial class PhysicsWorld
         return v / len * (angle / dt);
     }
 
-    void WriteTransforms()
+    void WriteTransforms(List<ShapeOwner> among)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < among.Count; i++)
         {
-            var owner = bodies[i];
+            var owner = among[i];
             var jb = owner.Body;
             if (!Finite(jb))
             {
                 Log.Warning($"physics: '{owner.Object.Name}' went non-finite; reset to its last pose", owner.Object);
                 ResetToTransform(owner);
-                NonFiniteResets++;
+                Interlocked.Increment(ref nonFiniteResets);
                 if (owner.Rigidbody is { } rb) rb.NonFiniteResets++;
                 continue;
             }
@@ -112,9 +113,9 @@ public sealed partial class PhysicsWorld
         }
         // Only the poses written here count as in sync: a body carried along by a parent written
         // here (a kinematic hand on a moving arm) follows its transform at the next step.
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < among.Count; i++)
         {
-            var owner = bodies[i];
+            var owner = among[i];
             if (!owner.Written) continue;
             owner.Written = false;
             owner.SyncedVersion = owner.Object.Transform.Version;

@@ -8,8 +8,8 @@ namespace Tumblefist.Platform;
 /// <summary>
 /// The physics of one scene: one Jitter2 world, stepped once per physics step of the loop
 /// (2 substeps, 6 solver and 4 relaxation iterations, deterministic solve mode so a seeded run
-/// repeats bit for bit in any process, on Jitter2's worker threads once the scene holds enough
-/// bodies to gain from them), gravity (0, −9.81, 0). Made when the first body or collider of the scene appears.
+/// repeats bit for bit in any process), gravity (0, −9.81, 0); or, for a scene that puts its
+/// bodies into regions that never meet, one such world a region, stepped side by side. Made when the first body or collider of the scene appears.
 /// Structural changes (bodies, colliders, joints added, removed or reshaped) are applied
 /// lazily before the next step or the next read that needs them.
 /// </summary>
@@ -83,27 +83,23 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     public const float KinematicTeleportDistance = 2f;
 
     /// <summary>
-    /// From this many bodies on (40 fighters), a step runs on Jitter2's worker threads. Handing a
-    /// step to the workers has a fixed cost and they gain little on a step of fighters: a duel
-    /// steps 1.3–1.7 times slower threaded, 20 fighters (260 bodies) no faster, 50 fighters
-    /// (650) 1.2 times as fast on 4 threads, 160 fighters 1.3–1.4 (bench `crowd --sweep`,
-    /// docs/performance.md).
+    /// How many threads a step runs on, given its bodies, its regions and the cores the process
+    /// may use (1: on the caller alone). A world of one region steps on one thread: Jitter2's own
+    /// workers spin through the whole step, and gained at most 1.4 times on 4 threads for 2.3
+    /// times the processor time. A world of regions steps them side by side from
+    /// <see cref="RegionThreadBodies"/> bodies on, a thread a region up to the cores and
+    /// <see cref="MaxRegionThreads"/> (bench `crowd --sweep`, docs/performance.md). It depends on
+    /// nothing else, so it is the same on every run of a machine; and the regions are stepped
+    /// alike on any number of threads, so the results do not depend on it either.
     /// </summary>
-    public const int MultiThreadBodies = 520;
+    public static int ThreadsFor(int bodies, int regions, int cores) =>
+        regions < 2 || bodies < RegionThreadBodies ? 1 : Math.Clamp(Math.Min(regions, cores), 1, MaxRegionThreads);
 
     /// <summary>
-    /// Most threads a step takes. Jitter2's workers wait for each other by spinning, so every
-    /// thread burns a core for the whole step: 8 threads gained what 4 did (1.2–1.4 times) for
-    /// half as much processor time again.
+    /// Regions are stepped side by side from 10 fighters on: 4 and 6 stepped no faster on 2 to 8
+    /// threads (0.94–1.06 times), 10 fighters 1.2–1.4 times, 20 fighters 1.3–1.7.
     /// </summary>
-    public const int MaxThreads = 4;
-
-    /// <summary>
-    /// How many threads a step of this many bodies runs on, given the cores the process may use
-    /// (1: on the caller alone). It depends on nothing else, so it is the same on every run of a machine.
-    /// </summary>
-    public static int ThreadsFor(int bodies, int cores) =>
-        bodies < MultiThreadBodies ? 1 : Math.Clamp(cores / 2, 1, MaxThreads);
+    public const int RegionThreadBodies = 130, MaxRegionThreads = 8;
 
     readonly Scene scene;
     readonly List<ShapeOwner> bodies = new();
@@ -129,23 +125,32 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        World = new World
-        {
-            SubstepCount = SubstepCount,
-            SolverIterations = (SolverIterations, RelaxationIterations),
-            Gravity = DefaultGravity,
-            // The regular solver takes new contacts in the order of a hash set seeded per
-            // process; this mode orders them, so a seeded run repeats in any process.
-            SolveMode = SolveMode.Deterministic,
-        };
+        World = NewSolver(DefaultGravity);
         Filter = new ContactFilter(this, World.NarrowPhaseFilter);
-        World.BroadPhaseFilter = Filter;
-        World.NarrowPhaseFilter = Filter;
         events = new ContactEvents(this);
         kinematicTouches = new KinematicTouches(Filter, events);
-        World.IslandDeactivated += Rest;
-        PairTable.Fit(World);
-        ArbiterPrewarm.Fill(World);
+        Prepare(World);
+        regions.Add(World);
+    }
+
+    static World NewSolver(Vector3 gravity) => new()
+    {
+        SubstepCount = SubstepCount,
+        SolverIterations = (SolverIterations, RelaxationIterations),
+        Gravity = gravity,
+        // The regular solver takes new contacts in the order of a hash set seeded per
+        // process; this mode orders them, so a seeded run repeats in any process.
+        SolveMode = SolveMode.Deterministic,
+    };
+
+    void Prepare(World world)
+    {
+        world.BroadPhaseFilter = Filter;
+        world.NarrowPhaseFilter = Filter;
+        world.IslandDeactivated += Rest;
+        PairTable.Fit(world);
+        ArbiterPrewarm.Fill(world);
+        SolverTables.Fit(world);
     }
 
     /// <summary>A body that falls asleep is at rest: Jitter2 would keep its last velocities.</summary>
@@ -176,22 +181,28 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     public Vector3 Gravity
     {
         get => World.Gravity;
-        set { if (Vectors.IsFinite(value)) World.Gravity = value; }
+        set
+        {
+            if (!Vectors.IsFinite(value)) return;
+            for (var i = 0; i < regions.Count; i++) regions[i].Gravity = value;
+        }
     }
 
     /// <summary>Bodies that move (dynamic or kinematic); static colliders are not counted.</summary>
     public int BodyCount => bodies.Count;
 
     /// <summary>
-    /// Whether steps use Jitter2's worker threads: unset, as <see cref="ThreadsFor"/> picks from
-    /// the bodies and the cores, on as many threads as it says; a scene may decide for itself,
-    /// and then the workers are left as they are. Either way the results are the same bit for
-    /// bit, so this only changes how fast a step runs.
+    /// Threads a step runs on: unset, as <see cref="ThreadsFor"/> picks from the bodies, the
+    /// regions and the cores; a scene or a bench may set it. Either way the results are the same
+    /// bit for bit, so this only changes how fast a step runs.
     /// </summary>
-    public bool? MultiThreaded { get; set; }
+    public int? Threads { get; set; }
+
+    /// <summary>Threads the next step runs on.</summary>
+    public int StepThreads => Math.Max(1, Threads ?? ThreadsFor(bodies.Count, regions.Count, Environment.ProcessorCount));
 
     /// <summary>Whether the next step runs threaded.</summary>
-    public bool StepsMultiThreaded => MultiThreaded ?? ThreadsFor(bodies.Count, Environment.ProcessorCount) > 1;
+    public bool StepsMultiThreaded => StepThreads > 1;
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount => stepIndex;
@@ -237,36 +248,53 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
         if (orderDirty || sortedHierarchy != scene.HierarchyVersion) SortBodies();
         ReadTransforms(seconds);
         ChooseSweptBodies();
-        World.CcdIterations = CcdPassesFor(bodies.Count);
+        var passes = CcdPassesFor(bodies.Count);
+        for (var i = 0; i < regions.Count; i++) regions[i].CcdIterations = passes;
 
-        var threaded = StepsMultiThreaded;
-        if (threaded && MultiThreaded is null) UseWorkers(ThreadsFor(bodies.Count, Environment.ProcessorCount));
-
+        // The scenery's boxes, read once for every region's push-out after its solve.
+        StaticPushOut.Gather(statics, staticBoxes);
         stepping = true;
         stepIndex++;
         try
         {
-            World.Step(seconds, multiThread: threaded);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"physics: step failed in scene '{scene.Name}': {ex.GetType().Name}: {ex.Message}");
+            if (regions.Count == 1) StepWhole(seconds);
+            else StepRegions(seconds);
         }
         finally
         {
             stepping = false;
         }
 
-        ClampSpeeds();
-        // Out of the scenery before the joints close, so they close on the lifted segment, and
-        // again after, should the pull have pressed one back in.
-        StaticPushOut.Gather(statics, staticBoxes);
-        StaticPushOut.Apply(bodies, staticBoxes, Filter, movedOnly: false);
-        PullJointsTogether();
-        StaticPushOut.Apply(bodies, staticBoxes, Filter, movedOnly: true);
-        WriteTransforms();
+        // Regions did this each for itself, on the thread that stepped it.
+        if (regions.Count == 1) AfterSolve(bodies, joints, wholePull);
         kinematicTouches.Detect(bodies);
         CheckBreaks();
+    }
+
+    void AfterSolve(List<ShapeOwner> among, List<Joint> jointsAmong, JointPull pull)
+    {
+        ClampSpeeds(among);
+        // Out of the scenery before the joints close, so they close on the lifted segment, and
+        // again after, should the pull have pressed one back in.
+        StaticPushOut.Apply(among, staticBoxes, Filter, movedOnly: false);
+        PullJointsTogether(jointsAmong, pull);
+        StaticPushOut.Apply(among, staticBoxes, Filter, movedOnly: true);
+        WriteTransforms(among);
+    }
+
+    // One world: Jitter2's own step, on its workers only when told to (the rule never does).
+    void StepWhole(float seconds)
+    {
+        var threads = StepThreads;
+        if (threads > 1) UseWorkers(threads);
+        try
+        {
+            World.Step(seconds, multiThread: threads > 1);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"physics: step failed in scene '{scene.Name}': {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     // Jitter2's workers are shared by every world of the process and made anew when their count
@@ -285,6 +313,7 @@ public sealed partial class PhysicsWorld : ISceneSimulation, IRaycaster
     {
         if (disposed) return;
         disposed = true;
-        World.Dispose();
+        workers?.Dispose();
+        for (var i = 0; i < regions.Count; i++) regions[i].Dispose();
     }
 }

@@ -30,6 +30,8 @@ public sealed class RigidBody : Component
     /// <summary>Times the solver left this body non-finite and the world reset it to its last pose.</summary>
     public int NonFiniteResets { get; internal set; }
     internal bool Pending;
+    /// <summary>The physics region, fixed when the body is first enabled (−1 until then).</summary>
+    internal int Region = -1;
 
     internal Jitter2.Dynamics.RigidBody? Body
     {

@@ -27,6 +27,10 @@ internal sealed class ShapeOwner
     /// <summary>The bodies joined to this one by a joint that keeps them from touching, once per such joint.</summary>
     public readonly List<JBody> JointedBodies = new();
     public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes = new();
+    /// <summary>The solver world (region) a rigid body is in; statics are in all.</summary>
+    public int Region;
+    /// <summary>A static owner's copies in the regions after the first, in region order.</summary>
+    public readonly List<JBody> Mirrors = new();
     public bool ShapesDirty;
 
     /// <summary>Centre of mass in the object's (unscaled, rotated) frame; the Jitter2 body sits there.</summary>

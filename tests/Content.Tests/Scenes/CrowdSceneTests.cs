@@ -24,7 +24,7 @@ public class CrowdSceneTests
         // Who landed a blow on whom: every accepted hit, striker then victim.
         public readonly List<(HitController From, HitController To)> Hits = new();
 
-        public Crowd(int pairs, bool? threaded = null, int seed = 4)
+        public Crowd(int pairs, int? threads = null, int seed = 4)
         {
             RemoteConfig.Isolate();
             Loop = new GameLoop(seed, new ScriptedInput());
@@ -34,7 +34,7 @@ public class CrowdSceneTests
             Loop.SetService(settings);
             ContentCatalog.RegisterAll(Loop);
             Loop.LoadSceneNow(CrowdScene.SceneName);
-            World.MultiThreaded = threaded;
+            World.Threads = threads;
 
             var players = Scene.FindAllWithTag("Player");
             var enemies = Scene.FindAllWithTag("Enemy");
@@ -101,19 +101,23 @@ public class CrowdSceneTests
         }
     }
 
-    // Three pairs told to thread; twenty, the world choosing for itself (threaded from 520
-    // bodies, so on any machine of two cores or more), which also sets the workers' count mid-run.
+    // Three pairs told to thread; twenty, the world choosing for itself (threaded on any machine
+    // of two cores or more), which also makes the region workers mid-run.
     [Theory]
-    [InlineData(3, true)]
+    [InlineData(3, 2)]
+    [InlineData(3, 8)]
     [InlineData(20, null)]
-    public void A_crowd_stepped_on_worker_threads_fights_the_same_fight_as_on_one_thread(int pairs, bool? threading)
+    public void A_crowd_stepped_on_worker_threads_fights_the_same_fight_as_on_one_thread(int pairs, int? threads)
     {
-        var single = new Crowd(pairs, threaded: false);
-        var threaded = new Crowd(pairs, threaded: threading);
-        Assert.False(single.World.StepsMultiThreaded);
-        Assert.Equal(threading ?? PhysicsWorld.ThreadsFor(threaded.World.BodyCount, Environment.ProcessorCount) > 1, threaded.World.StepsMultiThreaded);
+        var single = new Crowd(pairs, threads: 1);
+        var threaded = new Crowd(pairs, threads: threads);
         single.Run(5f);
         threaded.Run(5f);
+        // Every pair in a region of its own, the same on any number of threads.
+        Assert.Equal((pairs + CrowdScene.PairsPerRegion - 1) / CrowdScene.PairsPerRegion, single.World.RegionCount);
+        Assert.Equal(single.World.RegionCount, threaded.World.RegionCount);
+        Assert.False(single.World.StepsMultiThreaded);
+        Assert.Equal(threads is null ? Environment.ProcessorCount > 1 : threads > 1, threaded.World.StepsMultiThreaded);
 
         var (a, b) = (single.Poses(), threaded.Poses());
         Assert.Equal(a.Count, b.Count);

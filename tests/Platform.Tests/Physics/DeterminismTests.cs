@@ -91,19 +91,26 @@ public class DeterminismTests
     /// A crowd: six pairs of figures, each pair shoved into each other so that they tangle and fall,
     /// a trigger on every pelvis and a trigger slab on the floor between every pair.
     /// </summary>
-    static (List<float> Poses, List<string> Callbacks, bool Threaded) Crowd(bool threaded)
+    static (List<float> Poses, List<string> Callbacks, bool Threaded, int Regions) Crowd(int threads, int regions = 1)
     {
         const int pairs = 6;
         var rig = new PhysicsRig();
         rig.Ground();
-        rig.World.MultiThreaded = threaded;
+        rig.World.Threads = threads;
         var log = new List<string>();
         var bodies = new List<RigidBody>();
         for (var p = 0; p < pairs; p++)
         {
             var x = p * 1.5f;
-            Figure(rig, bodies, 2 * p, new Vector3(x, 0f, -0.35f));
-            Figure(rig, bodies, 2 * p + 1, new Vector3(x, 0f, 0.35f));
+            // Built as a template is, so the pair's bodies are enabled once their regions are set.
+            using (rig.Scene.BeginBuild())
+            {
+                var first = bodies.Count;
+                Figure(rig, bodies, 2 * p, new Vector3(x, 0f, -0.35f));
+                Figure(rig, bodies, 2 * p + 1, new Vector3(x, 0f, 0.35f));
+                // Pairs share regions in turn: 0, 1, …, regions − 1, 0, …
+                for (var b = first; b < bodies.Count; b++) rig.World.SetRegion(bodies[b].SceneObject, p % regions);
+            }
             var slab = rig.Scene.Create($"Slab{p}");
             slab.Transform.Position = new Vector3(x, 0.05f, 0f);
             var box = slab.AddComponent<BoxCollider>();
@@ -128,7 +135,7 @@ public class DeterminismTests
                     bodies[7 * f + 1].AddForce(new Vector3(f % 3 - 1, 0f, f % 2 == 0 ? 40f : -25f), ForceMode.Impulse);
             rig.Step();
         }
-        return (Poses(bodies), log, rig.World.StepsMultiThreaded);
+        return (Poses(bodies), log, rig.World.StepsMultiThreaded, rig.World.RegionCount);
     }
 
     [Theory]
@@ -136,11 +143,33 @@ public class DeterminismTests
     [InlineData(true, true)] // the workers against themselves
     public void A_crowd_stepped_on_worker_threads_repeats_poses_and_callbacks_bit_for_bit(bool firstThreaded, bool secondThreaded)
     {
-        var first = Crowd(firstThreaded);
-        var second = Crowd(secondThreaded);
+        var first = Crowd(firstThreaded ? 4 : 1);
+        var second = Crowd(secondThreaded ? 4 : 1);
         Assert.Equal(firstThreaded, first.Threaded);
         Assert.Equal(secondThreaded, second.Threaded);
+        SameCrowd(first, second);
+    }
 
+    // Regions stepped on one thread against the region workers, fewer threads than regions and
+    // more; and regions that hold several pairs each.
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(6, 4)]
+    [InlineData(6, 8)]
+    [InlineData(3, 2)]
+    [InlineData(2, 8)]
+    public void A_crowd_in_regions_stepped_on_threads_repeats_poses_and_callbacks_bit_for_bit(int regions, int threads)
+    {
+        var one = Crowd(1, regions);
+        var many = Crowd(threads, regions);
+        Assert.Equal(regions, one.Regions);
+        Assert.False(one.Threaded);
+        Assert.True(many.Threaded);
+        SameCrowd(one, many);
+    }
+
+    static void SameCrowd((List<float> Poses, List<string> Callbacks, bool Threaded, int Regions) first, (List<float> Poses, List<string> Callbacks, bool Threaded, int Regions) second)
+    {
         Assert.Equal(first.Poses.Count, second.Poses.Count);
         for (var i = 0; i < first.Poses.Count; i++)
             Assert.True(BitConverter.SingleToInt32Bits(first.Poses[i]) == BitConverter.SingleToInt32Bits(second.Poses[i]), $"value {i}: {first.Poses[i]} vs {second.Poses[i]}");

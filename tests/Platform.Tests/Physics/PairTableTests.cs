@@ -59,3 +59,38 @@ public class PairTableTests
         Assert.False(PairTable.Fit(world, 512), "no larger than it is");
     }
 }
+
+/// <summary>A body's sets of contacts, connections and island members, sized when it is made.</summary>
+public class BodyTablesTests
+{
+    [Fact]
+    public void A_new_body_of_a_scene_world_has_its_sets_sized()
+    {
+        // Fails when a Jitter2 update renames what the sets are reached through.
+        var rig = new PhysicsRig();
+        var box = rig.Box("Box", System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
+        var body = box.Body!;
+        Assert.True(BodyTables.Fit(body));
+        var contacts = (HashSet<Arbiter>)typeof(Jitter2.Dynamics.RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(body)!;
+        Assert.True(contacts.EnsureCapacity(0) >= BodyTables.Contacts);
+    }
+}
+
+/// <summary>A world's working lists and a stepping thread's scratch lists, sized before the first step.</summary>
+public class SolverTablesTests
+{
+    [Fact]
+    public void A_world_and_a_thread_have_their_lists_sized()
+    {
+        // Fails when a Jitter2 update renames what the lists are reached through.
+        var world = new World();
+        Assert.True(SolverTables.Fit(world));
+        var sorted = (System.Collections.IList)typeof(World).GetField("sortedContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(world)!;
+        Assert.True((int)sorted.GetType().GetProperty("Capacity")!.GetValue(sorted)! >= SolverTables.Entries);
+        var done = false;
+        var thread = new Thread(() => done = SolverTables.FitThread());
+        thread.Start();
+        thread.Join();
+        Assert.True(done);
+    }
+}

@@ -30,6 +30,17 @@ public sealed class CrowdScene : SceneDefinition
     /// <summary>Lanes across (x) and rows along (z) for this many pairs.</summary>
     public static (int Lanes, int Rows) Grid(int pairs) => (Math.Min(pairs, LanesPerRow), (pairs + LanesPerRow - 1) / LanesPerRow);
 
+    /// <summary>
+    /// Pairs that share a physics region: the pairs of one region may meet, those of two never
+    /// do (a fighter knocked out of its lane passes through the next lane's), and regions step
+    /// side by side on as many threads as the world takes. A pair a region spreads best: 50
+    /// fighters stepped 2.3–2.7 times as fast on 8 threads, against 1.7 with two pairs a region.
+    /// </summary>
+    public const int PairsPerRegion = 1;
+
+    /// <summary>The physics region of pair i.</summary>
+    public static int RegionOf(int pair) => pair / PairsPerRegion;
+
     /// <summary>The centre of pair i's lane, on the floor.</summary>
     public static Vector3 LaneCentre(int pair, int pairs)
     {
@@ -50,11 +61,14 @@ public sealed class CrowdScene : SceneDefinition
         var halfLength = rows * RowSpacing / 2 + Margin;
         Arena.Ground(scene, ArenaLook.Gym, halfLength, halfWidth);
 
+        var physics = PhysicsWorld.Of(scene);
         for (var i = 0; i < pairs; i++)
         {
             var centre = LaneCentre(i, pairs);
             var player = Fighter(scene, FighterTemplate.PlayerPath, centre - new Vector3(0, 0, StartGap / 2), Quaternion.Identity);
             var opponent = Fighter(scene, FighterTemplate.EnemyPath, centre + new Vector3(0, 0, StartGap / 2), Rotations.Euler(0, 180, 0));
+            physics.SetRegion(player.SceneObject, RegionOf(i));
+            physics.SetRegion(opponent.SceneObject, RegionOf(i));
             player.SparWith(opponent);
             opponent.SparWith(player);
         }
