@@ -207,8 +207,8 @@ public class VersusTests
         else
         {
             // Either key set, the arrows and the pad are read online; the mouse joystick is not sent.
-            Assert.StartsWith("YOU  punch Q E", keys, StringComparison.Ordinal);
-            Assert.Contains("or the arrows", keys, StringComparison.Ordinal);
+            Assert.StartsWith("YOU  punch Q E  kick Z C", keys, StringComparison.Ordinal);
+            Assert.Contains("or arrows", keys, StringComparison.Ordinal);
             Assert.DoesNotContain("mouse", keys, StringComparison.Ordinal);
         }
         bool Drawn(string tag) => run.Scene.FindWithTag(tag)!.GetComponentInParent<Canvas>()!.IsActiveAndEnabled;

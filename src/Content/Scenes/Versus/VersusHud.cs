@@ -125,15 +125,16 @@ public sealed class VersusHud
     public void ShowKeys(KeyBindings b)
     {
         string K(int p, Control c) => KeyNames.Display(Controls.KeyOf(b, p, c));
-        string Line(int p, string moveToo = "") =>
-            $"punch {K(p, Control.PunchLeft)} {K(p, Control.PunchRight)}   kick {K(p, Control.KickLeft)} {K(p, Control.KickRight)}   guard {K(p, Control.Guard)}   " +
-            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}{moveToo}   specials {K(p, Control.QuickPunch)}..{K(p, Control.HeadButt)}";
+        string Line(int p, string moveToo = "", string gap = "   ") =>
+            $"punch {K(p, Control.PunchLeft)} {K(p, Control.PunchRight)}{gap}kick {K(p, Control.KickLeft)} {K(p, Control.KickRight)}{gap}guard {K(p, Control.Guard)}{gap}" +
+            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}{moveToo}{gap}specials {K(p, Control.QuickPunch)}..{K(p, Control.HeadButt)}";
         if (onlinePlayer >= 0)
         {
             // Online either key set, the arrows or the pad play this screen's fighter, and the mouse
-            // joystick is not sent: one line, on the bottom row; a watcher's keys play nothing.
+            // joystick is not sent: one line, on the bottom row, narrow enough to clear the one stick
+            // drawn; a watcher's keys play nothing.
             PlayerOneKeys.Content = "";
-            PlayerTwoKeys.Content = onlinePlayer == 0 ? "" : "YOU  " + Line(1, " or the arrows") + "   or the other key set, or the gamepad";
+            PlayerTwoKeys.Content = onlinePlayer == 0 ? "" : "YOU  " + Line(1, " or arrows", "  ") + "  or the other keys, or the pad";
             return;
         }
         PlayerOneKeys.Content = "P1  " + Line(1) + "   or the mouse joystick";
