@@ -158,6 +158,8 @@ public static class WindowRunner
                 online.Clear();
                 OnlineFlow.Run(options, loop, request, onlineScreen, o => new OnlineWindow(o, sceneRenderer, uiRenderer, fonts), stop);
                 if (onlineScreen.Closing) break;
+                // The Enter or Escape that closed the last online screen is still held: the title must not take it as its own.
+                loop.Input.Settle();
                 loop.LoadScene(TitleScene.SceneName);
             }
             // A screenshot run's frames have a fixed length of game time; waiting would only slow it.

@@ -154,11 +154,28 @@ public class OnlineLobbyTests
 
     [Theory]
     // Before any input came back: the library's round trip and the delay a fight starts on.
-    [InlineData(90, -1, 0, "PING 90 MS   DELAY 5 (83 MS)")]
+    [InlineData(90, -1, 0, "PING 90 MS   YOUR DELAY 5 (83 MS)")]
     // After: the inputs' own round trip and the delay both sides played, whatever the library says.
     [InlineData(400, 48, 4, "PING 48 MS   DELAY 4 (66 MS)")]
     public void The_link_line_shows_the_inputs_figures_once_they_flow_and_the_librarys_before(int library, int measured, int delay, string line) =>
         Assert.Equal(line, OnlineFlow.LinkLine(library, measured < 0 ? null : (measured, delay)));
+
+    [Theory]
+    [InlineData("PLAYER", "PLAYER", "PLAYER (P1)", "PLAYER (P2)")]
+    [InlineData("Rosa", "ROSA", "Rosa (P1)", "ROSA (P2)")]
+    [InlineData("PLAYER", "Milo", "PLAYER (P1)", "Milo")]
+    [InlineData("Rosa", "Milo", "Rosa", "Milo")]
+    public void Names_that_are_the_same_or_the_default_carry_their_side(string one, string two, string shownOne, string shownTwo) =>
+        Assert.Equal((shownOne, shownTwo), PlayerName.Apart(one, two));
+
+    [Fact]
+    public void The_lobby_names_each_outfit_by_the_shops_names_calls_the_delay_its_own_and_asks_for_a_name_while_it_is_the_default()
+    {
+        var plain = OnlineFlow.LobbyLines(2, LobbyCard.Standard, false, null, false, 30);
+        Assert.Equal(["YOU (P2): PLAYER   NOT READY", "OUTFIT: STANDARD KIT, NO ACCESSORY", "FRIEND: ...", "PING 30 MS   YOUR DELAY 3 (50 MS)", "PRESS ENTER WHEN READY", "Set PLAYER NAME in SETTINGS: your friend sees it here"], plain);
+        var named = OnlineFlow.LobbyLines(1, new LobbyCard("Rosa", "golden", "top-hat"), true, new LobbyCard("Milo", "lava", ShopCatalog.NoAccessoryId), false, 30);
+        Assert.Equal(["YOU (P1): Rosa   READY", "OUTFIT: GOLDEN CHAMP KIT, TOP HAT", "FRIEND (P2): Milo   NOT READY", "OUTFIT: LAVA KIT, NO ACCESSORY", "PING 30 MS   YOUR DELAY 3 (50 MS)", "WAITING FOR YOUR FRIEND TO BE READY"], named);
+    }
 
     [Theory]
     [InlineData(new byte[] { NetMessage.Lobby, 4, (byte)'R', (byte)'o', (byte)'s', (byte)'a', 0, 0 }, "Rosa", "Cleaned")]

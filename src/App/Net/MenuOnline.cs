@@ -17,6 +17,9 @@ sealed class MenuOnline : IOnlinePlay
 
     public void Begin(OnlineAction action, string address) => Pending = (action, address);
 
+    /// <summary>Without a rendezvous server: where a player learns how to get one (the setting's name is the docs' to give).</summary>
+    public const string NoRoomCode = "For a room code (a friend elsewhere), see docs/playing.md";
+
     public IReadOnlyList<string> HostLines(int port)
     {
         var addresses = LanAddresses();
@@ -25,7 +28,7 @@ sealed class MenuOnline : IOnlinePlay
             : $"A friend on your network joins {string.Join("  or  ", addresses.Take(2).Select(a => $"{a}:{port}"))}";
         var code = OnlineOptions.MenuRendezvous() is { } r
             ? $"A room code from {r.Host}:{r.Port} shows once you wait"
-            : $"No room code: no rendezvous server is set ({OnlineOptions.RendezvousSetting})";
+            : NoRoomCode;
         return [join, code, "Escape while waiting stops hosting"];
     }
 

@@ -30,9 +30,12 @@ static class OnlineFight
             if (id != none) options.SceneValues[flag.Name] = id;
     }
 
-    /// <summary>Names both sides in the fight's interface (player one's card first); only drawn, so the fight stays one on every side.</summary>
-    public static void Name(GameLoop loop, (LobbyCard One, LobbyCard Two)? cards) =>
-        loop.Scene.GetService<VersusHud>()?.PlayedOnline(cards?.One.Name, cards?.Two.Name);
+    /// <summary>
+    /// Names both sides in the fight's interface (player one's card first) and shows the keys and
+    /// the joystick of the player this side plays (0: a watcher, none); only drawn, so the fight stays one on every side.
+    /// </summary>
+    public static void Name(GameLoop loop, (LobbyCard One, LobbyCard Two)? cards, int localPlayer) =>
+        loop.Scene.GetService<VersusHud>()?.PlayedOnline(cards?.One.Name, cards?.Two.Name, localPlayer);
 
     /// <summary>The command line the recording keeps.</summary>
     public static List<string> Played(AppOptions options)

@@ -84,7 +84,7 @@ static class OnlineFlow
                 if (fightView.LeftFight)
                 {
                     lobby.Leave();
-                    screen.Say(match.Loop, "YOU LEFT THE FIGHT", [$"{lobby.Peer.Name} wins by forfeit", "The loss is kept in your record"], 6, withUi: true);
+                    screen.Say(match.Loop, "YOU LEFT THE FIGHT", [$"{lobby.PeerName} wins by forfeit", "The loss is kept in your record"], 6, withUi: true);
                     return;
                 }
                 if (screen.Closing || stop.Requested || match.Ended == OnlineMatch.Ending.Stopped) { lobby.Leave(); return; }
@@ -104,7 +104,8 @@ static class OnlineFlow
         bool Idle() => screen.Draw(title, "WATCH", waiting, "ESCAPE: STOP") && !screen.Escape && !stop.Requested;
         WatchRunner.Run(o, stop, view, Idle, out var watched);
         if (screen.Closing || Raylib_cs.Raylib.WindowShouldClose()) return;
-        var names = $"{watched.One.Name} vs {watched.Two.Name}";
+        var (one, two) = PlayerName.Apart(watched.One.Name, watched.Two.Name);
+        var names = $"{one} vs {two}";
         switch (watched.Ended)
         {
             case WatchRunner.Ending.NoFight when watched.Problem is { } why && why != "stopped joining":
@@ -115,7 +116,7 @@ static class OnlineFlow
                 screen.Say(watched.Loop, "THE WATCH IS OVER", [$"The connection to the fight was lost ({names})"], 8, withUi: true);
                 return;
             case WatchRunner.Ending.Whole:
-                var heading = watched.Winner switch { 0 => "A DRAW", 1 => $"{watched.One.Name} WINS", 2 => $"{watched.Two.Name} WINS", _ => "THE FIGHT IS OVER" };
+                var heading = watched.Winner switch { 0 => "A DRAW", 1 => $"{one} WINS", 2 => $"{two} WINS", _ => "THE FIGHT IS OVER" };
                 screen.Say(watched.Loop, heading, [watched.Winner < 0 ? $"It ended before a knock-out ({names})" : names], 8, withUi: true);
                 return;
         }
@@ -139,13 +140,7 @@ static class OnlineFlow
             if (lobby.BothReady && double.IsNaN(both)) both = Now();
             if (lobby.BothReady && Now() - both > 0.5) return true;
             if (!lobby.BothReady) both = double.NaN;
-            var lines = new[]
-            {
-                Card("YOU", lobby.LocalPlayer, lobby.Local, lobby.LocalReady),
-                lobby.PeerCardHere ? Card("FRIEND", 3 - lobby.LocalPlayer, lobby.Peer, lobby.PeerReady) : "FRIEND: ...",
-                LinkLine(link.RoundTripMs, null),
-                lobby.BothReady ? "BOTH READY: THE FIGHT STARTS" : lobby.LocalReady ? "WAITING FOR YOUR FRIEND TO BE READY" : "PRESS ENTER WHEN READY",
-            };
+            var lines = LobbyLines(lobby.LocalPlayer, lobby.Local, lobby.LocalReady, lobby.PeerCardHere ? lobby.Peer : null, lobby.PeerReady, link.RoundTripMs);
             if (!screen.Draw(title, "LOBBY", lines, lobby.LocalReady ? "ENTER: NOT READY    ESCAPE: LEAVE" : "ENTER: READY    ESCAPE: LEAVE") || stop.Requested || screen.Escape)
             {
                 lobby.Leave();
@@ -172,8 +167,8 @@ static class OnlineFlow
             var why = match.Ended switch
             {
                 OnlineMatch.Ending.OutOfStep => "Both sides keep the replay up to there",
-                OnlineMatch.Ending.Forfeit => $"{lobby.Peer.Name} stopped answering for {OnlineRunner.ForfeitSeconds:0} s",
-                _ => $"{lobby.Peer.Name} left the fight",
+                OnlineMatch.Ending.Forfeit => $"{lobby.PeerName} stopped answering for {OnlineRunner.ForfeitSeconds:0} s",
+                _ => $"{lobby.PeerName} left the fight",
             };
             Log.Info($"online: {why}");
             screen.Say(fight, heading, [why], 10, withUi: true);
@@ -204,7 +199,7 @@ static class OnlineFlow
                 return next;
             }
             if (!hosting && lobby.TakeStart() is { } s) return s;
-            var state = lobby.LocalRematch ? $"WAITING FOR {lobby.Peer.Name}" : lobby.PeerRematch ? $"{lobby.Peer.Name} WANTS A REMATCH" : "REMATCH OR LEAVE?";
+            var state = lobby.LocalRematch ? $"WAITING FOR {lobby.PeerName}" : lobby.PeerRematch ? $"{lobby.PeerName} WANTS A REMATCH" : "REMATCH OR LEAVE?";
             if (!screen.Draw(fight, heading, [state, LinkLine(link.RoundTripMs, match.Measured)], hud is null ? "ENTER: REMATCH    ESCAPE: LEAVE" : "ENTER: REMATCH    S: STATS    ESCAPE: LEAVE", withUi: true) || stop.Requested || screen.Escape)
             {
                 lobby.Leave();
@@ -219,9 +214,9 @@ static class OnlineFlow
     // The other player left, or the connection went or fell silent: said, and true.
     static bool Gone(OnlineLobby lobby, OnlineLink link, OnlineScreen screen, GameLoop behind)
     {
-        string? why = lobby.PeerLeft ? $"{lobby.Peer.Name} left"
+        string? why = lobby.PeerLeft ? $"{lobby.PeerName} left"
             : link.Gone ? "The connection to your friend closed"
-            : link.Silence >= OnlineRunner.ForfeitSeconds ? $"{lobby.Peer.Name} stopped answering for {OnlineRunner.ForfeitSeconds:0} s"
+            : link.Silence >= OnlineRunner.ForfeitSeconds ? $"{lobby.PeerName} stopped answering for {OnlineRunner.ForfeitSeconds:0} s"
             : null;
         if (why is null) return false;
         Log.Info($"online: {why}; back to the title");
@@ -229,17 +224,34 @@ static class OnlineFlow
         return true;
     }
 
-    static string NameOf(OnlineLobby lobby, int player) => player == lobby.LocalPlayer ? lobby.Local.Name : lobby.Peer.Name;
+    static string NameOf(OnlineLobby lobby, int player) => player == lobby.LocalPlayer ? lobby.LocalName : lobby.PeerName;
 
-    static string Card(string who, int player, LobbyCard card, bool ready) =>
-        $"{who} (P{player}): {card.Name}   {card.SkinName.ToUpperInvariant()} / {card.AccessoryName.ToUpperInvariant()}   {(ready ? "READY" : "NOT READY")}";
+    /// <summary>What the lobby says: each player with the outfit on a line of its own, the link, what comes next, and while this player's name is still the default, where to set it.</summary>
+    internal static List<string> LobbyLines(int localPlayer, LobbyCard local, bool localReady, LobbyCard? peer, bool peerReady, int roundTripMs)
+    {
+        var lines = new List<string> { Card("YOU", localPlayer, local, localReady), Outfit(local) };
+        if (peer is null) lines.Add("FRIEND: ...");
+        else lines.AddRange([Card("FRIEND", 3 - localPlayer, peer, peerReady), Outfit(peer)]);
+        lines.Add(LinkLine(roundTripMs, null));
+        lines.Add(localReady && peerReady ? "BOTH READY: THE FIGHT STARTS" : localReady ? "WAITING FOR YOUR FRIEND TO BE READY" : "PRESS ENTER WHEN READY");
+        if (local.Name == PlayerName.Default) lines.Add("Set PLAYER NAME in SETTINGS: your friend sees it here");
+        return lines;
+    }
+
+    static string Card(string who, int player, LobbyCard card, bool ready) => $"{who} (P{player}): {card.Name}   {(ready ? "READY" : "NOT READY")}";
+
+    /// <summary>The outfit by the shop's names: "OUTFIT: STANDARD KIT, NO ACCESSORY".</summary>
+    internal static string Outfit(LobbyCard card) =>
+        $"OUTFIT: {card.SkinName.ToUpperInvariant()} KIT, {(card.Accessory == ShopCatalog.NoAccessoryId ? "NO ACCESSORY" : card.AccessoryName.ToUpperInvariant())}";
 
     // Once inputs have flowed, the round trip they measured and the delay both sides played; before,
-    // the library's round trip and the delay a fight would start on.
+    // the library's round trip and the delay this side asks for (the fight plays the longer of both
+    // sides' asks, which neither lobby knows yet: so "YOUR DELAY").
     internal static string LinkLine(int libraryRoundTripMs, (int RoundTripMs, int Delay)? measured)
     {
         var (rtt, delay) = measured ?? (libraryRoundTripMs, DelayRule.For(libraryRoundTripMs));
-        return string.Create(CultureInfo.InvariantCulture, $"PING {rtt} MS   DELAY {delay} ({delay * 1000 / HeadlessRunner.FramesPerSecond} MS)");
+        var which = measured is null ? "YOUR DELAY" : "DELAY";
+        return string.Create(CultureInfo.InvariantCulture, $"PING {rtt} MS   {which} {delay} ({delay * 1000 / HeadlessRunner.FramesPerSecond} MS)");
     }
 
     static string Capital(string text) => text.Length == 0 ? text : char.ToUpperInvariant(text[0]) + text[1..];
@@ -249,7 +261,7 @@ static class OnlineFlow
         var online = options.Online!;
         if (!online.Hosting) return [$"Connecting to {(online.RoomCode is { } c ? $"room {c} at " : "")}{online.JoinHost}:{online.JoinPort}"];
         var lines = new MenuOnline().HostLines(online.HostPort!.Value).Take(1).ToList();
-        lines.Add(online.Rendezvous is { } r ? $"Room code {online.HostCode} (join {online.HostCode}@{r.Host}:{r.Port})" : $"No room code: no rendezvous server is set ({OnlineOptions.RendezvousSetting})");
+        lines.Add(online.Rendezvous is { } r ? $"Room code {online.HostCode} (join {online.HostCode}@{r.Host}:{r.Port})" : MenuOnline.NoRoomCode);
         return lines;
     }
 

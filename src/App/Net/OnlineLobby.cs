@@ -43,6 +43,16 @@ sealed class OnlineLobby : IDisposable
     public LobbyCard Peer { get; private set; } = LobbyCard.Standard;
     public bool PeerCardHere { get; private set; }
 
+    /// <summary>Both names as every screen shows them: told apart when they are the same, or the default.</summary>
+    public string LocalName => Shown(LocalPlayer);
+    public string PeerName => Shown(3 - LocalPlayer);
+
+    string Shown(int player)
+    {
+        var (one, two) = Hosting ? PlayerName.Apart(Local.Name, Peer.Name) : PlayerName.Apart(Peer.Name, Local.Name);
+        return player == 1 ? one : two;
+    }
+
     public bool LocalReady { get; private set; }
     public bool PeerReady { get; private set; }
     public bool LocalRematch { get; private set; }

@@ -106,7 +106,7 @@ sealed partial class OnlineMatch
         }
         bindings = Controls.Of(session.Loop);
         versus = session.Loop.Scene.Find("Versus Flow")?.GetComponent<StateMachine>();
-        OnlineFight.Name(session.Loop, cards);
+        OnlineFight.Name(session.Loop, cards, lockstep.LocalPlayer);
         return null;
     }
 

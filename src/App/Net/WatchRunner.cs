@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Tumblefist.Content;
 using Tumblefist.Platform;
 
 namespace Tumblefist.App;
@@ -90,9 +91,10 @@ public static class WatchRunner
             return 1;
         }
         var bindings = Controls.Of(session.Loop);
-        OnlineFight.Name(session.Loop, (One(), Two()));
+        OnlineFight.Name(session.Loop, (One(), Two()), localPlayer: 0);
         Log.Info($"online: watching {frames} frames on seed {a.Start.Seed}");
-        var banner = $"WATCHING {One().Name} vs {Two().Name}";
+        var (oneName, twoName) = PlayerName.Apart(One().Name, Two().Name);
+        var banner = $"WATCHING {oneName} vs {twoName}";
         var frame = 0;
         var deadline = Now();
         var told = false;

@@ -29,6 +29,19 @@ public static class PlayerName
         return clean.Length == 0 ? Default : clean;
     }
 
+    /// <summary>
+    /// Two players' names as both screens show them: one that is the other's too, or still the
+    /// default, carries its side ("PLAYER (P1)"), so "PLAYER WINS" never leaves a player guessing.
+    /// </summary>
+    public static (string One, string Two) Apart(string one, string two)
+    {
+        var same = string.Equals(one, two, StringComparison.OrdinalIgnoreCase);
+        return (Marked(one, 1, same), Marked(two, 2, same));
+    }
+
+    static string Marked(string name, int player, bool same) =>
+        same || string.Equals(name, Default, StringComparison.OrdinalIgnoreCase) ? $"{name} (P{player})" : name;
+
     public static string Get(GameLoop loop) => Clean(Preferences.Of(loop).GetString(Key, Default));
 
     public static void Set(GameLoop loop, string name) => Preferences.Of(loop).SetString(Key, Clean(name));

@@ -12,6 +12,9 @@ public sealed class JoystickDisplay : Component
     public Joystick? joystick;
     Canvas? canvas;
 
+    /// <summary>Never shown: a stick this screen's player does not play (the other side's, online).</summary>
+    public bool Hidden { get; set; }
+
     /// <summary>Whether the joystick shows now.</summary>
     public bool Shown => canvas?.Enabled ?? true;
 
@@ -20,7 +23,7 @@ public sealed class JoystickDisplay : Component
     protected override void OnAfterFrame()
     {
         if (canvas is null || fighter is null) return;
-        var shown = !fighter.FightIsOver && Time.TimeScale > 0f;
+        var shown = !Hidden && !fighter.FightIsOver && Time.TimeScale > 0f;
         if (canvas.Enabled != shown) canvas.Enabled = shown;
     }
 }

@@ -63,6 +63,16 @@ public sealed class InputState
         shared.Source.Poll(current);
     }
 
+    /// <summary>
+    /// Takes what is held now as already seen: after the window read the devices on its own (a
+    /// screen outside the loop), the key that closed it is no new press to the next scene.
+    /// </summary>
+    public void Settle()
+    {
+        Poll();
+        current.CopyTo(previous);
+    }
+
     // --- blocking ---
 
     /// <summary>The game below reads nothing while the component is alive, active and enabled (a modal menu).</summary>

@@ -189,6 +189,32 @@ public class VersusTests
         Assert.True(run.Scene.Find("Versus Canvas/Winner")!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void Online_the_footer_is_one_line_of_the_keys_that_play_this_screen_and_only_its_joystick_shows(int localPlayer)
+    {
+        var run = Versus();
+        run.Scene.GetService<VersusHud>()!.PlayedOnline("PLAYER", "PLAYER", localPlayer);
+        run.Run(1f);
+        // The same name on both sides: each carries its side, on the title line and the winner screen alike.
+        Assert.Equal("PLAYER (P1)   VS   PLAYER (P2)", run.TextAt("Versus Canvas/Title"));
+        Assert.Equal("PLAYER (P2) WINS", run.Scene.GetService<VersusHud>()!.WinsLine(2));
+        Assert.Equal("", run.TextAt("Versus Canvas/P1 Keys"));
+        var keys = run.TextAt("Versus Canvas/P2 Keys");
+        if (localPlayer == 0) Assert.Equal("", keys);
+        else
+        {
+            // Either key set, the arrows and the pad are read online; the mouse joystick is not sent.
+            Assert.StartsWith("YOU  punch Q E  kick Z C", keys, StringComparison.Ordinal);
+            Assert.Contains("or arrows", keys, StringComparison.Ordinal);
+            Assert.DoesNotContain("mouse", keys, StringComparison.Ordinal);
+        }
+        bool Drawn(string tag) => run.Scene.FindWithTag(tag)!.GetComponentInParent<Canvas>()!.IsActiveAndEnabled;
+        Assert.Equal((localPlayer == 1, localPlayer == 2), (Drawn(Joystick.JoystickTag), Drawn(VersusScene.SecondJoystickTag)));
+    }
+
     [Fact]
     public void Both_players_down_at_once_is_a_draw_with_a_rematch()
     {

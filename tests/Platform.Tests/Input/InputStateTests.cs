@@ -38,6 +38,25 @@ public class InputStateTests
     }
 
     [Fact]
+    public void A_key_pressed_on_a_screen_outside_the_loop_is_no_new_press_once_settled()
+    {
+        var script = new ScriptedInput();
+        var loop = new GameLoop(input: script);
+        loop.Step(0.016f);
+        // Pressed while something else held the window; the loop last looked before that.
+        script.Hold(Key.Enter);
+        loop.Input.Settle();
+        loop.Step(0.016f);
+        Assert.False(loop.Input.GetKeyDown(Key.Enter));
+        Assert.True(loop.Input.GetKey(Key.Enter));
+        script.Release(Key.Enter);
+        loop.Step(0.016f);
+        script.Hold(Key.Enter);
+        loop.Step(0.016f);
+        Assert.True(loop.Input.GetKeyDown(Key.Enter));
+    }
+
+    [Fact]
     public void Named_axes_read_keys_and_sticks()
     {
         var script = new ScriptedInput();

@@ -33,11 +33,14 @@ public sealed class VersusHud
 
     FightRecord? record;
     FighterName[] fighters = [];
+    JoystickDisplay[] sticks = [];
+    // Online, the player this screen plays (0: none, a watcher); -1 off line.
+    int onlinePlayer = -1;
 
     /// <summary>The winner screen's heading for player 1 or 2.</summary>
     public string WinsLine(int player) => wins[player - 1];
 
-    public static VersusHud Build(Scene scene, FighterName playerOne, FighterName playerTwo)
+    public static VersusHud Build(Scene scene, FighterName playerOne, FighterName playerTwo, JoystickDisplay stickOne, JoystickDisplay stickTwo)
     {
         var canvas = Ui.Canvas(scene, "Versus Canvas", sortOrder: 20).SceneObject;
         var names = Ui.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 34f), 26f, outline: true);
@@ -70,6 +73,7 @@ public sealed class VersusHud
             StatsButton = statsButton,
             Stats = stats,
             fighters = [playerOne, playerTwo],
+            sticks = [stickOne, stickTwo],
         };
         statsButton.Clicked += () => hud.OpenStats();
         hud.ShowKeys(Controls.Of(scene.Loop));
@@ -82,15 +86,22 @@ public sealed class VersusHud
     /// in STATS; the winner screen only names the winner, the online result having its own keys.
     /// Names are drawn, never simulated: the fight is the same whatever they are.
     /// </summary>
-    public void PlayedOnline(string? one = null, string? two = null)
+    /// <param name="localPlayer">
+    /// The player this screen plays (1 or 2; 0 for a watcher): the footer is its keys alone, as
+    /// "YOU", and only its joystick is drawn. The other stick stays in the scene, so the fight does not change.
+    /// </param>
+    public void PlayedOnline(string? one = null, string? two = null, int localPlayer = 0)
     {
-        (Names[0], Names[1]) = (one ??= Names[0], two ??= Names[1]);
-        (wins[0], wins[1]) = ($"{one} WINS", $"{two} WINS");
-        TitleLine.Content = $"{one}   VS   {two}";
+        (Names[0], Names[1]) = PlayerName.Apart(one ?? Names[0], two ?? Names[1]);
+        (wins[0], wins[1]) = ($"{Names[0]} WINS", $"{Names[1]} WINS");
+        TitleLine.Content = $"{Names[0]}   VS   {Names[1]}";
         for (var i = 0; i < fighters.Length; i++) fighters[i].Text = Names[i];
         foreach (var bar in TitleLine.Scene.FindAllWithTag("Healthbar")) bar.GetComponent<HealthBarView>()?.ShowName();
         foreach (var button in new[] { Rematch, Title, StatsButton }) button.SceneObject.SetActive(false);
         Winner.Panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(WinnerWidth, MenuPanel.HeightFor(0));
+        for (var p = 1; p <= sticks.Length; p++) sticks[p - 1].Hidden = p != localPlayer;
+        onlinePlayer = localPlayer;
+        ShowKeys(Controls.Of(TitleLine.Scene.Loop));
     }
 
     /// <summary>The fight's record, which STATS draws.</summary>
@@ -110,13 +121,22 @@ public sealed class VersusHud
         });
     }
 
-    /// <summary>Writes each player's keys from the binding table.</summary>
+    /// <summary>Writes each player's keys from the binding table; online, this screen's player's alone.</summary>
     public void ShowKeys(KeyBindings b)
     {
         string K(int p, Control c) => KeyNames.Display(Controls.KeyOf(b, p, c));
-        string Line(int p) =>
-            $"punch {K(p, Control.PunchLeft)} {K(p, Control.PunchRight)}   kick {K(p, Control.KickLeft)} {K(p, Control.KickRight)}   guard {K(p, Control.Guard)}   " +
-            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}   specials {K(p, Control.QuickPunch)}..{K(p, Control.HeadButt)}";
+        string Line(int p, string moveToo = "", string gap = "   ") =>
+            $"punch {K(p, Control.PunchLeft)} {K(p, Control.PunchRight)}{gap}kick {K(p, Control.KickLeft)} {K(p, Control.KickRight)}{gap}guard {K(p, Control.Guard)}{gap}" +
+            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}{moveToo}{gap}specials {K(p, Control.QuickPunch)}..{K(p, Control.HeadButt)}";
+        if (onlinePlayer >= 0)
+        {
+            // Online either key set, the arrows or the pad play this screen's fighter, and the mouse
+            // joystick is not sent: one line, on the bottom row, narrow enough to clear the one stick
+            // drawn; a watcher's keys play nothing.
+            PlayerOneKeys.Content = "";
+            PlayerTwoKeys.Content = onlinePlayer == 0 ? "" : "YOU  " + Line(1, " or arrows", "  ") + "  or the other keys, or the pad";
+            return;
+        }
         PlayerOneKeys.Content = "P1  " + Line(1) + "   or the mouse joystick";
         PlayerTwoKeys.Content = "P2  " + Line(2) + "   or the gamepad";
     }

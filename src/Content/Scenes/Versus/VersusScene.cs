@@ -54,10 +54,10 @@ public sealed class VersusScene : SceneDefinition
         if (PlaysItself(settings, 1)) SparringMachine.Add(one, startsFight: true);
         if (PlaysItself(settings, 2)) SparringMachine.Add(two, startsFight: true);
         // The pad is player two's, so player one's stick and chord leave it alone.
-        PlayerControls.Bind(one, stickOne, player: 1, gamepad: false);
-        PlayerControls.Bind(two, stickTwo, player: 2, gamepad: true);
+        var controlsOne = PlayerControls.Bind(one, stickOne, player: 1, gamepad: false);
+        var controlsTwo = PlayerControls.Bind(two, stickTwo, player: 2, gamepad: true);
 
-        var hud = VersusHud.Build(scene, oneName, twoName);
+        var hud = VersusHud.Build(scene, oneName, twoName, controlsOne.SceneObject.GetComponent<JoystickDisplay>()!, controlsTwo.SceneObject.GetComponent<JoystickDisplay>()!);
         var record = FightRecord.Watch(scene, one, two);
         hud.Record(record);
         hud.MoveName.Watch(one, HealthBars.PlayerColour);
