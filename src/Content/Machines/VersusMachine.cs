@@ -65,7 +65,8 @@ public static class VersusMachine
                 hud.Winner.Heading.Content = winner is 1 or 2 ? hud.WinsLine(winner) : "A DRAW";
                 // In the winner's colour, the colour of its bar.
                 hud.Winner.Heading.Color = winner switch { 1 => HealthBars.PlayerColour, 2 => HealthBars.EnemyColour, _ => MenuLook.Gold };
-                hud.Winner.Show(true);
+                // Online the window's result box names the winner and holds REMATCH, LEAVE and STATS.
+                hud.Winner.Show(!hud.Online);
             })
             .On("Rematch", "Rematch")
             .On("Title", "Leaving");

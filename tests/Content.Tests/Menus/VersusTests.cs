@@ -171,7 +171,7 @@ public class VersusTests
     }
 
     [Fact]
-    public void An_online_fight_names_both_players_on_the_title_line_the_bars_and_the_winner_screen_which_keeps_no_dead_buttons()
+    public void An_online_fight_names_both_players_on_the_title_line_the_bars_and_the_winner_line_and_leaves_the_winner_screen_to_the_online_result()
     {
         var run = Versus();
         run.Scene.GetService<VersusHud>()!.PlayedOnline("Rosa", "Milo");
@@ -183,10 +183,8 @@ public class VersusTests
         run.Run(VersusMachine.KnockOutSeconds + HitController.KnockOutBeatSeconds + 0.5f);
         Assert.Equal("Result", State(run));
         Assert.Equal("Milo WINS", run.TextAt("Versus Canvas/Winner/Heading"));
-        // REMATCH, TITLE and STATS are the online result's keys: none is drawn here to do nothing.
-        foreach (var button in new[] { "Rematch", "Title", "Stats" })
-            Assert.False(run.Scene.Find($"Versus Canvas/Winner/{button}")!.ActiveInHierarchy, button);
-        Assert.True(run.Scene.Find("Versus Canvas/Winner")!.ActiveInHierarchy);
+        // The online result box names the winner and holds the keys: no second panel, no dead buttons.
+        Assert.False(run.Scene.Find("Versus Canvas/Winner")!.ActiveInHierarchy);
     }
 
     [Theory]

@@ -7,8 +7,8 @@ namespace Tumblefist.Content;
 /// The versus interface: the names at the top, each player's keys at the bottom, the banner, the
 /// special move's name and the winner screen, whose STATS draws the fight as a level's result
 /// does, each side under its player's name. The scene keeps it as a service, for the online
-/// result to find. An online fight names both sides by its players' names and leaves REMATCH,
-/// TITLE and STATS to the online result (<see cref="PlayedOnline"/>).
+/// result to find. An online fight names both sides by its players' names and leaves the winner
+/// screen to the online result (<see cref="PlayedOnline"/>).
 /// </summary>
 public sealed class VersusHud
 {
@@ -83,7 +83,7 @@ public sealed class VersusHud
 
     /// <summary>
     /// An online fight: the players' names on the title line, over the bars, on the winner screen and
-    /// in STATS; the winner screen only names the winner, the online result having its own keys.
+    /// in STATS; no winner screen: the online result names the winner and holds the keys.
     /// Names are drawn, never simulated: the fight is the same whatever they are.
     /// </summary>
     /// <param name="localPlayer">
@@ -97,12 +97,13 @@ public sealed class VersusHud
         TitleLine.Content = $"{Names[0]}   VS   {Names[1]}";
         for (var i = 0; i < fighters.Length; i++) fighters[i].Text = Names[i];
         foreach (var bar in TitleLine.Scene.FindAllWithTag("Healthbar")) bar.GetComponent<HealthBarView>()?.ShowName();
-        foreach (var button in new[] { Rematch, Title, StatsButton }) button.SceneObject.SetActive(false);
-        Winner.Panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(WinnerWidth, MenuPanel.HeightFor(0));
         for (var p = 1; p <= sticks.Length; p++) sticks[p - 1].Hidden = p != localPlayer;
         onlinePlayer = localPlayer;
         ShowKeys(Controls.Of(TitleLine.Scene.Loop));
     }
+
+    /// <summary>Whether this is an online fight (<see cref="PlayedOnline"/>).</summary>
+    public bool Online => onlinePlayer >= 0;
 
     /// <summary>The fight's record, which STATS draws.</summary>
     public void Record(FightRecord fight) => record = fight;
