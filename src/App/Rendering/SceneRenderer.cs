@@ -55,7 +55,7 @@ sealed partial class SceneRenderer : IDisposable
         var sun = Sun(scene, world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // The sun's pass has a framebuffer of its own: it goes before the view is drawn.
-        if (high && ShadowMapDue(scene, w, h)) DrawShadowMap(scene, world, sun);
+        if (high && ShadowMapDue(scene)) DrawShadowMap(scene, world, sun);
         if (!high) shadowScene = null;
         // A big window's view is drawn smaller and stretched.
         if (high && view.Begin(w, h))
@@ -108,10 +108,12 @@ sealed partial class SceneRenderer : IDisposable
         if (high)
         {
             // Nearest first: the rasteriser skips the shading of whatever a nearer surface hides,
-            // so the outlines, the ground under the mat and the hall behind the fighters cost little.
+            // so the outlines, the hall behind the fighters and the ground under the mat and the
+            // stands cost little. The hall's colour is worked out per vertex, the ground's per pixel
+            // with the sun's map: the hall goes first so the floor it hides is never shaded.
             fighters.DrawOutlines(this);
-            if (settings.ShowGround) DrawGround(settings);
             dressing.Draw(scene, settings, fighters, sun, eye);
+            if (settings.ShowGround) DrawGround(settings);
         }
         trail.Draw(scene, drawGhost);
         DrawParticles(scene.Loop);
