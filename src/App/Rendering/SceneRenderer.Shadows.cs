@@ -16,11 +16,12 @@ sealed partial class SceneRenderer
     Scene? shadowScene;
     bool shadowKept;
 
-    // The sun's map is redrawn every other frame: the depth pass is a fixed cost of every frame,
-    // and a shadow one frame old shows only on a body moving fast.
-    bool ShadowMapDue(Scene scene)
+    // A big window redraws the sun's map every other frame: the depth pass is a fixed cost the
+    // smaller view does not shrink, and a shadow one frame old does not show at 60 frames a second.
+    bool ShadowMapDue(Scene scene, int screenWidth, int screenHeight)
     {
-        var keep = !shadowKept && ReferenceEquals(shadowScene, scene);
+        var big = ViewTarget.SizeFor(screenWidth, screenHeight) != (screenWidth, screenHeight);
+        var keep = big && !shadowKept && ReferenceEquals(shadowScene, scene);
         shadowKept = keep;
         shadowScene = scene;
         return !keep;

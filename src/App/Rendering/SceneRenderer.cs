@@ -55,7 +55,7 @@ sealed partial class SceneRenderer : IDisposable
         var sun = Sun(scene, world);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // The sun's pass has a framebuffer of its own: it goes before the view is drawn.
-        if (high && ShadowMapDue(scene)) DrawShadowMap(scene, world, sun);
+        if (high && ShadowMapDue(scene, w, h)) DrawShadowMap(scene, world, sun);
         if (!high) shadowScene = null;
         // A big window's view is drawn smaller and stretched.
         if (high && view.Begin(w, h))
