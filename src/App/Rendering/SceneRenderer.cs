@@ -20,6 +20,7 @@ sealed partial class SceneRenderer : IDisposable
     readonly EffectsDrawer effects = new();
     readonly LitShader plain = new(Shaders.LitVertex, Shaders.LitFragment);
     readonly LitShader shaded = new(ShadedShaders.Vertex, ShadedShaders.Fragment);
+    readonly LitShader matte = new(ShadedShaders.Vertex, ShadedShaders.MatteFragment);
     readonly LitShader depth = new(ShadowShaders.Vertex, ShadowShaders.Fragment);
     readonly ShadowMap shadowMap = new();
     readonly ViewTarget view = new();
@@ -126,8 +127,11 @@ sealed partial class SceneRenderer : IDisposable
 
     void DrawGround(RenderSettings settings)
     {
+        var lit = pass;
+        pass = PassFor(0f, 0f, Vector4.Zero);
         pass.Surface(0f, 0f);
         DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
+        pass = lit;
     }
 
     void DrawParticles(GameLoop loop)
@@ -167,9 +171,13 @@ sealed partial class SceneRenderer : IDisposable
     {
         var s = r.Size;
         var unlit = r.Material?.Unlit ?? false;
-        pass.Surface(r.Material?.Gloss ?? 0f, r.Material?.Metal ?? 0f);
+        float gloss = r.Material?.Gloss ?? 0f, metal = r.Material?.Metal ?? 0f;
+        var lit = pass;
+        pass = PassFor(gloss, metal, rim);
+        pass.Surface(gloss, metal);
         pass.Rim(rim);
         DrawShape(r.Shape, s, world, color, unlit);
+        pass = lit;
     }
 
     /// <summary>One primitive of the given size under a world matrix, as a mesh renderer draws it.</summary>
@@ -243,6 +251,7 @@ sealed partial class SceneRenderer : IDisposable
         meshes.Dispose();
         plain.Dispose();
         shaded.Dispose();
+        matte.Dispose();
         depth.Dispose();
     }
 }
