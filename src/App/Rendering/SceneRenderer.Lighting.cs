@@ -53,6 +53,7 @@ sealed partial class SceneRenderer
         pass = shaded;
         shaded.Forget();
         matte.Forget();
+        flat.Forget();
         shadedSun.Send(shaded, sun, eye);
         matteSun.Send(matte, sun, eye);
         var bias = BiasTexels * shadowMap.TexelUnits * shadowMap.DepthPerUnit;

@@ -21,6 +21,7 @@ sealed partial class SceneRenderer : IDisposable
     readonly LitShader plain = new(Shaders.LitVertex, Shaders.LitFragment);
     readonly LitShader shaded = new(ShadedShaders.Vertex, ShadedShaders.Fragment);
     readonly LitShader matte = new(ShadedShaders.Vertex, ShadedShaders.MatteFragment);
+    readonly LitShader flat = new(ShadedShaders.Vertex, ShadedShaders.FlatFragment);
     readonly LitShader depth = new(ShadowShaders.Vertex, ShadowShaders.Fragment);
     readonly ShadowMap shadowMap = new();
     readonly ViewTarget view = new();
@@ -237,9 +238,11 @@ sealed partial class SceneRenderer : IDisposable
     /// <summary>A mesh through the pass's shader and material.</summary>
     public unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Platform.Color color, bool unlit, float push)
     {
-        pass.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        pass.Shape(push, unlit);
-        Raylib.DrawMesh(mesh, pass.Material, Convert.ToRaylibWorld(world));
+        // An unlit shape of the HIGH pass shows its colour: the lit shaders would work out the light for nothing.
+        var through = unlit && (pass == shaded || pass == matte) ? flat : pass;
+        through.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        through.Shape(push, unlit);
+        Raylib.DrawMesh(mesh, through.Material, Convert.ToRaylibWorld(world));
     }
 
     public void Dispose()
@@ -252,6 +255,7 @@ sealed partial class SceneRenderer : IDisposable
         plain.Dispose();
         shaded.Dispose();
         matte.Dispose();
+        flat.Dispose();
         depth.Dispose();
     }
 }

@@ -117,4 +117,13 @@ static class ShadedShaders
     /// line of a shader for every pixel whatever its uniforms say.
     /// </summary>
     public static readonly string MatteFragment = Fragment.Replace("#version 330", "#version 330\n#define MATTE");
+
+    /// <summary>Unlit shapes of the HIGH pass (outlines, lamps, sparks): their colour as it is, and none of the light.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse * fragColor; }
+        """;
 }
