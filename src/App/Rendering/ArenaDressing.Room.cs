@@ -4,7 +4,7 @@ using Tumblefist.Platform;
 
 namespace Tumblefist.App;
 
-// The hall, built once per scene into one mesh. The far side is -x (the camera looks from +x);
+// The hall, built once per scene into two meshes (the crowd's arms apart). The far side is -x (the camera looks from +x);
 // the stands there run the ring's length and more, the ends' stands face the ring along z.
 sealed partial class ArenaDressing
 {
@@ -15,10 +15,10 @@ sealed partial class ArenaDressing
     float SideLength => layout.HalfLength + Gap + EndRows * RowDepth;
 
     // Nearest first, as the rasteriser likes it: the boards, then the crowd, then the stands they sit on and the walls.
-    void BuildRoom(HallGeometry hall, GameRandom random)
+    void BuildRoom(HallGeometry hall, HallGeometry arms, GameRandom random)
     {
         BuildBoards(hall);
-        BuildCrowd(hall, random);
+        BuildCrowd(hall, arms, random);
         BuildStands(hall);
         BuildTruss(hall);
     }
@@ -112,7 +112,7 @@ sealed partial class ArenaDressing
 
     static Platform.Color Lift(Platform.Color c, float k) => new(Math.Min(1f, c.R + k), Math.Min(1f, c.G + k), Math.Min(1f, c.B + k), c.A);
 
-    void BuildCrowd(HallGeometry hall, GameRandom random)
+    void BuildCrowd(HallGeometry hall, HallGeometry arms, GameRandom random)
     {
         var look = layout.Look;
         var shirts = new[]
@@ -128,7 +128,7 @@ sealed partial class ArenaDressing
             for (var z = -SideLength + 0.7f; z < SideLength - 0.5f; z += SeatPitch)
                 if (random.Value > EmptySeats) side.Add(new Vector3(x, y, z + random.Range(-0.15f, 0.15f)));
         }
-        hall.Seat(side, Vector3.UnitX, shirts, random);
+        hall.Seat(side, Vector3.UnitX, shirts, random, arms);
         for (var end = -1f; end <= 1f; end += 2f)
         {
             var seats = new List<Vector3>();
@@ -139,7 +139,7 @@ sealed partial class ArenaDressing
                 for (var x = -SideFront - 0.5f; x < 8f; x += SeatPitch)
                     if (random.Value > EmptySeats) seats.Add(new Vector3(x + random.Range(-0.15f, 0.15f), y, z));
             }
-            hall.Seat(seats, new Vector3(0f, 0f, -end), shirts, random);
+            hall.Seat(seats, new Vector3(0f, 0f, -end), shirts, random, arms);
         }
     }
 
@@ -153,6 +153,15 @@ sealed partial class ArenaDressing
         sh.Set(locStand, stand);
         sh.Set(locDim, layout.Look.UnderLights ? 0.16f : 0.3f);
         hallSun.Send(sh, sun, eye);
-        Raylib.DrawMesh(hall, sh.Material, Convert.ToRaylibWorld(Matrix4x4.Identity));
+        var world = Convert.ToRaylibWorld(Matrix4x4.Identity);
+        // Closed boxes: the faces turned away are hidden, and culling them halves the fill and the
+        // triangles. Through the mirror the hall's faces wind the other way round.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Raylib.DrawMesh(hall, sh.Material, world);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        if (hasArms) Raylib.DrawMesh(arms, sh.Material, world);
     }
 }

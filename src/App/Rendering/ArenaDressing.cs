@@ -21,8 +21,9 @@ sealed partial class ArenaDressing : IDisposable
     readonly LitShader hallShader = new(HallShaders.Vertex, HallShaders.Fragment);
     readonly int locDim, locTime, locCheer, locStand;
     readonly SunUniforms hallSun;
-    Mesh hall;
-    bool hasHall;
+    Mesh hall, arms;
+    bool hasHall, hasArms;
+    const int CullFront = 0, CullBack = 1;
     Scene? scene;
     Layout layout;
     float cheer, stand;
@@ -39,7 +40,7 @@ sealed partial class ArenaDressing : IDisposable
     /// <summary>How far the room reaches: a ring's sides and the stands round them, or an open yard's edge.</summary>
     readonly record struct Layout(bool Ring, float HalfWidth, float HalfLength, float Yard, ArenaLook Look);
 
-    /// <summary>The hall and its crowd, in one draw.</summary>
+    /// <summary>The hall and its crowd, in two draws.</summary>
     public void Draw(Scene s, RenderSettings settings, FighterViews fighters, SunLight sun, Vector3 eye)
     {
         Fit(s, settings);
@@ -55,17 +56,27 @@ sealed partial class ArenaDressing : IDisposable
         layout = stage is { Ring: true } && ring is not null
             ? new Layout(true, ring.HalfWidth, ring.HalfLength, 0f, stage.Look)
             : new Layout(false, 0f, 0f, stage is null || !settings.ShowGround ? 0f : 0.5f * settings.GroundSize, stage?.Look ?? ArenaLook.Gym);
-        if (hasHall) Raylib.UnloadMesh(hall);
-        hasHall = false;
+        Unload();
         var geometry = new HallGeometry();
+        var armGeometry = new HallGeometry();
         if (layout.Ring)
         {
-            BuildRoom(geometry, s.Loop.DrawingRandom);
+            BuildRoom(geometry, armGeometry, s.Loop.DrawingRandom);
         }
         else if (layout.Yard > 0f) BuildYard(geometry);
         if (geometry.Positions.Count == 0) return;
         hall = geometry.Upload();
         hasHall = true;
+        if (armGeometry.Positions.Count == 0) return;
+        arms = armGeometry.Upload();
+        hasArms = true;
+    }
+
+    void Unload()
+    {
+        if (hasHall) Raylib.UnloadMesh(hall);
+        if (hasArms) Raylib.UnloadMesh(arms);
+        hasHall = hasArms = false;
     }
 
     // The crowd eases toward what the fight shows: cheering while a fighter is down, on its feet at a knock-out.
@@ -86,7 +97,7 @@ sealed partial class ArenaDressing : IDisposable
 
     public void Dispose()
     {
-        if (hasHall) Raylib.UnloadMesh(hall);
+        Unload();
         hallShader.Dispose();
     }
 }

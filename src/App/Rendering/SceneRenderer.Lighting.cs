@@ -13,8 +13,8 @@ sealed partial class SceneRenderer
     const float NormalOffsetTexels = 1.5f, BiasTexels = 1.5f;
 
     int plainLightDir, plainLightColor, plainAmbient, plainViewPos, plainSky;
-    SunUniforms shadedSun;
-    int shadedLightVP, shadedShadowMap, shadedTexel, shadedBias, shadedNormalOffset;
+    SunUniforms shadedSun, matteSun;
+    ShadowUniforms shadedShadow, matteShadow;
 
     static SunLight Sun(Scene scene, RenderWorld world) => SunLight.Of(scene, world);
 
@@ -30,11 +30,9 @@ sealed partial class SceneRenderer
     void LocateShaded()
     {
         shadedSun = new SunUniforms(shaded);
-        shadedLightVP = shaded.Location("lightVP");
-        shadedShadowMap = shaded.Location("shadowMap");
-        shadedTexel = shaded.Location("shadowTexel");
-        shadedBias = shaded.Location("shadowBias");
-        shadedNormalOffset = shaded.Location("normalOffset");
+        shadedShadow = new ShadowUniforms(shaded);
+        matteSun = new SunUniforms(matte);
+        matteShadow = new ShadowUniforms(matte);
     }
 
     void UsePlain(Vector3 eye, RenderWorld world, SunLight sun)
@@ -53,17 +51,23 @@ sealed partial class SceneRenderer
     void UseShaded(Vector3 eye, SunLight sun)
     {
         pass = shaded;
-        pass.Forget();
+        shaded.Forget();
+        matte.Forget();
+        flat.Forget();
         shadedSun.Send(shaded, sun, eye);
-        Raylib.SetShaderValueMatrix(shaded.Shader, shadedLightVP, shadowMap.LightViewProjection);
-        shaded.Set(shadedTexel, new Vector2(1f / ShadowMap.Size));
-        shaded.Set(shadedBias, BiasTexels * shadowMap.TexelUnits * shadowMap.DepthPerUnit);
-        shaded.Set(shadedNormalOffset, NormalOffsetTexels * shadowMap.TexelUnits);
+        matteSun.Send(matte, sun, eye);
+        var bias = BiasTexels * shadowMap.TexelUnits * shadowMap.DepthPerUnit;
+        var offset = NormalOffsetTexels * shadowMap.TexelUnits;
+        shadedShadow.Send(shaded, shadowMap, ShadowSlot, bias, offset);
+        matteShadow.Send(matte, shadowMap, ShadowSlot, bias, offset);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowMap.DepthTexture);
-        Raylib.SetShaderValue(shaded.Shader, shadedShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(0);
     }
+
+    // A matte, plain, rimless draw of the HIGH pass goes through the matte shader.
+    LitShader PassFor(float gloss, float metal, Vector4 rim) =>
+        pass == shaded && gloss == 0f && metal == 0f && rim.W == 0f ? matte : pass;
 
     // The map is drawn into next frame: it must not stay bound for sampling meanwhile.
     static void ReleaseShadowMap()

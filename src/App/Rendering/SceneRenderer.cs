@@ -20,6 +20,8 @@ sealed partial class SceneRenderer : IDisposable
     readonly EffectsDrawer effects = new();
     readonly LitShader plain = new(Shaders.LitVertex, Shaders.LitFragment);
     readonly LitShader shaded = new(ShadedShaders.Vertex, ShadedShaders.Fragment);
+    readonly LitShader matte = new(ShadedShaders.Vertex, ShadedShaders.MatteFragment);
+    readonly LitShader flat = new(ShadedShaders.Vertex, ShadedShaders.FlatFragment);
     readonly LitShader depth = new(ShadowShaders.Vertex, ShadowShaders.Fragment);
     readonly ShadowMap shadowMap = new();
     readonly ViewTarget view = new();
@@ -108,10 +110,12 @@ sealed partial class SceneRenderer : IDisposable
         if (high)
         {
             // Nearest first: the rasteriser skips the shading of whatever a nearer surface hides,
-            // so the outlines, the ground under the mat and the hall behind the fighters cost little.
+            // so the outlines, the hall behind the fighters and the ground under the mat and the
+            // stands cost little. The hall's colour is worked out per vertex, the ground's per pixel
+            // with the sun's map: the hall goes first so the floor it hides is never shaded.
             fighters.DrawOutlines(this);
-            if (settings.ShowGround) DrawGround(settings);
             dressing.Draw(scene, settings, fighters, sun, eye);
+            if (settings.ShowGround) DrawGround(settings);
         }
         trail.Draw(scene, drawGhost);
         DrawParticles(scene.Loop);
@@ -124,8 +128,11 @@ sealed partial class SceneRenderer : IDisposable
 
     void DrawGround(RenderSettings settings)
     {
+        var lit = pass;
+        pass = PassFor(0f, 0f, Vector4.Zero);
         pass.Surface(0f, 0f);
         DrawMesh(meshes.Plane, Matrix4x4.CreateScale(settings.GroundSize, 1f, settings.GroundSize) * Matrix4x4.CreateTranslation(0f, settings.GroundHeight, 0f), settings.GroundColor, false, 0f);
+        pass = lit;
     }
 
     void DrawParticles(GameLoop loop)
@@ -165,9 +172,13 @@ sealed partial class SceneRenderer : IDisposable
     {
         var s = r.Size;
         var unlit = r.Material?.Unlit ?? false;
-        pass.Surface(r.Material?.Gloss ?? 0f, r.Material?.Metal ?? 0f);
+        float gloss = r.Material?.Gloss ?? 0f, metal = r.Material?.Metal ?? 0f;
+        var lit = pass;
+        pass = PassFor(gloss, metal, rim);
+        pass.Surface(gloss, metal);
         pass.Rim(rim);
         DrawShape(r.Shape, s, world, color, unlit);
+        pass = lit;
     }
 
     /// <summary>One primitive of the given size under a world matrix, as a mesh renderer draws it.</summary>
@@ -227,9 +238,11 @@ sealed partial class SceneRenderer : IDisposable
     /// <summary>A mesh through the pass's shader and material.</summary>
     public unsafe void DrawMesh(Mesh mesh, Matrix4x4 world, Platform.Color color, bool unlit, float push)
     {
-        pass.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        pass.Shape(push, unlit);
-        Raylib.DrawMesh(mesh, pass.Material, Convert.ToRaylibWorld(world));
+        // An unlit shape of the HIGH pass shows its colour: the lit shaders would work out the light for nothing.
+        var through = unlit && (pass == shaded || pass == matte) ? flat : pass;
+        through.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        through.Shape(push, unlit);
+        Raylib.DrawMesh(mesh, through.Material, Convert.ToRaylibWorld(world));
     }
 
     public void Dispose()
@@ -241,6 +254,8 @@ sealed partial class SceneRenderer : IDisposable
         meshes.Dispose();
         plain.Dispose();
         shaded.Dispose();
+        matte.Dispose();
+        flat.Dispose();
         depth.Dispose();
     }
 }

@@ -96,16 +96,34 @@ static class ShadedShaders
             vec3 sky = mix(groundLight, skyLight, 0.5 + 0.5 * n.y);
             // Metal keeps little diffuse colour: it shows the light and the sky in its own tint.
             vec3 lit = base * (1.0 - 0.55 * metal) * (sky + lightColor * diffuse * sun);
+        #ifndef MATTE
             vec3 halfway = normalize(eyeDir - lightDir);
             float shine = gloss * pow(max(dot(n, halfway), 0.0), mix(6.0, 90.0, gloss)) * sun;
             lit += mix(vec3(1.0), base * 1.6, metal) * lightColor * shine;
             float facing = 1.0 - max(dot(n, eyeDir), 0.0);
             lit += metal * base * sky * (1.2 + 2.0 * facing * facing);
             lit += rim.rgb * (rim.a * facing * facing * facing);
+        #endif
             // Fog mixes on the screen's scale: in linear light it would grey every shadow.
             float fog = 1.0 - exp(-fogDensity * length(toEye));
             vec3 rgb = mix(mix(sqrt(lit), fogColor, fog * 0.6), albedo, unlit);
             finalColor = vec4(rgb, colDiffuse.a * fragColor.a);
         }
+        """;
+
+    /// <summary>
+    /// The same light for a matte, plain surface without a rim (the floor, the mat, the ring):
+    /// shine, metal and rim would add nothing there, and the software rasteriser runs every
+    /// line of a shader for every pixel whatever its uniforms say.
+    /// </summary>
+    public static readonly string MatteFragment = Fragment.Replace("#version 330", "#version 330\n#define MATTE");
+
+    /// <summary>Unlit shapes of the HIGH pass (outlines, lamps, sparks): their colour as it is, and none of the light.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse * fragColor; }
         """;
 }
