@@ -32,16 +32,17 @@ static class LoopBench
 
         for (var i = 0; i < warmupFrames; i++) loop.Step(frameTime);
 
+        // A timestamp, not a Stopwatch: the Stopwatch object would be the only allocation counted.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++) loop.Step(frameTime);
-        clock.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         var result = new BenchResult("loop");
         result["objects"] = objects;
         result["frames"] = frames;
-        result["frames_per_second"] = Math.Round(frames / clock.Elapsed.TotalSeconds, 1);
+        result["frames_per_second"] = Math.Round(frames / elapsed.TotalSeconds, 1);
         result["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2);
         return result;
     }
