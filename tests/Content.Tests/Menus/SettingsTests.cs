@@ -287,4 +287,16 @@ public class SettingsTests
         run.Run(GameRun.Frame);
         Assert.StartsWith("AUTO strikes for you", run.TextAt(Rows + "Explainer"));
     }
+
+    // The sliders' captions stood larger than the rows around them.
+    [Fact]
+    public void Every_settings_row_is_captioned_at_one_size()
+    {
+        var run = OpenSettings();
+        var panel = run.Scene.Find(Rows.TrimEnd('/'))!;
+        var sizes = panel.Transform.Children.Select(c => c.SceneObject.FindChild("Label")?.GetComponent<Text>()).OfType<Text>()
+            .Select(t => (t.SceneObject.Parent!.Name, t.FontSize)).ToList();
+        Assert.True(sizes.Count >= 10, string.Join(", ", sizes));
+        Assert.All(sizes, s => Assert.Equal(sizes[0].FontSize, s.FontSize));
+    }
 }
