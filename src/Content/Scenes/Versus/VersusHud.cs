@@ -87,7 +87,7 @@ public sealed class VersusHud
         string K(int p, Control c) => KeyNames.Display(Controls.KeyOf(b, p, c));
         string Line(int p) =>
             $"punch {K(p, Control.PunchLeft)} {K(p, Control.PunchRight)}   kick {K(p, Control.KickLeft)} {K(p, Control.KickRight)}   guard {K(p, Control.Guard)}   " +
-            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}   specials {K(p, Control.QuickPunch)}..{K(p, Control.HeadButt)}";
+            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}   specials {KeyText.Specials(b, p)}";
         PlayerOneKeys.Content = "P1  " + Line(1) + "   or the mouse joystick";
         PlayerTwoKeys.Content = "P2  " + Line(2) + "   or the gamepad";
     }
