@@ -21,7 +21,7 @@ public static class DisplayMenu
         panel.Explain(panel.AddChoice("Text Size", "TEXT SIZE", () => DisplaySettings.TextSizeLabel(loop), step => DisplaySettings.StepTextSize(loop, step)),
             "The size of the menus' and the fight's text");
         panel.Explain(panel.AddChoice("Side Markers", "SIDE MARKERS", () => DisplaySettings.SideMarkersLabel(loop), step => DisplaySettings.StepSideMarkers(loop, step)),
-            "A ring with 1 and a star with 2 on the chests, not just colour");
+            "A ring with 1 and a star with 2 by the heads, not just colour");
         panel.Explain(panel.AddChoice("Quality", "QUALITY", () => DrawQuality.Label(DrawQuality.Stored(loop)),
             _ => DrawQuality.Set(loop, DrawQuality.Next(DrawQuality.Stored(loop)))),
             "HIGH: sunlight and shadows; LOW: flat light for small machines");
