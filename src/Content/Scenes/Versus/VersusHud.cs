@@ -29,7 +29,7 @@ public sealed class VersusHud
     public static VersusHud Build(Scene scene)
     {
         var canvas = Ui.Canvas(scene, "Versus Canvas", sortOrder: 20).SceneObject;
-        var names = Ui.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 34f), 26f, outline: true);
+        var names = TitlePlate.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0f, -14f), new Vector2(800f, 34f), 26f);
         names.Color = Color.White;
         var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), Arena.BannerOffset, new Vector2(900f, 140f), 110f, outline: true);
         banner.OutlineWidth = 4f;
