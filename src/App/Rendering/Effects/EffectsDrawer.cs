@@ -42,7 +42,7 @@ sealed class EffectsDrawer
         {
             var from = Convert.Mirrored(m.Position);
             var to = Convert.Mirrored(m.Position + Vectors.NormalizedOrZero(m.Velocity) * m.SizeNow);
-            Raylib.DrawCylinderEx(from, to, 0.018f, 0.002f, 4, Shade(m.Color, 1f - m.Life));
+            Raylib.DrawCylinderEx(from, to, 0.024f, 0.002f, 4, Shade(m.Color, 1f - m.Life));
         }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();

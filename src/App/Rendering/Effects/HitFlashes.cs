@@ -67,13 +67,13 @@ sealed class HitFlashes
         flashes.Add(new Mote
         {
             Position = blow.Point,
-            Size = (0.035f + 0.045f * weight) * big,
-            EndSize = (0.05f + 0.07f * weight) * big,
+            Size = (0.045f + 0.05f * weight) * big,
+            EndSize = (0.06f + 0.08f * weight) * big,
             Color = new Vector4(1f, 0.82f, 0.42f, 0.9f),
             Lifetime = lifetime,
         });
         // A star of rays round the point, in random directions, growing outward as they fade.
-        var length = (0.1f + 0.22f * weight) * big;
+        var length = (0.14f + 0.28f * weight) * big;
         for (var i = 0; i < Rays; i++)
         {
             var dir = Vectors.NormalizedOrZero(new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)));
