@@ -15,6 +15,8 @@ public sealed partial class FightHints
     const float SideGap = 16f, EdgeMargin = 10f, Clearance = 8f;
     // Metres around each body part's centre: a limb's thickness, so the column clears the outline.
     const float BodyPad = 0.3f;
+    // Metres around a held weapon's parts' centres: half a bat's barrel, so its tip is cleared.
+    const float WeaponPad = 0.45f;
 
     RectTransform? column;
     RectTransform? playerBar;
@@ -159,7 +161,7 @@ public sealed partial class FightHints
     static bool Fits(float x, float width, float screenWidth, float scale) =>
         x >= EdgeMargin * scale && x + width <= screenWidth - EdgeMargin * scale;
 
-    // The player's body from left to right on the screen, each part padded by its thickness at its depth.
+    // The player's body (and weapon in hand) from left to right on the screen, each part padded by its thickness at its depth.
     static (float Left, float Right) Outline(Camera camera, RagdollCharacter fighter, float middle)
     {
         var focal = Projection.FocalPixels(camera.FieldOfView, camera.ScreenSize.Y);
@@ -173,7 +175,22 @@ public sealed partial class FightHints
             left = MathF.Min(left, p.X - pad);
             right = MathF.Max(right, p.X + pad);
         }
+        // A weapon in hand reaches past the fist: the column clears it too.
+        if (fighter.getHandContactComponent() is { attached: true, weapon: { } held } && SceneObject.Alive(held))
+        {
+            Widen(camera, held.Transform, focal, ref left, ref right);
+            for (var i = 0; i < held.Transform.ChildCount; i++) Widen(camera, held.Transform.GetChild(i), focal, ref left, ref right);
+        }
         return (left, right);
+    }
+
+    static void Widen(Camera camera, Transform part, float focal, ref float left, ref float right)
+    {
+        var p = camera.WorldToScreenPoint(part.Position);
+        if (p.Z <= 0f) return;
+        var pad = WeaponPad * focal / p.Z;
+        left = MathF.Min(left, p.X - pad);
+        right = MathF.Max(right, p.X + pad);
     }
 
     // The health bar that hangs over the player, found once the bars have come up.

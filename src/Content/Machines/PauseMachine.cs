@@ -36,10 +36,12 @@ public static class PauseMachine
             .OnEnter(m => freeze.Release(m.Loop))
             .OnFrame(m =>
             {
-                // A modal menu already open (a winner screen) keeps these keys from the game: no pause over it.
+                // A menu already open (a winner screen, the rating) has these keys: no pause over it,
+                // or the pause would open under it and take the next Enter.
                 var input = m.Input;
                 var help = input.GetKeyDown(Key.F1);
-                if ((help || input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start)) && UiSystem.Of(m.Scene).TryClaimInput())
+                var ui = UiSystem.Of(m.Scene);
+                if ((help || input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start)) && ui.TopMenu is null && ui.TryClaimInput())
                 {
                     m.SetBool("help", help);
                     m.SendEvent("Pause");
@@ -77,7 +79,7 @@ public static class PauseMachine
         return machine;
     }
 
-    /// <summary>Hears the window lose the focus and pauses a fight that plays; a modal menu up (a result, an offer) has nothing running to stop.</summary>
+    /// <summary>Hears the window lose the focus and pauses a fight that plays; a menu up (a result, an offer, the rating) has nothing running to stop.</summary>
     sealed class PauseOnFocusLoss : Component
     {
         public StateMachine? Machine;
@@ -85,7 +87,7 @@ public static class PauseMachine
         protected override void OnFocus(bool hasFocus)
         {
             if (hasFocus || Machine is not { CurrentStateName: "Playing" } m) return;
-            if (UiSystem.Of(Scene).TopMenu is { Modal: true }) return;
+            if (UiSystem.Of(Scene).TopMenu is not null) return;
             Log.Info("the window lost the focus: the game pauses");
             m.SendEvent("Pause");
         }

@@ -17,14 +17,14 @@ public static class DisplayMenu
         panel.Explain(panel.AddChoice("Window", "WINDOW", () => DisplaySettings.WindowLabel(loop), step => DisplaySettings.StepWindow(loop, step)),
             "The window's size, or FULLSCREEN at the display's own (F11)");
         panel.Explain(panel.AddChoice("Frame Rate", "FRAME RATE", () => DisplaySettings.FrameRateLabel(loop), step => DisplaySettings.StepFrameRate(loop, step)),
-            "VSYNC follows the display; 30, 60 or 120 caps it; NONE runs free");
+            "VSYNC follows the display; 30, 60, 120 cap it; NONE runs free");
         panel.Explain(panel.AddChoice("Text Size", "TEXT SIZE", () => DisplaySettings.TextSizeLabel(loop), step => DisplaySettings.StepTextSize(loop, step)),
             "The size of the menus' and the fight's text");
         panel.Explain(panel.AddChoice("Side Markers", "SIDE MARKERS", () => DisplaySettings.SideMarkersLabel(loop), step => DisplaySettings.StepSideMarkers(loop, step)),
-            "A ring with 1 and a star with 2 on the fighters' chests, not colour alone");
+            "A ring with 1 and a star with 2 by the heads, not just colour");
         panel.Explain(panel.AddChoice("Quality", "QUALITY", () => DrawQuality.Label(DrawQuality.Stored(loop)),
             _ => DrawQuality.Set(loop, DrawQuality.Next(DrawQuality.Stored(loop)))),
-            "HIGH: sunlight, shadows and the hall; LOW: flat light for small machines");
+            "HIGH: sunlight and shadows; LOW: flat light for small machines");
         panel.Explain(panel.AddButton("Back", "BACK", back), "Back to the settings");
         panel.AddExplainer(28f);
         panel.Menu.Back += back;

@@ -16,11 +16,11 @@ public static class EffectsMenu
             MenuPanel.HeightFor(4, 1, noteHeight: 28f, rowHeight: MenuPanel.CompactRowHeight, rowGap: MenuPanel.CompactRowGap),
             rowHeight: MenuPanel.CompactRowHeight, rowGap: MenuPanel.CompactRowGap);
         panel.Explain(panel.AddSwitch("Hit Flash", "HIT FLASH", () => GameSettings.HitFlash(loop), on => GameSettings.SetHitFlash(loop, on)),
-            "A flash and sparks where a blow lands, bigger the harder it came");
+            "Sparks where a blow lands, bigger the harder it came");
         panel.Explain(panel.AddSwitch("Screen Shake", "SCREEN SHAKE", () => GameSettings.ScreenShake(loop), on => GameSettings.SetScreenShake(loop, on)),
             "A landed blow shakes the camera, a heavy one harder");
         panel.Explain(panel.AddSwitch("Dust", "DUST", () => GameSettings.Dust(loop), on => GameSettings.SetDust(loop, on)),
-            "A body meeting the mat raises dust; none of these changes the fight");
+            "Dust where a body meets the mat; none of these alter the fight");
         panel.Explain(panel.AddButton("Back", "BACK", back), "Back to the settings");
         panel.AddExplainer(28f);
         panel.Menu.Back += back;

@@ -16,6 +16,23 @@ public static class KeyText
     public static string Stick(KeyBindings bindings, int player) =>
         $"{Of(bindings, player, Control.StickUp)} {Of(bindings, player, Control.StickLeft)} {Of(bindings, player, Control.StickDown)} {Of(bindings, player, Control.StickRight)}";
 
-    /// <summary>The six special moves' keys in move order: "1 2 3 4 6 7".</summary>
-    public static string Specials(KeyBindings bindings, int player) => string.Join(" ", Array.ConvertAll(Controls.SpecialMoves, c => Of(bindings, player, c)));
+    /// <summary>
+    /// The six special moves' keys in move order: "1 2 3 4 6 7"; a key that shares its first word
+    /// with the one before names only the rest, so the keypad reads "NUM 1 2 3 4 5 6".
+    /// </summary>
+    public static string Specials(KeyBindings bindings, int player)
+    {
+        var line = new System.Text.StringBuilder();
+        var lastPrefix = "";
+        foreach (var c in Controls.SpecialMoves)
+        {
+            var name = Of(bindings, player, c);
+            var cut = name.LastIndexOf(' ');
+            var prefix = cut > 0 ? name[..(cut + 1)] : "";
+            if (line.Length > 0) line.Append(' ');
+            line.Append(prefix.Length > 0 && prefix == lastPrefix ? name[(cut + 1)..] : name);
+            lastPrefix = prefix;
+        }
+        return line.ToString();
+    }
 }

@@ -130,7 +130,8 @@ public sealed class MenuPanel
         var row = Ui.Panel(Panel, name, new Vector2(0.5f, 1f), Row(), new Vector2(width - 2 * Margin, rowHeight), MenuLook.Row);
         row.Rect!.Pivot = new Vector2(0.5f, 1f);
         row.RaycastTarget = false;
-        var caption = Ui.Label(row.SceneObject, "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(220f, rowHeight), MenuLook.CaptionSize, TextAnchor.MiddleLeft);
+        var caption = Ui.Label(row.SceneObject, "Label", label, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(220f, rowHeight), Ui.ButtonTextSize(rowHeight), TextAnchor.MiddleLeft);
+        // Captioned like the button rows around it.
         caption.Rect!.Pivot = new Vector2(0f, 0.5f);
         var barWidth = width - 2 * Margin - 280f;
         var slider = Ui.Slider(row.SceneObject, "Bar", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(barWidth, 26f), new Color(0.08f, 0.1f, 0.14f), MenuLook.SliderFill);

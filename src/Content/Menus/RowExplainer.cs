@@ -17,6 +17,9 @@ public sealed class RowExplainer : Component
 
     public void Explain(Selectable row, string line) => lines[row] = line;
 
+    /// <summary>Every line it can show.</summary>
+    public IEnumerable<string> Lines => lines.Values;
+
     protected override void OnEnabled() => any = false;
 
     protected override void OnFrame()

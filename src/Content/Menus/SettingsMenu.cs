@@ -24,17 +24,17 @@ public static class SettingsMenu
         panel.Explain(panel.AddSlider("Volume", "VOLUME", () => GameSettings.Volume(loop), v => GameSettings.SetVolume(loop, v)),
             "How loud the sound effects play: drag, or left and right");
         panel.Explain(panel.AddSlider("Music", "MUSIC", () => GameSettings.MusicVolume(loop), v => GameSettings.SetMusicVolume(loop, v)),
-            "How loud the title's theme and the fight's music play; 0 for none");
+            "How loud the title's and the fight's music play; 0 for none");
         panel.Explain(panel.AddSwitch("Haptics", "HAPTICS", () => GameSettings.Haptics(loop), on => GameSettings.SetHaptics(loop, on)),
             "A landed blow rumbles the gamepad");
         panel.Explain(panel.AddButton("Display", "DISPLAY", openDisplay),
-            "Window size or fullscreen, the frame rate, the text size, the quality");
+            "Window or fullscreen, frame rate, text size and quality");
         panel.Explain(panel.AddSwitch("Analytics", "SHARE ANALYTICS", () => GameSettings.AnalyticsConsent(loop), on => GameSettings.SetAnalyticsConsent(loop, on)),
-            "Send play events to help tune the game; it plays the same either way");
+            "Send play events to help tune the game; play is unchanged");
         panel.Explain(panel.AddChoice("Fight Assist", "FIGHT ASSIST", () => FightAssist.Label(FightAssist.Stored(loop)),
             step => FightAssist.Set(loop, FightAssist.Next(FightAssist.Stored(loop), step))),
             "AUTO strikes for you, WHILE STEERING while you move, OFF never");
-        panel.Explain(panel.AddButton("Effects", "EFFECTS", openEffects), "The hit flash, the screen shake and the dust a landed blow shows");
+        panel.Explain(panel.AddButton("Effects", "EFFECTS", openEffects), "The flash, the shake and the dust a landed blow shows");
         panel.Explain(panel.AddButton("Keys", "KEYS", openKeys), "Rebind every strike, move and stick key of both players");
         panel.Explain(panel.AddTextRow("Player Name", "PLAYER NAME", () => PlayerName.Get(loop), PlayerName.Default, PlayerName.MaxLength, PlayerName.Allowed, name => PlayerName.Set(loop, name)),
             "The name the other side sees online: type it, Enter keeps it");

@@ -54,11 +54,14 @@ public static class Ui
     public static readonly Color FocusColor = new(1f, 0.82f, 0.25f);
 
     /// <summary>A button with a background image and a centred label, and a focus frame shown while a menu focuses it.</summary>
+    /// <summary>The size of a button's label on a button this tall; rows that only look like buttons use it too.</summary>
+    public static float ButtonTextSize(float height) => MathF.Min(28f, height * 0.5f);
+
     public static Button Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var img = Panel(parent, name, anchor, position, size, color);
         var b = img.SceneObject.AddComponent<Button>();
-        var text = Label(img.SceneObject, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, MathF.Min(28f, size.Y * 0.5f));
+        var text = Label(img.SceneObject, "Label", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, ButtonTextSize(size.Y));
         text.Color = Color.White;
         b.FocusFrame = FocusFrame(img.SceneObject);
         return b;

@@ -189,4 +189,28 @@ public class KnockOutViewTests
         }
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
+
+    // After a K.O. the camera looks up and the lamp rig ran through the title: a plate under the
+    // title (drawn before it) spans its text, the bonus clock's and a longer TEXT SIZE's too.
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(3, 150)]
+    public void The_title_reads_on_its_own_plate_after_the_knock_out(int level, int textSize)
+    {
+        var run = new LevelRun(level, save: p => p.SetInt(DisplaySettings.TextSizeKey, textSize));
+        Assert.True(run.RunUntil("Fight", 4f));
+        run.Opponent.Hits().SetForce();
+        Assert.True(run.RunUntil("Result", LevelMachine.KnockOutSeconds + 1f));
+        var canvas = run.Scene.Find("Level Canvas")!.Transform;
+        var title = run.Scene.Find("Level Canvas/Title")!;
+        var plate = run.Scene.Find("Level Canvas/Title Plate")!;
+        Assert.True(plate.ActiveInHierarchy);
+        Assert.True(canvas.Children.ToList().IndexOf(plate.Transform) < canvas.Children.ToList().IndexOf(title.Transform), "the plate is drawn over the title");
+        var text = title.GetComponent<Text>()!;
+        var box = plate.GetComponent<RectTransform>()!;
+        // The title's font runs under 0.5 of its size a character, grown by the TEXT SIZE up to its box.
+        var drawn = MathF.Min(text.Rect!.SizeDelta.X, 0.5f * text.FontSize * textSize / 100f * text.Content.Length);
+        Assert.True(box.SizeDelta.X >= drawn, $"the plate is {box.SizeDelta.X} wide under \"{text.Content}\" ({drawn})");
+        Assert.Equal(text.Rect.AnchoredPosition.Y, box.AnchoredPosition.Y);
+    }
 }

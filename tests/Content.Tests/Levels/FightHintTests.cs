@@ -77,14 +77,17 @@ public class FightHintTests
 
     // On seed 4 the player stands near the screen's left edge at 8 s, with no room for the column
     // on the side away from the rival.
+    // Armed, the player holds the level's bat from the first second.
     [Theory]
-    [InlineData(1280, 720, 1)]
-    [InlineData(800, 450, 1)]
-    [InlineData(1280, 720, 4)]
-    [InlineData(800, 450, 4)]
-    public void The_hints_stand_beside_the_player_inside_the_screen_clear_of_the_rival_the_bars_and_the_joystick(int width, int height, int seed)
+    [InlineData(1280, 720, 1, false)]
+    [InlineData(800, 450, 1, false)]
+    [InlineData(1280, 720, 4, false)]
+    [InlineData(800, 450, 4, false)]
+    [InlineData(1280, 720, 1, true)]
+    [InlineData(1280, 720, 4, true)]
+    public void The_hints_stand_beside_the_player_inside_the_screen_clear_of_the_rival_the_bars_and_the_joystick(int width, int height, int seed, bool armed)
     {
-        var run = new LevelRun(seed: seed);
+        var run = new LevelRun(seed: seed, config: armed ? new[] { (LevelWeapons.RemoteKey, "true") } : Array.Empty<(string, string)>());
         var screen = new System.Numerics.Vector2(width, height);
         run.Input.ScreenSize(screen);
         var column = run.Scene.Find(FightHints.CanvasName + "/Hints")!.GetComponent<RectTransform>()!;
@@ -94,6 +97,7 @@ public class FightHintTests
         for (var t = 0; t < 8; t++)
         {
             run.Run(1f);
+            if (armed && t == 0) run.Player.getHandContactComponent()!.AttachWeapon(run.Scene.FindWithTag("Weapon"));
             var box = column.GetScreenRect(screen);
             Assert.True(box.X >= 0f && box.Y >= 0f && box.XMax <= width && box.YMax <= height, $"at {t + 1} s the hints at {box} leave the screen");
             var rival = camera.WorldToScreenPoint(run.Opponent.CenterOfMass, screen);
@@ -106,6 +110,16 @@ public class FightHintTests
                 if (part is null) continue;
                 var p = camera.WorldToScreenPoint(part.Transform.Position, screen);
                 Assert.False(p.X >= box.X && p.X <= box.XMax && p.Y >= box.Y && p.Y <= box.YMax, $"at {t + 1} s the hints at {box} cover the player's {part.Name} at {p}");
+            }
+            // The bat in the player's hand reads too: before, the column stood over its barrel.
+            if (armed)
+            {
+                var held = run.Player.getHandContactComponent()!.weapon!;
+                foreach (var piece in held.Transform.Children)
+                {
+                    var p = camera.WorldToScreenPoint(piece.Position, screen);
+                    Assert.False(p.X >= box.X && p.X <= box.XMax && p.Y >= box.Y && p.Y <= box.YMax, $"at {t + 1} s the hints at {box} cover the held weapon's {piece.SceneObject.Name} at {p}");
+                }
             }
         }
     }

@@ -76,6 +76,10 @@ public class FinisherTests
         Assert.DoesNotContain("Finisher", states);
         Assert.Contains(log.Lines, l => l.Message == "Enemy SetForce ");
         Assert.False(run.Opponent.AnimationFollowing());
+        // No combo played, so the fight's picture marks none: only the knock-out.
+        var record = run.Scene.Find("Fight Record")!.GetComponent<FightRecord>()!;
+        Assert.DoesNotContain(Enumerable.Range(0, record.MarkCount), i => record.MarkAt(i).Kind == FightMarkKind.Finisher);
+        Assert.Contains(Enumerable.Range(0, record.MarkCount), i => record.MarkAt(i).Kind == FightMarkKind.KnockOut);
     }
 
     [Fact]

@@ -64,6 +64,23 @@ public class BetweenLevelsTests
         Assert.Equal(("Leaving", true, false), (run.State, ops.Review.IsAsking, panel.ActiveSelf));
     }
 
+    // The rating on top takes every key: Escape is its NOT NOW, and no pause opens under it to take the next Enter.
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.F1)]
+    public void The_rating_takes_the_keys_and_no_pause_opens_under_it(Key key)
+    {
+        var run = new LevelRun();
+        Win(run);
+        run.Press(Key.Enter);   // NEXT
+        var rating = run.Scene.Find("Review/Rate Us")!;
+        Assert.True(rating.ActiveSelf);
+        run.Press(key);
+        var pause = StateMachine.Find(run.Scene.Find("Pause Flow"), PauseMachine.Name)!;
+        Assert.Equal(("Playing", key != Key.Escape), (pause.CurrentStateName, rating.ActiveSelf));
+        if (key == Key.Escape) Assert.Equal(0, Ops(run).RateUs.rate);
+    }
+
     [Fact]
     public void A_fighter_offered_after_level_1_is_answered_before_the_rating_opens()
     {

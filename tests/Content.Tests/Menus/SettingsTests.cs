@@ -287,4 +287,34 @@ public class SettingsTests
         run.Run(GameRun.Frame);
         Assert.StartsWith("AUTO strikes for you", run.TextAt(Rows + "Explainer"));
     }
+
+    // The sliders' captions stood larger than the rows around them.
+    [Fact]
+    public void Every_settings_row_is_captioned_at_one_size()
+    {
+        var run = OpenSettings();
+        var panel = run.Scene.Find(Rows.TrimEnd('/'))!;
+        var sizes = panel.Transform.Children.Select(c => c.SceneObject.FindChild("Label")?.GetComponent<Text>()).OfType<Text>()
+            .Select(t => (t.SceneObject.Parent!.Name, t.FontSize)).ToList();
+        Assert.True(sizes.Count >= 10, string.Join(", ", sizes));
+        Assert.All(sizes, s => Assert.Equal(sizes[0].FontSize, s.FontSize));
+    }
+
+    // The quality line ran past the panel's margins. The notes' font averages 0.43 of its size a
+    // character over these lines (measured in the window); a larger TEXT SIZE grows a text only
+    // as far as its box is wide, so the box at the text's own size is what must hold.
+    [Fact]
+    public void Every_help_line_of_the_settings_screens_fits_within_the_panels_margins()
+    {
+        const float AverageAdvance = 0.45f;
+        var run = new GameRun();
+        var explainers = run.Scene.Objects.SelectMany(o => o.Components).OfType<RowExplainer>().ToList();
+        Assert.True(explainers.Count >= 3, $"{explainers.Count} explainers");
+        foreach (var e in explainers)
+        {
+            var room = e.Line!.Rect!.SizeDelta.X;
+            foreach (var line in e.Lines)
+                Assert.True(line.Length * AverageAdvance * e.Line.FontSize <= room, $"\"{line}\" runs past {room} at {e.Line.FontSize}");
+        }
+    }
 }

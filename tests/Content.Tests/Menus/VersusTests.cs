@@ -237,4 +237,15 @@ public class VersusTests
         run.Press(key);
         Assert.Equal(name, run.Find<MoveCaption>("Versus Canvas/Move Name").Shown);
     }
+
+    // The footer said "specials 1..7", and 5 is no special key.
+    [Theory]
+    [InlineData("P1 Keys", "specials 1 2 3 4 6 7   ")]
+    [InlineData("P2 Keys", "specials NUM 1 2 3 4 5 6   ")]
+    public void The_footer_names_each_players_special_keys_one_by_one(string footer, string specials)
+    {
+        var run = Versus();
+        run.Run(GameRun.Frame);
+        Assert.Contains(specials, run.TextAt("Versus Canvas/" + footer));
+    }
 }

@@ -5,22 +5,33 @@ using Tumblefist.Platform;
 namespace Tumblefist.App;
 
 /// <summary>
-/// The flash and the sparks of every landed blow, at its point and sized by how hard it came: a
-/// glancing touch a small white pop, a full blow a wide flash and a spray of sparks thrown back
-/// from the struck body, the knock-out's the biggest. Only while SETTINGS > EFFECTS > HIT FLASH is
-/// on. They age in frame time, so a hit-stop holds the world still while its flash burns; their
+/// The spark of every landed blow, at its point and sized by how hard it came: a hot core, a star
+/// of rays and a burst of sparks thrown back from the struck body, all gone in three to five
+/// frames, the knock-out's the biggest. Warm and added as light, so a blow reads at a glance and
+/// the face it lands on still shows through. Only while SETTINGS > EFFECTS > HIT FLASH is on.
+/// They age in frame time, so a hit-stop holds the world still while its spark burns; their
 /// random numbers are the loop's drawing random, never the fight's.
 /// </summary>
 sealed class HitFlashes
 {
-    const float FlashSeconds = 0.12f, SparkGravity = 6f, SparkDrag = 3f;
+    public const float Frame = 1f / 60f;
+    // A touch burns three frames, a full blow five.
+    public const float ShortestSeconds = 3f * Frame, LongestSeconds = 5f * Frame;
+    const float SparkGravity = 6f, SparkDrag = 3f, RaySpeed = 1.5f;
+    const int Rays = 6;
 
     readonly MotePool flashes = new(16);
+    readonly MotePool rays = new(16 * Rays);
     readonly MotePool sparks = new(160);
     long seen;
     Scene? scene;
 
+    /// <summary>The hot cores, one a blow.</summary>
     public ReadOnlySpan<Mote> Flashes => flashes.Live;
+
+    /// <summary>The star's rays: each starts at its position and runs its size along its velocity.</summary>
+    public ReadOnlySpan<Mote> RayLines => rays.Live;
+
     public ReadOnlySpan<Mote> Sparks => sparks.Live;
 
     public void Update(GameLoop loop)
@@ -31,30 +42,53 @@ sealed class HitFlashes
             scene = loop.Scene;
             seen = feed.BlowCount;
             flashes.Clear();
+            rays.Clear();
             sparks.Clear();
         }
         var on = GameSettings.HitFlash(loop);
         for (; seen < feed.BlowCount; seen++)
             if (on && feed.TryBlow(seen, out var blow)) Throw(blow, loop.DrawingRandom);
-        var dt = loop.Time.UnscaledDeltaTime;
-        flashes.Age(dt, 0f, 0f);
-        sparks.Age(dt, SparkGravity, SparkDrag);
+        Age(loop.Time.UnscaledDeltaTime);
     }
 
-    void Throw(in LandedBlow blow, GameRandom random)
+    internal void Age(float seconds)
+    {
+        flashes.Age(seconds, 0f, 0f);
+        rays.Age(seconds, 0f, 0f);
+        sparks.Age(seconds, SparkGravity, SparkDrag);
+    }
+
+    internal void Throw(in LandedBlow blow, GameRandom random)
     {
         // 0 for a touch, 1 for a blow at the top of the heavy range.
         var weight = Math.Clamp(blow.Speed / 20f, 0f, 1f);
-        var big = blow.KnockOut ? 1.5f : 1f;
+        var big = blow.KnockOut ? 1.4f : 1f;
+        var lifetime = blow.KnockOut ? LongestSeconds : ShortestSeconds + (LongestSeconds - ShortestSeconds) * weight;
         flashes.Add(new Mote
         {
             Position = blow.Point,
-            Size = (0.05f + 0.1f * weight) * big,
-            EndSize = (0.09f + 0.16f * weight) * big,
-            Color = blow.Weight == BlowWeight.Light ? new Vector4(1f, 1f, 0.95f, 0.8f) : new Vector4(1f, 0.95f, 0.7f, 1f),
-            Lifetime = FlashSeconds * (1f + weight) * big,
+            Size = (0.045f + 0.05f * weight) * big,
+            EndSize = (0.06f + 0.08f * weight) * big,
+            Color = new Vector4(1f, 0.82f, 0.42f, 0.9f),
+            Lifetime = lifetime,
         });
-        var count = (int)((4 + 24 * weight) * big);
+        // A star of rays round the point, in random directions, growing outward as they fade.
+        var length = (0.14f + 0.28f * weight) * big;
+        for (var i = 0; i < Rays; i++)
+        {
+            var dir = Vectors.NormalizedOrZero(new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)));
+            if (dir == Vector3.Zero) dir = Vector3.UnitY;
+            rays.Add(new Mote
+            {
+                Position = blow.Point + dir * 0.02f,
+                Velocity = dir * RaySpeed,
+                Size = length * 0.6f,
+                EndSize = length,
+                Color = new Vector4(1f, 0.7f, 0.25f, 1f),
+                Lifetime = lifetime,
+            });
+        }
+        var count = (int)((6 + 20 * weight) * big);
         // Sparks spray back toward the striker, a little upward.
         var back = Vector3.Normalize(-blow.Direction + new Vector3(0f, 0.4f, 0f));
         for (var i = 0; i < count; i++)
@@ -64,11 +98,11 @@ sealed class HitFlashes
             sparks.Add(new Mote
             {
                 Position = blow.Point,
-                Velocity = dir * random.Range(2.5f, 4f + 8f * weight),
-                Size = random.Range(0.012f, 0.025f),
-                EndSize = 0.005f,
-                Color = Vector4.Lerp(new Vector4(1f, 0.95f, 0.55f, 1f), new Vector4(1f, 0.55f, 0.15f, 1f), random.Value),
-                Lifetime = random.Range(0.15f, 0.3f + 0.25f * weight),
+                Velocity = dir * random.Range(3f, 5f + 9f * weight),
+                Size = random.Range(0.012f, 0.022f) * (1f + weight),
+                EndSize = 0.006f,
+                Color = Vector4.Lerp(new Vector4(1f, 0.9f, 0.5f, 1f), new Vector4(1f, 0.5f, 0.12f, 1f), random.Value),
+                Lifetime = random.Range(ShortestSeconds, LongestSeconds),
             });
         }
     }

@@ -44,7 +44,7 @@ public sealed class LevelHud
     public static LevelHud Build(Scene scene, LevelInfo level)
     {
         var canvas = Ui.Canvas(scene, "Level Canvas", sortOrder: 20).SceneObject;
-        var title = Ui.Label(canvas, "Title", level.Title + "   " + level.OpponentName, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(640f, 34f), 26f, outline: true);
+        var title = TitlePlate.Label(canvas, "Title", level.Title + "   " + level.OpponentName, new Vector2(0f, -14f), new Vector2(640f, 34f), 26f);
         title.Color = level.IsBoss ? Gold : Color.White;
 
         var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), Arena.BannerOffset, new Vector2(900f, 140f), 110f, outline: true);

@@ -23,6 +23,8 @@ public sealed class StatsPanel
     public const float LabelWidth = 36f, LabelGap = 4f;
     const float LabelRowHeight = 18f;
     static readonly Vector2 PanelSize = new(880f, 600f), ChartSize = new(ChartWidth, 180f);
+    // The marks' legend: one column a kind, each word up to the next column.
+    const float LegendPitch = 190f;
     const float ChartLeft = 80f, ChartTop = 140f, LineWidth = 3f, StrikeLineWidth = 560f;
     const float ChartWidth = 760f, StrikeBarWidth = ChartWidth - StrikeLineWidth - 20f;
     static readonly FightMarkKind[] Kinds = { FightMarkKind.KnockDown, FightMarkKind.Special, FightMarkKind.Finisher, FightMarkKind.KnockOut };
@@ -94,7 +96,7 @@ public sealed class StatsPanel
         var legendYou = Legend(panel, "Legend You", new Vector2(ChartLeft, legendY), playerColour);
         var legendRival = Legend(panel, "Legend Rival", new Vector2(ChartLeft + 250f, legendY), rivalColour);
         for (var k = 0; k < Kinds.Length; k++)
-            MarkLegend(panel, Kinds[k], new Vector2(ChartLeft + k * 190f, legendY - 28f));
+            MarkLegend(panel, Kinds[k], new Vector2(ChartLeft + k * LegendPitch, legendY - 28f));
 
         var back = Ui.Button(panel, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 56f), MenuLook.Button);
         var menu = panel.AddComponent<Menu>();
@@ -166,7 +168,7 @@ public sealed class StatsPanel
         label.Rect!.Pivot = new Vector2(0f, 1f);
         label.Bold = true;
         label.Color = Color.White;
-        var word = Ui.Label(panel, "Mark Legend", Meaning(kind), new Vector2(0f, 1f), at + new Vector2(6f + LabelWidth, 0f), new Vector2(140f, 22f), 16f, TextAnchor.MiddleLeft);
+        var word = Ui.Label(panel, "Mark Legend", Meaning(kind), new Vector2(0f, 1f), at + new Vector2(6f + LabelWidth, 0f), new Vector2(LegendPitch - 6f - LabelWidth, 22f), 16f, TextAnchor.MiddleLeft);
         word.Rect!.Pivot = new Vector2(0f, 1f);
         word.Color = MenuLook.Note;
     }
@@ -308,7 +310,8 @@ public sealed class StatsPanel
     {
         FightMarkKind.KnockDown => "KNOCK-DOWN",
         FightMarkKind.Special => "SPECIAL",
-        FightMarkKind.Finisher => "FINISHER",
+        // The combo that ends the fight, whether the combo key started it or the last blow played it by itself.
+        FightMarkKind.Finisher => "FINISHING COMBO",
         _ => "K.O.",
     };
 }

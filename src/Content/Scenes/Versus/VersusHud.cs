@@ -43,7 +43,7 @@ public sealed class VersusHud
     public static VersusHud Build(Scene scene, FighterName playerOne, FighterName playerTwo, JoystickDisplay stickOne, JoystickDisplay stickTwo)
     {
         var canvas = Ui.Canvas(scene, "Versus Canvas", sortOrder: 20).SceneObject;
-        var names = Ui.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 34f), 26f, outline: true);
+        var names = TitlePlate.Label(canvas, "Title", "PLAYER ONE   VS   PLAYER TWO", new Vector2(0f, -14f), new Vector2(800f, 34f), 26f);
         names.Color = Color.White;
         var banner = Ui.Label(canvas, "Banner", "", new Vector2(0.5f, 0.5f), Arena.BannerOffset, new Vector2(900f, 140f), 110f, outline: true);
         banner.OutlineWidth = 4f;
@@ -128,7 +128,7 @@ public sealed class VersusHud
         string K(int p, Control c) => KeyNames.Display(Controls.KeyOf(b, p, c));
         string Line(int p, string moveToo = "", string gap = "   ") =>
             $"punch {K(p, Control.PunchLeft)} {K(p, Control.PunchRight)}{gap}kick {K(p, Control.KickLeft)} {K(p, Control.KickRight)}{gap}guard {K(p, Control.Guard)}{gap}" +
-            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}{moveToo}{gap}specials {K(p, Control.QuickPunch)}..{K(p, Control.HeadButt)}";
+            $"move {K(p, Control.StickLeft)} {K(p, Control.StickRight)}{moveToo}{gap}specials {KeyText.Specials(b, p)}";
         if (onlinePlayer >= 0)
         {
             // Online either key set, the arrows or the pad play this screen's fighter, and the mouse
