@@ -55,6 +55,11 @@ public sealed class HealthBars : ITemplateSource
         var frame = root.AddComponent<Image>();
         frame.Color = new Color(0.05f, 0.05f, 0.07f, 0.85f);
         frame.RaycastTarget = false;
+        // The empty track in the bar's own colour, dimmed: an emptied bar still reads as a bar
+        // against the dark stands, not as a loose "0".
+        var track = Ui.Panel(root, "Track", new Vector2(0f, 0.5f), new Vector2(Inset, 0f), BarSize - new Vector2(2f * Inset),
+            new Color(fillColor.R * 0.3f, fillColor.G * 0.3f, fillColor.B * 0.3f, 0.95f));
+        track.RaycastTarget = false;
         var fill = Ui.Panel(root, "Fill", new Vector2(0f, 0.5f), new Vector2(Inset, 0f), BarSize - new Vector2(2f * Inset), fillColor);
         fill.Filled = true;
         fill.RaycastTarget = false;
